@@ -1,0 +1,17 @@
+namespace Leyuan.Engine;
+
+/// <summary>
+/// A runtime-wide service stepped by the runtime: physics, navigation, animation, audio, UI.
+/// Every method has an empty default.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>After the components' physics step: simulate, then send trigger and collision calls.</summary>
+    void PhysicsStep(float dt) { }
+    /// <summary>After the components' frame updates and the delayed calls, before the after-update calls.</summary>
+    void Update(float dt) { }
+    /// <summary>After the after-update calls: the last word before drawing.</summary>
+    void AfterUpdate(float dt) { }
+    /// <summary>The objects of a newly loaded scene exist and were created.</summary>
+    void SceneLoaded(string sceneName) { }
+}

@@ -1,0 +1,361 @@
+using System.Numerics;
+
+namespace Leyuan.Engine;
+
+/// <summary>
+/// The engine's world: the loaded scene and its objects, time, input, randomness, delayed calls and the
+/// runtime-wide systems. Hosts (desktop, headless, tests) create one and call <see cref="Step"/> once a frame.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<(SceneObject obj, double at)> _pendingDestroy = new();
+    private readonly List<Component> _findScratch = new();
+    private double _physicsAccumulator;
+    private string? _pendingScene;
+    private bool _inFrame;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Log = Options.Log ?? new Log();
+        Random = new GameRandom(Options.Seed);
+        Scheduler = new Scheduler(Time, Log);
+        Assets = Options.Assets;
+        _prefs = Options.Preferences;
+        Time.Platform = Options.Platform;
+    }
+
+    public RuntimeOptions Options { get; }
+    public GameTime Time { get; } = new();
+    public Input Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public Scheduler Scheduler { get; }
+    public AssetDatabase? Assets { get; set; }
+    private IPreferences? _prefs;
+    /// <summary>The preferences store; the host opens it in the data folder.</summary>
+    public IPreferences Prefs
+    {
+        get => _prefs ?? throw new InvalidOperationException("no preferences store: the host must open one (pass a data folder)");
+        set => _prefs = value;
+    }
+    public bool HasPrefs => _prefs != null;
+    public string? CurrentScene { get; private set; }
+    public IReadOnlyList<SceneObject> Objects => _objects;
+    public int ErrorCount { get; private set; }
+    /// <summary>Set by the game to ask the host to end the run.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    internal ComponentRegistry Registry { get; } = new();
+    internal CallGuard Calls => new(this);
+
+    // ---- systems ---------------------------------------------------------------------------------
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public T RequireSystem<T>() where T : class =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"the runtime has no {typeof(T).Name}");
+
+    // ---- objects -------------------------------------------------------------------------------
+
+    /// <summary>Creates an active object in the runtime at once (its components get their calls as they are added).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var o = NewObject(name);
+        if (parent != null) o.Transform.SetParent(parent, keepWorld: false);
+        o.AttachToRuntime();
+        o.UpdateActivation();
+        return o;
+    }
+
+    /// <summary>Makes an object that is not yet part of the runtime: loaders fill it, then call <see cref="Attach"/>.</summary>
+    public SceneObject NewObject(string name)
+    {
+        var o = new SceneObject(this, name);
+        _objects.Add(o);
+        return o;
+    }
+
+    /// <summary>Brings loaded objects (roots first, in order) into the runtime: creation and enable calls follow.</summary>
+    public void Attach(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var r in roots) r.AttachToRuntime();
+        foreach (var r in roots) r.UpdateActivation();
+    }
+
+    /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay <= 0 && !_inFrame) { obj.DestroyNow(); return; }
+        _pendingDestroy.Add((obj, Time.GameSeconds + Math.Max(0, delay)));
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed) return;
+        component.Deactivate();
+        component.DestroyComponent();
+        component.Object.RemoveComponent(component);
+    }
+
+    internal void Forget(SceneObject o) => _objects.Remove(o);
+
+    /// <summary>Spawns a copy of a template under <paramref name="parent"/> at a world pose.</summary>
+    public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var loader = new SceneLoader(RequireAssets());
+        var root = loader.Instantiate(this, template);
+        if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
+        Attach(new[] { root });
+        return root;
+    }
+
+    public SceneObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+    // ---- finding -------------------------------------------------------------------------------
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>An object by path from a root ("/Level/Doors/RedDoor"), active or not.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        var parts = path.Trim('/').Split('/', 2);
+        foreach (var o in _objects)
+        {
+            if (o.Transform.Parent != null || o.Name != parts[0] || o.IsDestroyed) continue;
+            if (parts.Length == 1) return o;
+            var t = o.Transform.Find(parts[1]);
+            if (t != null) return t.Object;
+        }
+        return null;
+    }
+
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        return null;
+    }
+
+    public void FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
+    }
+
+    /// <summary>The first live (enabled, active) component of a type or interface.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in Registry.OfType(typeof(T))) if (c.IsLive) return c as T;
+        return null;
+    }
+
+    /// <summary>Adds every live component of a type or interface to <paramref name="results"/>; allocates nothing once warm.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        foreach (var c in Registry.OfType(typeof(T))) if (c.IsLive) results.Add((c as T)!);
+    }
+
+    /// <summary>Every component of a type, live or not (for tools and tests).</summary>
+    public void FindAllIncludingInactive<T>(List<T> results) where T : class
+    {
+        foreach (var c in Registry.OfType(typeof(T))) results.Add((c as T)!);
+    }
+
+    // ---- scenes --------------------------------------------------------------------------------
+
+    /// <summary>Loads a scene by name: at once outside a frame, else at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (_inFrame) { _pendingScene = name; return; }
+        LoadSceneNow(name);
+    }
+
+    private void LoadSceneNow(string name)
+    {
+        var assets = RequireAssets();
+        var scene = assets.GetScene(name);
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            if (i >= _objects.Count) continue;
+            var o = _objects[i];
+            if (o.Transform.Parent == null && !o.KeepOnSceneLoad) o.DestroyNow();
+        }
+        _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
+        var roots = new SceneLoader(assets).Instantiate(this, scene, assets.ScenePath(name));
+        CurrentScene = name;
+        Attach(roots);
+        foreach (var s in _systems) s.SceneLoaded(name);
+        RunStarts();
+    }
+
+    private AssetDatabase RequireAssets() => Assets ?? throw new InvalidOperationException("the runtime has no asset folder");
+
+    // ---- the frame -------------------------------------------------------------------------------
+
+    internal void QueueStart(Component c) => _startQueue.Add(c);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDt"/> seconds: starts, physics steps, updates, delayed calls and
+    /// sequences, after-updates, destruction and a pending scene load. Input must be fed before.
+    /// </summary>
+    public void Step(float realDt)
+    {
+        Time.BeginFrame(realDt);
+        _inFrame = true;
+        try
+        {
+            RunStarts();
+
+            _physicsAccumulator += Time.FrameTime;
+            int steps = 0;
+            while (_physicsAccumulator >= GameTime.PhysicsStep - 1e-7 && steps < Options.MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator -= GameTime.PhysicsStep;
+                steps++;
+                PhysicsStep();
+            }
+            if (steps == Options.MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, GameTime.PhysicsStep);
+
+            var list = Registry.Updates;
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c == null || !c.IsLive) continue;
+                try { c.OnUpdate(); } catch (Exception ex) { ReportError(c, "frame update", ex); }
+            }
+            list.Compact();
+
+            foreach (var s in _systems) s.Update(Time.FrameTime);
+            Scheduler.Run();
+
+            list = Registry.AfterUpdates;
+            n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c == null || !c.IsLive) continue;
+                try { c.OnAfterUpdate(); } catch (Exception ex) { ReportError(c, "after-update", ex); }
+            }
+            list.Compact();
+            foreach (var s in _systems) s.AfterUpdate(Time.FrameTime);
+        }
+        finally { _inFrame = false; }
+
+        if (_pendingDestroy.Count > 0)
+        {
+            for (int i = 0; i < _pendingDestroy.Count; i++)
+            {
+                var (obj, at) = _pendingDestroy[i];
+                if (at <= Time.GameSeconds) { obj.DestroyNow(); _pendingDestroy.RemoveAt(i--); }
+            }
+        }
+        if (_pendingScene != null)
+        {
+            var name = _pendingScene;
+            _pendingScene = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        Time.InPhysicsStep = true;
+        try
+        {
+            var list = Registry.PhysicsSteps;
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c == null || !c.IsLive) continue;
+                try { c.OnPhysicsStep(); } catch (Exception ex) { ReportError(c, "physics step", ex); }
+            }
+            list.Compact();
+            foreach (var s in _systems) s.PhysicsStep(GameTime.PhysicsStep);
+        }
+        finally
+        {
+            Time.InPhysicsStep = false;
+            Time.PhysicsSeconds += GameTime.PhysicsStep;
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.Started || !c.IsLive) continue;
+            c.Started = true;
+            try { c.OnStart(); } catch (Exception ex) { ReportError(c, "start", ex); }
+        }
+        // A component enabled again later re-queues itself; ones never started wait in the queue.
+        _startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    /// <summary>Sends the app pause or resume call to every live component.</summary>
+    public void SetAppPaused(bool paused)
+    {
+        _findScratch.Clear();
+        FindAll(_findScratch);
+        foreach (var c in _findScratch)
+        {
+            try { c.OnAppPause(paused); } catch (Exception ex) { ReportError(c, "app pause", ex); }
+        }
+        _findScratch.Clear();
+    }
+
+    /// <summary>A component's call threw: logged with its path; rethrown when the options ask for it (tests).</summary>
+    internal void ReportError(Component c, string moment, Exception ex)
+    {
+        ErrorCount++;
+        Log.Error($"{c.Object?.Path}: {c.GetType().Name} ({moment}): {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+        if (Options.RethrowErrors) throw new ComponentException($"{c.Object?.Path}: {c.GetType().Name} ({moment}) failed: {ex.Message}", ex);
+    }
+
+    internal readonly struct CallGuard(Runtime rt)
+    {
+        public void Guard(Component c, string moment, Action<Component> call)
+        {
+            try { call(c); }
+            catch (ComponentException) { throw; }
+            catch (Exception ex) { rt.ReportError(c, moment, ex); }
+        }
+    }
+}
+
+/// <summary>A component call failed and the runtime was asked to stop on errors.</summary>
+public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);
+
+/// <summary>How a runtime is made.</summary>
+public sealed class RuntimeOptions
+{
+    public int? Seed { get; init; }
+    public Log? Log { get; init; }
+    public AssetDatabase? Assets { get; init; }
+    public IPreferences? Preferences { get; init; }
+    public PlatformKind Platform { get; init; } = PlatformKind.Headless;
+    /// <summary>Rethrow exceptions of component calls (tests); the player's game logs them and goes on.</summary>
+    public bool RethrowErrors { get; init; } = true;
+    /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+}

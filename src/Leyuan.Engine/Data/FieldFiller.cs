@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Leyuan.Engine;
+
+/// <summary>Fills an object's fields from JSON: public fields and private fields marked [SceneField].</summary>
+internal sealed class FieldFiller
+{
+    private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
+    private static readonly object Fail = new();
+
+    private readonly AssetDatabase _db;
+    private readonly string _file;
+    private readonly List<string> _problems;
+    private readonly Dictionary<string, SceneObject>? _refs;
+
+    public FieldFiller(AssetDatabase db, string file, List<string> problems, Dictionary<string, SceneObject>? refs)
+    {
+        _db = db;
+        _file = file;
+        _problems = problems;
+        _refs = refs;
+    }
+
+    public static Dictionary<string, FieldInfo> FieldsOf(Type type)
+    {
+        lock (FieldMaps)
+        {
+            if (FieldMaps.TryGetValue(type, out var map)) return map;
+            map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+            for (var t = type; t != null && t != typeof(object) && t != typeof(Component) && t != typeof(Asset); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsInitOnly || f.IsLiteral) continue;
+                    if (!f.IsPublic && f.GetCustomAttribute<SceneFieldAttribute>() == null) continue;
+                    map.TryAdd(f.Name, f);
+                }
+            }
+            FieldMaps[type] = map;
+            return map;
+        }
+    }
+
+    public void FillObject(object target, JsonElement json, string objectPath, string[] skip)
+    {
+        var type = target.GetType();
+        var fields = FieldsOf(type);
+        if (json.ValueKind != JsonValueKind.Object) { Problem(objectPath, type.Name, null, "expected a JSON object of fields"); return; }
+        foreach (var prop in json.EnumerateObject())
+        {
+            if (Array.IndexOf(skip, prop.Name) >= 0) continue;
+            if (!fields.TryGetValue(prop.Name, out var field))
+            {
+                var guess = fields.Keys.FirstOrDefault(k => string.Equals(k, prop.Name, StringComparison.OrdinalIgnoreCase));
+                Problem(objectPath, type.Name, prop.Name, "no such field" + (guess != null ? $" (did you mean {guess}?)" : " (public, or private with [SceneField])"));
+                continue;
+            }
+            var where = (objectPath, type.Name, prop.Name);
+            object? value = field.FieldType.IsAssignableTo(typeof(SceneEventBase))
+                ? ConvertEvent(field.FieldType, field.GetValue(target) as SceneEventBase, prop.Value, where)
+                : Convert(field.FieldType, prop.Value, where);
+            if (value != Fail) field.SetValue(target, value);
+        }
+    }
+
+    private void Problem(string path, string typeName, string? field, string message)
+    {
+        var at = path == "" ? "" : path + ": ";
+        _problems.Add(field == null ? $"{_file}: {at}{typeName}: {message}" : $"{_file}: {at}{typeName}.{field}: {message}");
+    }
+
+    private object? Err((string path, string type, string field) w, string message)
+    {
+        Problem(w.path, w.type, w.field, message);
+        return Fail;
+    }
+
+    private object? Convert(Type t, JsonElement v, (string path, string type, string field) w)
+    {
+        var under = Nullable.GetUnderlyingType(t);
+        if (under != null) { if (v.ValueKind == JsonValueKind.Null) return null; t = under; }
+        if (v.ValueKind == JsonValueKind.Null)
+            return t.IsValueType ? Err(w, $"null is not a {t.Name}") : null;
+
+        if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : Err(w, $"expected a string, got {v.GetRawText()}");
+        if (t == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Err(w, $"expected true or false, got {v.GetRawText()}");
+        if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Err(w, $"expected an integer, got {v.GetRawText()}");
+        if (t == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : Err(w, $"expected an integer, got {v.GetRawText()}");
+        if (t == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : Err(w, $"expected a number, got {v.GetRawText()}");
+        if (t == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Err(w, $"expected a number, got {v.GetRawText()}");
+        if (t.IsEnum)
+        {
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), ignoreCase: true, out var e) && Enum.IsDefined(t, e!)) return e;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var ei)) return Enum.ToObject(t, ei);
+            return Err(w, $"{v.GetRawText()} is not one of {string.Join(", ", Enum.GetNames(t))}");
+        }
+        if (t == typeof(Vector3)) return TryVector3(v, out var v3) ? v3 : Err(w, $"expected [x, y, z], got {v.GetRawText()}");
+        if (t == typeof(Vector2)) return TryFloats(v, 2, out var f2) ? new Vector2(f2[0], f2[1]) : Err(w, $"expected [x, y], got {v.GetRawText()}");
+        if (t == typeof(Vector4)) return TryFloats(v, 4, out var f4) ? new Vector4(f4[0], f4[1], f4[2], f4[3]) : Err(w, $"expected [x, y, z, w], got {v.GetRawText()}");
+        if (t == typeof(Quaternion))
+        {
+            if (TryVector3(v, out var eu)) return MathUtil.FromEulerDegrees(eu);
+            return TryFloats(v, 4, out var q) ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : Err(w, $"expected Euler degrees [x, y, z], got {v.GetRawText()}");
+        }
+        if (t == typeof(Color))
+        {
+            if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
+            if (TryFloats(v, 3, out var c3)) return new Color(c3[0], c3[1], c3[2]);
+            if (TryFloats(v, 4, out var c4)) return new Color(c4[0], c4[1], c4[2], c4[3]);
+            return Err(w, $"expected a colour \"#RRGGBB\" or [r, g, b, a], got {v.GetRawText()}");
+        }
+        if (t.IsArray)
+        {
+            if (v.ValueKind != JsonValueKind.Array) return Err(w, "expected a list");
+            var et = t.GetElementType()!;
+            var arr = Array.CreateInstance(et, v.GetArrayLength());
+            int k = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                var x = Convert(et, item, (w.path, w.type, $"{w.field}[{k}]"));
+                if (x == Fail) return Fail;
+                arr.SetValue(x, k++);
+            }
+            return arr;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            if (v.ValueKind != JsonValueKind.Array) return Err(w, "expected a list");
+            var et = t.GetGenericArguments()[0];
+            var list = (IList)Activator.CreateInstance(t)!;
+            int k = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                var x = Convert(et, item, (w.path, w.type, $"{w.field}[{k++}]"));
+                if (x == Fail) return Fail;
+                list.Add(x);
+            }
+            return list;
+        }
+        if (typeof(Asset).IsAssignableFrom(t))
+        {
+            if (v.ValueKind != JsonValueKind.String) return Err(w, $"expected the name of a {t.Name} asset");
+            var name = v.GetString()!;
+            var a = _db.Find(t, name);
+            return a ?? Err(w, $"no {(t == typeof(Template) ? "template" : t.Name + " asset")} \"{name}\" (renamed?)");
+        }
+        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))
+            return ConvertReference(t, v, w);
+        if (!t.IsPrimitive && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null) && t.Namespace?.StartsWith("Leyuan", StringComparison.Ordinal) == true)
+        {
+            if (v.ValueKind != JsonValueKind.Object) return Err(w, $"expected a {t.Name} object {{fields}}");
+            var inst = Activator.CreateInstance(t)!;
+            int before = _problems.Count;
+            FillObject(inst, v, w.path, Array.Empty<string>());
+            return _problems.Count > before ? Fail : inst;
+        }
+        return Err(w, $"fields of type {t.Name} cannot be set from scene data");
+    }
+
+    private object? ConvertReference(Type t, JsonElement v, (string path, string type, string field) w)
+    {
+        if (_refs == null) return Err(w, "a data asset cannot refer to scene objects");
+        string? objPath = null, compName = null;
+        if (v.ValueKind == JsonValueKind.String) objPath = v.GetString();
+        else if (v.ValueKind == JsonValueKind.Object)
+        {
+            if (v.TryGetProperty("object", out var op)) objPath = op.GetString();
+            if (v.TryGetProperty("component", out var cp)) compName = cp.GetString();
+        }
+        if (objPath == null) return Err(w, $"expected an object path such as \"/Level/Door\", got {v.GetRawText()}");
+        var obj = ResolvePath(objPath, w.path);
+        if (obj == null) return Err(w, $"no object \"{objPath}\" in this file (paths start at a root: \"/Root/Child\")");
+        if (t == typeof(SceneObject)) return obj;
+        if (t == typeof(Transform)) return obj.Transform;
+        foreach (var c in obj.Components)
+            if (t.IsInstanceOfType(c) && (compName == null || c.GetType().Name == compName)) return c;
+        return Err(w, $"{objPath} has no {compName ?? t.Name}");
+    }
+
+    private SceneObject? ResolvePath(string path, string from)
+    {
+        if (_refs == null) return null;
+        if (path == "." ) path = from;
+        else if (path.StartsWith("./", StringComparison.Ordinal)) path = from + path[1..];
+        return _refs.TryGetValue(path.TrimEnd('/'), out var o) ? o : null;
+    }
+
+    private object? ConvertEvent(Type t, SceneEventBase? existing, JsonElement v, (string path, string type, string field) w)
+    {
+        if (v.ValueKind != JsonValueKind.Array) return Err(w, "expected a list of listeners [{\"object\": path, \"component\": type, \"method\": name, \"arg\": value}]");
+        var ev = existing ?? (SceneEventBase)Activator.CreateInstance(t)!;
+        var eventArg = t.IsGenericType ? t.GetGenericArguments()[0] : null;
+        int k = 0;
+        foreach (var l in v.EnumerateArray())
+        {
+            var lw = (w.path, w.type, $"{w.field}[{k++}]");
+            if (l.ValueKind != JsonValueKind.Object || !l.TryGetProperty("object", out var op) || !l.TryGetProperty("method", out var mp))
+                return Err(lw, "a listener is {\"object\": path, \"component\": type, \"method\": name, \"arg\": value}");
+            var obj = ResolvePath(op.GetString() ?? "", w.path);
+            if (obj == null) return Err(lw, $"no object \"{op.GetString()}\" in this file");
+            var compName = l.TryGetProperty("component", out var cp) ? cp.GetString() : null;
+            object? target = null;
+            if (compName is null or "SceneObject") target = obj;
+            else foreach (var c in obj.Components) if (c.GetType().Name == compName) { target = c; break; }
+            if (target == null) return Err(lw, $"{op.GetString()} has no {compName}");
+            var methodName = mp.GetString() ?? "";
+            bool hasArg = l.TryGetProperty("arg", out var argJson);
+            MethodInfo? chosen = null;
+            object? arg = null;
+            bool passEventArg = false;
+            foreach (var m in target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (m.Name != methodName) continue;
+                var ps = m.GetParameters();
+                if (hasArg && ps.Length == 1)
+                {
+                    int before = _problems.Count;
+                    var x = Convert(ps[0].ParameterType, argJson, lw);
+                    if (x == Fail) { _problems.RemoveRange(before, _problems.Count - before); continue; }
+                    chosen = m; arg = x; break;
+                }
+                if (!hasArg && ps.Length == 0) { chosen = m; break; }
+                if (!hasArg && ps.Length == 1 && eventArg != null && ps[0].ParameterType.IsAssignableFrom(eventArg)) { chosen = m; passEventArg = true; break; }
+            }
+            if (chosen == null)
+                return Err(lw, $"{target.GetType().Name} has no public method {methodName}({(hasArg ? argJson.GetRawText() : "")})");
+            ev.AddPersistentListener(new EventListener(target, chosen, arg, passEventArg));
+        }
+        return ev;
+    }
+
+    internal static bool TryVector3(JsonElement v, out Vector3 result)
+    {
+        result = default;
+        if (!TryFloats(v, 3, out var f)) return false;
+        result = new Vector3(f[0], f[1], f[2]);
+        return true;
+    }
+
+    internal static bool TryFloats(JsonElement v, int count, out float[] values)
+    {
+        values = Array.Empty<float>();
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != count) return false;
+        values = new float[count];
+        int i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number) return false;
+            values[i++] = x.GetSingle();
+        }
+        return true;
+    }
+
+    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
+}

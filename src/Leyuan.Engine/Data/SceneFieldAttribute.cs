@@ -1,0 +1,5 @@
+namespace Leyuan.Engine;
+
+/// <summary>Marks a private field that scene and asset files may set.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneFieldAttribute : Attribute;

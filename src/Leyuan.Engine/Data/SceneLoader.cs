@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Leyuan.Engine;
+
+/// <summary>
+/// Builds scene objects from scene and template files in two passes: first every object and component,
+/// then every field (so references may point forward). Problems name the file, the object path and the field.
+/// </summary>
+internal sealed class SceneLoader
+{
+    private readonly AssetDatabase _db;
+    private readonly List<string> _problems;
+    private readonly bool _collectOnly;
+    private readonly List<(Component component, JsonElement json, FileContext ctx, string path)> _pending = new();
+
+    public SceneLoader(AssetDatabase db, List<string>? collectOnly = null)
+    {
+        _db = db;
+        _collectOnly = collectOnly != null;
+        _problems = collectOnly ?? new List<string>();
+    }
+
+    internal sealed class FileContext(string display)
+    {
+        public string Display { get; } = display;
+        public Dictionary<string, SceneObject> Paths { get; } = new(StringComparer.Ordinal);
+    }
+
+    public List<SceneObject> Instantiate(Runtime rt, JsonElement scene, string? file = null)
+    {
+        var ctx = new FileContext(_db.DisplayName(file ?? _db.ScenePath(rt.CurrentScene ?? "scene")));
+        return InstantiateScene(rt, scene, ctx);
+    }
+
+    public List<SceneObject> Instantiate(Runtime rt, JsonElement scene) => Instantiate(rt, scene, null);
+
+    private List<SceneObject> InstantiateScene(Runtime rt, JsonElement scene, FileContext ctx)
+    {
+        int before = _problems.Count;
+        var roots = new List<SceneObject>();
+        JsonElement objects;
+        if (scene.ValueKind == JsonValueKind.Array) objects = scene;
+        else if (scene.ValueKind == JsonValueKind.Object && scene.TryGetProperty("objects", out objects) && objects.ValueKind == JsonValueKind.Array) { }
+        else
+        {
+            _problems.Add($"{ctx.Display}: a scene file holds {{\"objects\": [...]}}");
+            return Finish(roots, before);
+        }
+        foreach (var el in objects.EnumerateArray())
+        {
+            var o = Create(rt, el, null, ctx, "");
+            if (o != null) roots.Add(o);
+        }
+        FillPending();
+        return Finish(roots, before);
+    }
+
+    public SceneObject Instantiate(Runtime rt, Template template)
+    {
+        int before = _problems.Count;
+        var ctx = new FileContext(template.SourceFile);
+        var root = Create(rt, template.Root, null, ctx, "") ?? rt.NewObject(template.Name);
+        FillPending();
+        Finish(new List<SceneObject> { root }, before);
+        return root;
+    }
+
+    private List<SceneObject> Finish(List<SceneObject> roots, int before)
+    {
+        if (_problems.Count > before && !_collectOnly)
+        {
+            foreach (var r in roots) r.DestroyNow();
+            throw new SceneDataException(_problems.Skip(before).ToList());
+        }
+        return roots;
+    }
+
+    private SceneObject? Create(Runtime rt, JsonElement el, Transform? parent, FileContext ctx, string parentPath)
+    {
+        if (el.ValueKind != JsonValueKind.Object)
+        {
+            _problems.Add($"{ctx.Display}: {(parentPath == "" ? "/" : parentPath)}: an object entry must be a JSON object");
+            return null;
+        }
+        var name = el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
+        SceneObject obj;
+        string path;
+        if (el.TryGetProperty("template", out var tp))
+        {
+            var tname = tp.GetString() ?? "";
+            path = parentPath + "/" + (name ?? tname);
+            if (!_db.TryGetTemplate(tname, out var template))
+            {
+                _problems.Add($"{ctx.Display}: {path}: template: no template \"{tname}\" in assets/templates (renamed?)");
+                return null;
+            }
+            var tctx = new FileContext(template.SourceFile);
+            var made = Create(rt, template.Root, parent, tctx, "");
+            if (made == null) return null;
+            obj = made;
+            if (name != null) obj.Name = name;
+            Register(ctx, obj, path);
+        }
+        else
+        {
+            name ??= "Object";
+            path = parentPath + "/" + name;
+            obj = rt.NewObject(name);
+            obj.SourceFile = ctx.Display;
+            if (parent != null) obj.Transform.SetParent(parent, keepWorld: false);
+            if (!ctx.Paths.ContainsKey(path)) ctx.Paths[path] = obj;
+        }
+
+        foreach (var prop in el.EnumerateObject())
+        {
+            var v = prop.Value;
+            string where = $"{ctx.Display}: {path}: {prop.Name}";
+            switch (prop.Name)
+            {
+                case "name": case "template": case "components": case "children": case "override": break;
+                case "tag": if (v.ValueKind == JsonValueKind.String) obj.Tag = v.GetString()!; else _problems.Add($"{where}: expected a string"); break;
+                case "layer":
+                    if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var li) && li is >= 0 and < 32) obj.Layer = li;
+                    else if (v.ValueKind == JsonValueKind.String && Layers.FromName(v.GetString()!) is var ln and >= 0) obj.Layer = ln;
+                    else _problems.Add($"{where}: no layer {v.GetRawText()} (a layer name such as \"Default\" or a number 0..31)");
+                    break;
+                case "active": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActive(v.GetBoolean()); else _problems.Add($"{where}: expected true or false"); break;
+                case "keepOnLoad": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.KeepOnSceneLoad = v.GetBoolean(); else _problems.Add($"{where}: expected true or false"); break;
+                case "position": if (FieldFiller.TryVector3(v, out var p)) obj.Transform.LocalPosition = p; else _problems.Add($"{where}: expected [x, y, z]"); break;
+                case "rotation":
+                    if (FieldFiller.TryVector3(v, out var e)) obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(e);
+                    else _problems.Add($"{where}: expected Euler degrees [x, y, z]");
+                    break;
+                case "scale":
+                    if (v.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3(v.GetSingle());
+                    else if (FieldFiller.TryVector3(v, out var s)) obj.Transform.LocalScale = s;
+                    else _problems.Add($"{where}: expected [x, y, z] or a number");
+                    break;
+                default: _problems.Add($"{where}: unknown key (an object has name, template, tag, layer, active, keepOnLoad, position, rotation, scale, components, children)"); break;
+            }
+        }
+
+        if (el.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array) _problems.Add($"{ctx.Display}: {path}: components: expected a list");
+            else foreach (var c in comps.EnumerateArray()) AddComponent(obj, c, ctx, path);
+        }
+        if (el.TryGetProperty("override", out var ov))
+        {
+            // Template instance overrides: { "ComponentType": { field: value } } on the instance's root.
+            if (ov.ValueKind != JsonValueKind.Object) _problems.Add($"{ctx.Display}: {path}: override: expected {{\"Component\": {{fields}}}}");
+            else foreach (var entry in ov.EnumerateObject())
+            {
+                Component? target = null;
+                foreach (var c in obj.Components) if (c.GetType().Name == entry.Name) { target = c; break; }
+                if (target == null) _problems.Add($"{ctx.Display}: {path}: override: the template has no {entry.Name} on its root");
+                else _pending.Add((target, entry.Value, ctx, path));
+            }
+        }
+        if (el.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) _problems.Add($"{ctx.Display}: {path}: children: expected a list");
+            else foreach (var ch in children.EnumerateArray()) Create(rt, ch, obj.Transform, ctx, path);
+        }
+        return obj;
+    }
+
+    private static void Register(FileContext ctx, SceneObject obj, string path)
+    {
+        ctx.Paths.TryAdd(path, obj);
+        foreach (var child in obj.Transform.Children) Register(ctx, child.Object, path + "/" + child.Object.Name);
+    }
+
+    private void AddComponent(SceneObject obj, JsonElement c, FileContext ctx, string path)
+    {
+        if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var tp) || tp.ValueKind != JsonValueKind.String)
+        {
+            _problems.Add($"{ctx.Display}: {path}: components: each component is {{\"type\": \"Name\", fields…}}");
+            return;
+        }
+        var typeName = tp.GetString()!;
+        var type = _db.Types.Find(typeName, typeof(Component), out var why);
+        if (type == null) { _problems.Add($"{ctx.Display}: {path}: {typeName}: {why}"); return; }
+        if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+        {
+            _problems.Add($"{ctx.Display}: {path}: {typeName}: cannot be created (abstract or no parameterless constructor)");
+            return;
+        }
+        var comp = (Component)Activator.CreateInstance(type)!;
+        if (c.TryGetProperty("enabled", out var en) && en.ValueKind == JsonValueKind.False) comp.Enabled = false;
+        obj.AddComponent(comp);
+        _pending.Add((comp, c, ctx, path));
+    }
+
+    private void FillPending()
+    {
+        foreach (var (comp, json, ctx, path) in _pending)
+        {
+            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths);
+            filler.FillObject(comp, json, path, skip: ComponentKeys);
+        }
+        _pending.Clear();
+    }
+
+    private static readonly string[] ComponentKeys = { "type", "enabled" };
+}

@@ -1,0 +1,46 @@
+using System.Reflection;
+
+namespace Leyuan.Engine;
+
+/// <summary>Finds component, asset and data types by their simple name in the engine and game assemblies.</summary>
+public sealed class TypeCatalog
+{
+    private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+
+    public TypeCatalog(IEnumerable<Assembly> assemblies)
+    {
+        var all = new HashSet<Assembly> { typeof(TypeCatalog).Assembly };
+        foreach (var a in assemblies) all.Add(a);
+        foreach (var a in all)
+        foreach (var t in a.GetTypes())
+        {
+            if (t.IsNested && !t.IsNestedPublic) continue;
+            if (t.Name.Contains('<') || t.Name.Contains('`')) continue;
+            if (!_byName.TryGetValue(t.Name, out var list)) _byName[t.Name] = list = new List<Type>();
+            list.Add(t);
+        }
+    }
+
+    /// <summary>A type named <paramref name="name"/> assignable to <paramref name="baseType"/>; otherwise null and why.</summary>
+    public Type? Find(string name, Type baseType, out string why)
+    {
+        why = "";
+        if (_byName.TryGetValue(name, out var list))
+        {
+            Type? found = null;
+            foreach (var t in list)
+            {
+                if (!baseType.IsAssignableFrom(t)) continue;
+                if (found != null) { why = $"\"{name}\" names both {found.FullName} and {t.FullName}"; return null; }
+                found = t;
+            }
+            if (found != null) return found;
+            why = $"{name} is not a {baseType.Name}";
+            return null;
+        }
+        why = $"no {baseType.Name} type named \"{name}\"";
+        var guess = _byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        if (guess != null) why += $" (did you mean \"{guess}\"?)";
+        return null;
+    }
+}

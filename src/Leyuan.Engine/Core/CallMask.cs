@@ -20,9 +20,9 @@ internal static class CallMasks
     public static CallMask For(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var m = CallMask.None;
-        if (Overrides(t, nameof(Component.OnUpdate))) m |= CallMask.Update;
-        if (Overrides(t, nameof(Component.OnPhysicsStep))) m |= CallMask.PhysicsStep;
-        if (Overrides(t, nameof(Component.OnAfterUpdate))) m |= CallMask.AfterUpdate;
+        if (Overrides(t, "OnUpdate")) m |= CallMask.Update;
+        if (Overrides(t, "OnPhysicsStep")) m |= CallMask.PhysicsStep;
+        if (Overrides(t, "OnAfterUpdate")) m |= CallMask.AfterUpdate;
         return m;
     });
 

@@ -240,7 +240,7 @@ public sealed class Runtime
             {
                 var c = list[i];
                 if (c == null || !c.IsLive) continue;
-                try { c.OnUpdate(); } catch (Exception ex) { ReportError(c, "frame update", ex); }
+                try { c.InvokeUpdate(); } catch (Exception ex) { ReportError(c, "frame update", ex); }
             }
             list.Compact();
 
@@ -253,7 +253,7 @@ public sealed class Runtime
             {
                 var c = list[i];
                 if (c == null || !c.IsLive) continue;
-                try { c.OnAfterUpdate(); } catch (Exception ex) { ReportError(c, "after-update", ex); }
+                try { c.InvokeAfterUpdate(); } catch (Exception ex) { ReportError(c, "after-update", ex); }
             }
             list.Compact();
             foreach (var s in _systems) s.AfterUpdate(Time.FrameTime);
@@ -287,7 +287,7 @@ public sealed class Runtime
             {
                 var c = list[i];
                 if (c == null || !c.IsLive) continue;
-                try { c.OnPhysicsStep(); } catch (Exception ex) { ReportError(c, "physics step", ex); }
+                try { c.InvokePhysicsStep(); } catch (Exception ex) { ReportError(c, "physics step", ex); }
             }
             list.Compact();
             foreach (var s in _systems) s.PhysicsStep(GameTime.PhysicsStep);
@@ -306,7 +306,7 @@ public sealed class Runtime
             var c = _startQueue[i];
             if (c.Started || !c.IsLive) continue;
             c.Started = true;
-            try { c.OnStart(); } catch (Exception ex) { ReportError(c, "start", ex); }
+            try { c.InvokeStart(); } catch (Exception ex) { ReportError(c, "start", ex); }
         }
         // A component enabled again later re-queues itself; ones never started wait in the queue.
         _startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
@@ -319,7 +319,7 @@ public sealed class Runtime
         FindAll(_findScratch);
         foreach (var c in _findScratch)
         {
-            try { c.OnAppPause(paused); } catch (Exception ex) { ReportError(c, "app pause", ex); }
+            try { c.InvokeAppPause(paused); } catch (Exception ex) { ReportError(c, "app pause", ex); }
         }
         _findScratch.Clear();
     }

@@ -181,8 +181,12 @@ public sealed class AssetDatabase
 
     private static string FirstSentence(string msg)
     {
-        int i = msg.IndexOf(" Path:", StringComparison.Ordinal);
-        return (i > 0 ? msg[..i] : msg).Trim();
+        foreach (var cut in new[] { " LineNumber:", " Path:" })
+        {
+            int i = msg.IndexOf(cut, StringComparison.Ordinal);
+            if (i > 0) msg = msg[..i];
+        }
+        return msg.Trim();
     }
 
     /// <summary>Loads every data asset, template and scene (without running them) and lists every problem found.</summary>

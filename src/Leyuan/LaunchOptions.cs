@@ -1,0 +1,19 @@
+namespace Leyuan;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public string DataDir { get; init; } = "";
+    public string? AssetsDir { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? Script { get; init; }
+    public bool CheckAssets { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Touch { get; init; }
+}

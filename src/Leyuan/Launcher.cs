@@ -1,0 +1,93 @@
+using Leyuan.Engine;
+
+namespace Leyuan;
+
+/// <summary>Builds the runtime the options ask for and runs it on the headless or desktop host.</summary>
+public static class Launcher
+{
+    /// <summary>Scenes tried in order when --scene is not given.</summary>
+    public static readonly string[] StartScenes = { "Boot", "SampleScene", "Playground", "Sandbox" };
+
+    public static int Run(LaunchOptions o)
+    {
+        Log? log = null;
+        try
+        {
+            var assetsDir = o.AssetsDir ?? DataFolders.FindAssets();
+            if (assetsDir == null || !Directory.Exists(assetsDir))
+            {
+                Console.Error.WriteLine($"leyuan: asset folder not found: {assetsDir ?? "(no assets folder beside the program)"}; pass --assets DIR");
+                return Program.ExitBadInput;
+            }
+            var assets = new AssetDatabase(assetsDir, Leyuan.Game.GameAssembly.Assembly);
+            if (o.CheckAssets) return CheckAssets(assets);
+
+            var script = o.Script != null ? InputScript.Load(o.Script) : null;
+
+            log = new Log();
+            log.AddConsole();
+            Directory.CreateDirectory(o.DataDir);
+            log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
+
+            var runtime = new Runtime(new RuntimeOptions
+            {
+                Seed = o.Seed,
+                Log = log,
+                Assets = assets,
+                Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
+                RethrowErrors = o.Headless,
+            });
+            runtime.Screen.Width = o.Width;
+            runtime.Screen.Height = o.Height;
+            runtime.Input.MouseAsTouch = o.Touch;
+
+            var scene = o.Scene ?? StartScenes.FirstOrDefault(assets.HasScene);
+            if (scene == null || !assets.HasScene(scene))
+            {
+                Console.Error.WriteLine($"leyuan: no scene \"{scene}\" in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
+                return Program.ExitBadInput;
+            }
+            runtime.LoadScene(scene);
+
+            if (!o.Headless)
+                Console.Error.WriteLine("leyuan: the window is not available in this build; running headless");
+            HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
+            return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
+        }
+        catch (SceneDataException ex)
+        {
+            Console.Error.WriteLine(ex.Problems.Count > 0 ? ex.Problems[0] : ex.Message);
+            return Program.ExitBadInput;
+        }
+        catch (InputScriptException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return Program.ExitBadInput;
+        }
+        catch (ComponentException ex)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message}");
+            log?.Error(ex.InnerException?.ToString() ?? ex.ToString());
+            return Program.ExitFault;
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"leyuan: internal error: {ex.Message}");
+            log?.Error(ex.ToString());
+            return Program.ExitFault;
+        }
+    }
+
+    private static int CheckAssets(AssetDatabase assets)
+    {
+        var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }));
+        foreach (var p in problems) Console.Error.WriteLine(p);
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found");
+            return Program.ExitBadInput;
+        }
+        Console.WriteLine($"assets OK: {assets.SceneNames().Count()} scenes, {assets.TemplateNames().Count()} templates");
+        return Program.ExitOk;
+    }
+}

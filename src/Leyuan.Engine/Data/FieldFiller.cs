@@ -55,7 +55,7 @@ internal sealed class FieldFiller
             if (Array.IndexOf(skip, prop.Name) >= 0) continue;
             if (!fields.TryGetValue(prop.Name, out var field))
             {
-                var guess = fields.Keys.FirstOrDefault(k => string.Equals(k, prop.Name, StringComparison.OrdinalIgnoreCase));
+                var guess = Spelling.Closest(prop.Name, fields.Keys);
                 Problem(objectPath, type.Name, prop.Name, "no such field" + (guess != null ? $" (did you mean {guess}?)" : " (public, or private with [SceneField])"));
                 continue;
             }

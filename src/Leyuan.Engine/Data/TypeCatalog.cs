@@ -39,7 +39,7 @@ public sealed class TypeCatalog
             return null;
         }
         why = $"no {baseType.Name} type named \"{name}\"";
-        var guess = _byName.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+        var guess = Spelling.Closest(name, _byName.Keys);
         if (guess != null) why += $" (did you mean \"{guess}\"?)";
         return null;
     }

@@ -1,0 +1,228 @@
+using Microsoft.Data.Sqlite;
+
+namespace Leyuan.Engine.Storage;
+
+/// <summary>
+/// The preferences store on disk: one SQLite file, "prefs.db", in the data folder. A key holds one value
+/// (an integer, a float or a string); a value set is on disk when the call returns. Use it from one thread.
+/// </summary>
+public sealed class PreferencesStore : IPreferences, IDisposable
+{
+    public const string FileName = "prefs.db";
+
+    private const string GetIntSql = "SELECT value FROM prefs WHERE key = $key AND typeof(value) = 'integer'";
+    private const string GetFloatSql = "SELECT value FROM prefs WHERE key = $key AND typeof(value) = 'real'";
+    private const string GetStringSql = "SELECT value FROM prefs WHERE key = $key AND typeof(value) = 'text'";
+    private const string HasKeySql = "SELECT 1 FROM prefs WHERE key = $key";
+    private const string SetSql = "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+    // SQLite keeps savepoints on a stack, so every nested batch can use the same name.
+    private const string NestedBatch = "nested_batch";
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _getInt, _getFloat, _getString, _hasKey, _set;
+    private readonly SqliteCommand[] _commands;
+    private readonly SqliteParameter _setKey, _setValue;
+    private SqliteTransaction? _transaction;
+    private bool _disposed;
+
+    /// <summary>Full path of the store file.</summary>
+    public string FilePath { get; }
+
+    private PreferencesStore(string filePath, SqliteConnection connection)
+    {
+        FilePath = filePath;
+        _connection = connection;
+        _getInt = Prepare(GetIntSql);
+        _getFloat = Prepare(GetFloatSql);
+        _getString = Prepare(GetStringSql);
+        _hasKey = Prepare(HasKeySql);
+        _set = _connection.CreateCommand();
+        _set.CommandText = SetSql;
+        _setKey = _set.Parameters.Add("$key", SqliteType.Text);
+        _setValue = _set.Parameters.Add("$value", SqliteType.Text);
+        _set.Prepare();
+        _commands = new[] { _getInt, _getFloat, _getString, _hasKey, _set };
+    }
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged store file is moved aside to
+    /// "prefs.db.damaged-TIMESTAMP" with a warning in <paramref name="log"/> and a fresh store is used.
+    /// Throws <see cref="DataFolderException"/> when the folder cannot be created or written.
+    /// </summary>
+    public static PreferencesStore Open(string dataDir, Log log)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+        string folder = StoreFile.EnsureWritableFolder(dataDir);
+        string path = Path.Combine(folder, FileName);
+        string damage;
+        try
+        {
+            return new PreferencesStore(path, StoreFile.OpenChecked(path));
+        }
+        catch (StoreDamagedException ex)
+        {
+            damage = ex.Message;
+        }
+        catch (SqliteException ex) when (StoreFile.IsDamage(ex, path))
+        {
+            damage = ex.Message;
+        }
+        catch (SqliteException ex)
+        {
+            throw new DataFolderException(folder, $"cannot open \"{path}\": {ex.Message}", ex);
+        }
+
+        string movedTo = StoreFile.MoveAside(path);
+        log.Warning($"preferences store \"{path}\" is damaged ({damage}); moved it to \"{movedTo}\" and started a fresh store");
+        try
+        {
+            return new PreferencesStore(path, StoreFile.OpenChecked(path));
+        }
+        catch (Exception ex) when (ex is SqliteException or StoreDamagedException)
+        {
+            throw new DataFolderException(folder, $"cannot create a fresh store \"{path}\": {ex.Message}", ex);
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        using var reader = Find(_getInt, key);
+        if (!reader.Read()) return defaultValue;
+        long value = reader.GetInt64(0);
+        return value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        using var reader = Find(_getFloat, key);
+        return reader.Read() ? (float)reader.GetDouble(0) : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        using var reader = Find(_getString, key);
+        return reader.Read() ? reader.GetString(0) : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        using var reader = Find(_hasKey, key);
+        return reader.Read();
+    }
+
+    public void SetInt(string key, int value) => Write(key, value);
+
+    /// <summary>Stores a float (kept exactly); NaN is refused because SQLite would store it as nothing.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsNaN(value)) throw new ArgumentException($"preferences key \"{key}\": cannot store NaN", nameof(value));
+        Write(key, (double)value);
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, value);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one transaction: all its sets land, or none when it throws (the
+    /// exception goes on to the caller). A nested batch joins the outer transaction; if the nested one
+    /// throws, only its own sets are undone, and the outer batch decides about the rest.
+    /// </summary>
+    public void Batch(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ThrowIfDisposed();
+        if (_transaction != null)
+        {
+            RunNested(_transaction, writes);
+            return;
+        }
+
+        var transaction = _connection.BeginTransaction();
+        Attach(transaction);
+        try
+        {
+            try
+            {
+                writes();
+            }
+            catch
+            {
+                transaction.Rollback();
+                throw;
+            }
+            transaction.Commit();
+        }
+        finally
+        {
+            Attach(null);
+            transaction.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _transaction?.Dispose();
+        foreach (var command in _commands) command.Dispose();
+        _connection.Dispose();
+        SqliteConnection.ClearPool(_connection);
+    }
+
+    private static void RunNested(SqliteTransaction transaction, Action writes)
+    {
+        transaction.Save(NestedBatch);
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            transaction.Rollback(NestedBatch);
+            transaction.Release(NestedBatch);
+            throw;
+        }
+        transaction.Release(NestedBatch);
+    }
+
+    private SqliteCommand Prepare(string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.Add("$key", SqliteType.Text);
+        command.Prepare();
+        return command;
+    }
+
+    private SqliteDataReader Find(SqliteCommand command, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        command.Parameters[0].Value = key;
+        return command.ExecuteReader();
+    }
+
+    private void Write(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        _setKey.Value = key;
+        // The column keeps whatever type it is given; the value's own type decides integer, real or text.
+        _setValue.SqliteType = value switch { int => SqliteType.Integer, double => SqliteType.Real, _ => SqliteType.Text };
+        _setValue.Value = value;
+        _set.ExecuteNonQuery();
+    }
+
+    // Every command of a connection with an open transaction must name that transaction.
+    private void Attach(SqliteTransaction? transaction)
+    {
+        _transaction = transaction;
+        foreach (var command in _commands) command.Transaction = transaction;
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Leyuan.Engine.Storage;
+
+/// <summary>Opening, checking and moving aside the store's SQLite file.</summary>
+internal static class StoreFile
+{
+    // "LYPR" in the file header: tells our store from any other SQLite file left in the folder.
+    internal const long ApplicationId = 0x4C595052;
+    internal const long SchemaVersion = 1;
+
+    // STRICT with an ANY column keeps each value exactly as it was bound: integer, real or text.
+    internal const string CreateTableSql =
+        "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, value ANY NOT NULL) STRICT, WITHOUT ROWID";
+
+    private const int HeaderBytes = 100;
+    private static readonly byte[] Magic = "SQLite format 3\0"u8.ToArray();
+    private static readonly string[] SideFiles = { "-wal", "-shm", "-journal" };
+
+    /// <summary>Creates the folder if needed and proves a file can be written in it; returns its full path.</summary>
+    internal static string EnsureWritableFolder(string dataDir)
+    {
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(dataDir);
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new DataFolderException(dataDir, $"cannot create it: {ex.Message}", ex);
+        }
+
+        string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(folder, $"cannot write in it: {ex.Message}", ex);
+        }
+        return folder;
+    }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, creating it when the file is new or empty. Throws
+    /// <see cref="StoreDamagedException"/> or a <see cref="SqliteException"/> when the file is not sound.
+    /// </summary>
+    internal static SqliteConnection OpenChecked(string path)
+    {
+        CheckHeader(path);
+        bool[] sideFilesBefore = Array.ConvertAll(SideFiles, side => File.Exists(path + side));
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // One long-lived connection per store; a pooled handle would keep the file open after Dispose.
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            // Closing a connection folds the log into the file and deletes it; a file that fails the
+            // checks below must be moved aside as it is, log included.
+            SetCheckpointOnClose(connection, false);
+            long applicationId = Scalar(connection, "PRAGMA application_id");
+            string check = (string)ScalarObject(connection, "PRAGMA quick_check");
+            if (check != "ok") throw new StoreDamagedException($"integrity check: {check}");
+            CheckOrCreateSchema(connection, applicationId);
+
+            string mode = (string)ScalarObject(connection, "PRAGMA journal_mode = WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new StoreDamagedException($"cannot switch to write-ahead logging (journal mode {mode})");
+            // The promise is "a value the game saved is there after the process is killed". In WAL mode a
+            // committed transaction survives a killed process with NORMAL already; FULL also syncs the log
+            // on every commit, so the value is on the disk itself when the call returns and survives a
+            // power cut or an OS crash as well. The game writes only at moments of change (a few values
+            // a minute), so the extra sync per commit costs nothing a player can notice.
+            Execute(connection, "PRAGMA synchronous = FULL");
+            SetCheckpointOnClose(connection, true);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            SqliteConnection.ClearPool(connection);
+            // Side files this failed open created hold nothing of the user's.
+            for (int i = 0; i < SideFiles.Length; i++)
+            {
+                if (!sideFilesBefore[i]) File.Delete(path + SideFiles[i]);
+            }
+            throw;
+        }
+    }
+
+    /// <summary>True when <paramref name="ex"/> says the existing file at <paramref name="path"/> cannot be read as a store.</summary>
+    internal static bool IsDamage(SqliteException ex, string path) => ex.SqliteErrorCode switch
+    {
+        SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_FORMAT
+            or SQLitePCL.raw.SQLITE_IOERR => true,
+        SQLitePCL.raw.SQLITE_CANTOPEN => File.Exists(path) || Directory.Exists(path),
+        _ => false,
+    };
+
+    /// <summary>
+    /// Moves the store file and its side files to "prefs.db.damaged-TIMESTAMP" (a number is added when that
+    /// name is taken) and returns the new path of the store file.
+    /// </summary>
+    internal static string MoveAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.damaged-{stamp}";
+        for (int n = 2; Exists(target) || Exists(target + "-wal"); n++) target = $"{path}.damaged-{stamp}.{n}";
+        try
+        {
+            Move(path, target);
+            foreach (string side in SideFiles)
+            {
+                if (File.Exists(path + side)) File.Move(path + side, target + side);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(Path.GetDirectoryName(path)!, $"cannot move the damaged store \"{path}\" aside to \"{target}\": {ex.Message}", ex);
+        }
+        return target;
+    }
+
+    // Garbage, a text file or a file cut inside the header is told apart before SQLite touches the
+    // files next to it. An empty file is a new store.
+    private static void CheckHeader(string path)
+    {
+        if (!File.Exists(path)) return;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length == 0) return;
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        if (file.Length < HeaderBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes)
+            throw new StoreDamagedException($"only {file.Length} bytes, too short for an SQLite file");
+        if (!header[..Magic.Length].SequenceEqual(Magic))
+            throw new StoreDamagedException("not an SQLite file");
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        int rc = SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    private static void CheckOrCreateSchema(SqliteConnection connection, long applicationId)
+    {
+        long version = Scalar(connection, "PRAGMA user_version");
+        long objects = Scalar(connection, "SELECT count(*) FROM sqlite_schema");
+        if (applicationId == 0 && version == 0 && objects == 0)
+        {
+            using var transaction = connection.BeginTransaction();
+            Execute(connection, CreateTableSql, transaction);
+            Execute(connection, $"PRAGMA application_id = {ApplicationId}", transaction);
+            Execute(connection, $"PRAGMA user_version = {SchemaVersion}", transaction);
+            transaction.Commit();
+            return;
+        }
+        if (applicationId != ApplicationId)
+            throw new StoreDamagedException($"not a preferences store: wrong schema (application id {applicationId}, {objects} schema objects)");
+        if (version != SchemaVersion)
+            throw new StoreDamagedException($"wrong schema: store version {version}, expected {SchemaVersion}");
+        var tableSql = ScalarObject(connection, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") as string;
+        if (tableSql != CreateTableSql)
+            throw new StoreDamagedException(tableSql == null ? "wrong schema: no prefs table" : "wrong schema: the prefs table has other columns");
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    private static void Move(string from, string to)
+    {
+        if (Directory.Exists(from)) Directory.Move(from, to);
+        else File.Move(from, to);
+    }
+
+    private static long Scalar(SqliteConnection connection, string sql) => Convert.ToInt64(ScalarObject(connection, sql), CultureInfo.InvariantCulture);
+
+    private static object ScalarObject(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar() ?? throw new StoreDamagedException($"no answer to \"{sql}\"");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,178 @@
+using Leyuan.Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Leyuan.Engine.Tests.Storage;
+
+public sealed class PreferencesStoreRecoveryTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly LogRecorder _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string StorePath => _folder.File("prefs.db");
+
+    public static TheoryData<string> Damages => new()
+    {
+        "garbage bytes",
+        "text file",
+        "cut inside the header",
+        "cut between pages",
+        "garbage pages in a store",
+        "another program's database",
+        "our store without its table",
+        "our store with a reshaped table",
+        "a later store version",
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_store_is_moved_aside_with_a_warning_and_a_fresh_one_is_used(string damage)
+    {
+        MakeDamaged(damage);
+        byte[] damagedBytes = File.ReadAllBytes(StorePath);
+
+        using (var store = PreferencesStore.Open(_folder.Path, _log.Log))
+        {
+            string movedTo = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"));
+            Assert.Equal(damagedBytes, File.ReadAllBytes(movedTo));
+            string warning = Assert.Single(_log.Problems);
+            Assert.StartsWith("Warning:", warning);
+            Assert.Contains($"\"{StorePath}\"", warning);
+            Assert.Contains($"\"{movedTo}\"", warning);
+
+            Assert.False(store.HasKey("Stage"), $"{damage}: the fresh store starts empty");
+            store.SetInt("Stage", 2);
+        }
+
+        using var reopened = PreferencesStore.Open(_folder.Path, _log.Log);
+        Assert.Equal(2, reopened.GetInt("Stage"));
+        Assert.Single(_log.Problems);
+        Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"));
+    }
+
+    [Fact]
+    public void The_log_and_shared_memory_files_go_aside_with_the_damaged_store()
+    {
+        File.WriteAllBytes(StorePath, Garbage(8192, seed: 1));
+        File.WriteAllBytes(StorePath + "-wal", Garbage(4096, seed: 2));
+        File.WriteAllBytes(StorePath + "-shm", Garbage(32768, seed: 3));
+
+        using var store = PreferencesStore.Open(_folder.Path, _log.Log);
+
+        string movedTo = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
+        Assert.Equal(Garbage(4096, seed: 2), File.ReadAllBytes(movedTo + "-wal"));
+        Assert.Equal(Garbage(32768, seed: 3), File.ReadAllBytes(movedTo + "-shm"));
+        store.SetInt("Stage", 1);
+        Assert.Equal(1, store.GetInt("Stage"));
+    }
+
+    [Fact]
+    public void A_second_damage_does_not_overwrite_the_first_damaged_copy()
+    {
+        File.WriteAllBytes(StorePath, Garbage(4096, seed: 1));
+        PreferencesStore.Open(_folder.Path, _log.Log).Dispose();
+        File.WriteAllBytes(StorePath, Garbage(4096, seed: 2));
+        PreferencesStore.Open(_folder.Path, _log.Log).Dispose();
+
+        var copies = Directory.GetFiles(_folder.Path, "prefs.db.damaged-*").Select(File.ReadAllBytes).ToList();
+        Assert.Equal(2, copies.Count);
+        Assert.Contains(copies, c => c.SequenceEqual(Garbage(4096, seed: 1)));
+        Assert.Contains(copies, c => c.SequenceEqual(Garbage(4096, seed: 2)));
+        Assert.Equal(2, _log.Problems.Count);
+    }
+
+    [Fact]
+    public void An_empty_file_becomes_a_fresh_store_without_a_warning()
+    {
+        File.WriteAllBytes(StorePath, Array.Empty<byte>());
+        using var store = PreferencesStore.Open(_folder.Path, _log.Log);
+        store.SetInt("Stage", 1);
+        Assert.Equal(1, store.GetInt("Stage"));
+        Assert.Empty(_log.Problems);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.db.damaged-*"));
+    }
+
+    private void MakeDamaged(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage bytes":
+                File.WriteAllBytes(StorePath, Garbage(10_000, seed: 7));
+                break;
+            case "text file":
+                File.WriteAllText(StorePath, "Stage=2\nSensitivity=25\n");
+                break;
+            case "cut inside the header":
+                WriteStore(rows: 10);
+                Truncate(50);
+                break;
+            case "cut between pages":
+                WriteStore(rows: 2000);
+                Truncate(new FileInfo(StorePath).Length / 2);
+                break;
+            case "garbage pages in a store":
+                WriteStore(rows: 2000);
+                using (var file = new FileStream(StorePath, FileMode.Open, FileAccess.Write))
+                {
+                    file.Position = 4096 * 2;
+                    file.Write(Garbage(4096 * 3, seed: 9));
+                }
+                break;
+            case "another program's database":
+                RunSql("CREATE TABLE prefs (key TEXT, value TEXT); INSERT INTO prefs VALUES ('Stage', '2');");
+                break;
+            case "our store without its table":
+                WriteStore(rows: 1);
+                RunSql("DROP TABLE prefs;");
+                break;
+            case "our store with a reshaped table":
+                WriteStore(rows: 1);
+                RunSql("DROP TABLE prefs; CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, value INTEGER);");
+                break;
+            case "a later store version":
+                WriteStore(rows: 1);
+                RunSql("PRAGMA user_version = 2;");
+                break;
+            default:
+                throw new ArgumentException($"no such damage: {damage}");
+        }
+    }
+
+    private void WriteStore(int rows)
+    {
+        using (var store = PreferencesStore.Open(_folder.Path, new Log()))
+        {
+            store.Batch(() =>
+            {
+                for (int i = 0; i < rows; i++) store.SetString($"key{i}", $"a value long enough to fill pages {i}");
+            });
+        }
+        Assert.False(File.Exists(StorePath + "-wal"), "closing the store folds its log into the file");
+    }
+
+    private void Truncate(long length)
+    {
+        using var file = new FileStream(StorePath, FileMode.Open, FileAccess.Write);
+        file.SetLength(length);
+    }
+
+    private void RunSql(string sql)
+    {
+        using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = DELETE; " + sql;
+            command.ExecuteNonQuery();
+        }
+        Assert.False(File.Exists(StorePath + "-wal"));
+    }
+
+    private static byte[] Garbage(int length, int seed)
+    {
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,22 @@
+using System.Runtime.CompilerServices;
+
+namespace Leyuan.Engine.Tests.Storage;
+
+/// <summary>A fresh folder for one test, named after it and deleted afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public string Path { get; }
+
+    public TempFolder([CallerMemberName] string test = "")
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "leyuan-tests", $"{test}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path);
+    }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
+    }
+}

@@ -1,0 +1,43 @@
+using System.Globalization;
+using Leyuan.Engine;
+using Leyuan.Engine.Storage;
+
+namespace Leyuan.StoreProbe;
+
+/// <summary>
+/// A child process for the store's durability tests, killed right after its sets return.
+/// "DATA_DIR KEY VALUE": sets the integer, prints "set" and sleeps until killed.
+/// "DATA_DIR KEY --keep-writing": sets the key to 1, 2, 3 ... printing "set N" after each set returns.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int value = 0;
+        bool keepWriting = args.Length == 3 && args[2] == "--keep-writing";
+        if (args.Length != 3 || (!keepWriting && !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out value)))
+        {
+            Console.Error.WriteLine("usage: Leyuan.StoreProbe DATA_DIR KEY (VALUE | --keep-writing)");
+            return 2;
+        }
+        var log = new Log();
+        log.AddConsole();
+        var store = PreferencesStore.Open(args[0], log);
+        string key = args[1];
+        if (keepWriting)
+        {
+            for (int i = 1; ; i++)
+            {
+                store.SetInt(key, i);
+                Console.Out.WriteLine($"set {i}");
+                Console.Out.Flush();
+            }
+        }
+
+        store.SetInt(key, value);
+        Console.Out.WriteLine("set");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
+    }
+}

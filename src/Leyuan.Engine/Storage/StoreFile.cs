@@ -68,11 +68,10 @@ internal static class StoreFile
             // checks below must be moved aside as it is, log included.
             SetCheckpointOnClose(connection, false);
             long applicationId = Scalar(connection, "PRAGMA application_id");
-            string check = (string)ScalarObject(connection, "PRAGMA quick_check");
-            if (check != "ok") throw new StoreDamagedException($"integrity check: {check}");
+            QuickCheck(connection);
             CheckOrCreateSchema(connection, applicationId);
 
-            string mode = (string)ScalarObject(connection, "PRAGMA journal_mode = WAL");
+            var mode = ScalarObject(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new StoreDamagedException($"cannot switch to write-ahead logging (journal mode {mode})");
             // The promise is "a value the game saved is there after the process is killed". In WAL mode a
@@ -164,12 +163,29 @@ internal static class StoreFile
             return;
         }
         if (applicationId != ApplicationId)
-            throw new StoreDamagedException($"not a preferences store: wrong schema (application id {applicationId}, {objects} schema objects)");
+            throw new StoreDamagedException($"wrong schema: not a preferences store, application id {applicationId} and {objects} tables or indexes");
         if (version != SchemaVersion)
             throw new StoreDamagedException($"wrong schema: store version {version}, expected {SchemaVersion}");
         var tableSql = ScalarObject(connection, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") as string;
         if (tableSql != CreateTableSql)
             throw new StoreDamagedException(tableSql == null ? "wrong schema: no prefs table" : "wrong schema: the prefs table has other columns");
+    }
+
+    // Reads the whole file, so garbage in pages no query of ours would visit is found too.
+    private static void QuickCheck(SqliteConnection connection)
+    {
+        const int shownProblems = 3;
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check";
+        using var reader = command.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read() && problems.Count < shownProblems)
+        {
+            string row = reader.GetString(0);
+            if (row == "ok") return;
+            problems.Add(row.ReplaceLineEndings(" "));
+        }
+        throw new StoreDamagedException($"integrity check: {string.Join("; ", problems)}");
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
@@ -182,11 +198,11 @@ internal static class StoreFile
 
     private static long Scalar(SqliteConnection connection, string sql) => Convert.ToInt64(ScalarObject(connection, sql), CultureInfo.InvariantCulture);
 
-    private static object ScalarObject(SqliteConnection connection, string sql)
+    private static object? ScalarObject(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
-        return command.ExecuteScalar() ?? throw new StoreDamagedException($"no answer to \"{sql}\"");
+        return command.ExecuteScalar();
     }
 
     private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)

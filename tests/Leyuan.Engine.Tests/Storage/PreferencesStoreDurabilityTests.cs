@@ -11,7 +11,7 @@ public sealed class PreferencesStoreDurabilityTests : IDisposable
     // A cold start of the probe on a busy CI machine takes a few seconds; this only bounds a hung probe.
     private static readonly TimeSpan ProbeLimit = TimeSpan.FromSeconds(60);
 
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new(nameof(PreferencesStoreDurabilityTests));
     private readonly LogRecorder _log = new();
 
     public void Dispose() => _folder.Dispose();

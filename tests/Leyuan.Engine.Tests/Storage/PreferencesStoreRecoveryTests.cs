@@ -5,7 +5,7 @@ namespace Leyuan.Engine.Tests.Storage;
 
 public sealed class PreferencesStoreRecoveryTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new(nameof(PreferencesStoreRecoveryTests));
     private readonly LogRecorder _log = new();
 
     public void Dispose() => _folder.Dispose();

@@ -4,7 +4,7 @@ namespace Leyuan.Engine.Tests.Storage;
 
 public sealed class PreferencesStoreTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new(nameof(PreferencesStoreTests));
     private readonly LogRecorder _log = new();
 
     public void Dispose() => _folder.Dispose();

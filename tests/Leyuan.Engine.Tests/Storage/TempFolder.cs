@@ -1,15 +1,13 @@
-using System.Runtime.CompilerServices;
-
 namespace Leyuan.Engine.Tests.Storage;
 
-/// <summary>A fresh folder for one test, named after it and deleted afterwards.</summary>
+/// <summary>A fresh folder for one test (xunit makes a test class per test), deleted afterwards.</summary>
 public sealed class TempFolder : IDisposable
 {
     public string Path { get; }
 
-    public TempFolder([CallerMemberName] string test = "")
+    public TempFolder(string owner)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "leyuan-tests", $"{test}-{Guid.NewGuid():N}");
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "leyuan-tests", $"{owner}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path);
     }
 

@@ -179,13 +179,20 @@ internal static class StoreFile
         command.CommandText = "PRAGMA quick_check";
         using var reader = command.ExecuteReader();
         var problems = new List<string>();
-        while (reader.Read() && problems.Count < shownProblems)
+        int found = 0;
+        while (reader.Read())
         {
             string row = reader.GetString(0);
             if (row == "ok") return;
-            problems.Add(row.ReplaceLineEndings(" "));
+            // A row can hold many problems, one a line, under a "*** in database main ***" heading.
+            foreach (string line in row.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                if (line.StartsWith("***", StringComparison.Ordinal)) continue;
+                if (found++ < shownProblems) problems.Add(line);
+            }
         }
-        throw new StoreDamagedException($"integrity check: {string.Join("; ", problems)}");
+        string more = found > shownProblems ? $" and {found - shownProblems} more" : "";
+        throw new StoreDamagedException($"integrity check: {string.Join("; ", problems)}{more}");
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);

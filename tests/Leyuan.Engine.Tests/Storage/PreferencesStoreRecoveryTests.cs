@@ -19,6 +19,7 @@ public sealed class PreferencesStoreRecoveryTests : IDisposable
         "cut inside the header",
         "cut between pages",
         "garbage pages in a store",
+        "garbage inside a page",
         "another program's database",
         "our store without its table",
         "our store with a reshaped table",
@@ -117,6 +118,14 @@ public sealed class PreferencesStoreRecoveryTests : IDisposable
                 {
                     file.Position = 4096 * 2;
                     file.Write(Garbage(4096 * 3, seed: 9));
+                }
+                break;
+            case "garbage inside a page":
+                WriteStore(rows: 2000);
+                using (var file = new FileStream(StorePath, FileMode.Open, FileAccess.Write))
+                {
+                    file.Position = file.Length - 2000;
+                    file.Write(Garbage(40, seed: 9));
                 }
                 break;
             case "another program's database":

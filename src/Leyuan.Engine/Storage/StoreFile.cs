@@ -134,13 +134,22 @@ internal static class StoreFile
     private static void CheckHeader(string path)
     {
         if (!File.Exists(path)) return;
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (file.Length == 0) return;
+        long length;
+        int read;
         Span<byte> header = stackalloc byte[HeaderBytes];
-        if (file.Length < HeaderBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes)
-            throw new StoreDamagedException($"only {file.Length} bytes, too short for an SQLite file");
-        if (!header[..Magic.Length].SequenceEqual(Magic))
-            throw new StoreDamagedException("not an SQLite file");
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            length = file.Length;
+            read = file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreDamagedException($"cannot read it: {ex.Message}");
+        }
+        if (length == 0) return;
+        if (read < HeaderBytes) throw new StoreDamagedException($"only {length} bytes, too short for an SQLite file");
+        if (!header[..Magic.Length].SequenceEqual(Magic)) throw new StoreDamagedException("not an SQLite file");
     }
 
     private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)

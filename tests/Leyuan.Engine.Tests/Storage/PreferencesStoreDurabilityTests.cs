@@ -21,9 +21,15 @@ public sealed class PreferencesStoreDurabilityTests : IDisposable
     {
         using (var probe = StartProbe("GameCounts", "41"))
         {
-            string? line = await ReadLine(probe, "the probe never printed \"set\"");
-            Assert.Equal("set", line);
-            Kill(probe);
+            try
+            {
+                string? line = await ReadLine(probe, "the probe never printed \"set\"");
+                Assert.Equal("set", line);
+            }
+            finally
+            {
+                Kill(probe);
+            }
         }
 
         using var store = PreferencesStore.Open(_folder.Path, _log.Log);
@@ -37,13 +43,19 @@ public sealed class PreferencesStoreDurabilityTests : IDisposable
         int lastReported = 0;
         using (var probe = StartProbe("Counter", "--keep-writing"))
         {
-            while (lastReported < 200)
+            try
             {
-                string? line = await ReadLine(probe, $"the probe stopped after \"set {lastReported}\"");
-                Assert.StartsWith("set ", line);
-                lastReported = int.Parse(line!.AsSpan(4), CultureInfo.InvariantCulture);
+                while (lastReported < 200)
+                {
+                    string? line = await ReadLine(probe, $"the probe stopped after \"set {lastReported}\"");
+                    Assert.StartsWith("set ", line);
+                    lastReported = int.Parse(line!.AsSpan(4), CultureInfo.InvariantCulture);
+                }
             }
-            Kill(probe);
+            finally
+            {
+                Kill(probe);
+            }
         }
 
         using var store = PreferencesStore.Open(_folder.Path, _log.Log);
@@ -76,7 +88,6 @@ public sealed class PreferencesStoreDurabilityTests : IDisposable
         }
         catch (TimeoutException)
         {
-            Kill(probe);
             Assert.Fail($"{failure} within {ProbeLimit.TotalSeconds} s");
             return null;
         }
@@ -84,7 +95,7 @@ public sealed class PreferencesStoreDurabilityTests : IDisposable
 
     private static void Kill(Process probe)
     {
-        probe.Kill(entireProcessTree: true);
+        if (!probe.HasExited) probe.Kill(entireProcessTree: true);
         Assert.True(probe.WaitForExit(ProbeLimit), "the killed probe did not exit");
     }
 

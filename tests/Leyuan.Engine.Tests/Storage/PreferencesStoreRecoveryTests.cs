@@ -84,6 +84,21 @@ public sealed class PreferencesStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_place_of_the_store_is_moved_aside_too()
+    {
+        Directory.CreateDirectory(StorePath);
+        File.WriteAllText(Path.Combine(StorePath, "inside.txt"), "kept");
+
+        using var store = PreferencesStore.Open(_folder.Path, _log.Log);
+
+        string movedTo = Assert.Single(Directory.GetDirectories(_folder.Path, "prefs.db.damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(movedTo, "inside.txt")));
+        Assert.Contains(movedTo, Assert.Single(_log.Problems));
+        store.SetInt("Stage", 1);
+        Assert.Equal(1, store.GetInt("Stage"));
+    }
+
+    [Fact]
     public void An_empty_file_becomes_a_fresh_store_without_a_warning()
     {
         File.WriteAllBytes(StorePath, Array.Empty<byte>());

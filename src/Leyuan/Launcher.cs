@@ -1,3 +1,4 @@
+using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 
 namespace Leyuan;
@@ -26,11 +27,21 @@ public static class Launcher
 
             log = new Log();
             log.AddConsole();
-            Directory.CreateDirectory(o.DataDir);
-            log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
+            try
+            {
+                Directory.CreateDirectory(o.DataDir);
+                log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"leyuan: data folder \"{o.DataDir}\" cannot be used: {ex.Message} (pass --data-dir)");
+                return Program.ExitBadInput;
+            }
 
+            using var prefs = PreferencesStore.Open(o.DataDir, log);
             var runtime = new Runtime(new RuntimeOptions
             {
+                Preferences = prefs,
                 Seed = o.Seed,
                 Log = log,
                 Assets = assets,
@@ -57,6 +68,11 @@ public static class Launcher
         catch (SceneDataException ex)
         {
             Console.Error.WriteLine(ex.Problems.Count > 0 ? ex.Problems[0] : ex.Message);
+            return Program.ExitBadInput;
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;
         }
         catch (InputScriptException ex)

@@ -1,0 +1,7 @@
+namespace Leyuan.Game;
+
+/// <summary>Something the player uses through the interaction ray from the centre of the view.</summary>
+public interface IInteractable
+{
+    void Interact();
+}

@@ -1,0 +1,9 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>Marks a scene object as carrying an item; no behaviour of its own.</summary>
+public sealed class Item : Component
+{
+    public ItemObject? item;
+}

@@ -1,0 +1,36 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// A kind of thing the player can carry, described once in an item asset and shared by every holder;
+/// two references to the same asset are the same item.
+/// </summary>
+public abstract class ItemObject : Asset
+{
+    /// <summary>Display name, and the key of every lookup by name (ordinal, case-sensitive).</summary>
+    public string itemName = "";
+    /// <summary>The object that stands for the item in the world.</summary>
+    public Template? prefab;
+    /// <summary>Set by the item's class when it is made, whatever the file says.</summary>
+    public ItemType type;
+    /// <summary>Adding an item that is already held increases its slot's amount.</summary>
+    public bool stackable;
+    /// <summary>The item is held in the hand: one of the held-item holder's children.</summary>
+    public bool isFirstPersonItem;
+    /// <summary>Index of that held item among the holder's children.</summary>
+    public int FPItemIndex;
+    /// <summary>Picking up another copy is refused while one is held.</summary>
+    public bool SingleInInventory;
+    /// <summary>Numeric identity the letter-cube puzzle saves.</summary>
+    public int ItemID;
+    public string description = "";
+
+    protected ItemObject() => SetKind();
+
+    /// <summary>Fixes <see cref="type"/> (and what else the class decides) after the file's fields are filled.</summary>
+    protected override void OnLoaded() => SetKind();
+
+    /// <summary>Sets the fields that the item's class decides.</summary>
+    protected abstract void SetKind();
+}

@@ -1,0 +1,67 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>A world object the player picks up: each use puts <see cref="pickAmount"/> of its item into the inventory until it runs out.</summary>
+public sealed class PickupItem : Component, IInteractable
+{
+    public const string SoundDeny = "Sound_Deny";
+    public const string SoundPickUp = "Sound_PickUpItem";
+
+    public ItemObject item = null!;
+    /// <summary>Amount given per pick-up.</summary>
+    public int pickAmount;
+    /// <summary>Amount the pickup still holds.</summary>
+    public int totalAmount;
+    public InventoryObject playerInventory = null!;
+    private IHeldItemHolder? _itemManager;
+    /// <summary>Put a picked-up held item into the player's hand.</summary>
+    public bool showItemOnPickup;
+    /// <summary>Invoked after every successful pick-up.</summary>
+    [SceneField] private SceneEvent _EventPickup = new();
+    public GameManager? GM;
+
+    public SceneEvent EventPickup => _EventPickup;
+
+    protected override void OnCreate()
+    {
+        if (item == null) throw new InvalidOperationException($"{Object.Path}: PickupItem.item: not set (the item asset this pickup gives)");
+        if (playerInventory == null) throw new InvalidOperationException($"{Object.Path}: PickupItem.playerInventory: not set (the player's inventory asset)");
+        _itemManager = Runtime.FindWithTag("ItemManager")?.GetComponent<IHeldItemHolder>();
+        GM ??= GameManager.Find(Runtime);
+    }
+
+    public void Interact() => PickUpItem();
+
+    public void PickUpItem()
+    {
+        GM ??= GameManager.Find(Runtime);
+        if (item.isFirstPersonItem)
+        {
+            // An item already in hand is not taken twice, and silently so.
+            if (CheckForHasItem()) return;
+            if (showItemOnPickup && _itemManager != null && _itemManager.CurrentItemIndex != item.FPItemIndex)
+                _itemManager.SwitchToItem(item.FPItemIndex);
+        }
+        if (item.SingleInInventory && CheckForHasItem())
+        {
+            GM?.Sounds?.PlaySound(SoundDeny, false, false, false);
+            return;
+        }
+        if (totalAmount < pickAmount) pickAmount = totalAmount;
+        totalAmount -= pickAmount;
+        playerInventory.AddItem(item, pickAmount);
+        if (totalAmount <= 0) Object.SetActive(false);
+        GM?.Sounds?.PlaySound(SoundPickUp, false, false, false);
+        _EventPickup.Invoke();
+    }
+
+    /// <summary>True when any slot holds the item, whatever its amount (0 included).</summary>
+    private bool CheckForHasItem()
+    {
+        var slots = playerInventory.container;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].item == item) return true;
+        return false;
+    }
+}

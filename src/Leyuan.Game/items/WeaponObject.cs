@@ -1,0 +1,35 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>A weapon held in the hand: the revolver, the knife.</summary>
+public sealed class WeaponObject : EquipementObject
+{
+    public WeaponType weaponType;
+    /// <summary>Aiming lasts only while the aim control is held.</summary>
+    public bool holdAds;
+    public bool sniper;
+    /// <summary>Fires by itself while the crosshair rests on a damageable target.</summary>
+    public bool automaticFire;
+    public float aimAssistStrength;
+    /// <summary>Damage of one shot or one strike.</summary>
+    public int weaponDamage;
+    /// <summary>Cartridges in a full magazine.</summary>
+    public int maxMagazineSize;
+    /// <summary>Seconds between shots; the length of one knife strike.</summary>
+    public float timeBetweenShots;
+    /// <summary>Seconds.</summary>
+    public float reloadDuration;
+    /// <summary>The ammunition item whose slot feeds the magazine.</summary>
+    public AmmunitionObject? ammunitionType;
+    /// <summary>Effect shown where a shot lands.</summary>
+    public Template? hitImpact;
+    /// <summary>The bullet trail.</summary>
+    public Template? trail;
+
+    protected override void SetKind()
+    {
+        type = ItemType.equipement;
+        equipementType = EquipementType.weapon;
+    }
+}

@@ -204,4 +204,16 @@ public sealed class GameManagerTests : IDisposable
         Assert.Empty(_game.PlayerInventory.container);
         Assert.Equal((20, 25, 1), (gm.MoneyTickets, gm.Sensitivity, gm.StageTime));
     }
+
+    [Theory]
+    [InlineData("\"Saves\": \"/GameManager\", ", "GameManager.Saves")]
+    [InlineData("\"PlayerInventory\": \"PlayerInventory\",", "GameManager.PlayerInventory")]
+    [InlineData("\"EggsCollectionsLink\": \"/EggsCollections\",", "GameManager.EggsCollectionsLink")]
+    public void AMissingRequiredLinkIsNamedAtCreation(string link, string field)
+    {
+        Assert.Contains(link, GameFixture.CoreObjects);
+        _game.WriteScene("Broken", GameFixture.SceneWith().Replace(link, ""));
+        var ex = Assert.Throws<ComponentException>(() => _game.Launch("Broken"));
+        Assert.Contains("/GameManager: " + field + ": not set", ex.Message);
+    }
 }

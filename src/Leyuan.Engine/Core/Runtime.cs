@@ -90,8 +90,10 @@ public sealed class Runtime
     /// <summary>Brings loaded objects (roots first, in order) into the runtime: creation and enable calls follow.</summary>
     public void Attach(IReadOnlyList<SceneObject> roots)
     {
+        // Every object of the batch is findable before the first creation call.
         foreach (var r in roots) r.AttachToRuntime();
-        foreach (var r in roots) r.UpdateActivation();
+        foreach (var r in roots) r.PrimeActivation();
+        foreach (var r in roots) r.SendActivationCalls();
     }
 
     /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>

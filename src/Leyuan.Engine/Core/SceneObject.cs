@@ -129,6 +129,22 @@ public sealed class SceneObject
         foreach (var child in Transform.Children) child.Object.AttachToRuntime();
     }
 
+    /// <summary>Sets the active-in-hierarchy flags of a freshly attached tree without any calls.</summary>
+    internal void PrimeActivation()
+    {
+        var parentActive = Transform.Parent == null || Transform.Parent.Object._activeInHierarchy;
+        _activeInHierarchy = _activeSelf && parentActive && Attached && !_destroyed;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.PrimeActivation();
+    }
+
+    /// <summary>Sends creation and enable calls through a primed tree; components that already had them are skipped.</summary>
+    internal void SendActivationCalls()
+    {
+        if (!_activeInHierarchy) return;
+        for (int i = 0; i < _components.Count && _activeInHierarchy; i++) _components[i].Activate();
+        for (int i = 0; i < Transform.ChildCount && _activeInHierarchy; i++) Transform.GetChild(i).Object.SendActivationCalls();
+    }
+
     /// <summary>Recomputes the active-in-hierarchy flag of this object and its children and sends the calls that follow.</summary>
     internal void UpdateActivation()
     {

@@ -107,6 +107,23 @@ public sealed class CallOrderTests
     }
 
     [Fact]
+    public void AtCreationEveryActiveObjectOfTheSceneCanBeFoundEvenLaterOnes()
+    {
+        using var assets = new TempAssets(("scenes/S.json", """
+            { "objects": [
+              { "name": "Early", "components": [ { "type": "Seeker", "lookFor": "Late" } ] },
+              { "name": "Hidden", "active": false },
+              { "name": "Late", "children": [ { "name": "Deep" } ] },
+              { "name": "Early2", "components": [ { "type": "Seeker", "lookFor": "Hidden" } ] },
+            ] }
+            """));
+        var rt = assets.NewRuntime();
+        rt.LoadScene("S");
+        Assert.Same(rt.FindPath("/Late"), rt.FindPath("/Early")!.GetComponent<Seeker>()!.found);
+        Assert.Null(rt.FindPath("/Early2")!.GetComponent<Seeker>()!.found); // inactive objects are not found
+    }
+
+    [Fact]
     public void LoadingASceneKeepsObjectsMarkedToSurvive()
     {
         using var assets = new TempAssets(("scenes/One.json", """{ "objects": [ { "name": "Keep", "keepOnLoad": true }, { "name": "Drop" } ] }"""),

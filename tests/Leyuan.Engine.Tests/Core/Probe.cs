@@ -54,3 +54,11 @@ public sealed class TempAssets : IDisposable
         try { Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true); } catch (IOException) { }
     }
 }
+
+/// <summary>Looks an object up by name at creation.</summary>
+public sealed class Seeker : Component
+{
+    public string lookFor = "";
+    public SceneObject? found;
+    protected override void OnCreate() => found = Runtime.Find(lookFor);
+}

@@ -6,6 +6,8 @@ namespace Leyuan.Engine;
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>At the start of a frame, after the start calls and before physics and updates (input, UI pointers).</summary>
+    void BeginFrame(float dt) { }
     /// <summary>After the components' physics step: simulate, then send trigger and collision calls.</summary>
     void PhysicsStep(float dt) { }
     /// <summary>After the components' frame updates and the delayed calls, before the after-update calls.</summary>

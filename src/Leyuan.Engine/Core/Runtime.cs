@@ -26,6 +26,8 @@ public sealed class Runtime
         Assets = Options.Assets;
         _prefs = Options.Preferences;
         Time.Platform = Options.Platform;
+        UI = new UISystem(this);
+        AddSystem(UI);
     }
 
     public RuntimeOptions Options { get; }
@@ -35,6 +37,8 @@ public sealed class Runtime
     public GameRandom Random { get; }
     public Log Log { get; }
     public Scheduler Scheduler { get; }
+    /// <summary>The on-screen UI: layout, pointer events, the draw list.</summary>
+    public UISystem UI { get; }
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>
@@ -225,6 +229,7 @@ public sealed class Runtime
         try
         {
             RunStarts();
+            foreach (var s in _systems) s.BeginFrame(Time.FrameTime);
 
             _physicsAccumulator += Time.FrameTime;
             int steps = 0;

@@ -1,0 +1,32 @@
+namespace Leyuan.Engine;
+
+/// <summary>
+/// The root of an on-screen UI tree. Lays out at a reference resolution (1920×1080 by default) and scales to the
+/// screen: by default it matches the screen height, so the width in canvas units follows the aspect ratio.
+/// Canvases draw by <see cref="SortOrder"/> (higher on top), then in hierarchy order.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public float ReferenceWidth = 1920f;
+    public float ReferenceHeight = 1080f;
+    /// <summary>0 matches the width, 1 the height, between blends the two (logarithmically).</summary>
+    public float MatchWidthOrHeight = 1f;
+    public int SortOrder;
+
+    /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>The canvas's full area in canvas units.</summary>
+    public RectF Area { get; private set; } = new(0, 0, 1920, 1080);
+
+    internal void Fit(int screenWidth, int screenHeight)
+    {
+        float w = MathF.Max(1, screenWidth), h = MathF.Max(1, screenHeight);
+        float lw = MathF.Log2(w / ReferenceWidth), lh = MathF.Log2(h / ReferenceHeight);
+        float m = MathUtil.Clamp01(MatchWidthOrHeight);
+        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * m);
+        Area = new RectF(0, 0, w / ScaleFactor, h / ScaleFactor);
+    }
+
+    protected internal override void OnEnabled() => Runtime.UI.Register(this);
+    protected internal override void OnDisabled() => Runtime.UI.Unregister(this);
+}

@@ -1,0 +1,4 @@
+namespace Leyuan.Engine;
+
+/// <summary>Where a label's text sits in its rectangle.</summary>
+public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }

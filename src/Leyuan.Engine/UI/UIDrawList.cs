@@ -1,0 +1,23 @@
+namespace Leyuan.Engine;
+
+/// <summary>The UI's draw items of this frame, back to front; rebuilt each frame into the same storage.</summary>
+public sealed class UIDrawList
+{
+    private UIDrawItem[] _items = new UIDrawItem[64];
+
+    public int Count { get; private set; }
+    public ref readonly UIDrawItem this[int index] => ref _items[index];
+    public ReadOnlySpan<UIDrawItem> Items => _items.AsSpan(0, Count);
+
+    internal void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
+
+    internal ref UIDrawItem Add()
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        return ref _items[Count++];
+    }
+}

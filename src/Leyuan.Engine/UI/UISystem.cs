@@ -1,0 +1,285 @@
+using System.Numerics;
+
+namespace Leyuan.Engine;
+
+/// <summary>
+/// The on-screen UI: lays out every canvas, hands mouse and touch presses to the topmost hit element, answers
+/// whether a pointer is over the UI, and builds <see cref="DrawList"/> for the host to draw. Reached as <c>runtime.UI</c>.
+/// Pointer events are sent at the start of the frame, before the components' updates; the draw list is rebuilt after the
+/// after-update calls.
+/// </summary>
+public sealed class UISystem : IEngineSystem
+{
+    /// <summary>The pointer id of the mouse in <see cref="PointerEvent"/> (touches use their own ids).</summary>
+    public const int MousePointerId = -1;
+
+    private readonly Runtime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private HitEntry[] _hits = new HitEntry[64];
+    private int _hitCount;
+    private readonly List<PointerState> _pointers = new();
+    private Vector2 _lastMouse;
+
+    public UISystem(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>Measures text for layout; the desktop host replaces it with the real font's metrics.</summary>
+    public ITextMeasurer Measurer { get; set; } = new HeadlessTextMeasurer();
+
+    /// <summary>This frame's draw items, back to front.</summary>
+    public UIDrawList DrawList { get; } = new();
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    void IEngineSystem.BeginFrame(float dt)
+    {
+        Layout();
+        DispatchPointers();
+    }
+
+    void IEngineSystem.AfterUpdate(float dt) => Layout();
+
+    void IEngineSystem.SceneLoaded(string sceneName) => _pointers.Clear();
+
+    // ---- queries ---------------------------------------------------------------------------------
+
+    /// <summary>The topmost element that takes the pointer at a screen point, or null.</summary>
+    public UIGraphic? Raycast(Vector2 screenPoint) => HitIndex(screenPoint) is int i and >= 0 ? _hits[i].Graphic : null;
+
+    public bool IsOverUI(Vector2 screenPoint) => HitIndex(screenPoint) >= 0;
+
+    /// <summary>The mouse (or, with the mouse acting as a finger, any touch) is over a UI element.</summary>
+    public bool IsPointerOverUI()
+    {
+        var input = _runtime.Input;
+        if (!input.MouseAsTouch) return IsOverUI(input.MousePosition);
+        for (int i = 0; i < input.TouchCount; i++) if (IsOverUI(input.GetTouch(i).Position)) return true;
+        return false;
+    }
+
+    /// <summary>The touch with this id is over a UI element (false when there is no such touch).</summary>
+    public bool IsPointerOverUI(int touchId)
+    {
+        var input = _runtime.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            if (t.Id == touchId) return IsOverUI(t.Position);
+        }
+        return false;
+    }
+
+    /// <summary>Lays out now (the UI does this itself each frame; tests call it after moving elements).</summary>
+    public void Layout()
+    {
+        DrawList.Clear();
+        Array.Clear(_hits, 0, _hitCount);
+        _hitCount = 0;
+        _sorted.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int at = _sorted.Count;
+            while (at > 0 && _sorted[at - 1].SortOrder > c.SortOrder) at--;
+            _sorted.Insert(at, c);
+        }
+        var screen = _runtime.Screen;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            c.Fit(screen.Width, screen.Height);
+            Walk(c.Transform, c, c.Area, 1f, true, true, false, default);
+        }
+    }
+
+    private void Walk(Transform t, Canvas canvas, RectF parentRect, float alpha, bool interactable, bool blocks, bool hasClip, RectF clip)
+    {
+        var obj = t.Object;
+        if (!obj.ActiveInHierarchy) return;
+        bool isRoot = t == canvas.Transform;
+        RectF own = parentRect;
+        UIRect? rect = null;
+        UIVerticalLayout? layout = null;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Canvas other when !isRoot && other.IsActiveAndEnabled: return; // drawn as its own canvas
+                case UIRect r: rect = r; break;
+                case UIGroup g when g.IsActiveAndEnabled:
+                    alpha *= MathUtil.Clamp01(g.Alpha);
+                    interactable &= g.Interactable;
+                    blocks &= g.BlocksPointer;
+                    break;
+                case UIVerticalLayout v when v.IsActiveAndEnabled: layout = v; break;
+            }
+        }
+        if (rect != null)
+        {
+            if (!isRoot) own = rect.Compute(parentRect);
+            rect.SetComputed(own, canvas.ScaleFactor);
+            rect.Canvas = canvas;
+        }
+        float scale = canvas.ScaleFactor;
+        var screenRect = own.Scaled(scale);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not UIGraphic g || !g.IsActiveAndEnabled) continue;
+            g.GroupAlpha = alpha;
+            Emit(g, screenRect, scale, alpha, hasClip, clip);
+            if (g.RaycastTarget && blocks && alpha > 0)
+            {
+                if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+                _hits[_hitCount++] = new HitEntry(g, screenRect, hasClip, clip, interactable);
+            }
+        }
+        layout?.Arrange(own);
+        if (rect != null && rect.ClipChildren)
+        {
+            clip = hasClip ? clip.Intersect(screenRect) : screenRect;
+            hasClip = true;
+        }
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), canvas, own, alpha, interactable, blocks, hasClip, clip);
+    }
+
+    private void Emit(UIGraphic g, RectF screenRect, float scale, float alpha, bool hasClip, RectF clip)
+    {
+        var color = g.Color;
+        color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0) return;
+        ref var item = ref DrawList.Add();
+        item.Rect = screenRect;
+        item.Color = color;
+        item.Scale = scale;
+        item.HasClip = hasClip;
+        item.Clip = clip;
+        item.Source = g;
+        switch (g)
+        {
+            case UIImage img:
+                item.Kind = img.Sprite.Length > 0 ? UIDrawKind.Sprite : UIDrawKind.Rect;
+                item.Sprite = img.Sprite.Length > 0 ? img.Sprite : null;
+                item.CornerRadius = img.CornerRadius * scale;
+                break;
+            case UILabel label:
+                item.Kind = UIDrawKind.Text;
+                item.Text = label.Parsed;
+                item.FontSize = label.FontSize * scale;
+                item.Bold = label.Bold;
+                item.LineSpacing = label.LineSpacing;
+                item.Alignment = label.Alignment;
+                break;
+        }
+    }
+
+    private int HitIndex(Vector2 p)
+    {
+        for (int i = _hitCount - 1; i >= 0; i--)
+        {
+            ref readonly var h = ref _hits[i];
+            if (h.Rect.Contains(p) && (!h.HasClip || h.Clip.Contains(p))) return i;
+        }
+        return -1;
+    }
+
+    // ---- pointers ------------------------------------------------------------------------------
+
+    private void DispatchPointers()
+    {
+        var input = _runtime.Input;
+        if (!input.MouseAsTouch)
+        {
+            var pos = input.MousePosition;
+            var delta = pos - _lastMouse;
+            _lastMouse = pos;
+            if (input.GetKeyDown(Key.Mouse0)) Press(MousePointerId, pos);
+            else if (input.GetKey(Key.Mouse0) && delta != Vector2.Zero) DragPointer(MousePointerId, pos, delta);
+            if (input.GetKeyUp(Key.Mouse0)) Release(MousePointerId, pos);
+        }
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var t = input.GetTouch(i);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began: Press(t.Id, t.Position); break;
+                case TouchPhase.Moved: DragPointer(t.Id, t.Position, t.Delta); break;
+                case TouchPhase.Ended: Release(t.Id, t.Position); break;
+            }
+        }
+    }
+
+    private int PointerIndex(int id)
+    {
+        for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].Id == id) return i;
+        return -1;
+    }
+
+    private void Press(int id, Vector2 pos)
+    {
+        int existing = PointerIndex(id);
+        if (existing >= 0) _pointers.RemoveAt(existing);
+        int hit = HitIndex(pos);
+        if (hit < 0 || !_hits[hit].Interactable) return;
+        var handler = FindHandler(_hits[hit].Graphic.Object);
+        if (handler == null) return;
+        _pointers.Add(new PointerState(id, handler, pos));
+        Send(handler, 0, new PointerEvent(id, pos, Vector2.Zero, pos, true));
+    }
+
+    private void DragPointer(int id, Vector2 pos, Vector2 delta)
+    {
+        int i = PointerIndex(id);
+        if (i < 0) return;
+        var p = _pointers[i];
+        if (!p.Handler.IsActiveAndEnabled) return;
+        Send(p.Handler, 1, new PointerEvent(id, pos, delta, p.PressPosition, IsOver(p.Handler, pos)));
+    }
+
+    private void Release(int id, Vector2 pos)
+    {
+        int i = PointerIndex(id);
+        if (i < 0) return;
+        var p = _pointers[i];
+        _pointers.RemoveAt(i);
+        if (p.Handler.IsDestroyed) return;
+        Send(p.Handler, 2, new PointerEvent(id, pos, Vector2.Zero, p.PressPosition, IsOver(p.Handler, pos)));
+    }
+
+    private bool IsOver(Component handler, Vector2 pos)
+    {
+        int hit = HitIndex(pos);
+        if (hit < 0) return false;
+        var t = _hits[hit].Graphic.Transform;
+        return t == handler.Transform || t.IsChildOf(handler.Transform);
+    }
+
+    private static Component? FindHandler(SceneObject obj)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IPointerHandler && comps[i].IsActiveAndEnabled) return comps[i];
+            if (t.Object.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private void Send(Component handler, int what, PointerEvent e)
+    {
+        var h = (IPointerHandler)handler;
+        try
+        {
+            if (what == 0) h.OnPointerDown(e);
+            else if (what == 1) h.OnDrag(e);
+            else h.OnPointerUp(e);
+        }
+        catch (ComponentException) { throw; }
+        catch (Exception ex) { _runtime.ReportError(handler, "pointer event", ex); }
+    }
+
+    private readonly record struct HitEntry(UIGraphic Graphic, RectF Rect, bool HasClip, RectF Clip, bool Interactable);
+    private readonly record struct PointerState(int Id, Component Handler, Vector2 PressPosition);
+}

@@ -26,6 +26,8 @@ public sealed class Runtime
         Assets = Options.Assets;
         _prefs = Options.Preferences;
         Time.Platform = Options.Platform;
+        Axes = new InputAxes(Input, Time);
+        AddSystem(Axes);
         UI = new UISystem(this);
         AddSystem(UI);
     }
@@ -37,6 +39,8 @@ public sealed class Runtime
     public GameRandom Random { get; }
     public Log Log { get; }
     public Scheduler Scheduler { get; }
+    /// <summary>Named input axes and buttons ("Horizontal", "Mouse X", "Fire1" …).</summary>
+    public InputAxes Axes { get; }
     /// <summary>The on-screen UI: layout, pointer events, the draw list.</summary>
     public UISystem UI { get; }
     public AssetDatabase? Assets { get; set; }

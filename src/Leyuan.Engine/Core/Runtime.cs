@@ -30,6 +30,8 @@ public sealed class Runtime
         AddSystem(Axes);
         UI = new UISystem(this);
         AddSystem(UI);
+        Audio = new AudioSystem(this);
+        AddSystem(Audio);
     }
 
     public RuntimeOptions Options { get; }
@@ -43,6 +45,8 @@ public sealed class Runtime
     public InputAxes Axes { get; }
     /// <summary>The on-screen UI: layout, pointer events, the draw list.</summary>
     public UISystem UI { get; }
+    /// <summary>Sound: the device, the default mixer, the listener.</summary>
+    public AudioSystem Audio { get; }
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>

@@ -7,6 +7,8 @@ public abstract class Asset
     public string Name { get; internal set; } = "";
     /// <summary>The file it came from, relative to the asset folder's parent.</summary>
     public string SourceFile { get; internal set; } = "";
+    /// <summary>The full path of that file (empty for assets made in code); files it names are found beside it.</summary>
+    public string FullPath { get; internal set; } = "";
 
     /// <summary>Called once all assets' fields are filled.</summary>
     protected internal virtual void OnLoaded() { }

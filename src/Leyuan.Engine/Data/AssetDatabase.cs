@@ -140,6 +140,7 @@ public sealed class AssetDatabase
             var asset = (Asset)Activator.CreateInstance(type)!;
             asset.Name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(file);
             asset.SourceFile = display;
+            asset.FullPath = file;
             if (!_assetsByName.TryGetValue(asset.Name, out var list)) _assetsByName[asset.Name] = list = new List<Asset>();
             foreach (var other in list)
                 if (other.GetType() == type) problems.Add($"{display}: name: {type.Name} \"{asset.Name}\" is also defined in {other.SourceFile}");

@@ -1,0 +1,31 @@
+namespace Leyuan.Engine;
+
+/// <summary>
+/// The runtime's sound: the device (headless until the host installs one), the default mixer, the listener, and the
+/// per-frame upkeep of sounding sources. Playback runs on real time, so sounds go on while the game speed is 0.
+/// Reached as <c>runtime.Audio</c>.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<AudioSource> _sounding = new();
+
+    public AudioSystem(Runtime runtime) { _runtime = runtime; }
+
+    public IAudioDevice Device { get; set; } = new HeadlessAudioDevice();
+    public AudioMixer Mixer { get; set; } = new() { Name = "Default" };
+    /// <summary>Where spatial sources are heard from (the main camera, usually).</summary>
+    public Transform? Listener { get; set; }
+    /// <summary>The device as the headless one, or null when the host installed a real one.</summary>
+    public HeadlessAudioDevice? Headless => Device as HeadlessAudioDevice;
+
+    internal void Track(AudioSource s) { if (!_sounding.Contains(s)) _sounding.Add(s); }
+
+    void IEngineSystem.Update(float dt)
+    {
+        Device.Update(_runtime.Time.UnscaledFrameTime);
+        for (int i = _sounding.Count - 1; i >= 0; i--)
+            if (_sounding[i].IsDestroyed || !_sounding[i].Refresh()) _sounding.RemoveAt(i);
+        if (Listener != null && Listener.Object.IsDestroyed) Listener = null;
+    }
+}

@@ -1,0 +1,58 @@
+namespace Leyuan.Engine;
+
+/// <summary>
+/// Plays nothing but keeps time: a voice ends once its clip's length has passed at its pitch (real time). Remembers
+/// every voice so tests can ask what was played.
+/// </summary>
+public sealed class HeadlessAudioDevice : IAudioDevice
+{
+    private readonly List<PlayedSound> _history = new();
+    private readonly List<PlayedSound> _active = new();
+    private readonly Dictionary<int, PlayedSound> _byVoice = new();
+    private int _next = 1;
+
+    /// <summary>The device clock, seconds of real time.</summary>
+    public double Clock { get; private set; }
+    public IReadOnlyList<PlayedSound> History => _history;
+    /// <summary>Voices kept in <see cref="History"/> at most (older ones are forgotten).</summary>
+    public int HistoryLimit { get; set; } = 1024;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var p = new PlayedSound { Voice = _next++, Clip = clip, Loop = loop, StartedAt = Clock, Volume = volume, Pitch = pitch };
+        if (_history.Count >= HistoryLimit) _history.RemoveAt(0);
+        _history.Add(p);
+        _byVoice[p.Voice] = p;
+        _active.Add(p);
+        return p.Voice;
+    }
+
+    public void SetVolume(int voice, float volume) { if (_byVoice.TryGetValue(voice, out var p)) p.Volume = volume; }
+    public void SetPitch(int voice, float pitch) { if (_byVoice.TryGetValue(voice, out var p)) p.Pitch = pitch; }
+    public void Stop(int voice) { if (_byVoice.TryGetValue(voice, out var p)) p.Stopped = true; }
+    public bool IsPlaying(int voice) => _byVoice.TryGetValue(voice, out var p) && p.Playing;
+
+    public void Update(float realDt)
+    {
+        Clock += realDt;
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var p = _active[i];
+            if (p.Playing) p.Elapsed += realDt;
+            if (!p.Playing) { _active.RemoveAt(i); _byVoice.Remove(p.Voice); }
+        }
+    }
+
+    /// <summary>How many voices of a clip by this name were started.</summary>
+    public int CountPlayed(string clipName)
+    {
+        int n = 0;
+        foreach (var p in _history) if (p.Clip.Name == clipName) n++;
+        return n;
+    }
+
+    public bool WasPlayed(string clipName) => CountPlayed(clipName) > 0;
+
+    /// <summary>Voices sounding now.</summary>
+    public int PlayingCount => _active.Count;
+}

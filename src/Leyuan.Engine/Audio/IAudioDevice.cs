@@ -1,0 +1,17 @@
+namespace Leyuan.Engine;
+
+/// <summary>
+/// The sound output. Voices are numbered from 1 (0 is "no voice"); a device without sound hardware still answers
+/// <see cref="IsPlaying"/> as if it played. The desktop host supplies the real one.
+/// </summary>
+public interface IAudioDevice
+{
+    /// <summary>Starts a clip; volume 0..1 after the mixer, pitch as a speed factor.</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    /// <summary>Called once a frame with the real time that passed.</summary>
+    void Update(float realDt);
+}

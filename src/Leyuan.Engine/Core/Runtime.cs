@@ -32,6 +32,8 @@ public sealed class Runtime
         AddSystem(UI);
         Audio = new AudioSystem(this);
         AddSystem(Audio);
+        Tweens = new TweenSystem(this);
+        AddSystem(Tweens);
     }
 
     public RuntimeOptions Options { get; }
@@ -47,6 +49,8 @@ public sealed class Runtime
     public UISystem UI { get; }
     /// <summary>Sound: the device, the default mixer, the listener.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>Running tweens (see <see cref="Tween"/>).</summary>
+    public TweenSystem Tweens { get; }
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>

@@ -7,7 +7,9 @@ namespace Leyuan.Engine;
 /// </summary>
 public abstract class Tweener
 {
-    private float _elapsed;
+    private double _elapsed;
+    /// <summary>Seconds of slack so that summed frame times of float rounding still end a cycle on its last frame.</summary>
+    private const double EndSlackSeconds = 1e-5;
     private bool _begun;
     private int _cycle;
 
@@ -70,7 +72,7 @@ public abstract class Tweener
             Begin();
             _onStart?.Invoke();
         }
-        float run = _elapsed - Delay;
+        double run = _elapsed - Delay;
         if (Duration <= 0)
         {
             Apply(Progress = Easing.Evaluate(Ease, 1), 1);
@@ -79,7 +81,7 @@ public abstract class Tweener
             IsActive = false;
             return;
         }
-        while (run >= Duration)
+        while (run >= Duration - EndSlackSeconds)
         {
             if (Loops > 0 && _cycle + 1 >= Loops)
             {
@@ -95,7 +97,7 @@ public abstract class Tweener
             run -= Duration;
             _elapsed -= Duration;
         }
-        float lin = run / Duration;
+        float lin = (float)(run / Duration);
         if (LoopType == LoopType.Yoyo && _cycle % 2 == 1) lin = 1 - lin;
         Apply(Progress = Easing.Evaluate(Ease, lin), lin);
         _onUpdate?.Invoke();

@@ -34,6 +34,8 @@ public sealed class Runtime
         AddSystem(Audio);
         Tweens = new TweenSystem(this);
         AddSystem(Tweens);
+        Animation = new AnimationSystem(this);
+        AddSystem(Animation);
     }
 
     public RuntimeOptions Options { get; }
@@ -51,6 +53,8 @@ public sealed class Runtime
     public AudioSystem Audio { get; }
     /// <summary>Running tweens (see <see cref="Tween"/>).</summary>
     public TweenSystem Tweens { get; }
+    /// <summary>Steps the animators.</summary>
+    public AnimationSystem Animation { get; }
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>

@@ -1,0 +1,274 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Leyuan.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on its object: parameters by name, the current state's clip applied to the
+/// object's (or its children's) local transforms, clip events calling methods by name, transitions driven by the
+/// parameters. Stepped by the runtime after the components' updates, on game time unless <see cref="UnscaledTime"/>.
+/// </summary>
+public sealed class Animator : Component
+{
+    public AnimatorController? Controller;
+    public float Speed = 1f;
+    public bool UnscaledTime;
+
+    private AnimatorController? _prepared;
+    private float[] _values = Array.Empty<float>();
+    private int _state = -1;
+    private float _time;
+    private bool _fresh;
+    private Transform?[][] _targets = Array.Empty<Transform?[]>();
+
+    /// <summary>The playing state's name, or "" before the controller is set.</summary>
+    public string CurrentStateName => _state >= 0 ? Controller!.States[_state].Name : "";
+    /// <summary>Seconds into the current state.</summary>
+    public float StateTime => _time;
+    /// <summary>Fraction of the current clip played (past 1 for a clip that has ended; counts up through loops).</summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            var clip = CurrentClip;
+            float len = clip?.Duration ?? 0;
+            return len > 0 ? _time / len : 1;
+        }
+    }
+
+    public AnimationClip? CurrentClip => _state >= 0 && _prepared!.StateClip[_state] is int c and >= 0 ? _prepared.Clips[c] : null;
+
+    public bool IsInState(string name) => CurrentStateName == name;
+
+    // ---- parameters ----------------------------------------------------------------------------
+
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterKind.Int, value);
+    public int GetInteger(string name) => (int)Get(name, AnimatorParameterKind.Int);
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterKind.Float, value);
+    public float GetFloat(string name) => Get(name, AnimatorParameterKind.Float);
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterKind.Bool, value ? 1 : 0);
+    public bool GetBool(string name) => Get(name, AnimatorParameterKind.Bool) != 0;
+    public void SetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, 1);
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, 0);
+
+    private void Set(string name, AnimatorParameterKind kind, float value)
+    {
+        int i = Param(name, kind); // may set up the controller's values first
+        _values[i] = value;
+    }
+
+    private float Get(string name, AnimatorParameterKind kind)
+    {
+        int i = Param(name, kind);
+        return _values[i];
+    }
+    public bool HasParameter(string name) => Ready() && _prepared!.ParameterIndex(name) >= 0;
+
+    // ---- states and clips ------------------------------------------------------------------------
+
+    /// <summary>Plays a state from <paramref name="normalizedTime"/> of its clip (0 the start).</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        Ready(required: true);
+        int s = _prepared!.StateIndex(stateName);
+        if (s < 0) throw new ArgumentException($"{Object.Path}: animator \"{_prepared.Name}\" has no state \"{stateName}\"");
+        Enter(s, normalizedTime * (ClipOf(s)?.Duration ?? 0));
+        Sample();
+    }
+
+    /// <summary>The length in seconds of the controller's clip of this name; 0 when there is none.</summary>
+    public float GetClipLength(string clipName) => Ready() ? _prepared!.FindClip(clipName)?.Duration ?? 0 : 0;
+
+    /// <summary>The controller's clips (empty without a controller).</summary>
+    public IReadOnlyList<AnimationClip> Clips => Ready() ? _prepared!.Clips : Array.Empty<AnimationClip>();
+
+    // ---- running -------------------------------------------------------------------------------
+
+    protected internal override void OnEnabled()
+    {
+        Runtime.Animation.Register(this);
+        if (Ready() && _state < 0) Enter(_prepared!.DefaultIndex, 0);
+    }
+
+    protected internal override void OnDisabled() => Runtime.Animation.Unregister(this);
+
+    internal void Advance()
+    {
+        if (!Ready()) return;
+        if (_state < 0) Enter(_prepared!.DefaultIndex, 0);
+        float dt = (UnscaledTime ? Time.UnscaledFrameTime : Time.FrameTime) * Speed * _prepared!.States[_state].Speed;
+        float before = _time;
+        _time += dt;
+        FireEvents(before, _time);
+        // One transition a frame keeps chains predictable.
+        int next = FindTransition();
+        if (next >= 0) Enter(next, 0);
+        Sample();
+    }
+
+    private bool Ready(bool required = false)
+    {
+        if (Controller == null)
+        {
+            if (required) throw new InvalidOperationException($"{Object.Path}: the animator has no controller");
+            return false;
+        }
+        if (!ReferenceEquals(_prepared, Controller))
+        {
+            Controller.EnsurePrepared();
+            _prepared = Controller;
+            _values = new float[Controller.Parameters.Count];
+            for (int i = 0; i < _values.Length; i++) _values[i] = Controller.Parameters[i].Default;
+            _targets = new Transform?[Controller.Clips.Count][];
+            _state = -1;
+            _time = 0;
+        }
+        return true;
+    }
+
+    private int Param(string name, AnimatorParameterKind kind)
+    {
+        Ready(required: true);
+        int i = _prepared!.ParameterIndex(name);
+        if (i < 0) throw new ArgumentException($"{Object.Path}: animator \"{_prepared.Name}\" has no parameter \"{name}\"");
+        var actual = _prepared.Parameters[i].Kind;
+        if (actual != kind) throw new ArgumentException($"{Object.Path}: parameter \"{name}\" of animator \"{_prepared.Name}\" is {actual}, not {kind}");
+        return i;
+    }
+
+    private AnimationClip? ClipOf(int state) => _prepared!.StateClip[state] is int c and >= 0 ? _prepared.Clips[c] : null;
+
+    private void Enter(int state, float time)
+    {
+        _state = state;
+        _time = time;
+        _fresh = true;
+    }
+
+    private int FindTransition()
+    {
+        var c = _prepared!;
+        for (int i = 0; i < c.Transitions.Count; i++)
+        {
+            int from = c.TransitionFrom[i];
+            if (from >= 0 && from != _state) continue;
+            if (c.TransitionTo[i] == _state) continue;
+            var t = c.Transitions[i];
+            if (t.HasExitTime && NormalizedTime < t.ExitTime) continue;
+            var ps = c.ConditionParameter[i];
+            bool ok = true;
+            for (int k = 0; k < ps.Length && ok; k++) ok = Holds(t.Conditions[k], _values[ps[k]]);
+            if (!ok) continue;
+            for (int k = 0; k < ps.Length; k++)
+                if (c.Parameters[ps[k]].Kind == AnimatorParameterKind.Trigger) _values[ps[k]] = 0;
+            return c.TransitionTo[i];
+        }
+        return -1;
+    }
+
+    private static bool Holds(AnimatorCondition cond, float v) => cond.Mode switch
+    {
+        ConditionMode.If => v != 0,
+        ConditionMode.IfNot => v == 0,
+        ConditionMode.Greater => v > cond.Threshold,
+        ConditionMode.Less => v < cond.Threshold,
+        ConditionMode.Equals => v == cond.Threshold,
+        _ => v != cond.Threshold,
+    };
+
+    private void Sample()
+    {
+        int ci = _prepared!.StateClip[_state];
+        if (ci < 0) return;
+        var clip = _prepared.Clips[ci];
+        float len = clip.Duration;
+        float t = clip.Loop && len > 0 ? _time % len : MathF.Min(_time, len);
+        var targets = _targets[ci] ??= ResolveTargets(clip);
+        for (int i = 0; i < clip.Curves.Count; i++)
+        {
+            var tr = targets[i];
+            if (tr == null || tr.Object.IsDestroyed) continue;
+            var curve = clip.Curves[i];
+            var v = curve.Evaluate(t);
+            switch (curve.Property)
+            {
+                case AnimatedProperty.Position: tr.LocalPosition = v; break;
+                case AnimatedProperty.Rotation: tr.LocalRotation = MathUtil.FromEulerDegrees(v); break;
+                default: tr.LocalScale = v; break;
+            }
+        }
+    }
+
+    private Transform?[] ResolveTargets(AnimationClip clip)
+    {
+        var targets = new Transform?[clip.Curves.Count];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var path = clip.Curves[i].Path;
+            targets[i] = path.Length == 0 ? Transform : Transform.Find(path);
+            if (targets[i] == null) Runtime.Log.Warning($"{Object.Path}: clip \"{clip.Name}\" animates \"{path}\", which is not a child");
+        }
+        return targets;
+    }
+
+    private void FireEvents(float from, float to)
+    {
+        bool fresh = _fresh;
+        _fresh = false;
+        var clip = CurrentClip;
+        if (clip == null || clip.Events.Count == 0 || to <= from) return;
+        float len = clip.Duration;
+        if (!clip.Loop || len <= 0) { FireRange(clip, from, to, fresh); return; }
+        // Each pass of the loop that this frame covered; a new pass includes its time 0.
+        float pass = MathF.Floor(from / len) * len;
+        FireRange(clip, from - pass, MathF.Min(to - pass, len), fresh);
+        for (pass += len; pass < to; pass += len) FireRange(clip, 0, MathF.Min(to - pass, len), includeStart: true);
+    }
+
+    private void FireRange(AnimationClip clip, float from, float to, bool includeStart)
+    {
+        var events = clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            float t = events[i].Time;
+            if (t <= to && (t > from || includeStart && t == from)) Call(events[i]);
+        }
+    }
+
+    private void Call(AnimationEvent e)
+    {
+        var comps = Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var m = FindMethod(c.GetType(), e.Method);
+            if (m == null) continue;
+            object?[]? args = null;
+            var ps = m.GetParameters();
+            if (ps.Length == 1) args = new[] { Convert(e.Arg, ps[0].ParameterType) };
+            try { m.Invoke(c, args); }
+            catch (TargetInvocationException ex) when (ex.InnerException != null) { Runtime.ReportError(c, $"animation event {e.Method}", ex.InnerException); }
+        }
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) return m;
+            if (ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(bool))) return m;
+        }
+        return null;
+    }
+
+    private static object? Convert(string arg, Type t)
+    {
+        if (t == typeof(string)) return arg;
+        if (t == typeof(int)) return int.TryParse(arg, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+        if (t == typeof(float)) return float.TryParse(arg, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+        return arg.Equals("true", StringComparison.OrdinalIgnoreCase) || arg == "1";
+    }
+}

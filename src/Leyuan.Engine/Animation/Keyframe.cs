@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Leyuan.Engine;
+
+/// <summary>A value at a time (seconds) on an animation curve.</summary>
+public sealed class Keyframe
+{
+    public float Time;
+    public Vector3 Value;
+}

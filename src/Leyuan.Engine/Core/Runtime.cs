@@ -55,6 +55,8 @@ public sealed class Runtime
     public TweenSystem Tweens { get; }
     /// <summary>Steps the animators.</summary>
     public AnimationSystem Animation { get; }
+    /// <summary>Haptics; the host replaces the recording default with rumble.</summary>
+    public IHaptics Haptics { get; set; } = new RecordingHaptics();
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>

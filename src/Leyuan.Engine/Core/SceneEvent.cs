@@ -79,7 +79,7 @@ public sealed class SceneEvent<T> : SceneEventBase
 
     public void Invoke(T value)
     {
-        InvokePersistent(value);
+        if (PersistentListeners.Count > 0) InvokePersistent(value); // no boxing without scene listeners
         for (int i = 0; i < _listeners.Count; i++) _listeners[i](value);
     }
 }

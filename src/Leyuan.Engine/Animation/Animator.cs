@@ -84,13 +84,13 @@ public sealed class Animator : Component
 
     // ---- running -------------------------------------------------------------------------------
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Runtime.Animation.Register(this);
         if (Ready() && _state < 0) Enter(_prepared!.DefaultIndex, 0);
     }
 
-    protected internal override void OnDisabled() => Runtime.Animation.Unregister(this);
+    protected override void OnDisabled() => Runtime.Animation.Unregister(this);
 
     internal void Advance()
     {

@@ -84,13 +84,13 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled() => Stop();
-    protected internal override void OnDestroyed() => Stop();
+    protected override void OnDisabled() => Stop();
+    protected override void OnDestroyed() => Stop();
 
     /// <summary>Volume after the mixer and the distance, 0..1.</summary>
     public float Gain()

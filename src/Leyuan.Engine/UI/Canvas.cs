@@ -27,6 +27,6 @@ public sealed class Canvas : Component
         Area = new RectF(0, 0, w / ScaleFactor, h / ScaleFactor);
     }
 
-    protected internal override void OnEnabled() => Runtime.UI.Register(this);
-    protected internal override void OnDisabled() => Runtime.UI.Unregister(this);
+    protected override void OnEnabled() => Runtime.UI.Register(this);
+    protected override void OnDisabled() => Runtime.UI.Unregister(this);
 }

@@ -19,7 +19,7 @@ public abstract class UIGraphic : Component
         set => Color = Color.WithAlpha(value);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Rect = Object.GetComponent<UIRect>() ?? Object.AddComponent<UIRect>();
     }

@@ -35,5 +35,5 @@ public sealed class UIPushButton : Component, IPointerHandler
         if (e.IsOverTarget) Click.Invoke();
     }
 
-    protected internal override void OnDisabled() => IsPressed = false;
+    protected override void OnDisabled() => IsPressed = false;
 }

@@ -59,7 +59,7 @@ public sealed class UISlider : Component, IPointerHandler
         if (Handle != null) { Handle.AnchorMin = new Vector2(t, Handle.AnchorMin.Y); Handle.AnchorMax = new Vector2(t, Handle.AnchorMax.Y); }
     }
 
-    protected internal override void OnEnabled() => UpdateVisuals();
+    protected override void OnEnabled() => UpdateVisuals();
 
     void IPointerHandler.OnPointerDown(PointerEvent e)
     {

@@ -33,13 +33,6 @@ public class AnimatorTests : IDisposable
     private readonly Transform _leaf;
     private readonly DoorSounds _sounds;
 
-    public sealed class DoorSounds : Component
-    {
-        public readonly List<string> Heard = new();
-        public void Creak() => Heard.Add("creak");
-        public void Opened(int n) => Heard.Add($"opened {n}");
-    }
-
     public AnimatorTests()
     {
         Directory.CreateDirectory(_root);

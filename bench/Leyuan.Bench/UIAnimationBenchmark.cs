@@ -16,9 +16,9 @@ public sealed class UIAnimationBenchmark : IBenchmark
         int elements = BuildHud(rt);
         BuildAnimators(rt, 12);
         var pulse = rt.CreateObject("Pulse", rt.FindPath("/HUD")!.Transform);
-        Tween.Scale(pulse.Transform, 1.1f, 0.3f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+        Tween.Scale(pulse.Transform, 1.1f, 0.3f).WithEase(EaseCurve.InOutQuad).WithLoops(-1, LoopMode.Yoyo);
         var hintGroup = rt.FindPath("/HUD/Hint")!.GetComponent<UIGroup>()!;
-        rt.Tweens.Value(1, 0, 3, a => hintGroup.Alpha = a).SetLoops(-1);
+        rt.Tweens.Value(1, 0, 3, a => hintGroup.Alpha = a).WithLoops(-1);
 
         int frame = 0;
         void Frame()
@@ -106,23 +106,23 @@ public sealed class UIAnimationBenchmark : IBenchmark
 
     private static void BuildAnimators(Runtime rt, int count)
     {
-        var clip = new AnimationClip { Name = "Bob", Loop = true };
-        var curve = new AnimationCurve { Property = AnimatedProperty.Position };
-        curve.Keys.Add(new Keyframe { Time = 0, Value = Vector3.Zero });
-        curve.Keys.Add(new Keyframe { Time = 0.5f, Value = new Vector3(0, 0.1f, 0) });
-        curve.Keys.Add(new Keyframe { Time = 1, Value = Vector3.Zero });
+        var clip = new MotionClip { Name = "Bob", Loop = true };
+        var curve = new MotionCurve { Property = AnimatedProperty.Position };
+        curve.Keys.Add(new MotionKey { Time = 0, Value = Vector3.Zero });
+        curve.Keys.Add(new MotionKey { Time = 0.5f, Value = new Vector3(0, 0.1f, 0) });
+        curve.Keys.Add(new MotionKey { Time = 1, Value = Vector3.Zero });
         clip.Curves.Add(curve);
-        var turn = new AnimationCurve { Path = "Arm", Property = AnimatedProperty.Rotation, Smooth = true };
-        turn.Keys.Add(new Keyframe { Time = 0, Value = Vector3.Zero });
-        turn.Keys.Add(new Keyframe { Time = 1, Value = new Vector3(0, 30, 0) });
+        var turn = new MotionCurve { Path = "Arm", Property = AnimatedProperty.Rotation, Smooth = true };
+        turn.Keys.Add(new MotionKey { Time = 0, Value = Vector3.Zero });
+        turn.Keys.Add(new MotionKey { Time = 1, Value = new Vector3(0, 30, 0) });
         clip.Curves.Add(turn);
-        var controller = new AnimatorController();
-        controller.Parameters.Add(new AnimatorParameter { Name = "State", Kind = AnimatorParameterKind.Int });
+        var controller = new AnimationGraph();
+        controller.Parameters.Add(new GraphParameter { Name = "State", Kind = GraphParameterKind.Int });
         controller.Clips.Add(clip);
-        controller.States.Add(new AnimatorState { Name = "Idle" });
-        controller.States.Add(new AnimatorState { Name = "Walk", Clip = "Bob" });
-        var toWalk = new AnimatorTransition { To = "Walk" };
-        toWalk.Conditions.Add(new AnimatorCondition { Parameter = "State", Mode = ConditionMode.Equals, Threshold = 1 });
+        controller.States.Add(new GraphState { Name = "Idle" });
+        controller.States.Add(new GraphState { Name = "Walk", Clip = "Bob" });
+        var toWalk = new GraphTransition { To = "Walk" };
+        toWalk.Conditions.Add(new GraphCondition { Parameter = "State", Mode = ConditionMode.Equals, Threshold = 1 });
         controller.Transitions.Add(toWalk);
         for (int i = 0; i < count; i++)
         {

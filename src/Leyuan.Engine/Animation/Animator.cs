@@ -4,17 +4,17 @@ using System.Reflection;
 namespace Leyuan.Engine;
 
 /// <summary>
-/// Plays an <see cref="AnimatorController"/> on its object: parameters by name, the current state's clip applied to the
+/// Plays an <see cref="AnimationGraph"/> on its object: parameters by name, the current state's clip applied to the
 /// object's (or its children's) local transforms, clip events calling methods by name, transitions driven by the
 /// parameters. Stepped by the runtime after the components' updates, on game time unless <see cref="UnscaledTime"/>.
 /// </summary>
 public sealed class Animator : Component
 {
-    public AnimatorController? Controller;
+    public AnimationGraph? Controller;
     public float Speed = 1f;
     public bool UnscaledTime;
 
-    private AnimatorController? _prepared;
+    private AnimationGraph? _prepared;
     private float[] _values = Array.Empty<float>();
     private int _state = -1;
     private float _time;
@@ -36,28 +36,28 @@ public sealed class Animator : Component
         }
     }
 
-    public AnimationClip? CurrentClip => _state >= 0 && _prepared!.StateClip[_state] is int c and >= 0 ? _prepared.Clips[c] : null;
+    public MotionClip? CurrentClip => _state >= 0 && _prepared!.StateClip[_state] is int c and >= 0 ? _prepared.Clips[c] : null;
 
     public bool IsInState(string name) => CurrentStateName == name;
 
     // ---- parameters ----------------------------------------------------------------------------
 
-    public void SetInteger(string name, int value) => Set(name, AnimatorParameterKind.Int, value);
-    public int GetInteger(string name) => (int)Get(name, AnimatorParameterKind.Int);
-    public void SetFloat(string name, float value) => Set(name, AnimatorParameterKind.Float, value);
-    public float GetFloat(string name) => Get(name, AnimatorParameterKind.Float);
-    public void SetBool(string name, bool value) => Set(name, AnimatorParameterKind.Bool, value ? 1 : 0);
-    public bool GetBool(string name) => Get(name, AnimatorParameterKind.Bool) != 0;
-    public void SetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, 1);
-    public void ResetTrigger(string name) => Set(name, AnimatorParameterKind.Trigger, 0);
+    public void SetInteger(string name, int value) => Set(name, GraphParameterKind.Int, value);
+    public int GetInteger(string name) => (int)Get(name, GraphParameterKind.Int);
+    public void SetFloat(string name, float value) => Set(name, GraphParameterKind.Float, value);
+    public float GetFloat(string name) => Get(name, GraphParameterKind.Float);
+    public void SetBool(string name, bool value) => Set(name, GraphParameterKind.Bool, value ? 1 : 0);
+    public bool GetBool(string name) => Get(name, GraphParameterKind.Bool) != 0;
+    public void SetTrigger(string name) => Set(name, GraphParameterKind.Trigger, 1);
+    public void ResetTrigger(string name) => Set(name, GraphParameterKind.Trigger, 0);
 
-    private void Set(string name, AnimatorParameterKind kind, float value)
+    private void Set(string name, GraphParameterKind kind, float value)
     {
         int i = Param(name, kind); // may set up the controller's values first
         _values[i] = value;
     }
 
-    private float Get(string name, AnimatorParameterKind kind)
+    private float Get(string name, GraphParameterKind kind)
     {
         int i = Param(name, kind);
         return _values[i];
@@ -80,7 +80,7 @@ public sealed class Animator : Component
     public float GetClipLength(string clipName) => Ready() ? _prepared!.FindClip(clipName)?.Duration ?? 0 : 0;
 
     /// <summary>The controller's clips (empty without a controller).</summary>
-    public IReadOnlyList<AnimationClip> Clips => Ready() ? _prepared!.Clips : Array.Empty<AnimationClip>();
+    public IReadOnlyList<MotionClip> Clips => Ready() ? _prepared!.Clips : Array.Empty<MotionClip>();
 
     // ---- running -------------------------------------------------------------------------------
 
@@ -126,7 +126,7 @@ public sealed class Animator : Component
         return true;
     }
 
-    private int Param(string name, AnimatorParameterKind kind)
+    private int Param(string name, GraphParameterKind kind)
     {
         Ready(required: true);
         int i = _prepared!.ParameterIndex(name);
@@ -136,7 +136,7 @@ public sealed class Animator : Component
         return i;
     }
 
-    private AnimationClip? ClipOf(int state) => _prepared!.StateClip[state] is int c and >= 0 ? _prepared.Clips[c] : null;
+    private MotionClip? ClipOf(int state) => _prepared!.StateClip[state] is int c and >= 0 ? _prepared.Clips[c] : null;
 
     private void Enter(int state, float time)
     {
@@ -160,13 +160,13 @@ public sealed class Animator : Component
             for (int k = 0; k < ps.Length && ok; k++) ok = Holds(t.Conditions[k], _values[ps[k]]);
             if (!ok) continue;
             for (int k = 0; k < ps.Length; k++)
-                if (c.Parameters[ps[k]].Kind == AnimatorParameterKind.Trigger) _values[ps[k]] = 0;
+                if (c.Parameters[ps[k]].Kind == GraphParameterKind.Trigger) _values[ps[k]] = 0;
             return c.TransitionTo[i];
         }
         return -1;
     }
 
-    private static bool Holds(AnimatorCondition cond, float v) => cond.Mode switch
+    private static bool Holds(GraphCondition cond, float v) => cond.Mode switch
     {
         ConditionMode.If => v != 0,
         ConditionMode.IfNot => v == 0,
@@ -199,7 +199,7 @@ public sealed class Animator : Component
         }
     }
 
-    private Transform?[] ResolveTargets(AnimationClip clip)
+    private Transform?[] ResolveTargets(MotionClip clip)
     {
         var targets = new Transform?[clip.Curves.Count];
         for (int i = 0; i < targets.Length; i++)
@@ -225,7 +225,7 @@ public sealed class Animator : Component
         for (pass += len; pass < to; pass += len) FireRange(clip, 0, MathF.Min(to - pass, len), includeStart: true);
     }
 
-    private void FireRange(AnimationClip clip, float from, float to, bool includeStart)
+    private void FireRange(MotionClip clip, float from, float to, bool includeStart)
     {
         var events = clip.Events;
         for (int i = 0; i < events.Count; i++)
@@ -235,7 +235,7 @@ public sealed class Animator : Component
         }
     }
 
-    private void Call(AnimationEvent e)
+    private void Call(MotionEvent e)
     {
         var comps = Object.Components;
         for (int i = 0; i < comps.Count; i++)

@@ -8,37 +8,37 @@ public static class Tween
     private static TweenSystem Of(Transform t) => t.Object.Runtime.Tweens;
     private static TweenSystem Of(Component c) => c.Runtime.Tweens;
 
-    public static Tweener Move(Transform t, Vector3 to, float duration) =>
-        Of(t).To(() => t.Position, v => t.Position = v, to, duration).SetTarget(t);
+    public static TweenHandle Move(Transform t, Vector3 to, float duration) =>
+        Of(t).To(() => t.Position, v => t.Position = v, to, duration).WithTarget(t);
 
-    public static Tweener MoveLocal(Transform t, Vector3 to, float duration) =>
-        Of(t).To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).SetTarget(t);
+    public static TweenHandle MoveLocal(Transform t, Vector3 to, float duration) =>
+        Of(t).To(() => t.LocalPosition, v => t.LocalPosition = v, to, duration).WithTarget(t);
 
-    public static Tweener Scale(Transform t, Vector3 to, float duration) =>
-        Of(t).To(() => t.LocalScale, v => t.LocalScale = v, to, duration).SetTarget(t);
+    public static TweenHandle Scale(Transform t, Vector3 to, float duration) =>
+        Of(t).To(() => t.LocalScale, v => t.LocalScale = v, to, duration).WithTarget(t);
 
-    public static Tweener Scale(Transform t, float to, float duration) => Scale(t, new Vector3(to), duration);
+    public static TweenHandle Scale(Transform t, float to, float duration) => Scale(t, new Vector3(to), duration);
 
     /// <summary>Turns the local rotation to <paramref name="eulerDegrees"/> along the shortest way.</summary>
-    public static Tweener Rotate(Transform t, Vector3 eulerDegrees, float duration) =>
-        Of(t).To(() => t.LocalRotation, q => t.LocalRotation = q, MathUtil.FromEulerDegrees(eulerDegrees), duration).SetTarget(t);
+    public static TweenHandle Rotate(Transform t, Vector3 eulerDegrees, float duration) =>
+        Of(t).To(() => t.LocalRotation, q => t.LocalRotation = q, MathUtil.FromEulerDegrees(eulerDegrees), duration).WithTarget(t);
 
-    public static Tweener Alpha(UIGroup g, float to, float duration) =>
-        Of(g).To(() => g.Alpha, a => g.Alpha = a, to, duration).SetTarget(g);
+    public static TweenHandle Alpha(UIGroup g, float to, float duration) =>
+        Of(g).To(() => g.Alpha, a => g.Alpha = a, to, duration).WithTarget(g);
 
     /// <summary>The alpha of an image or label.</summary>
-    public static Tweener Alpha(UIGraphic g, float to, float duration) =>
-        Of(g).To(() => g.Alpha, a => g.Alpha = a, to, duration).SetTarget(g);
+    public static TweenHandle Alpha(UIGraphic g, float to, float duration) =>
+        Of(g).To(() => g.Alpha, a => g.Alpha = a, to, duration).WithTarget(g);
 
-    public static Tweener Color(UIGraphic g, Color to, float duration) =>
-        Of(g).To(() => g.Color, c => g.Color = c, to, duration).SetTarget(g);
+    public static TweenHandle Color(UIGraphic g, Color to, float duration) =>
+        Of(g).To(() => g.Color, c => g.Color = c, to, duration).WithTarget(g);
 
     /// <summary>Shakes the local position (units) about where it is, ending there.</summary>
-    public static Tweener ShakePosition(Transform t, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
+    public static TweenHandle ShakePosition(Transform t, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
         Of(t).Shake(t, rotation: false, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation (degrees) about where it is, ending there.</summary>
-    public static Tweener ShakeRotation(Transform t, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
+    public static TweenHandle ShakeRotation(Transform t, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
         Of(t).Shake(t, rotation: true, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Kills the tweens of a transform or UI element.</summary>

@@ -9,15 +9,15 @@ namespace Leyuan.Engine;
 public sealed class TweenSystem : IEngineSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<Tweener> _running = new();
-    private readonly List<Tweener> _added = new();
+    private readonly List<TweenHandle> _running = new();
+    private readonly List<TweenHandle> _added = new();
     private int _seed = 7919;
 
     public TweenSystem(Runtime runtime) { _runtime = runtime; }
 
     public int Count => _running.Count + _added.Count;
 
-    public T Add<T>(T tween) where T : Tweener
+    public T Add<T>(T tween) where T : TweenHandle
     {
         _added.Add(tween);
         return tween;
@@ -57,7 +57,7 @@ public sealed class TweenSystem : IEngineSystem
         return n;
     }
 
-    private static int KillIn(List<Tweener> list, object target, bool complete)
+    private static int KillIn(List<TweenHandle> list, object target, bool complete)
     {
         int n = 0;
         for (int i = 0; i < list.Count; i++)
@@ -80,22 +80,22 @@ public sealed class TweenSystem : IEngineSystem
     // ---- makers ------------------------------------------------------------------------------
 
     /// <summary>A float from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="setter"/> each update.</summary>
-    public Tweener Value(float from, float to, float duration, Action<float> setter) =>
-        Add(new ValueTweener<float>(null, from, to, setter, ValueTweener<float>.LerpFloat) { Duration = duration });
+    public TweenHandle Value(float from, float to, float duration, Action<float> setter) =>
+        Add(new ValueTween<float>(null, from, to, setter, ValueTween<float>.LerpFloat) { Duration = duration });
 
     /// <summary>A float read from <paramref name="getter"/> when the tween starts.</summary>
-    public Tweener To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        Add(new ValueTweener<float>(getter, 0, to, setter, ValueTweener<float>.LerpFloat) { Duration = duration });
+    public TweenHandle To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Add(new ValueTween<float>(getter, 0, to, setter, ValueTween<float>.LerpFloat) { Duration = duration });
 
-    public Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
-        Add(new ValueTweener<Vector3>(getter, default, to, setter, ValueTweener<Vector3>.LerpVector) { Duration = duration });
+    public TweenHandle To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration) =>
+        Add(new ValueTween<Vector3>(getter, default, to, setter, ValueTween<Vector3>.LerpVector) { Duration = duration });
 
-    public Tweener To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
-        Add(new ValueTweener<Color>(getter, default, to, setter, ValueTweener<Color>.LerpColor) { Duration = duration });
+    public TweenHandle To(Func<Color> getter, Action<Color> setter, Color to, float duration) =>
+        Add(new ValueTween<Color>(getter, default, to, setter, ValueTween<Color>.LerpColor) { Duration = duration });
 
-    public Tweener To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration) =>
-        Add(new ValueTweener<Quaternion>(getter, Quaternion.Identity, to, setter, ValueTweener<Quaternion>.LerpRotation) { Duration = duration });
+    public TweenHandle To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float duration) =>
+        Add(new ValueTween<Quaternion>(getter, Quaternion.Identity, to, setter, ValueTween<Quaternion>.LerpRotation) { Duration = duration });
 
-    public Tweener Shake(Transform t, bool rotation, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
-        Add(new ShakeTweener(t, rotation, strength, vibrato, randomness, fadeOut, _seed++) { Duration = duration });
+    public TweenHandle Shake(Transform t, bool rotation, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true) =>
+        Add(new ShakeTween(t, rotation, strength, vibrato, randomness, fadeOut, _seed++) { Duration = duration });
 }

@@ -10,7 +10,7 @@ public sealed class Canvas : Component
     public float ReferenceWidth = 1920f;
     public float ReferenceHeight = 1080f;
     /// <summary>0 matches the width, 1 the height, between blends the two (logarithmically).</summary>
-    public float MatchWidthOrHeight = 1f;
+    public float MatchHeight = 1f;
     public int SortOrder;
 
     /// <summary>Screen pixels per canvas unit, as of the last layout.</summary>
@@ -22,7 +22,7 @@ public sealed class Canvas : Component
     {
         float w = MathF.Max(1, screenWidth), h = MathF.Max(1, screenHeight);
         float lw = MathF.Log2(w / ReferenceWidth), lh = MathF.Log2(h / ReferenceHeight);
-        float m = MathUtil.Clamp01(MatchWidthOrHeight);
+        float m = MathUtil.Clamp01(MatchHeight);
         ScaleFactor = MathF.Pow(2, lw + (lh - lw) * m);
         Area = new RectF(0, 0, w / ScaleFactor, h / ScaleFactor);
     }

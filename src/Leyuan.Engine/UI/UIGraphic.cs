@@ -5,7 +5,7 @@ public abstract class UIGraphic : Component
 {
     public Color Color = Color.White;
     /// <summary>The pointer hits this element (and it blocks what lies below).</summary>
-    public bool RaycastTarget = true;
+    public bool HitTarget = true;
 
     /// <summary>The element's rectangle (added with the graphic when the object has none).</summary>
     public UIRect Rect { get; private set; } = null!;

@@ -15,7 +15,7 @@ public sealed class UILabel : UIGraphic
 
     private readonly RichTextCache _cache = new();
 
-    public UILabel() { RaycastTarget = false; }
+    public UILabel() { HitTarget = false; }
 
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>
     public RichText Parsed => _cache.Get(Text);

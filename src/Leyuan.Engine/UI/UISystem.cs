@@ -129,7 +129,7 @@ public sealed class UISystem : IEngineSystem
             if (comps[i] is not UIGraphic g || !g.IsActiveAndEnabled) continue;
             g.GroupAlpha = alpha;
             Emit(g, screenRect, scale, alpha, hasClip, clip);
-            if (g.RaycastTarget && blocks && alpha > 0)
+            if (g.HitTarget && blocks && alpha > 0)
             {
                 if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
                 _hits[_hitCount++] = new HitEntry(g, screenRect, hasClip, clip, interactable);

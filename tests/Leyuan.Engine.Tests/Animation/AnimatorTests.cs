@@ -6,7 +6,7 @@ namespace Leyuan.Engine.Tests.Animation;
 public class AnimatorTests : IDisposable
 {
     private const string DoorJson = """
-        { "type": "AnimatorController",
+        { "type": "AnimationGraph",
           "Parameters": [ { "Name": "State", "Kind": "Int" }, { "Name": "Knock", "Kind": "Trigger" },
                           { "Name": "speed", "Kind": "Float", "Default": 1.5 }, { "Name": "show", "Kind": "Bool" } ],
           "Clips": [
@@ -42,7 +42,7 @@ public class AnimatorTests : IDisposable
         _leaf = _rt.CreateObject("Leaf", door.Transform).Transform;
         _sounds = door.AddComponent<DoorSounds>();
         _door = door.AddComponent<Animator>();
-        _door.Controller = db.Get<AnimatorController>("Door");
+        _door.Controller = db.Get<AnimationGraph>("Door");
     }
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -118,10 +118,10 @@ public class AnimatorTests : IDisposable
     public void BadControllersNameTheirProblem()
     {
         File.WriteAllText(Path.Combine(_root, "Bad.json"), """
-            { "type": "AnimatorController", "States": [ { "Name": "A", "Clip": "Missing" } ],
+            { "type": "AnimationGraph", "States": [ { "Name": "A", "Clip": "Missing" } ],
               "Transitions": [ { "To": "B", "Conditions": [ { "Parameter": "Nope" } ] } ] }
             """);
-        var ex = Assert.Throws<SceneDataException>(() => new AssetDatabase(_root).Get<AnimatorController>("Bad"));
+        var ex = Assert.Throws<SceneDataException>(() => new AssetDatabase(_root).Get<AnimationGraph>("Bad"));
         var problem = Assert.Single(ex.Problems);
         Assert.Contains("Bad.json", problem);
         Assert.Contains("no clip \"Missing\"", problem);

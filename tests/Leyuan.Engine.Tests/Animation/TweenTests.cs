@@ -17,7 +17,7 @@ public class TweenTests
     {
         var hint = _rt.CreateObject("Hint");
         var group = hint.AddComponent<UIGroup>();
-        Tween.Alpha(group, 0, 3).SetEase(Ease.Linear).OnComplete(() => hint.SetActive(false));
+        Tween.Alpha(group, 0, 3).WithEase(EaseCurve.Linear).WhenDone(() => hint.SetActive(false));
         Frames(15);
         Assert.Equal(0.5f, group.Alpha, 3);
         Frames(14);
@@ -32,7 +32,7 @@ public class TweenTests
     public void DelayThenStartValueIsReadWhenTheTweenBegins()
     {
         var o = _rt.CreateObject("O");
-        var t = Tween.MoveLocal(o.Transform, new Vector3(10, 0, 0), 1).SetEase(Ease.Linear).SetDelay(0.5f);
+        var t = Tween.MoveLocal(o.Transform, new Vector3(10, 0, 0), 1).WithEase(EaseCurve.Linear).WithDelay(0.5f);
         Frames(3);
         o.Transform.LocalPosition = new Vector3(2, 0, 0); // moved during the delay
         Frames(3); // 0.1 s into the tween
@@ -45,7 +45,7 @@ public class TweenTests
     {
         var button = _rt.CreateObject("Button");
         bool completed = false;
-        var t = Tween.Scale(button.Transform, 1.2f, 0.3f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
+        var t = Tween.Scale(button.Transform, 1.2f, 0.3f).WithEase(EaseCurve.InOutQuad).WithLoops(-1, LoopMode.Yoyo).WhenDone(() => completed = true);
         Frames(3);
         Assert.Equal(1.2f, button.Transform.LocalScale.X, 3);
         Frames(3);
@@ -59,14 +59,14 @@ public class TweenTests
     }
 
     [Theory]
-    [InlineData(2, LoopType.Yoyo, 0f)]
-    [InlineData(3, LoopType.Yoyo, 10f)]
-    [InlineData(2, LoopType.Restart, 10f)]
-    public void CountedLoopsEndAtTheRightEnd(int loops, LoopType type, float end)
+    [InlineData(2, LoopMode.Yoyo, 0f)]
+    [InlineData(3, LoopMode.Yoyo, 10f)]
+    [InlineData(2, LoopMode.Restart, 10f)]
+    public void CountedLoopsEndAtTheRightEnd(int loops, LoopMode type, float end)
     {
         float value = -1;
         int done = 0;
-        _rt.Tweens.Value(0, 10, 0.25f, v => value = v).SetLoops(loops, type).OnComplete(() => done++);
+        _rt.Tweens.Value(0, 10, 0.25f, v => value = v).WithLoops(loops, type).WhenDone(() => done++);
         Frames(loops * 5 + 1, 0.05f); // beyond the end; the last frame overshoots a little
         Assert.Equal(end, value);
         Assert.Equal(1, done);
@@ -76,8 +76,8 @@ public class TweenTests
     public void GameTimeHoldsInPauseUnlessRealTime()
     {
         float game = 0, real = 0;
-        _rt.Tweens.Value(0, 1, 1, v => game = v).SetEase(Ease.Linear);
-        _rt.Tweens.Value(0, 1, 1, v => real = v).SetEase(Ease.Linear).SetRealTime();
+        _rt.Tweens.Value(0, 1, 1, v => game = v).WithEase(EaseCurve.Linear);
+        _rt.Tweens.Value(0, 1, 1, v => real = v).WithEase(EaseCurve.Linear).WithRealTime();
         _rt.Time.GameSpeed = 0;
         Frames(5);
         Assert.Equal(0f, game);
@@ -90,7 +90,7 @@ public class TweenTests
         var o = _rt.CreateObject("O");
         var img = o.AddComponent<UIImage>();
         bool done = false;
-        Tween.Alpha(img, 0.2f, 5).OnComplete(() => done = true);
+        Tween.Alpha(img, 0.2f, 5).WhenDone(() => done = true);
         Frames(1);
         Tween.Kill(img, complete: true);
         Assert.Equal(0.2f, img.Alpha);
@@ -127,14 +127,14 @@ public class TweenTests
     [Fact]
     public void EveryEaseStartsAtZeroAndEndsAtOne()
     {
-        foreach (var e in Enum.GetValues<Ease>())
+        foreach (var e in Enum.GetValues<EaseCurve>())
         {
             Assert.Equal(0f, Easing.Evaluate(e, 0));
             Assert.Equal(1f, Easing.Evaluate(e, 1));
             Assert.Equal(1f, Easing.Evaluate(e, 0.9999f), 1);
         }
-        Assert.Equal(0.5f, Easing.Evaluate(Ease.InOutQuad, 0.5f), 4);
-        Assert.True(Easing.Evaluate(Ease.InBack, 0.2f) < 0); // goes back first
-        Assert.True(Easing.Evaluate(Ease.OutElastic, 0.2f) > 1); // overshoots
+        Assert.Equal(0.5f, Easing.Evaluate(EaseCurve.InOutQuad, 0.5f), 4);
+        Assert.True(Easing.Evaluate(EaseCurve.InBack, 0.2f) < 0); // goes back first
+        Assert.True(Easing.Evaluate(EaseCurve.OutElastic, 0.2f) > 1); // overshoots
     }
 }

@@ -100,7 +100,7 @@ public class PointerTests
         slider.MaxValue = 11;
         slider.WholeNumbers = true;
         var fill = f.Image("Fill", 0, 0, 0, 0, img.Transform);
-        fill.RaycastTarget = false;
+        fill.HitTarget = false;
         slider.Fill = fill.Rect;
         var seen = new List<float>();
         slider.ValueChanged.AddListener(seen.Add);

@@ -1,7 +1,7 @@
 namespace Leyuan.Engine;
 
 /// <summary>Easing curves for tweens.</summary>
-public enum Ease
+public enum EaseCurve
 {
     Linear,
     InSine, OutSine, InOutSine,

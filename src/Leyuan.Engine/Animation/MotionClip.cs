@@ -1,14 +1,14 @@
 namespace Leyuan.Engine;
 
 /// <summary>Keyframed transform curves and timed events, by name inside an animation controller.</summary>
-public sealed class AnimationClip
+public sealed class MotionClip
 {
     public string Name = "";
     /// <summary>Seconds; 0 takes the last key or event time.</summary>
     public float Length;
     public bool Loop;
-    public List<AnimationCurve> Curves = new();
-    public List<AnimationEvent> Events = new();
+    public List<MotionCurve> Curves = new();
+    public List<MotionEvent> Events = new();
 
     /// <summary>The clip's length in seconds.</summary>
     public float Duration

@@ -1,7 +1,7 @@
 namespace Leyuan.Engine;
 
 /// <summary>A named state of an animation controller that plays a clip (or none) at a speed.</summary>
-public sealed class AnimatorState
+public sealed class GraphState
 {
     public string Name = "";
     /// <summary>A clip name of the controller; empty for a state without motion.</summary>

@@ -1,7 +1,7 @@
 namespace Leyuan.Engine;
 
 /// <summary>At <see cref="Time"/> in a clip, calls the public method <see cref="Method"/> on the animated object's components (with <see cref="Arg"/> when it takes one).</summary>
-public sealed class AnimationEvent
+public sealed class MotionEvent
 {
     public float Time;
     public string Method = "";

@@ -1,4 +1,4 @@
 namespace Leyuan.Engine;
 
 /// <summary>How a looping tween starts its next cycle: from the start again, or back the way it came.</summary>
-public enum LoopType { Restart, Yoyo }
+public enum LoopMode { Restart, Yoyo }

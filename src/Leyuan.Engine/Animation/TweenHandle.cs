@@ -3,9 +3,9 @@ namespace Leyuan.Engine;
 /// <summary>
 /// One running tween. Set it up with the chained calls right after creating it (through <see cref="Tween"/> or
 /// <c>runtime.Tweens</c>); it starts on the next tween update, reads its start value when its delay has passed,
-/// and runs on game time unless <see cref="SetRealTime"/>. The default ease is <see cref="Ease.OutQuad"/>.
+/// and runs on game time unless <see cref="WithRealTime"/>. The default ease is <see cref="EaseCurve.OutQuad"/>.
 /// </summary>
-public abstract class Tweener
+public abstract class TweenHandle
 {
     private double _elapsed;
     /// <summary>Seconds of slack so that summed frame times of float rounding still end a cycle on its last frame.</summary>
@@ -15,10 +15,10 @@ public abstract class Tweener
 
     public float Duration { get; internal set; }
     public float Delay { get; private set; }
-    public Ease Ease { get; private set; } = Ease.OutQuad;
+    public EaseCurve EaseCurve { get; private set; } = EaseCurve.OutQuad;
     /// <summary>Cycles to run; −1 forever.</summary>
     public int Loops { get; private set; } = 1;
-    public LoopType LoopType { get; private set; }
+    public LoopMode LoopMode { get; private set; }
     public bool RealTime { get; private set; }
     /// <summary>What the tween acts on (for <see cref="TweenSystem.Kill(object, bool)"/>); null for free value tweens.</summary>
     public object? Target { get; internal set; }
@@ -30,15 +30,15 @@ public abstract class Tweener
 
     private Action? _onComplete, _onUpdate, _onStart;
 
-    public Tweener SetEase(Ease ease) { Ease = ease; return this; }
-    public Tweener SetDelay(float seconds) { Delay = MathF.Max(0, seconds); return this; }
-    public Tweener SetLoops(int loops, LoopType type = LoopType.Restart) { Loops = loops == 0 ? 1 : loops; LoopType = type; return this; }
+    public TweenHandle WithEase(EaseCurve ease) { EaseCurve = ease; return this; }
+    public TweenHandle WithDelay(float seconds) { Delay = MathF.Max(0, seconds); return this; }
+    public TweenHandle WithLoops(int loops, LoopMode type = LoopMode.Restart) { Loops = loops == 0 ? 1 : loops; LoopMode = type; return this; }
     /// <summary>Runs on real time, so it moves while the game speed is 0 (UI during a pause).</summary>
-    public Tweener SetRealTime(bool realTime = true) { RealTime = realTime; return this; }
-    public Tweener SetTarget(object target) { Target = target; return this; }
-    public Tweener OnComplete(Action action) { _onComplete += action; return this; }
-    public Tweener OnUpdate(Action action) { _onUpdate += action; return this; }
-    public Tweener OnStart(Action action) { _onStart += action; return this; }
+    public TweenHandle WithRealTime(bool realTime = true) { RealTime = realTime; return this; }
+    public TweenHandle WithTarget(object target) { Target = target; return this; }
+    public TweenHandle WhenDone(Action action) { _onComplete += action; return this; }
+    public TweenHandle WhenUpdated(Action action) { _onUpdate += action; return this; }
+    public TweenHandle WhenStarted(Action action) { _onStart += action; return this; }
 
     /// <summary>Stops the tween where it is; with <paramref name="complete"/> it jumps to its end and calls its completion first.</summary>
     public void Kill(bool complete = false)
@@ -47,7 +47,7 @@ public abstract class Tweener
         if (complete)
         {
             if (!_begun) { _begun = true; Begin(); }
-            bool yoyoEndsAtStart = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
+            bool yoyoEndsAtStart = LoopMode == LoopMode.Yoyo && Loops > 0 && Loops % 2 == 0;
             Apply(Progress = yoyoEndsAtStart ? 0 : 1);
             Finish();
         }
@@ -75,7 +75,7 @@ public abstract class Tweener
         double run = _elapsed - Delay;
         if (Duration <= 0)
         {
-            Apply(Progress = Easing.Evaluate(Ease, 1), 1);
+            Apply(Progress = Easing.Evaluate(EaseCurve, 1), 1);
             _onUpdate?.Invoke();
             Finish();
             IsActive = false;
@@ -85,7 +85,7 @@ public abstract class Tweener
         {
             if (Loops > 0 && _cycle + 1 >= Loops)
             {
-                bool back = LoopType == LoopType.Yoyo && _cycle % 2 == 1;
+                bool back = LoopMode == LoopMode.Yoyo && _cycle % 2 == 1;
                 Apply(Progress = back ? 0 : 1, back ? 0 : 1);
                 _cycle++;
                 _onUpdate?.Invoke();
@@ -98,8 +98,8 @@ public abstract class Tweener
             _elapsed -= Duration;
         }
         float lin = (float)(run / Duration);
-        if (LoopType == LoopType.Yoyo && _cycle % 2 == 1) lin = 1 - lin;
-        Apply(Progress = Easing.Evaluate(Ease, lin), lin);
+        if (LoopMode == LoopMode.Yoyo && _cycle % 2 == 1) lin = 1 - lin;
+        Apply(Progress = Easing.Evaluate(EaseCurve, lin), lin);
         _onUpdate?.Invoke();
     }
 

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Leyuan.Engine;
 
 /// <summary>Keyframes of one transform value of the animated object or a child at <see cref="Path"/> ("" the object itself, "Arm/Hand").</summary>
-public sealed class AnimationCurve
+public sealed class MotionCurve
 {
     public string Path = "";
     public AnimatedProperty Property;
     /// <summary>In time order.</summary>
-    public List<Keyframe> Keys = new();
+    public List<MotionKey> Keys = new();
     /// <summary>Eases in and out of each key (smoothstep); otherwise straight lines.</summary>
     public bool Smooth;
 

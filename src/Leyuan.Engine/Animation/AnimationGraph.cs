@@ -4,12 +4,12 @@ namespace Leyuan.Engine;
 /// A state machine of animation clips as a data asset: parameters, clips, states (the first, or <see cref="DefaultState"/>,
 /// plays at the start) and transitions. Names are checked when the asset loads.
 /// </summary>
-public sealed class AnimatorController : Asset
+public sealed class AnimationGraph : Asset
 {
-    public List<AnimatorParameter> Parameters = new();
-    public List<AnimationClip> Clips = new();
-    public List<AnimatorState> States = new();
-    public List<AnimatorTransition> Transitions = new();
+    public List<GraphParameter> Parameters = new();
+    public List<MotionClip> Clips = new();
+    public List<GraphState> States = new();
+    public List<GraphTransition> Transitions = new();
     public string DefaultState = "";
 
     private bool _prepared;
@@ -31,7 +31,7 @@ public sealed class AnimatorController : Asset
         return -1;
     }
 
-    public AnimationClip? FindClip(string name)
+    public MotionClip? FindClip(string name)
     {
         foreach (var c in Clips) if (c.Name == name) return c;
         return null;
@@ -61,8 +61,8 @@ public sealed class AnimatorController : Asset
         for (int i = 0; i < Transitions.Count; i++)
         {
             var t = Transitions[i];
-            TransitionFrom[i] = t.From == AnimatorTransition.AnyState ? -1 : StateIndex(t.From);
-            if (t.From != AnimatorTransition.AnyState && TransitionFrom[i] < 0) problems.Add($"Transitions[{i}].From: no state \"{t.From}\"");
+            TransitionFrom[i] = t.From == GraphTransition.AnyState ? -1 : StateIndex(t.From);
+            if (t.From != GraphTransition.AnyState && TransitionFrom[i] < 0) problems.Add($"Transitions[{i}].From: no state \"{t.From}\"");
             TransitionTo[i] = StateIndex(t.To);
             if (TransitionTo[i] < 0) problems.Add($"Transitions[{i}].To: no state \"{t.To}\"");
             ConditionParameter[i] = new int[t.Conditions.Count];

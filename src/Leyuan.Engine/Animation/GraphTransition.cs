@@ -5,13 +5,13 @@ namespace Leyuan.Engine;
 /// <see cref="HasExitTime"/>, once the clip has reached <see cref="ExitTime"/> of its length). A transition never
 /// re-enters the state that plays; triggers that a transition used are cleared.
 /// </summary>
-public sealed class AnimatorTransition
+public sealed class GraphTransition
 {
     public const string AnyState = "Any";
 
     public string From = AnyState;
     public string To = "";
-    public List<AnimatorCondition> Conditions = new();
+    public List<GraphCondition> Conditions = new();
     public bool HasExitTime;
     /// <summary>Fraction of the clip's length.</summary>
     public float ExitTime = 1f;

@@ -1,7 +1,7 @@
 namespace Leyuan.Engine;
 
 /// <summary>One test of a transition: a parameter against a threshold.</summary>
-public sealed class AnimatorCondition
+public sealed class GraphCondition
 {
     public string Parameter = "";
     public ConditionMode Mode;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Leyuan.Engine;
 
 /// <summary>A tween between two values of a type, read and written through delegates.</summary>
-public sealed class ValueTweener<T> : Tweener
+public sealed class ValueTween<T> : TweenHandle
 {
     private readonly Func<T>? _getter;
     private readonly Action<T> _setter;
@@ -11,7 +11,7 @@ public sealed class ValueTweener<T> : Tweener
     private T _from;
     private readonly T _to;
 
-    internal ValueTweener(Func<T>? getter, T from, T to, Action<T> setter, Func<T, T, float, T> lerp)
+    internal ValueTween(Func<T>? getter, T from, T to, Action<T> setter, Func<T, T, float, T> lerp)
     {
         _getter = getter;
         _from = from;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Leyuan.Engine;
 
 /// <summary>A value at a time (seconds) on an animation curve.</summary>
-public sealed class Keyframe
+public sealed class MotionKey
 {
     public float Time;
     public Vector3 Value;

@@ -7,7 +7,7 @@ namespace Leyuan.Engine;
 /// each turned at most <see cref="Randomness"/> degrees from the last, <see cref="Strength"/> units (or degrees) far,
 /// dying away with <see cref="FadeOut"/>; it ends where it started.
 /// </summary>
-public sealed class ShakeTweener : Tweener
+public sealed class ShakeTween : TweenHandle
 {
     private readonly Transform _transform;
     private readonly bool _rotation;
@@ -15,7 +15,7 @@ public sealed class ShakeTweener : Tweener
     private Vector3 _origin, _from, _to, _dir;
     private int _segment = -1;
 
-    internal ShakeTweener(Transform t, bool rotation, float strength, int vibrato, float randomness, bool fadeOut, int seed)
+    internal ShakeTween(Transform t, bool rotation, float strength, int vibrato, float randomness, bool fadeOut, int seed)
     {
         _transform = t;
         _rotation = rotation;
@@ -25,7 +25,7 @@ public sealed class ShakeTweener : Tweener
         FadeOut = fadeOut;
         _random = new Random(seed);
         Target = t;
-        SetEase(Ease.Linear);
+        WithEase(EaseCurve.Linear);
     }
 
     public float Strength { get; }

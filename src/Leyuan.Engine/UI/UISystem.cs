@@ -49,11 +49,11 @@ public sealed class UISystem : IEngineSystem
 
     public bool IsOverUI(Vector2 screenPoint) => HitIndex(screenPoint) >= 0;
 
-    /// <summary>The mouse (or, with the mouse acting as a finger, any touch) is over a UI element.</summary>
+    /// <summary>The mouse (or, with the mouse acting as a finger, any touch) is over a UI element; never while the cursor is locked.</summary>
     public bool IsPointerOverUI()
     {
         var input = _runtime.Input;
-        if (!input.MouseAsTouch) return IsOverUI(input.MousePosition);
+        if (!input.MouseAsTouch) return !_runtime.Screen.CursorLocked && IsOverUI(input.MousePosition);
         for (int i = 0; i < input.TouchCount; i++) if (IsOverUI(input.GetTouch(i).Position)) return true;
         return false;
     }
@@ -189,7 +189,8 @@ public sealed class UISystem : IEngineSystem
     private void DispatchPointers()
     {
         var input = _runtime.Input;
-        if (!input.MouseAsTouch)
+        // A locked cursor belongs to the first-person look: the mouse does not press UI then.
+        if (!input.MouseAsTouch && !_runtime.Screen.CursorLocked)
         {
             var pos = input.MousePosition;
             var delta = pos - _lastMouse;

@@ -32,6 +32,13 @@ public class PointerTests
 
         Assert.Empty(under.Calls);
         Assert.Equal(new[] { "down -1", "drag -150", "up False" }, over.Calls);
+
+        f.Runtime.Screen.CursorLocked = true; // mouse look: clicks are not for the UI
+        input.SetMousePosition(new Vector2(250, 250));
+        input.KeyDown(Key.Mouse0);
+        f.Frame();
+        Assert.Equal(3, over.Calls.Count);
+        Assert.False(f.Runtime.UI.IsPointerOverUI());
     }
 
     [Fact]

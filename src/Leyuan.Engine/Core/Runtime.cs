@@ -28,6 +28,10 @@ public sealed class Runtime
         Time.Platform = Options.Platform;
         Axes = new InputAxes(Input, Time);
         AddSystem(Axes);
+        Physics = new PhysicsWorld(this);
+        AddSystem(Physics);
+        Navigation = new NavigationSystem(this);
+        AddSystem(Navigation);
         UI = new UISystem(this);
         AddSystem(UI);
         Audio = new AudioSystem(this);
@@ -37,6 +41,11 @@ public sealed class Runtime
         Animation = new AnimationSystem(this);
         AddSystem(Animation);
     }
+
+    /// <summary>The physical world: colliders, bodies, queries.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>The walkable surface of the loaded scene and the agents on it.</summary>
+    public NavigationSystem Navigation { get; }
 
     public RuntimeOptions Options { get; }
     public GameTime Time { get; } = new();

@@ -13,6 +13,8 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private int _version;
+    /// <summary>Told when this transform or an ancestor moves (the physics world keeps static colliders in step).</summary>
+    internal Action? Moved;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -144,6 +146,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        Moved?.Invoke();
         foreach (var c in _children) c.MarkDirty();
     }
 

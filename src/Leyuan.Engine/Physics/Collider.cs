@@ -1,3 +1,6 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
 namespace Leyuan.Engine;
 
 /// <summary>Base of every collider: a solid shape or, with <see cref="IsTrigger"/>, a trigger volume.</summary>
@@ -5,4 +8,38 @@ public abstract class Collider : Component
 {
     /// <summary>Reports overlaps instead of blocking.</summary>
     public bool IsTrigger;
+    /// <summary>Offset of the shape from the object's origin, in the object's local space (metres).</summary>
+    public Vector3 Center;
+
+    internal RigidBodyShape? Shape;
+    internal Jitter2.Dynamics.RigidBody? OwnBody;   // a static collider's own static body
+    internal RigidBody? Body;                       // the rigid body it belongs to, if any
+    internal bool Registered;
+    internal bool QueuedMove;
+    /// <summary>Moved at least once after registering, or carried by a body: it can enter trigger volumes.</summary>
+    internal bool IsMover;
+    internal Action? MovedHandler;
+
+    /// <summary>The rigid body this collider belongs to (on its object or a parent), or null for static geometry.</summary>
+    public RigidBody? AttachedRigidBody => Body;
+
+    /// <summary>The object whose rigid body carries this collider, else the collider's own object.</summary>
+    public SceneObject BodyObject => Body?.Object ?? Object;
+
+    protected internal override void OnEnabled() => Runtime.Physics.Register(this);
+    protected internal override void OnDisabled() => Runtime.Physics.Unregister(this);
+
+    /// <summary>Builds the shape in the collider's own space with world scale applied (centre excluded).</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>Rebuilds the shape after a size change made while registered.</summary>
+    protected void Rebuild()
+    {
+        if (!Registered) return;
+        var w = Runtime.Physics;
+        w.Unregister(this);
+        w.Register(this);
+    }
+
+    internal static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 }

@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Leyuan.Engine;
+
+/// <summary>
+/// The baked walkable surface: a grid of columns, each holding the walkable heights (nodes) found in it,
+/// linked to their eight neighbours within a step. Path queries run A* over the nodes and pull the string
+/// through the links; they allocate nothing once their buffers have grown.
+/// </summary>
+public sealed partial class NavMesh
+{
+    private static readonly int[] Dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] Dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private readonly NavBakeSettings _s;
+    private readonly Vector3 _min;
+    private readonly int _w, _d;
+    private readonly float _cs;
+    private readonly int[] _colStart;
+    private readonly float[] _y;
+    private readonly float[] _ceil;
+    private readonly int[] _col;
+    private readonly int[] _links;   // 8 per node, -1 for none
+    private readonly int[] _region;  // -1 for removed (too close to an edge)
+
+    internal NavMesh(NavBakeSettings s, Vector3 min, int w, int d, int[] colStart, float[] y, float[] ceil, int[] col)
+    {
+        _s = s; _min = min; _w = w; _d = d; _cs = s.CellSize;
+        _colStart = colStart; _y = y; _ceil = ceil; _col = col;
+        _links = new int[y.Length * 8];
+        _region = new int[y.Length];
+        Link();
+        Erode();
+        Link();
+        LabelRegions();
+        int n = y.Length;
+        _g = new float[n]; _parent = new int[n]; _stamp = new int[n]; _closed = new int[n]; _heapPos = new int[n];
+        _heap = new int[Math.Max(16, n)];
+    }
+
+    internal static NavMesh Empty(NavBakeSettings s) => new(s, Vector3.Zero, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>());
+
+    public NavBakeSettings Settings => _s;
+    /// <summary>Walkable nodes after the agent radius was taken off the edges.</summary>
+    public int NodeCount { get; private set; }
+    public int RegionCount { get; private set; }
+    public int Width => _w;
+    public int Depth => _d;
+
+    /// <summary>The surface point of a node.</summary>
+    public Vector3 NodePosition(int node)
+    {
+        int col = _col[node];
+        return new Vector3(_min.X + (col % _w + 0.5f) * _cs, _y[node], _min.Z + (col / _w + 0.5f) * _cs);
+    }
+
+    private void Link()
+    {
+        int n = _y.Length;
+        for (int i = 0; i < n; i++)
+        {
+            int col = _col[i];
+            int cx = col % _w, cz = col / _w;
+            bool alive = _region[i] >= 0;
+            for (int k = 0; k < 8; k++)
+            {
+                _links[i * 8 + k] = -1;
+                if (!alive) continue;
+                int nx = cx + Dx[k], nz = cz + Dz[k];
+                if (nx < 0 || nz < 0 || nx >= _w || nz >= _d) continue;
+                if (k >= 4 && (_links[i * 8 + (Dx[k] > 0 ? 0 : 1)] < 0 || _links[i * 8 + (Dz[k] > 0 ? 2 : 3)] < 0)) continue;
+                int ncol = nz * _w + nx;
+                int best = -1; float bestDy = float.MaxValue;
+                for (int j = _colStart[ncol]; j < _colStart[ncol + 1]; j++)
+                {
+                    if (_region[j] < 0) continue;
+                    float dy = MathF.Abs(_y[j] - _y[i]);
+                    if (dy > _s.StepHeight || dy >= bestDy) continue;
+                    if (MathF.Min(_ceil[i], _ceil[j]) - MathF.Max(_y[i], _y[j]) < _s.AgentHeight) continue;
+                    best = j; bestDy = dy;
+                }
+                _links[i * 8 + k] = best;
+            }
+        }
+    }
+
+    /// <summary>Removes nodes closer to an edge than the agent radius (breadth-first distance from the edge nodes).</summary>
+    private void Erode()
+    {
+        int n = _y.Length;
+        int r = (int)MathF.Ceiling(_s.AgentRadius / _cs - 0.01f);
+        var dist = new int[n];
+        Array.Fill(dist, int.MaxValue);
+        var queue = new Queue<int>();
+        for (int i = 0; i < n; i++)
+        {
+            for (int k = 0; k < 4; k++)
+                if (_links[i * 8 + k] < 0) { dist[i] = 0; queue.Enqueue(i); break; }
+        }
+        while (queue.Count > 0)
+        {
+            int i = queue.Dequeue();
+            if (dist[i] + 1 >= r) continue;
+            for (int k = 0; k < 8; k++)
+            {
+                int j = _links[i * 8 + k];
+                if (j < 0 || dist[j] <= dist[i] + 1) continue;
+                dist[j] = dist[i] + 1;
+                queue.Enqueue(j);
+            }
+        }
+        for (int i = 0; i < n; i++) _region[i] = r > 0 && dist[i] < r ? -1 : 0;
+    }
+
+    private void LabelRegions()
+    {
+        int n = _y.Length;
+        var stack = new Stack<int>();
+        for (int i = 0; i < n; i++) if (_region[i] >= 0) { _region[i] = int.MaxValue; NodeCount++; }
+        int next = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_region[i] != int.MaxValue) continue;
+            int label = next++;
+            _region[i] = label;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                int a = stack.Pop();
+                for (int k = 0; k < 8; k++)
+                {
+                    int b = _links[a * 8 + k];
+                    if (b < 0 || _region[b] != int.MaxValue) continue;
+                    _region[b] = label;
+                    stack.Push(b);
+                }
+            }
+        }
+        RegionCount = next;
+    }
+
+    /// <summary>The nearest walkable node to a point, searching up to <paramref name="maxHorizontal"/> metres sideways; -1 if none.</summary>
+    public int FindNode(Vector3 p, float maxHorizontal, int region = -1)
+    {
+        if (_y.Length == 0) return -1;
+        int cx = (int)MathF.Floor((p.X - _min.X) / _cs), cz = (int)MathF.Floor((p.Z - _min.Z) / _cs);
+        int rings = Math.Max(0, (int)MathF.Ceiling(maxHorizontal / _cs));
+        int best = -1; float bestD = float.MaxValue;
+        int foundRing = int.MaxValue;
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            if (ring > foundRing + 1) break;
+            for (int dz = -ring; dz <= ring; dz++)
+            for (int dx = -ring; dx <= ring; dx++)
+            {
+                if (Math.Abs(dx) != ring && Math.Abs(dz) != ring) continue;
+                int x = cx + dx, z = cz + dz;
+                if (x < 0 || z < 0 || x >= _w || z >= _d) continue;
+                int col = z * _w + x;
+                for (int j = _colStart[col]; j < _colStart[col + 1]; j++)
+                {
+                    if (_region[j] < 0 || (region >= 0 && _region[j] != region)) continue;
+                    float dy = _y[j] - p.Y;
+                    // Surfaces above the point count only within a step; below, within the agent's height and more weakly.
+                    if (dy > _s.StepHeight + 0.5f) continue;
+                    var np = NodePosition(j);
+                    float hx = np.X - p.X, hz = np.Z - p.Z;
+                    float d = hx * hx + hz * hz + (dy < 0 ? dy * dy * 4 : dy * dy);
+                    if (d < bestD) { bestD = d; best = j; foundRing = Math.Min(foundRing, ring); }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The nearest point of the walkable surface within <paramref name="maxDistance"/> metres.</summary>
+    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 onSurface)
+    {
+        int n = FindNode(p, maxDistance);
+        onSurface = n >= 0 ? NodePosition(n) : p;
+        return n >= 0;
+    }
+
+    /// <summary>The height of the walkable surface at a point near <paramref name="node"/>'s level, following links.</summary>
+    internal int NodeAt(Vector3 p, int near)
+    {
+        int cx = (int)MathF.Floor((p.X - _min.X) / _cs), cz = (int)MathF.Floor((p.Z - _min.Z) / _cs);
+        if (cx < 0 || cz < 0 || cx >= _w || cz >= _d) return -1;
+        int col = cx + cz * _w;
+        if (near >= 0)
+        {
+            if (_col[near] == col) return near;
+            int ncol = _col[near];
+            int ddx = cx - ncol % _w, ddz = cz - ncol / _w;
+            if (Math.Abs(ddx) <= 1 && Math.Abs(ddz) <= 1)
+            {
+                for (int k = 0; k < 8; k++) if (Dx[k] == ddx && Dz[k] == ddz) return _links[near * 8 + k];
+            }
+        }
+        int best = -1; float bestDy = float.MaxValue;
+        for (int j = _colStart[col]; j < _colStart[col + 1]; j++)
+        {
+            if (_region[j] < 0) continue;
+            float dy = MathF.Abs(_y[j] - p.Y);
+            if (dy < bestDy && dy <= _s.StepHeight + 0.5f) { bestDy = dy; best = j; }
+        }
+        return best;
+    }
+
+    internal int RegionOf(int node) => node >= 0 ? _region[node] : -1;
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Leyuan.Engine;
+
+/// <summary>
+/// The runtime's path-finding: bakes the walkable surface from the static colliders when a scene loads
+/// (or on <see cref="Bake"/>), answers path queries and walks the agents every frame.
+/// </summary>
+public sealed class NavigationSystem : IEngineSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _all = new();
+    internal readonly List<NavAgent> Agents = new();
+
+    public NavigationSystem(Runtime runtime) => _runtime = runtime;
+
+    public NavBakeSettings Settings { get; set; } = new();
+    /// <summary>The baked surface, or null before the first bake.</summary>
+    public NavMesh? Mesh { get; private set; }
+    /// <summary>Milliseconds the last bake took.</summary>
+    public double LastBakeMilliseconds { get; private set; }
+
+    void IEngineSystem.SceneLoaded(string sceneName) => Bake();
+
+    /// <summary>Bakes from every live static collider on a walkable layer (triggers, bodies, capsules and agents excluded).</summary>
+    public NavMesh Bake()
+    {
+        var sw = Stopwatch.StartNew();
+        _all.Clear();
+        _colliders.Clear();
+        _runtime.FindAll(_all);
+        foreach (var c in _all)
+        {
+            if (c.IsTrigger || c is CharacterCapsule || c.Object.GetComponentInParent<RigidBody>() != null) continue;
+            if (!Layers.Contains(Settings.WalkableMask, c.Object.Layer)) continue;
+            if (c.Object.GetComponentInParent<NavAgent>() != null) continue;
+            _colliders.Add(c);
+        }
+        Mesh = new NavMeshBaker(Settings).Bake(_colliders);
+        _all.Clear();
+        _colliders.Clear();
+        LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
+        foreach (var a in Agents) a.OnMeshChanged();
+        return Mesh;
+    }
+
+    /// <summary>A path between two points; Invalid when nothing is baked or the start is off the surface.</summary>
+    public NavPathStatus CalculatePath(Vector3 from, Vector3 to, NavPath path)
+    {
+        if (Mesh == null) { path.Clear(); return NavPathStatus.Invalid; }
+        return Mesh.CalculatePath(from, to, path);
+    }
+
+    public bool SamplePosition(Vector3 p, float maxDistance, out Vector3 onSurface)
+    {
+        onSurface = p;
+        return Mesh != null && Mesh.SamplePosition(p, maxDistance, out onSurface);
+    }
+
+    void IEngineSystem.Update(float dt)
+    {
+        if (dt <= 0) return;
+        for (int i = 0; i < Agents.Count; i++) Agents[i].PlanVelocity(dt, Agents);
+        for (int i = 0; i < Agents.Count; i++) Agents[i].ApplyMove(dt);
+    }
+}

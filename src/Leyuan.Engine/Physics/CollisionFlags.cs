@@ -1,0 +1,11 @@
+namespace Leyuan.Engine;
+
+/// <summary>Where a <see cref="CharacterCapsule.Move"/> touched something.</summary>
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}

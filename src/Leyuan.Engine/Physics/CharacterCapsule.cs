@@ -85,7 +85,8 @@ public sealed class CharacterCapsule : Collider
             stepped = raised.Y - pos.Y;
             pos = raised;
         }
-        pos = Sweep(world, pos, lateral, inner, innerHeight, skin, ref flags, slide: true);
+        float stepTop = beforeStep.Y - H * 0.5f + StepOffset;
+        pos = Sweep(world, pos, lateral, inner, innerHeight, skin, ref flags, slide: true, stepTop: stepTop);
 
         // Down: undo the step rise, then gravity, then the ground snap.
         float snap = wasGrounded && rise == 0 ? GroundSnap : 0;
@@ -94,11 +95,12 @@ public sealed class CharacterCapsule : Collider
         if (hitGround)
         {
             float angle = MathF.Acos(Math.Clamp(hit.Normal.Y, -1f, 1f)) * 180f / MathF.PI;
-            if (stepped > 0 && angle > SlopeLimit && hit.Point.Y > beforeStep.Y - H * 0.5f + skin)
+            bool tooHigh = hit.Point.Y > stepTop + 0.01f;
+            if (stepped > 0 && (tooHigh || (angle > SlopeLimit && !WalkableUnder(world, hit))))
             {
                 // The step landed on ground too steep to stand on: walk without stepping instead.
                 flags = flagsBeforeStep;
-                pos = Sweep(world, beforeStep, lateral, inner, innerHeight, skin, ref flags, slide: true);
+                pos = Sweep(world, beforeStep, lateral, inner, innerHeight, skin, ref flags, slide: true, stepTop: stepTop);
                 landed = SweepDown(world, pos, fall, snap, inner, innerHeight, skin, out hit, out hitGround);
             }
         }
@@ -117,6 +119,17 @@ public sealed class CharacterCapsule : Collider
         return flags;
     }
 
+    /// <summary>A rounded contact on an edge reports a tilted normal: look at the face just inside the edge instead.</summary>
+    private bool WalkableUnder(PhysicsWorld world, in RaycastHit hit)
+    {
+        var inward = new Vector3(-hit.Normal.X, 0, -hit.Normal.Z);
+        if (inward.LengthSquared() > 1e-8f) inward = Vector3.Normalize(inward) * 0.02f;
+        var from = hit.Point + inward + Vector3.UnitY * 0.05f;
+        if (!world.Raycast(from, -Vector3.UnitY, 0.1f, CollisionMask, out var under)) return false;
+        float angle = MathF.Acos(Math.Clamp(under.Normal.Y, -1f, 1f)) * 180f / MathF.PI;
+        return angle <= SlopeLimit;
+    }
+
     /// <summary>Sweeps down by <paramref name="fall"/> plus <paramref name="snap"/> metres; the snap only applies when it reaches ground.</summary>
     private Vector3 SweepDown(PhysicsWorld world, Vector3 pos, float fall, float snap, float inner, float innerHeight, float skin, out RaycastHit hit, out bool hitGround)
     {
@@ -132,7 +145,7 @@ public sealed class CharacterCapsule : Collider
         return pos - Vector3.UnitY * fall;
     }
 
-    private Vector3 Sweep(PhysicsWorld world, Vector3 pos, Vector3 motion, float inner, float innerHeight, float skin, ref CollisionFlags flags, bool slide, bool countAbove = true)
+    private Vector3 Sweep(PhysicsWorld world, Vector3 pos, Vector3 motion, float inner, float innerHeight, float skin, ref CollisionFlags flags, bool slide, bool countAbove = true, float stepTop = float.PositiveInfinity)
     {
         var remaining = motion;
         var original = motion;
@@ -146,16 +159,23 @@ public sealed class CharacterCapsule : Collider
                 pos += remaining;
                 break;
             }
-            float travel = MathF.Max(hit.Distance - skin, 0f);
-            pos += dir * travel;
             var n = hit.Normal;
+            // Stop a skin short measured along the normal, so grazing contacts keep their gap too.
+            float along = MathF.Max(-Vector3.Dot(dir, n), 0.2f);
+            float travel = MathF.Max(hit.Distance - skin / along, 0f);
+            pos += dir * travel;
             if (n.Y > 0.3f && dir.Y < 0) flags |= CollisionFlags.Below;
             else if (n.Y < -0.3f) { if (countAbove) flags |= CollisionFlags.Above; }
             else flags |= CollisionFlags.Sides;
             if (!slide) break;
             var left = dir * (dist - travel);
-            // Walls are treated as vertical so that sliding along them never lifts the capsule.
-            if (MathF.Abs(n.Y) < 0.7f && original.Y == 0) { n.Y = 0; if (n.LengthSquared() < 1e-8f) break; n = Vector3.Normalize(n); }
+            // Walking: what is too steep, or touched above the step height, is a wall; sliding along it never lifts the capsule.
+            if (original.Y == 0 && (n.Y < MathF.Cos(SlopeLimit * MathF.PI / 180f) || hit.Point.Y > stepTop))
+            {
+                n.Y = 0;
+                if (n.LengthSquared() < 1e-8f) break;
+                n = Vector3.Normalize(n);
+            }
             remaining = left - n * Vector3.Dot(left, n);
             if (Vector3.Dot(remaining, original) <= 0) break; // never slide backwards
         }

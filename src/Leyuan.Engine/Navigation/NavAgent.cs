@@ -135,6 +135,7 @@ public sealed class NavAgent : Component
         if (AutoBraking)
             speed = MathF.Min(speed, MathF.Sqrt(2 * Acceleration * MathF.Max(RemainingDistance - StoppingDistance, 0)) + 0.05f);
         var desired = to / len * speed;
+        var end = Flat(_path.End);
         // Keep clear of other agents: steer away from any that are closer than the two radii plus a margin (metres).
         for (int i = 0; i < all.Count; i++)
         {
@@ -143,8 +144,13 @@ public sealed class NavAgent : Component
             var away = Flat(pos) - Flat(o.Transform.Position);
             float dist = away.Length();
             float reach = Radius + o.Radius + 0.2f;
+            // Someone already stands at the destination: this is as close as it gets.
+            if (o.Velocity.LengthSquared() < 0.01f && RemainingDistance < reach + 0.3f
+                && Vector3.Distance(Flat(o.Transform.Position), end) < reach)
+            { _desired = Vector3.Zero; Velocity = Vector3.Zero; return; }
             if (dist >= reach || dist < 1e-4f) continue;
-            desired += away / dist * (reach - dist) / reach * Speed * 1.5f;
+            float push = (reach - dist) / reach * 1.5f + (dist < Radius + o.Radius ? 1.5f : 0f);
+            desired += away / dist * push * Speed;
         }
         _desired = desired;
     }

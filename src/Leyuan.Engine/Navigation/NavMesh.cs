@@ -149,7 +149,7 @@ public sealed partial class NavMesh
         int foundRing = int.MaxValue;
         for (int ring = 0; ring <= rings; ring++)
         {
-            if (ring > foundRing + 1) break;
+            if (foundRing != int.MaxValue && ring > foundRing + 1) break;
             for (int dz = -ring; dz <= ring; dz++)
             for (int dx = -ring; dx <= ring; dx++)
             {

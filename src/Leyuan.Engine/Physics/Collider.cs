@@ -32,6 +32,14 @@ public abstract class Collider : Component
     /// <summary>Builds the shape in the collider's own space with world scale applied (centre excluded).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>Switches between solid and trigger volume at run time (scene data sets <see cref="IsTrigger"/> directly).</summary>
+    public void SetTrigger(bool trigger)
+    {
+        if (IsTrigger == trigger) return;
+        IsTrigger = trigger;
+        Rebuild();
+    }
+
     /// <summary>Rebuilds the shape after a size change made while registered.</summary>
     protected void Rebuild()
     {

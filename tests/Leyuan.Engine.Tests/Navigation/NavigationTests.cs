@@ -1,0 +1,149 @@
+using System.Numerics;
+using Leyuan.Engine;
+using static Leyuan.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Leyuan.Engine.Tests.Navigation;
+
+public class NavigationTests
+{
+    /// <summary>A 20 m floor with a 10 m wall across the middle (x from -5 to 5 at z = 0) and a tall tower off to the side.</summary>
+    private static Runtime Level()
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        Box(rt, "Wall", new Vector3(0, 1.5f, 0), new Vector3(10, 3, 1));
+        Box(rt, "Tower", new Vector3(7, 2.5f, 7), new Vector3(3, 5, 3));
+        rt.Navigation.Bake();
+        return rt;
+    }
+
+    private static bool CrossesWall(IReadOnlyList<Vector3> corners)
+    {
+        for (int i = 1; i < corners.Count; i++)
+            for (int s = 0; s <= 50; s++)
+            {
+                var p = Vector3.Lerp(corners[i - 1], corners[i], s / 50f);
+                if (MathF.Abs(p.X) < 5.2f && MathF.Abs(p.Z) < 0.7f) return true;
+            }
+        return false;
+    }
+
+    [Fact]
+    public void A_path_goes_around_an_obstacle_with_few_corners()
+    {
+        var rt = Level();
+        var path = new NavPath();
+        var from = new Vector3(0, 0, -5);
+        var to = new Vector3(0, 0, 5);
+        Assert.Equal(NavPathStatus.Complete, rt.Navigation.CalculatePath(from, to, path));
+        Assert.False(CrossesWall(path.Corners), "the path cuts through the wall: " + string.Join(" ", path.Corners));
+        Assert.InRange(path.CornerCount, 3, 6);
+        Assert.True(Vector3.Distance(to, path.End) < 0.05f, $"ends at {path.End}");
+        Assert.True(Vector3.Distance(new Vector3(from.X, 0, from.Z), path.Corners[0]) < 0.05f);
+        // Around the end of the wall: the shortest way is about 2 x sqrt(5.4^2 + 5^2) = 14.7 m.
+        Assert.InRange(path.Length, 14.5f, 16.5f);
+    }
+
+    [Fact]
+    public void A_clear_line_gives_a_straight_two_corner_path()
+    {
+        var rt = Level();
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Complete, rt.Navigation.CalculatePath(new Vector3(-8, 0, -8), new Vector3(8, 0, -3), path));
+        Assert.Equal(2, path.CornerCount);
+    }
+
+    [Fact]
+    public void An_unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        var rt = Level();
+        var path = new NavPath();
+        // The tower's top is walkable but nothing leads up there.
+        var top = new Vector3(7, 5, 7);
+        Assert.Equal(NavPathStatus.Partial, rt.Navigation.CalculatePath(new Vector3(-8, 0, -8), top, path));
+        var end = path.End;
+        Assert.InRange(end.Y, -0.01f, 0.01f);
+        // The nearest floor point is next to the tower's foot, one agent radius plus a cell from its side.
+        float gap = MathF.Max(MathF.Abs(end.X - 7) - 1.5f, MathF.Abs(end.Z - 7) - 1.5f);
+        Assert.InRange(gap, 0.3f, 1.0f);
+        Assert.Equal(NavPathStatus.Invalid, rt.Navigation.CalculatePath(new Vector3(50, 0, 50), top, path));
+    }
+
+    [Fact]
+    public void Nothing_baked_gives_invalid_and_triggers_and_bodies_are_left_out_of_the_bake()
+    {
+        var rt = NewRuntime();
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Invalid, rt.Navigation.CalculatePath(Vector3.Zero, Vector3.One, path));
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        Box(rt, "Zone", new Vector3(0, 1, 0), new Vector3(20, 2, 1)).SetTrigger(true);
+        var crate = Box(rt, "Crate", new Vector3(0, 0.5f, 4), new Vector3(20, 1, 1));
+        crate.Object.AddComponent<RigidBody>();
+        rt.Navigation.Bake();
+        Assert.Equal(NavPathStatus.Complete, rt.Navigation.CalculatePath(new Vector3(0, 0, -8), new Vector3(0, 0, 8), path));
+        Assert.Equal(2, path.CornerCount);
+    }
+
+    [Fact]
+    public void Ramps_and_steps_connect_levels_within_the_slope_and_step_limits()
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), Layers.Ground);
+        // A platform 2 m up reached by a 20 degree ramp, and one 0.3 m up (a step).
+        Box(rt, "High", new Vector3(10, 1, 0), new Vector3(6, 2, 6));
+        float len = 2f / MathF.Sin(20 * MathF.PI / 180);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20 * MathF.PI / 180);
+        Box(rt, "Ramp", new Vector3(7 - len / 2 * MathF.Cos(20 * MathF.PI / 180), 1 - 0.1f, 0), new Vector3(len, 0.2f, 3), rotation: rot);
+        Box(rt, "Low", new Vector3(-8, 0.15f, 0), new Vector3(4, 0.3f, 4));
+        rt.Navigation.Bake();
+        var path = new NavPath();
+        Assert.Equal(NavPathStatus.Complete, rt.Navigation.CalculatePath(new Vector3(-8, 0.3f, 0), new Vector3(11, 2, 0), path));
+        Assert.InRange(path.End.Y, 1.95f, 2.05f);
+    }
+
+    [Fact]
+    public void An_agent_walks_to_its_destination_and_stops_within_its_stopping_distance()
+    {
+        var rt = Level();
+        var bot = rt.CreateObject("Bot");
+        bot.Transform.Position = new Vector3(0, 0, -5);
+        var agent = bot.AddComponent<NavAgent>();
+        agent.Speed = 4; agent.StoppingDistance = 0.5f;
+        var target = new Vector3(0, 0, 5);
+        Assert.True(agent.SetDestination(target));
+        int frames = 0;
+        while (!agent.HasArrived && frames++ < 1200) rt.Step(1f / 60);
+        Assert.True(agent.HasArrived, $"agent never arrived: at {bot.Transform.Position}, {agent.RemainingDistance} m left");
+        for (int i = 0; i < 60; i++) rt.Step(1f / 60);
+        float d = Vector3.Distance(bot.Transform.Position, target);
+        Assert.InRange(d, 0.3f, 0.55f);
+        Assert.True(agent.Velocity.Length() < 0.01f);
+        // It went round the wall (16 m at 4 m/s takes about 4 s) and not through it.
+        Assert.InRange(frames / 60f, 3.5f, 6f);
+        agent.Stop();
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
+    [Fact]
+    public void Agents_heading_for_the_same_point_keep_apart()
+    {
+        var rt = Level();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 3; i++)
+        {
+            var o = rt.CreateObject("Bot" + i);
+            o.Transform.Position = new Vector3(-6 + i * 1.5f, 0, -6);
+            var a = o.AddComponent<NavAgent>();
+            a.Radius = 0.4f;
+            a.SetDestination(new Vector3(6, 0, -6));
+            agents.Add(a);
+        }
+        for (int i = 0; i < 400; i++) rt.Step(1f / 60);
+        for (int i = 0; i < agents.Count; i++)
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                float d = Vector3.Distance(agents[i].Transform.Position, agents[j].Transform.Position);
+                Assert.True(d > 0.6f, $"agents {i} and {j} overlap: {d} m apart");
+            }
+    }
+}

@@ -22,12 +22,15 @@ public sealed partial class NavMesh
     private readonly int[] _col;
     private readonly int[] _links;   // 8 per node, -1 for none
     private readonly int[] _region;  // -1 for removed (too close to an edge)
+    private readonly float[] _px, _pz; // node centres, world metres
 
     internal NavMesh(NavBakeSettings s, Vector3 min, int w, int d, int[] colStart, float[] y, float[] ceil, int[] col)
     {
         _s = s; _min = min; _w = w; _d = d; _cs = s.CellSize;
         _colStart = colStart; _y = y; _ceil = ceil; _col = col;
         _links = new int[y.Length * 8];
+        _px = new float[y.Length]; _pz = new float[y.Length];
+        for (int i = 0; i < y.Length; i++) { _px[i] = min.X + (col[i] % w + 0.5f) * _cs; _pz[i] = min.Z + (col[i] / w + 0.5f) * _cs; }
         _region = new int[y.Length];
         Link();
         Erode();
@@ -48,11 +51,7 @@ public sealed partial class NavMesh
     public int Depth => _d;
 
     /// <summary>The surface point of a node.</summary>
-    public Vector3 NodePosition(int node)
-    {
-        int col = _col[node];
-        return new Vector3(_min.X + (col % _w + 0.5f) * _cs, _y[node], _min.Z + (col / _w + 0.5f) * _cs);
-    }
+    public Vector3 NodePosition(int node) => new(_px[node], _y[node], _pz[node]);
 
     private void Link()
     {

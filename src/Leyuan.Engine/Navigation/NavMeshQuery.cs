@@ -10,13 +10,22 @@ public sealed partial class NavMesh
     private readonly int[] _closed;
     private readonly int[] _heapPos;
     private int[] _heap;
-    private readonly List<float> _heapF = new();
+    private float[] _heapF = new float[16];
     private int _heapCount;
     private int _generation;
     private int[] _route = new int[256];
 
     /// <summary>How far sideways (metres) the start and the destination are looked up on the surface.</summary>
     public float SearchRadius = 3f;
+    /// <summary>
+    /// Weight of the distance estimate in A*: above 1 the search heads for the goal and expands far fewer nodes,
+    /// at the price of routes up to that factor longer before the string pulling straightens them.
+    /// </summary>
+    public float HeuristicWeight = 1.5f;
+    /// <summary>Route nodes a straight segment may skip at once; bounds the cost of the string pulling.</summary>
+    public int MaxLookAhead = 64;
+    /// <summary>Nodes the last query expanded (for tuning).</summary>
+    public int LastExpansions { get; private set; }
     /// <summary>Most nodes a query expands before it settles for the closest node found.</summary>
     public int MaxExpansions = 200_000;
 
@@ -57,7 +66,8 @@ public sealed partial class NavMesh
             while (true)
             {
                 int probe = i + stepLen * 2;
-                if (probe >= count) { probe = count - 1; if (probe > lo && Visible(_route[i], _route[probe])) lo = probe; break; }
+                int limit = Math.Min(count - 1, i + MaxLookAhead);
+                if (probe >= limit) { probe = limit; if (probe > lo && Visible(_route[i], _route[probe])) lo = probe; else if (probe > lo) BinaryRefine(i, ref lo, probe); break; }
                 if (!Visible(_route[i], _route[probe])) { hi = probe; BinaryRefine(i, ref lo, hi); break; }
                 lo = probe;
                 stepLen *= 2;
@@ -107,7 +117,6 @@ public sealed partial class NavMesh
         int gen = _generation;
         var goalPos = NodePosition(goal);
         _heapCount = 0;
-        _heapF.Clear();
         _g[start] = 0; _parent[start] = -1; _stamp[start] = gen;
         Push(start, Heuristic(start, goalPos));
         int best = start; float bestH = float.MaxValue;
@@ -120,6 +129,7 @@ public sealed partial class NavMesh
             float h = Heuristic(cur, goalPos);
             if (h < bestH) { bestH = h; best = cur; }
             if (++expansions > MaxExpansions) break;
+            LastExpansions = expansions;
             for (int k = 0; k < 8; k++)
             {
                 int nb = _links[cur * 8 + k];
@@ -130,7 +140,7 @@ public sealed partial class NavMesh
                 if (_stamp[nb] == gen && ng >= _g[nb]) continue;
                 bool open = _stamp[nb] == gen;
                 _g[nb] = ng; _parent[nb] = cur; _stamp[nb] = gen;
-                float f = ng + Heuristic(nb, goalPos) * 1.001f;
+                float f = ng + Heuristic(nb, goalPos) * HeuristicWeight;
                 if (open) DecreaseKey(nb, f); else Push(nb, f);
             }
         }
@@ -139,9 +149,8 @@ public sealed partial class NavMesh
 
     private float Heuristic(int n, Vector3 goal)
     {
-        int col = _col[n];
-        float dx = MathF.Abs(_min.X + (col % _w + 0.5f) * _cs - goal.X);
-        float dz = MathF.Abs(_min.Z + (col / _w + 0.5f) * _cs - goal.Z);
+        float dx = MathF.Abs(_px[n] - goal.X);
+        float dz = MathF.Abs(_pz[n] - goal.Z);
         // Octile distance: exact on an empty grid, so few nodes are expanded.
         return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
     }
@@ -175,7 +184,7 @@ public sealed partial class NavMesh
     private void Push(int n, float f)
     {
         if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        while (_heapF.Count <= _heapCount) _heapF.Add(0);
+        if (_heapCount == _heapF.Length) Array.Resize(ref _heapF, _heapF.Length * 2);
         _heap[_heapCount] = n;
         _heapF[_heapCount] = f;
         _heapPos[n] = _heapCount;

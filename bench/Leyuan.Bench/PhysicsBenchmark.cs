@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Bench;
+
+/// <summary>Physics step, capsule move, path query and bake on a battle-sized level.</summary>
+public sealed class PhysicsBenchmark : IBenchmark
+{
+    public string Group => "physics";
+
+    public void Run(Bench bench)
+    {
+        var sw = Stopwatch.StartNew();
+        var level = new BattleLevel();
+        bench.Report("physics.level_build", sw.Elapsed.TotalMilliseconds, "ms");
+        var rt = level.Runtime;
+        var rnd = new Random(3);
+        const float dt = 0.02f; // one physics step per frame at 50 frames a second
+        IEngineSystem nav = rt.Navigation;
+
+        // Warm up: let the balls settle into motion and the agents walk.
+        for (int i = 0; i < 200; i++) Frame(level, rnd, nav, dt, i);
+
+        const int frames = 2000;
+        var times = new double[frames];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            rt.Physics.Step(dt);
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            Frame(level, rnd, nav, dt, i, stepPhysics: false);
+        }
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(times);
+        bench.Report("physics.step_battle_median", times[frames / 2], "us");
+        bench.Report("physics.step_battle_p99", times[frames * 99 / 100], "us");
+        bench.Report("physics.frame_alloc", alloc / (double)frames, "B/frame");
+        int awake = 0;
+        foreach (var b in level.Balls) if (b.Velocity.LengthSquared() > 1e-4f) awake++;
+        bench.Report("physics.balls_moving", awake, "balls");
+
+        var cap = level.Capsule;
+        int k = 0;
+        bench.Report("physics.capsule_move_median", Bench.MedianMicros(() =>
+        {
+            float a = k++ * 0.05f;
+            cap.Move(new Vector3(MathF.Cos(a) * 0.1f, -0.02f, MathF.Sin(a) * 0.1f));
+        }, 5000), "us");
+        bench.Report("physics.capsule_move_alloc", Bench.AllocatedBytesPerCall(() => cap.Move(new Vector3(0.05f, -0.02f, 0))), "B/call");
+
+        var hits = new List<Collider>();
+        var origin = new Vector3(-50, 1, -50);
+        bench.Report("physics.raycast_median", Bench.MedianMicros(() =>
+            rt.Physics.Raycast(origin, new Vector3(1, 0, 1), 150, Layers.Everything, out _), 5000), "us");
+        bench.Report("physics.overlap_sphere_median", Bench.MedianMicros(() =>
+            rt.Physics.OverlapSphere(new Vector3(10, 1, 10), 3f, Layers.Everything, hits), 5000), "us");
+
+        // Path queries between far-apart points across the level.
+        var pairs = new (Vector3, Vector3)[200];
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            Vector3 a, b;
+            do { a = level.RandomPoint(rnd); b = level.RandomPoint(rnd); } while (Vector3.Distance(a, b) < 60);
+            pairs[i] = (a, b);
+        }
+        var path = new NavPath();
+        int q = 0, complete = 0;
+        foreach (var (a, b) in pairs) if (rt.Navigation.CalculatePath(a, b, path) == NavPathStatus.Complete) complete++;
+        bench.Report("nav.path_query_median", Bench.MedianMicros(() =>
+        {
+            var (a, b) = pairs[q++ % pairs.Length];
+            rt.Navigation.CalculatePath(a, b, path);
+        }, 2000), "us");
+        bench.Report("nav.path_query_alloc", Bench.AllocatedBytesPerCall(() =>
+        {
+            var (a, b) = pairs[q++ % pairs.Length];
+            rt.Navigation.CalculatePath(a, b, path);
+        }, 400), "B/query");
+        bench.Report("nav.path_complete", complete * 100.0 / pairs.Length, "%");
+        long exp = 0;
+        foreach (var (a, b) in pairs) { rt.Navigation.CalculatePath(a, b, path); exp += rt.Navigation.Mesh!.LastExpansions; }
+        bench.Report("nav.path_expansions_mean", exp / (double)pairs.Length, "nodes");
+
+        var bakes = new double[5];
+        for (int i = 0; i < bakes.Length; i++) { rt.Navigation.Bake(); bakes[i] = rt.Navigation.LastBakeMilliseconds; }
+        Array.Sort(bakes);
+        bench.Report("nav.bake_median", bakes[bakes.Length / 2], "ms");
+        bench.Report("nav.nodes", rt.Navigation.Mesh!.NodeCount, "nodes");
+    }
+
+    private static void Frame(BattleLevel level, Random rnd, IEngineSystem nav, float dt, int i, bool stepPhysics = true)
+    {
+        if (stepPhysics) level.Runtime.Physics.Step(dt);
+        float a = i * 0.01f;
+        level.Capsule.Move(new Vector3(MathF.Cos(a) * 0.08f, -0.02f, MathF.Sin(a) * 0.08f));
+        nav.Update(dt);
+        foreach (var agent in level.Agents)
+            if (!agent.HasPath || agent.HasArrived) agent.SetDestination(level.RandomPoint(rnd));
+        if (i % 100 == 0)
+            foreach (var b in level.Balls) if (b.Transform.Position.Y < 0.4f && b.Velocity.LengthSquared() < 0.01f) b.AddForce(new Vector3(0, 2f, 0), ForceMode.Impulse);
+    }
+}

@@ -79,15 +79,13 @@ public sealed class PhysicsBenchmark : IBenchmark
             rt.Navigation.CalculatePath(a, b, path);
         }, 400), "B/query");
         bench.Report("nav.path_complete", complete * 100.0 / pairs.Length, "%");
-        long exp = 0;
-        foreach (var (a, b) in pairs) { rt.Navigation.CalculatePath(a, b, path); exp += rt.Navigation.Mesh!.LastExpansions; }
-        bench.Report("nav.path_expansions_mean", exp / (double)pairs.Length, "nodes");
 
         var bakes = new double[5];
         for (int i = 0; i < bakes.Length; i++) { rt.Navigation.Bake(); bakes[i] = rt.Navigation.LastBakeMilliseconds; }
         Array.Sort(bakes);
         bench.Report("nav.bake_median", bakes[bakes.Length / 2], "ms");
         bench.Report("nav.nodes", rt.Navigation.Mesh!.NodeCount, "nodes");
+        bench.Report("nav.rectangles", rt.Navigation.Mesh!.RectCount, "rects");
     }
 
     private static void Frame(BattleLevel level, Random rnd, IEngineSystem nav, float dt, int i, bool stepPhysics = true)

@@ -22,7 +22,15 @@ public sealed class NavAgent : Component
     /// <summary>Slow down before the destination instead of running into it.</summary>
     public bool AutoBraking = true;
 
+    /// <summary>A destination moved less than this (metres) within <see cref="RepathSeconds"/> keeps the planned path.</summary>
+    public float RepathDistance = 0.75f;
+    /// <summary>Metres from a path corner at which the agent heads for the next one.</summary>
+    public float CornerRadius = 0.25f;
+    /// <summary>Seconds of game time a planned path is reused for small destination moves.</summary>
+    public float RepathSeconds = 0.5f;
+
     private readonly NavPath _path = new();
+    private double _plannedAt = double.NegativeInfinity;
     private int _corner;
     private int _node = -1;
     private Vector3 _desired;
@@ -62,6 +70,17 @@ public sealed class NavAgent : Component
     {
         if (_hasDestination && Vector3.DistanceSquared(target, _destination) < 1e-4f && _path.Status != NavPathStatus.Invalid && _node >= 0)
             return true;
+        // A target that only crept a little (a followed participant) moves the path's end instead of a new query.
+        if (HasPath && _path.Status == NavPathStatus.Complete && _node >= 0 && _path.CornerCount >= 2
+            && Vector3.Distance(target, _destination) < RepathDistance && Time.GameSeconds - _plannedAt < RepathSeconds)
+        {
+            _destination = target;
+            var end = _path.CornerList[^1];
+            _path.CornerList[^1] = new Vector3(target.X, end.Y, target.Z);
+            UpdateRemaining(Transform.Position);
+            return true;
+        }
+        _plannedAt = Time.GameSeconds;
         _destination = target;
         _hasDestination = true;
         var status = Nav.CalculatePath(Transform.Position, target, _path);
@@ -125,7 +144,14 @@ public sealed class NavAgent : Component
         if (IsStopped || !HasPath || _node < 0) { Velocity = Vector3.Zero; return; }
         var pos = Transform.Position;
         var c = _path.Corners;
-        while (_corner < c.Count - 1 && Vector3.DistanceSquared(Flat(pos), Flat(c[_corner])) < 0.01f) _corner++;
+        // A corner counts as passed when close, or when the agent is already nearer the next one along the path.
+        while (_corner < c.Count - 1)
+        {
+            var here = Flat(pos); var corner = Flat(c[_corner]); var after = Flat(c[_corner + 1]);
+            if (Vector3.DistanceSquared(here, corner) < CornerRadius * CornerRadius
+                || Vector3.Dot(after - corner, here - corner) > 0) _corner++;
+            else break;
+        }
         UpdateRemaining(pos);
         if (RemainingDistance <= StoppingDistance || RemainingDistance < 0.02f) { Velocity = Vector3.Zero; return; }
         var to = Flat(c[_corner]) - Flat(pos);
@@ -158,7 +184,10 @@ public sealed class NavAgent : Component
     internal void ApplyMove(float dt)
     {
         if (IsStopped || !HasPath || _node < 0) return;
-        Velocity = MathUtil.MoveTowards(Velocity, _desired, Acceleration * dt);
+        // Speed changes with the acceleration; the heading follows the path at once (the body turns at AngularSpeed).
+        float target = _desired.Length();
+        float speed = MathUtil.MoveTowards(Velocity.Length(), target, Acceleration * dt);
+        Velocity = target > 1e-6f ? _desired / target * speed : Vector3.Zero;
         if (Velocity.LengthSquared() < 1e-10f) return;
         var mesh = Nav.Mesh!;
         var pos = Transform.Position;

@@ -21,6 +21,7 @@ public sealed partial class NavMesh
     private readonly float[] _ceil;
     private readonly int[] _col;
     private readonly int[] _links;   // 8 per node, -1 for none
+    private readonly int[] _rawLinks; // the links before the edges were shrunk: where an agent's centre may still go
     private readonly int[] _region;  // -1 for removed (too close to an edge)
     private readonly float[] _px, _pz; // node centres, world metres
 
@@ -33,11 +34,13 @@ public sealed partial class NavMesh
         for (int i = 0; i < y.Length; i++) { _px[i] = min.X + (col[i] % w + 0.5f) * _cs; _pz[i] = min.Z + (col[i] / w + 0.5f) * _cs; }
         _region = new int[y.Length];
         Link();
+        _rawLinks = (int[])_links.Clone();
         Erode();
         Link();
         LabelRegions();
         int n = y.Length;
-        _g = new float[n]; _parent = new int[n]; _stamp = new int[n]; _closed = new int[n]; _heapPos = new int[n];
+        BuildRects();
+        _heapPos = new int[Math.Max(n, 1)];
         _heap = new int[Math.Max(16, n)];
     }
 
@@ -180,7 +183,10 @@ public sealed partial class NavMesh
         return n >= 0;
     }
 
-    /// <summary>The height of the walkable surface at a point near <paramref name="node"/>'s level, following links.</summary>
+    /// <summary>
+    /// The surface node under a point, reached from the agent's current node <paramref name="near"/> where possible.
+    /// Nodes within the agent radius of an edge count here: a path corner may graze them, walls and drops have none.
+    /// </summary>
     internal int NodeAt(Vector3 p, int near)
     {
         int cx = (int)MathF.Floor((p.X - _min.X) / _cs), cz = (int)MathF.Floor((p.Z - _min.Z) / _cs);
@@ -193,13 +199,12 @@ public sealed partial class NavMesh
             int ddx = cx - ncol % _w, ddz = cz - ncol / _w;
             if (Math.Abs(ddx) <= 1 && Math.Abs(ddz) <= 1)
             {
-                for (int k = 0; k < 8; k++) if (Dx[k] == ddx && Dz[k] == ddz) return _links[near * 8 + k];
+                for (int k = 0; k < 8; k++) if (Dx[k] == ddx && Dz[k] == ddz) return _rawLinks[near * 8 + k];
             }
         }
         int best = -1; float bestDy = float.MaxValue;
         for (int j = _colStart[col]; j < _colStart[col + 1]; j++)
         {
-            if (_region[j] < 0) continue;
             float dy = MathF.Abs(_y[j] - p.Y);
             if (dy < bestDy && dy <= _s.StepHeight + 0.5f) { bestDy = dy; best = j; }
         }

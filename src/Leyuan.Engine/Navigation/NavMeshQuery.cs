@@ -4,30 +4,18 @@ namespace Leyuan.Engine;
 
 public sealed partial class NavMesh
 {
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly int[] _closed;
     private readonly int[] _heapPos;
     private int[] _heap;
     private float[] _heapF = new float[16];
     private int _heapCount;
-    private int _generation;
-    private int[] _route = new int[256];
 
     /// <summary>How far sideways (metres) the start and the destination are looked up on the surface.</summary>
     public float SearchRadius = 3f;
     /// <summary>
-    /// Weight of the distance estimate in A*: above 1 the search heads for the goal and expands far fewer nodes,
-    /// at the price of routes up to that factor longer before the string pulling straightens them.
+    /// Weight of the distance estimate in the A* over rectangles: above 1 the search heads for the goal and
+    /// expands fewer rectangles, at the price of corridors up to that factor longer than the best.
     /// </summary>
-    public float HeuristicWeight = 1.5f;
-    /// <summary>Route nodes a straight segment may skip at once; bounds the cost of the string pulling.</summary>
-    public int MaxLookAhead = 64;
-    /// <summary>Nodes the last query expanded (for tuning).</summary>
-    public int LastExpansions { get; private set; }
-    /// <summary>Most nodes a query expands before it settles for the closest node found.</summary>
-    public int MaxExpansions = 200_000;
+    public float HeuristicWeight = 2.0f;
 
     /// <summary>Finds a path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="path"/>.</summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, NavPath path)
@@ -41,52 +29,58 @@ public sealed partial class NavMesh
         bool complete = goal >= 0 && _region[goal] == region && CloseEnough(goal, to);
         if (goal < 0) goal = ClosestInRegion(to, region);
 
-        int reached = AStar(start, goal, to);
-        if (reached != goal) complete = false;
-
-        int count = 0;
-        for (int n = reached; n >= 0; n = _parent[n])
+        // Off the surface (near a wall), the walk starts from the nearest node instead.
+        var startPos = Flat(from, NodePosition(start)) <= _cs ? new Vector3(from.X, _y[start], from.Z) : NodePosition(start);
+        int startRect = _rectOf[start];
+        int routeLength = RectRoute(startRect, startPos, _rectOf[goal], NodePosition(goal));
+        if (routeLength == 0) return NavPathStatus.Invalid;
+        var end = complete ? new Vector3(to.X, _y[goal], to.Z) : NodePosition(goal);
+        if (routeLength == 1)
         {
-            if (count == _route.Length) Array.Resize(ref _route, _route.Length * 2);
-            _route[count++] = n;
-            if (n == start) break;
+            path.CornerList.Add(startPos);
+            if (!Same(startPos, end)) path.CornerList.Add(end);
         }
-        Array.Reverse(_route, 0, count);
-
-        var corners = path.CornerList;
-        var first = from;
-        first.Y = _y[start];
-        corners.Add(first);
-        // String pulling: from each corner, jump as far along the route as the straight line stays on the surface.
-        int i = 0;
-        while (i < count - 1)
-        {
-            int lo = i + 1, hi;
-            int stepLen = 1;
-            while (true)
-            {
-                int probe = i + stepLen * 2;
-                int limit = Math.Min(count - 1, i + MaxLookAhead);
-                if (probe >= limit) { probe = limit; if (probe > lo && Visible(_route[i], _route[probe])) lo = probe; else if (probe > lo) BinaryRefine(i, ref lo, probe); break; }
-                if (!Visible(_route[i], _route[probe])) { hi = probe; BinaryRefine(i, ref lo, hi); break; }
-                lo = probe;
-                stepLen *= 2;
-            }
-            i = lo;
-            if (i < count - 1) corners.Add(NodePosition(_route[i]));
-        }
-        var end = complete ? new Vector3(to.X, _y[reached], to.Z) : NodePosition(reached);
-        if (count > 1 || Vector3.DistanceSquared(end, corners[0]) > 1e-6f) corners.Add(end);
+        else Funnel(routeLength, startPos, end, path.CornerList);
+        FixHeights(path.CornerList);
+        Shortcut(path.CornerList, start);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;
     }
 
-    private void BinaryRefine(int i, ref int lo, int hi)
+    private int[] _cornerNodes = new int[32];
+
+    /// <summary>
+    /// The funnel gives the shortest line through the chosen corridor of rectangles; another corridor may be
+    /// shorter. Drop every corner that a straight walk over the surface can skip.
+    /// </summary>
+    private void Shortcut(List<Vector3> corners, int start)
     {
-        while (hi - lo > 1)
+        int n = corners.Count;
+        if (n < 3) return;
+        if (_cornerNodes.Length < n) _cornerNodes = new int[n * 2];
+        _cornerNodes[0] = start;
+        for (int i = 1; i < n; i++) _cornerNodes[i] = NodeAt(corners[i], -1);
+        int write = 1, kept = 0;
+        for (int j = 1; j < n - 1; j++)
         {
-            int mid = (lo + hi) / 2;
-            if (Visible(_route[i], _route[mid])) lo = mid; else hi = mid;
+            int a = _cornerNodes[kept], b = _cornerNodes[j + 1];
+            if (a >= 0 && b >= 0 && Visible(a, b)) continue;
+            corners[write] = corners[j];
+            _cornerNodes[write] = _cornerNodes[j];
+            kept = write++;
+        }
+        corners[write++] = corners[n - 1];
+        corners.RemoveRange(write, n - write);
+    }
+
+    /// <summary>Corners lie on portals at the mean of two nodes' heights: put each on the surface under it.</summary>
+    private void FixHeights(List<Vector3> corners)
+    {
+        for (int i = 1; i < corners.Count; i++)
+        {
+            var c = corners[i];
+            int n = NodeAt(c, -1);
+            if (n >= 0) { c.Y = _y[n]; corners[i] = c; }
         }
     }
 
@@ -108,51 +102,6 @@ public sealed partial class NavMesh
             if (d < bestD) { bestD = d; best = j; }
         }
         return best;
-    }
-
-    /// <summary>A* from start to goal; returns the goal, or the node nearest the target when the budget ran out.</summary>
-    private int AStar(int start, int goal, Vector3 target)
-    {
-        if (++_generation == int.MaxValue) { Array.Clear(_stamp); Array.Clear(_closed); _generation = 1; }
-        int gen = _generation;
-        var goalPos = NodePosition(goal);
-        _heapCount = 0;
-        _g[start] = 0; _parent[start] = -1; _stamp[start] = gen;
-        Push(start, Heuristic(start, goalPos));
-        int best = start; float bestH = float.MaxValue;
-        int expansions = 0;
-        while (_heapCount > 0)
-        {
-            int cur = Pop();
-            if (cur == goal) return goal;
-            _closed[cur] = gen;
-            float h = Heuristic(cur, goalPos);
-            if (h < bestH) { bestH = h; best = cur; }
-            if (++expansions > MaxExpansions) break;
-            LastExpansions = expansions;
-            for (int k = 0; k < 8; k++)
-            {
-                int nb = _links[cur * 8 + k];
-                if (nb < 0 || _closed[nb] == gen) continue;
-                float step = (k < 4 ? _cs : _cs * 1.41421356f);
-                float dy = _y[nb] - _y[cur];
-                float ng = _g[cur] + MathF.Sqrt(step * step + dy * dy);
-                if (_stamp[nb] == gen && ng >= _g[nb]) continue;
-                bool open = _stamp[nb] == gen;
-                _g[nb] = ng; _parent[nb] = cur; _stamp[nb] = gen;
-                float f = ng + Heuristic(nb, goalPos) * HeuristicWeight;
-                if (open) DecreaseKey(nb, f); else Push(nb, f);
-            }
-        }
-        return best;
-    }
-
-    private float Heuristic(int n, Vector3 goal)
-    {
-        float dx = MathF.Abs(_px[n] - goal.X);
-        float dz = MathF.Abs(_pz[n] - goal.Z);
-        // Octile distance: exact on an empty grid, so few nodes are expanded.
-        return MathF.Max(dx, dz) + 0.41421356f * MathF.Min(dx, dz);
     }
 
     /// <summary>Whether a straight walk from node a reaches node b through links only.</summary>

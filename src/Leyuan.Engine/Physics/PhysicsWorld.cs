@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private HashSet<(Collider trigger, Collider other)> _insideNext = new();
     private readonly List<(Collider trigger, Collider other, bool enter)> _triggerEvents = new();
     private readonly List<PendingCollision> _pendingCollisions = new();
+    private readonly Collision _collision = new();
 
     private struct PendingCollision
     {
@@ -239,6 +240,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
             p.Normal = cd.Contact0.Normal.ToV();
         }
         else p.Point = ((a.Body1.Position + a.Body2.Position) * 0.5f).ToV();
+        // Our normal points from B towards A.
+        var ab = (a.Body1.Position - a.Body2.Position).ToV();
+        if (Vector3.Dot(p.Normal, ab) < 0) p.Normal = -p.Normal;
         foreach (var q in _pendingCollisions) if ((q.A == p.A && q.B == p.B) || (q.A == p.B && q.B == p.A)) return;
         _pendingCollisions.Add(p);
     }
@@ -358,8 +362,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             var ca = ColliderOf(p.A);
             var cb = ColliderOf(p.B);
             if (ca == null || cb == null) continue;
-            SendCollision(ca.BodyObject, new Collision { Collider = cb, Point = p.Point, Normal = p.Normal, RelativeVelocity = p.RelativeVelocity });
-            SendCollision(cb.BodyObject, new Collision { Collider = ca, Point = p.Point, Normal = -p.Normal, RelativeVelocity = -p.RelativeVelocity });
+            var c = _collision;
+            c.Collider = cb; c.Point = p.Point; c.Normal = p.Normal; c.RelativeVelocity = p.RelativeVelocity;
+            SendCollision(ca.BodyObject, c);
+            c.Collider = ca; c.Point = p.Point; c.Normal = -p.Normal; c.RelativeVelocity = -p.RelativeVelocity;
+            SendCollision(cb.BodyObject, c);
         }
         _pendingCollisions.Clear();
     }

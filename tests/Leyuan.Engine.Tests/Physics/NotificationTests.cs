@@ -10,9 +10,10 @@ public class NotificationTests
     {
         public readonly List<string> Calls = new();
         public float LastSpeed;
+        public Vector3 LastNormal;
         protected internal override void OnTriggerEnter(Collider other) => Calls.Add("enter " + other.Name);
         protected internal override void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
-        protected internal override void OnCollisionBegin(Collision c) { Calls.Add("hit " + c.Object.Name); LastSpeed = c.RelativeSpeed; }
+        protected internal override void OnCollisionBegin(Collision c) { Calls.Add("hit " + c.Object.Name); LastSpeed = c.RelativeSpeed; LastNormal = c.Normal; }
     }
 
     private static RigidBody Ball(Runtime rt, Vector3 at)
@@ -69,6 +70,8 @@ public class NotificationTests
         Assert.Equal(new[] { "hit Ball" }, floorRec.Calls);
         // Free fall from 4.75 m to contact: about sqrt(2 g h) = 9.6 m/s.
         Assert.InRange(rec.LastSpeed, 8f, 11f);
+        Assert.True(rec.LastNormal.Y > 0.9f, $"the ball's contact normal should point up at it: {rec.LastNormal}");
+        Assert.True(floorRec.LastNormal.Y < -0.9f, $"the floor's contact normal should point down at it: {floorRec.LastNormal}");
         for (int i = 0; i < 240; i++) rt.Step(Dt);
         Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
         Assert.Single(rec.Calls);

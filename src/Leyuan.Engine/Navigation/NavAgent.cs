@@ -52,13 +52,13 @@ public sealed class NavAgent : Component
 
     private NavigationSystem Nav => Runtime.Navigation;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (!Nav.Agents.Contains(this)) Nav.Agents.Add(this);
         Snap();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Nav.Agents.Remove(this);
         Velocity = Vector3.Zero;

@@ -26,8 +26,8 @@ public abstract class Collider : Component
     /// <summary>The object whose rigid body carries this collider, else the collider's own object.</summary>
     public SceneObject BodyObject => Body?.Object ?? Object;
 
-    protected internal override void OnEnabled() => Runtime.Physics.Register(this);
-    protected internal override void OnDisabled() => Runtime.Physics.Unregister(this);
+    protected override void OnEnabled() => Runtime.Physics.Register(this);
+    protected override void OnDisabled() => Runtime.Physics.Unregister(this);
 
     /// <summary>Builds the shape in the collider's own space with world scale applied (centre excluded).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);

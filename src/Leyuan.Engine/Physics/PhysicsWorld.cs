@@ -348,7 +348,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var comp = list[k];
             if (!comp.IsLive) continue;
-            try { if (enter) comp.OnTriggerEnter(other); else comp.OnTriggerExit(other); }
+            try { if (enter) comp.InvokeTriggerEnter(other); else comp.InvokeTriggerExit(other); }
             catch (ComponentException) { throw; }
             catch (Exception ex) { _runtime.ReportError(comp, enter ? "trigger enter" : "trigger exit", ex); }
         }
@@ -385,7 +385,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var comp = list[k];
             if (!comp.IsLive) continue;
-            try { comp.OnCollisionBegin(collision); }
+            try { comp.InvokeCollisionBegin(collision); }
             catch (ComponentException) { throw; }
             catch (Exception ex) { _runtime.ReportError(comp, "collision begin", ex); }
         }

@@ -70,6 +70,6 @@ public sealed class RigidBody : Component
         if (Jitter != null) Runtime.Physics.ApplySettings(this);
     }
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddBody(this);
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveBody(this);
+    protected override void OnEnabled() => Runtime.Physics.AddBody(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveBody(this);
 }

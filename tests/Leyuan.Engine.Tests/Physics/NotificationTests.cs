@@ -11,9 +11,9 @@ public class NotificationTests
         public readonly List<string> Calls = new();
         public float LastSpeed;
         public Vector3 LastNormal;
-        protected internal override void OnTriggerEnter(Collider other) => Calls.Add("enter " + other.Name);
-        protected internal override void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
-        protected internal override void OnCollisionBegin(Collision c) { Calls.Add("hit " + c.Object.Name); LastSpeed = c.RelativeSpeed; LastNormal = c.Normal; }
+        protected override void OnTriggerEnter(Collider other) => Calls.Add("enter " + other.Name);
+        protected override void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
+        protected override void OnCollisionBegin(Collision c) { Calls.Add("hit " + c.Object.Name); LastSpeed = c.RelativeSpeed; LastNormal = c.Normal; }
     }
 
     private static RigidBody Ball(Runtime rt, Vector3 at)

@@ -80,6 +80,10 @@ public sealed class PhysicsBenchmark : IBenchmark
         }, 400), "B/query");
         bench.Report("nav.path_complete", complete * 100.0 / pairs.Length, "%");
 
+        // The same level with nothing moving: what thousands of static boxes cost a step by themselves.
+        var still = new BattleLevel(agents: 0, balls: 0);
+        bench.Report("physics.step_static_2000_boxes_median", Bench.MedianMicros(() => still.Runtime.Physics.Step(dt), 2000), "us");
+
         var bakes = new double[5];
         for (int i = 0; i < bakes.Length; i++) { rt.Navigation.Bake(); bakes[i] = rt.Navigation.LastBakeMilliseconds; }
         Array.Sort(bakes);

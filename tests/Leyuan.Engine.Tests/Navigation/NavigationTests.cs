@@ -124,6 +124,33 @@ public class NavigationTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
+    private sealed class Counter : Component
+    {
+        public int Enters, Exits;
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void An_agent_with_a_collider_enters_and_leaves_trigger_volumes_on_its_way()
+    {
+        var rt = Level();
+        var zone = Box(rt, "Zone", new Vector3(-6, 1, -8), new Vector3(1, 2, 4));
+        zone.SetTrigger(true);
+        var counter = zone.Object.AddComponent<Counter>();
+        var bot = rt.CreateObject("Bot");
+        bot.Layer = Layers.Bot;
+        bot.Transform.Position = new Vector3(-8, 0, -8);
+        var cap = bot.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.4f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
+        var agent = bot.AddComponent<NavAgent>();
+        agent.SetDestination(new Vector3(-3, 0, -8));
+        for (int i = 0; i < 300 && !agent.HasArrived; i++) rt.Step(1f / 60);
+        rt.Step(1f / 60);
+        Assert.True(agent.HasArrived);
+        Assert.Equal((1, 1), (counter.Enters, counter.Exits));
+    }
+
     [Fact]
     public void Agents_heading_for_the_same_point_keep_apart()
     {

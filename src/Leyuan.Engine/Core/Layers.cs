@@ -36,6 +36,9 @@ public static class Layers
         return n;
     }
 
+    /// <summary>The named layers, for messages.</summary>
+    public static string KnownNames() => string.Join(", ", Names.Where(n => !n.StartsWith("Layer", StringComparison.Ordinal)).Select(n => $"\"{n}\""));
+
     public static string NameOf(int layer) => layer is >= 0 and < 32 ? Names[layer] : $"Layer{layer}";
 
     /// <summary>The layer number of a name, or -1.</summary>

@@ -98,6 +98,7 @@ internal sealed class FieldFiller
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var ei)) return Enum.ToObject(t, ei);
             return Err(w, $"{v.GetRawText()} is not one of {string.Join(", ", Enum.GetNames(t))}");
         }
+        if (t == typeof(LayerMask)) return ConvertMask(v, w);
         if (t == typeof(Vector3)) return TryVector3(v, out var v3) ? v3 : Err(w, $"expected [x, y, z], got {v.GetRawText()}");
         if (t == typeof(Vector2)) return TryFloats(v, 2, out var f2) ? new Vector2(f2[0], f2[1]) : Err(w, $"expected [x, y], got {v.GetRawText()}");
         if (t == typeof(Vector4)) return TryFloats(v, 4, out var f4) ? new Vector4(f4[0], f4[1], f4[2], f4[3]) : Err(w, $"expected [x, y, z, w], got {v.GetRawText()}");
@@ -159,6 +160,23 @@ internal sealed class FieldFiller
             return _problems.Count > before ? Fail : inst;
         }
         return Err(w, $"fields of type {t.Name} cannot be set from scene data");
+    }
+
+    private object? ConvertMask(JsonElement v, (string path, string type, string field) w)
+    {
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var bits)) return new LayerMask(bits);
+        if (v.ValueKind == JsonValueKind.String)
+            return Layers.FromName(v.GetString()!) is var one and >= 0 ? new LayerMask(1 << one) : Err(w, $"no layer \"{v.GetString()}\"");
+        if (v.ValueKind != JsonValueKind.Array) return Err(w, "expected a list of layer names such as [\"Ground\", \"Default\"]");
+        int mask = 0;
+        foreach (var item in v.EnumerateArray())
+        {
+            var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : item.GetRawText();
+            int layer = Layers.FromName(name);
+            if (layer < 0) return Err(w, $"no layer \"{name}\" (layers: {Layers.KnownNames()})");
+            mask |= 1 << layer;
+        }
+        return new LayerMask(mask);
     }
 
     private object? ConvertReference(Type t, JsonElement v, (string path, string type, string field) w)

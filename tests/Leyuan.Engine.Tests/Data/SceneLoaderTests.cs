@@ -12,7 +12,7 @@ public sealed class SceneLoaderTests
           { "name": "Root", "tag": "Player", "layer": "FPS Arms", "position": [1, 2, 3], "rotation": [0, 90, 0],
             "components": [ { "type": "Wiring",
               "count": 7, "speed": 1.5, "title": "章节 1", "on": true, "mood": "Angry", "offset": [1, 0, -1],
-              "turn": [0, 180, 0], "tint": "#FF8000", "numbers": [1, 2, 3],
+              "turn": [0, 180, 0], "tint": "#FF8000", "ground": ["Ground", "Climbable"], "numbers": [1, 2, 3],
               "target": "/Root/Child", "other": "/Later", "probe": "/Later", "marker": "/Later",
               "gadget": "Zapper", "spawn": "Crate", "slots": [ { "gadget": "Zapper", "amount": 2 } ],
               "_hidden": 4.5,
@@ -48,6 +48,7 @@ public sealed class SceneLoaderTests
         Assert.True(Vector3.Distance(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitZ, w.turn)) < 1e-4f);
         Assert.Equal(new Color(1, 128 / 255f, 0), w.tint);
         Assert.Equal(new[] { 1, 2, 3 }, w.numbers);
+        Assert.Equal((1 << Layers.Ground) | (1 << Layers.Climbable), (int)w.ground);
         Assert.Same(rt.FindPath("/Root/Child")!.Transform, w.target);
         Assert.Same(rt.Find("Later"), w.other);
         Assert.Same(rt.Find("Later")!.GetComponent<Probe>(), w.probe);
@@ -82,6 +83,7 @@ public sealed class SceneLoaderTests
     [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "Fired": [ { "object": "/A", "component": "Wiring", "method": "Explode" } ] } ] }""", "/A: Wiring.Fired[0]: Wiring has no public method Explode()")]
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Wibble" } ] } ] }""", "/A/B: Wibble: no Component type named \"Wibble\"")]
     [InlineData("""{ "name": "A", "layer": "Lava" }""", "/A: layer: no layer \"Lava\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "ground": ["Ground", "Lava"] } ] }""", "/A: Wiring.ground: no layer \"Lava\"")]
     [InlineData("""{ "template": "Ghost" }""", "/Ghost: template: no template \"Ghost\"")]
     public void ABrokenSceneFailsWithOneLineNamingFileObjectAndField(string obj, string expected)
     {

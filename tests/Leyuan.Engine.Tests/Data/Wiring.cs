@@ -28,6 +28,7 @@ public sealed class Wiring : Component
     public Vector3 offset;
     public Quaternion turn = Quaternion.Identity;
     public Color tint;
+    public LayerMask ground;
     public List<int> numbers = new();
     public Transform? target;
     public SceneObject? other;

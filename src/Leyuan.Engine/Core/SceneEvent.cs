@@ -50,8 +50,8 @@ public abstract class SceneEventBase
     }
 }
 
-/// <summary>A scene-bound event without an argument.</summary>
-public sealed class SceneEvent : SceneEventBase
+/// <summary>A scene-bound event without an argument; derive a named type from it where scene data needs one.</summary>
+public class SceneEvent : SceneEventBase
 {
     private readonly List<Action> _listeners = new();
 
@@ -67,8 +67,8 @@ public sealed class SceneEvent : SceneEventBase
     }
 }
 
-/// <summary>A scene-bound event with one argument.</summary>
-public sealed class SceneEvent<T> : SceneEventBase
+/// <summary>A scene-bound event with one argument; derive a named type from it where scene data needs one.</summary>
+public class SceneEvent<T> : SceneEventBase
 {
     private readonly List<Action<T>> _listeners = new();
 

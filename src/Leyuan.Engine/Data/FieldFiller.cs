@@ -211,7 +211,9 @@ internal sealed class FieldFiller
     {
         if (v.ValueKind != JsonValueKind.Array) return Err(w, "expected a list of listeners [{\"object\": path, \"component\": type, \"method\": name, \"arg\": value}]");
         var ev = existing ?? (SceneEventBase)Activator.CreateInstance(t)!;
-        var eventArg = t.IsGenericType ? t.GetGenericArguments()[0] : null;
+        Type? eventArg = null;
+        for (var b = t; b != null && eventArg == null; b = b.BaseType)
+            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(SceneEvent<>)) eventArg = b.GetGenericArguments()[0];
         int k = 0;
         foreach (var l in v.EnumerateArray())
         {

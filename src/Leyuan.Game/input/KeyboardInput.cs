@@ -1,0 +1,33 @@
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>Keyboard source on a child object of the hub: movement keys into the movement request, action keys into the hub's buttons.</summary>
+public sealed class KeyboardInput : Component
+{
+    private InputManager _inputManager = null!;
+    private Vector2 _moveInput;
+    public Key jump = Key.Space;
+    public Key crouch = Key.LeftControl;
+    public Key reload = Key.R;
+    public Key interact = Key.E;
+
+    protected override void OnCreate() => _inputManager = HubLookup.OnParent(this);
+
+    protected override void OnUpdate()
+    {
+        // A diagonal has length √2 here; walking normalises the direction.
+        _moveInput = new Vector2(InputAxes.Raw(Input, "Horizontal"), InputAxes.Raw(Input, "Vertical"));
+        _inputManager.moveInput = _moveInput;
+
+        if (Input.GetKeyDown(jump)) _inputManager.JumpInputDown();
+        if (Input.GetKeyUp(jump)) _inputManager.JumpInputUp();
+        if (Input.GetKeyDown(crouch)) _inputManager.CrouchInputDown();
+        if (Input.GetKeyUp(crouch)) _inputManager.CrouchInputUp();
+        if (Input.GetKeyDown(reload)) _inputManager.ReloadInputDown();
+        if (Input.GetKeyUp(reload)) _inputManager.ReloadInputUp();
+        if (Input.GetKeyDown(interact)) _inputManager.InteractInputDown();
+        if (Input.GetKeyUp(interact)) _inputManager.InteracInputUp();
+    }
+}

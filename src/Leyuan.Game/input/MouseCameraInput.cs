@@ -1,0 +1,52 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>Mouse source on a child object of the hub: mouse movement into the look request, fire and aim buttons, cursor lock.</summary>
+public sealed class MouseCameraInput : Component
+{
+    private InputManager _inputManager = null!;
+    private bool _cursorLocked;
+    public Key fire = Key.Mouse0;
+    public Key ADS = Key.Mouse1;
+    /// <summary>Read and ignored: the inventory screen has its own control.</summary>
+    public Key inventory = Key.Tab;
+    /// <summary>Frees the cursor, and locks it again on the next press.</summary>
+    public Key cancel = Key.Escape;
+
+    protected override void OnCreate()
+    {
+        _inputManager = HubLookup.OnParent(this);
+        _inputManager.toggleInventoryUI.AddListener(ToggleLockCursor);
+    }
+
+    protected override void OnStart()
+    {
+        _cursorLocked = false;
+        ToggleLockCursor();
+    }
+
+    protected override void OnUpdate()
+    {
+        // No sensitivity here: the camera applies it.
+        _inputManager.cameraInput.X = InputAxes.Raw(Input, "Mouse Y");
+        _inputManager.cameraInput.Y = InputAxes.Raw(Input, "Mouse X");
+
+        if (Input.GetKeyDown(ADS)) _inputManager.ADSInputDown();
+        if (Input.GetKeyUp(ADS)) _inputManager.ADSInputUp();
+        if (Input.GetKeyDown(fire)) _inputManager.FireInputDown();
+        if (Input.GetKeyUp(fire)) _inputManager.FireInputUp();
+        _ = Input.GetKeyDown(inventory);
+        if (Input.GetKeyDown(cancel)) ToggleLockCursor();
+    }
+
+    public bool CursorLocked => _cursorLocked;
+
+    /// <summary>Flips the cursor lock; the cursor is visible exactly while it is free.</summary>
+    public void ToggleLockCursor()
+    {
+        _cursorLocked = !_cursorLocked;
+        Runtime.Screen.CursorLocked = _cursorLocked;
+        Runtime.Screen.CursorVisible = !_cursorLocked;
+    }
+}

@@ -3,7 +3,7 @@ using Leyuan.Engine;
 namespace Leyuan.Game;
 
 /// <summary>The named movement and mouse axes the desktop sources read ("Horizontal", "Vertical", "Mouse X", "Mouse Y").</summary>
-internal static class InputAxes
+internal static class DesktopAxes
 {
     /// <summary>Axis units per pixel of mouse movement.</summary>
     public const float MouseAxisPerPixel = 0.1f;

@@ -18,7 +18,7 @@ public sealed class KeyboardInput : Component
     protected override void OnUpdate()
     {
         // A diagonal has length √2 here; walking normalises the direction.
-        _moveInput = new Vector2(DesktopAxes.Raw(Input, "Horizontal"), DesktopAxes.Raw(Input, "Vertical"));
+        _moveInput = new Vector2(Runtime.Axes.GetAxisRaw("Horizontal"), Runtime.Axes.GetAxisRaw("Vertical"));
         _inputManager.moveInput = _moveInput;
 
         if (Input.GetKeyDown(jump)) _inputManager.JumpInputDown();

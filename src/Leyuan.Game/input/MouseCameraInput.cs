@@ -29,8 +29,8 @@ public sealed class MouseCameraInput : Component
     protected override void OnUpdate()
     {
         // No sensitivity here: the camera applies it.
-        _inputManager.cameraInput.X = DesktopAxes.Raw(Input, "Mouse Y");
-        _inputManager.cameraInput.Y = DesktopAxes.Raw(Input, "Mouse X");
+        _inputManager.cameraInput.X = Runtime.Axes.GetAxisRaw("Mouse Y");
+        _inputManager.cameraInput.Y = Runtime.Axes.GetAxisRaw("Mouse X");
 
         if (Input.GetKeyDown(ADS)) _inputManager.ADSInputDown();
         if (Input.GetKeyUp(ADS)) _inputManager.ADSInputUp();

@@ -9,7 +9,7 @@ public sealed class MouseCameraInput : Component
     private bool _cursorLocked;
     public Key fire = Key.Mouse0;
     public Key ADS = Key.Mouse1;
-    /// <summary>Read and ignored: the inventory screen has its own control.</summary>
+    /// <summary>Has no effect: the inventory screen has its own control.</summary>
     public Key inventory = Key.Tab;
     /// <summary>Frees the cursor, and locks it again on the next press.</summary>
     public Key cancel = Key.Escape;
@@ -36,7 +36,6 @@ public sealed class MouseCameraInput : Component
         if (Input.GetKeyUp(ADS)) _inputManager.ADSInputUp();
         if (Input.GetKeyDown(fire)) _inputManager.FireInputDown();
         if (Input.GetKeyUp(fire)) _inputManager.FireInputUp();
-        _ = Input.GetKeyDown(inventory);
         if (Input.GetKeyDown(cancel)) ToggleLockCursor();
     }
 

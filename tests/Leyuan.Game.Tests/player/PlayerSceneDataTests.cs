@@ -1,0 +1,41 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game.Tests;
+
+public sealed class PlayerSceneDataTests
+{
+    [Fact]
+    public void A_scene_can_listen_to_the_fall_event_and_receives_the_height()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "leyuan-player-" + Guid.NewGuid().ToString("N"), "assets");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "templates"));
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+            var real = Path.Combine(PlayerFixture.AssetsFolder, "templates");
+            foreach (var name in new[] { "Player", "InputManager" })
+                File.Copy(Path.Combine(real, name + ".json"), Path.Combine(root, "templates", name + ".json"));
+            File.WriteAllText(Path.Combine(root, "scenes", "Drop.json"), """
+                { "objects": [
+                  { "template": "InputManager" },
+                  { "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] },
+                  { "template": "Player", "position": [0, 0.9, 0],
+                    "override": { "Collisions": { "onFall": [ { "object": "/Player", "component": "DamageManager", "method": "FallDamagePlayer" } ] } } },
+                ] }
+                """);
+            var rt = new Runtime(new RuntimeOptions { Assets = new AssetDatabase(root, GameAssembly.Assembly), Seed = 1 });
+            rt.LoadScene("Drop");
+            rt.Step(PlayerFixture.Dt);
+            var player = rt.FindWithTag("Player")!.GetComponent<PlayerController>()!;
+
+            player.collisions.onFall.Invoke(5f);
+
+            // The code's own listener and the scene's each take 25.
+            Assert.Equal(50, player.healthManager.Health);
+        }
+        finally
+        {
+            try { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -55,8 +55,9 @@ public sealed class VelocityCompositionTests
         Assert.True(f.Player.IsCatched());
         Assert.Equal(at, f.Position);
         Assert.Equal(Vector3.Zero, f.Player.velocity);
-        Assert.True(f.Player.velocities[1].Y < -5f || f.Player.velocities[0].Y < -5f || f.Player.velocities[2].Y < -5f,
-            "gravity stopped writing its slot while caught");
+        var sum = Vector3.Zero;
+        for (int i = 0; i < f.Player.velocityVectorsCount; i++) sum += f.Player.velocities[i];
+        Assert.True(sum.Y < -5f, $"the mechanics stopped writing their slots while caught: {sum}");
     }
 
     [Fact]

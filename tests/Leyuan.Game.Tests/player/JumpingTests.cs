@@ -122,4 +122,22 @@ public sealed class JumpingTests
         Assert.True(f.Player.playerVelocity.Length() < 0.01f, $"a dead player moves at {f.Player.playerVelocity}");
         Assert.All(f.Player.velocities.Take(f.Player.velocityVectorsCount), v => Assert.Equal(Vector3.Zero, v));
     }
+
+    [Fact]
+    public void A_running_jump_keeps_the_run_speed_in_the_air_and_lands_about_run_speed_times_air_time_ahead()
+    {
+        var f = new PlayerFixture();
+        f.Settle();
+        f.Input.KeyDown(Key.W);
+        f.Seconds(0.5f);
+        float takeOff = f.Position.Z;
+        f.Input.Tap(Key.Space);
+        f.Step();
+        f.RunUntil(() => !f.Sensor.isGrounded, 10, "the jump never left the ground");
+        f.Step(10);
+        Assert.Equal(5f, f.Player.playerVelocity.Z, 1);
+        f.RunUntil(() => f.Sensor.isGrounded, 240, "the jump never landed");
+        // In the air for about 2J/G = 0.7 s at 5 m/s.
+        Assert.InRange(f.Position.Z - takeOff, 3.3f, 4.2f);
+    }
 }

@@ -1,0 +1,100 @@
+#version 330
+// Sun (Lambert with a little specular and rim), hemisphere ambient, PCF sun shadows, procedural patterns,
+// emissive glow and distance fog.
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+in vec4 fragLightPos;
+
+uniform vec4 colDiffuse;
+uniform sampler2D shadowMap;
+uniform vec3 toSun;          // unit vector towards the sun
+uniform vec3 sunColor;       // colour × intensity
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+uniform vec3 fogColor;
+uniform vec3 fogParams;      // start, end (metres), exponential density per metre
+uniform vec3 viewPos;
+uniform int shadowsOn;
+uniform float shadowStrength;
+uniform float shadowTexel;   // 1 / map size
+uniform vec3 emissive;
+uniform int pattern;         // 0 none, 1 checker, 2 stripes, 3 dots, 4 noise, 5 bricks
+uniform float patternScale;
+uniform vec3 patternColor;
+uniform int unlit;
+
+out vec4 finalColor;
+
+float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+
+float valueNoise(vec2 p)
+{
+    vec2 i = floor(p), f = fract(p);
+    vec2 u = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+}
+
+float patternMask(vec2 uv)
+{
+    vec2 p = uv * patternScale;
+    if (pattern == 1) return mod(floor(p.x) + floor(p.y), 2.0);
+    if (pattern == 2) return step(0.5, fract(p.x));
+    if (pattern == 3) return 1.0 - smoothstep(0.26, 0.3, length(fract(p) - 0.5));
+    if (pattern == 4) return valueNoise(p * 4.0) * 0.6 + valueNoise(p * 11.0) * 0.4;
+    if (pattern == 5)
+    {
+        vec2 b = vec2(p.x * 0.5 + 0.25 * mod(floor(p.y * 2.0), 2.0), p.y * 2.0);
+        vec2 f = fract(b);
+        return (f.x < 0.05 || f.y < 0.08) ? 1.0 : 0.0;
+    }
+    return 0.0;
+}
+
+float sunVisibility(vec3 n)
+{
+    if (shadowsOn == 0) return 1.0;
+    vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float slope = 1.0 - max(dot(n, toSun), 0.0);
+    float bias = 0.0008 + 0.0025 * slope;
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+    for (int y = -1; y <= 1; y++)
+    {
+        float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.25).r;
+        lit += (p.z - bias <= d) ? 1.0 : 0.0;
+    }
+    return lit / 9.0;
+}
+
+void main()
+{
+    vec4 base = colDiffuse * fragColor;
+    if (pattern != 0) base.rgb = mix(base.rgb, patternColor * base.rgb, patternMask(fragTexCoord));
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    vec3 colour;
+    if (unlit == 1)
+    {
+        colour = base.rgb;
+    }
+    else
+    {
+        vec3 v = normalize(viewPos - fragPosition);
+        float ndl = max(dot(n, toSun), 0.0);
+        float vis = mix(1.0, sunVisibility(n), shadowStrength);
+        vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        vec3 h = normalize(toSun + v);
+        float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
+        float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+        colour = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * spec * vis + ambientSky * rim;
+    }
+    colour += emissive;
+    float d = length(viewPos - fragPosition);
+    float fog = clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+    fog = max(fog, 1.0 - exp(-fogParams.z * d));
+    colour = mix(colour, fogColor, fog);
+    finalColor = vec4(colour, base.a);
+}

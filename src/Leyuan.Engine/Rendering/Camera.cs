@@ -1,0 +1,32 @@
+namespace Leyuan.Engine;
+
+/// <summary>A view into the scene from its object's transform, looking along +z. Cameras draw in order of <see cref="Depth"/>.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float FieldOfView = 60f;
+    /// <summary>Near and far clip distances, metres.</summary>
+    public float Near = 0.05f;
+    public float Far = 400f;
+    /// <summary>Layers drawn (bit set of layer numbers); by default everything but "FPS Arms".</summary>
+    public int CullingMask = ~(1 << Layers.FpsArms);
+    /// <summary>Lower depth draws first.</summary>
+    public float Depth;
+    public CameraClear Clear = CameraClear.Sky;
+    public Color Background = new(0.45f, 0.65f, 0.9f);
+
+    public bool Draws(int layer) => Layers.Contains(CullingMask, layer);
+
+    /// <summary>The live camera of lowest depth that clears the screen: the one the player looks through.</summary>
+    public static Camera? FindMain(Runtime runtime, List<Camera> scratch)
+    {
+        scratch.Clear();
+        runtime.FindAll(scratch);
+        Camera? best = null;
+        foreach (var c in scratch)
+            if (c.Clear is CameraClear.Sky or CameraClear.SolidColor && (best == null || c.Depth < best.Depth)) best = c;
+        if (best == null) foreach (var c in scratch) if (best == null || c.Depth < best.Depth) best = c;
+        scratch.Clear();
+        return best;
+    }
+}

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Leyuan.Engine;
+
+/// <summary>Text drawn above an object, facing the screen (a bot's nickname).</summary>
+public sealed class WorldLabel : Component
+{
+    public string Text = "";
+    /// <summary>Where the text sits relative to the object, metres, world axes.</summary>
+    public Vector3 Offset = new(0, 2.2f, 0);
+    public Color Color = Color.White;
+    /// <summary>Text height in screen pixels at a distance of 1 m scale reference; kept between the limits below.</summary>
+    public float FontSize = 28f;
+    /// <summary>Hidden beyond this distance from the camera, metres.</summary>
+    public float MaxDistance = 40f;
+    /// <summary>Draws a dark outline so the text reads on any background.</summary>
+    public bool Outline = true;
+
+    public Vector3 WorldPosition => Transform.Position + Offset;
+}

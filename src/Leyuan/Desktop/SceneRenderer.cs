@@ -1,0 +1,318 @@
+using System.Numerics;
+using Leyuan.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Leyuan.Desktop;
+
+/// <summary>
+/// Draws a runtime's scene each frame: the sun's shadow map, every camera in order of depth (world shapes,
+/// sprites, trails, particles), the screen effect of the main camera, and world labels.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const double DefaultNear = 0.01, DefaultFar = 1000; // Raylib's clip planes, restored after each pass
+    private readonly LitShader _lit;
+    private readonly Shader _depthShader;
+    private Raylib_cs.Material _depthMaterial;
+    private readonly ShadowMap _shadow;
+    private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _statics = new();
+    private readonly SpriteTextures _sprites;
+    private readonly ScreenEffectPass _effects;
+    private readonly TextPainter _text;
+    private readonly FontBank _fonts;
+
+    private readonly List<Engine.Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _staticList = new();
+    private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<SpriteRenderer> _spriteList = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly List<LineTrail> _trails = new();
+    private readonly List<WorldLabel> _labels = new();
+    private readonly List<SunLight> _suns = new();
+    private FrameLighting _lighting;
+
+    public SceneRenderer(string assetRoot, int shadowMapSize = 2048)
+    {
+        var shaders = Path.Combine(assetRoot, "shaders");
+        _lit = new LitShader(shaders, instanced: false);
+        _depthShader = ShaderFiles.Load(shaders, "depth.vs", "depth.fs");
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _shadow = new ShadowMap(shadowMapSize);
+        _lit.SetShadowMap(_shadow.Depth);
+        _sprites = new SpriteTextures(assetRoot);
+        _effects = new ScreenEffectPass(shaders);
+        _fonts = new FontBank(assetRoot);
+        _text = new TextPainter(_fonts);
+    }
+
+    public TextPainter Text => _text;
+
+    /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        Gather(runtime);
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(new RColor(20, 22, 28, 255));
+            _text.DrawCentred("no camera in the scene", new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
+            return;
+        }
+        var main = _cameras[0];
+        _statics.Update(_staticList);
+        var sun = _suns.Count > 0 ? _suns[0] : null;
+        _lighting = FrameLighting.From(sun);
+        if (_lighting.Shadows) DrawShadowMap(main, sun?.ShadowDistance ?? 45f);
+
+        var effect = main.GetComponent<ScreenEffect>();
+        bool useEffect = effect != null && effect.IsActiveAndEnabled;
+        if (useEffect) _effects.Begin(width, height);
+        foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
+        if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);
+        DrawLabels(main, width, height);
+    }
+
+    private void Gather(Runtime rt)
+    {
+        _cameras.Clear(); rt.FindAll(_cameras);
+        // Insertion sort by depth: stable and allocation-free for a handful of cameras.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+        _renderers.Clear(); rt.FindAll(_renderers);
+        _staticList.Clear(); _dynamic.Clear();
+        foreach (var r in _renderers) (r.Static ? _staticList : _dynamic).Add(r);
+        _spriteList.Clear(); rt.FindAll(_spriteList);
+        _emitters.Clear(); rt.FindAll(_emitters);
+        _trails.Clear(); rt.FindAll(_trails);
+        _labels.Clear(); rt.FindAll(_labels);
+        _suns.Clear(); rt.FindAll(_suns);
+    }
+
+    private void DrawShadowMap(Engine.Camera main, float distance)
+    {
+        var t = main.Transform;
+        var lightCam = _shadow.LightCamera(t.Position, t.Forward, _lighting.ToSun, distance);
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(RColor.White);
+        Rlgl.SetClipPlanes(ShadowMap.NearPlane, ShadowMap.FarPlane);
+        Raylib.BeginMode3D(lightCam);
+        var view = Rlgl.GetMatrixModelview();
+        var proj = Rlgl.GetMatrixProjection();
+        _lighting.LightViewProjection = Raymath.MatrixMultiply(view, proj);
+        _lighting.ShadowTexel = 1f / _shadow.Size;
+        foreach (var b in _statics.Batches)
+        {
+            if (!b.CastShadows || b.Look.IsTransparent || !main.Draws(b.Layer)) continue;
+            foreach (var m in b.Meshes) Raylib.DrawMesh(m, _depthMaterial, Matrix4x4.Identity);
+        }
+        foreach (var r in _dynamic)
+        {
+            if (!r.CastShadows || r.Material.IsTransparent || !main.Draws(r.Object.Layer)) continue;
+            Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _depthMaterial, ModelMatrix(r));
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+    }
+
+    private static Matrix4x4 ModelMatrix(MeshRenderer r) =>
+        RaylibMath.ToRaylib(Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix);
+
+    private static Camera3D ToCamera3D(Engine.Camera cam)
+    {
+        var t = cam.Transform;
+        return new Camera3D
+        {
+            Position = t.Position,
+            Target = t.Position + t.Forward,
+            Up = t.Up,
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    private void DrawCamera(Engine.Camera cam, SunLight? sun, int width, int height)
+    {
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                var top = RaylibMath.ToRaylib(sun?.SkyTop ?? cam.Background);
+                var horizon = RaylibMath.ToRaylib(sun?.SkyHorizon ?? cam.Background);
+                Raylib.ClearBackground(horizon);
+                Raylib.DrawRectangleGradientV(0, 0, width, height / 2 + 1, top, horizon);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(RaylibMath.ToRaylib(cam.Background));
+                break;
+            case CameraClear.DepthOnly:
+                // Clears depth but keeps colour: held items are drawn over the world.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        var cam3 = ToCamera3D(cam);
+        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        Raylib.BeginMode3D(cam3);
+        _lit.SetFrame(_lighting, cam3.Position);
+
+        foreach (var b in _statics.Batches)
+        {
+            if (b.Look.IsTransparent || !cam.Draws(b.Layer)) continue;
+            _lit.SetMaterial(b.Look, tint: false);
+            foreach (var m in b.Meshes) Raylib.DrawMesh(m, _lit.Material, Matrix4x4.Identity);
+        }
+        foreach (var r in _dynamic)
+        {
+            if (r.Material.IsTransparent || !cam.Draws(r.Object.Layer)) continue;
+            _lit.SetMaterial(r.Material, tint: true);
+            Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _lit.Material, ModelMatrix(r));
+        }
+        DrawTransparent(cam);
+        DrawSprites(cam, cam3);
+        DrawTrails(cam, cam3.Position);
+        DrawParticles(cam, cam3);
+        Raylib.EndMode3D();
+        Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+    }
+
+    private void DrawTransparent(Engine.Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var b in _statics.Batches)
+        {
+            if (!b.Look.IsTransparent || !cam.Draws(b.Layer)) continue;
+            _lit.SetMaterial(b.Look, tint: false);
+            foreach (var m in b.Meshes) Raylib.DrawMesh(m, _lit.Material, Matrix4x4.Identity);
+        }
+        foreach (var r in _dynamic)
+        {
+            if (!r.Material.IsTransparent || !cam.Draws(r.Object.Layer)) continue;
+            _lit.SetMaterial(r.Material, tint: true);
+            Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _lit.Material, ModelMatrix(r));
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawSprites(Engine.Camera cam, Camera3D cam3)
+    {
+        var camUp = cam.Transform.Up;
+        foreach (var s in _spriteList)
+        {
+            if (!cam.Draws(s.Object.Layer)) continue;
+            var tex = _sprites.Get(s);
+            var scale = s.Transform.LossyScale;
+            var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
+            if (s.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); Raylib.BeginBlendMode(BlendMode.Additive); }
+            Raylib.DrawBillboardPro(cam3, tex, new Rectangle(0, 0, tex.Width, tex.Height), s.Transform.Position,
+                s.Upright ? Vector3.UnitY : camUp, size, size / 2, 0f, RaylibMath.ToRaylib(s.Color));
+            if (s.Additive) { Raylib.EndBlendMode(); Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
+        }
+    }
+
+    private void DrawParticles(Engine.Camera cam, Camera3D cam3)
+    {
+        if (_emitters.Count == 0) return;
+        var camUp = cam.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var e in _emitters)
+        {
+            if (e.AliveCount == 0 || !cam.Draws(e.Object.Layer)) continue;
+            var tex = _sprites.Get(e.Palette.Length > 0 ? SpritePicture.Square : SpritePicture.Glow);
+            var src = new Rectangle(0, 0, tex.Width, tex.Height);
+            if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            for (int i = 0; i < e.AliveCount; i++)
+            {
+                ref readonly var p = ref e.GetParticle(i);
+                float size = e.SizeOf(p);
+                var sz = e.Palette.Length > 0 ? new Vector2(size, size * 0.6f) : new Vector2(size, size);
+                Raylib.DrawBillboardPro(cam3, tex, src, p.Position, camUp, sz, sz / 2, p.Rotation, RaylibMath.ToRaylib(e.ColorOf(p)));
+            }
+            if (e.Additive) { Rlgl.DrawRenderBatchActive(); Raylib.EndBlendMode(); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTrails(Engine.Camera cam, Vector3 eye)
+    {
+        if (_trails.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var tr in _trails)
+        {
+            int n = tr.PointCount;
+            if (n < 2 || !cam.Draws(tr.Object.Layer)) continue;
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = 0; i < n - 1; i++)
+            {
+                Vector3 a = tr.GetPoint(i), b = tr.GetPoint(i + 1);
+                float la = tr.GetLife(i), lb = tr.GetLife(i + 1);
+                var dir = b - a;
+                var side = Vector3.Cross(dir, eye - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side) * 0.5f;
+                var sa = side * (tr.EndWidth + (tr.Width - tr.EndWidth) * la);
+                var sb = side * (tr.EndWidth + (tr.Width - tr.EndWidth) * lb);
+                var ca = RaylibMath.ToRaylib(tr.Color, la);
+                var cb = RaylibMath.ToRaylib(tr.Color, lb);
+                Vertex(a - sa, ca); Vertex(a + sa, ca); Vertex(b + sb, cb);
+                Vertex(a - sa, ca); Vertex(b + sb, cb); Vertex(b - sb, cb);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, RColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawLabels(Engine.Camera main, int width, int height)
+    {
+        if (_labels.Count == 0) return;
+        var cam3 = ToCamera3D(main);
+        var eye = cam3.Position;
+        var forward = main.Transform.Forward;
+        float scale = height / 1080f;
+        foreach (var l in _labels)
+        {
+            if (string.IsNullOrEmpty(l.Text) || !main.Draws(l.Object.Layer)) continue;
+            var p = l.WorldPosition;
+            var d = p - eye;
+            float dist = d.Length();
+            if (dist > l.MaxDistance || Vector3.Dot(d, forward) <= 0.1f) continue;
+            var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
+            var fade = MathUtil.Clamp01((l.MaxDistance - dist) / (l.MaxDistance * 0.2f));
+            _text.DrawCentred(l.Text, screen, l.FontSize, scale, l.Color with { A = l.Color.A * fade }, l.Outline);
+        }
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _meshes.Dispose();
+        _sprites.Dispose();
+        _effects.Dispose();
+        _fonts.Dispose();
+        _shadow.Dispose();
+        Raylib.UnloadShader(_depthShader);
+        Raylib.UnloadShader(_lit.Shader);
+    }
+}

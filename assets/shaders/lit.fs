@@ -74,7 +74,6 @@ void main()
     vec4 base = colDiffuse * fragColor;
     if (pattern != 0) base.rgb = mix(base.rgb, patternColor * base.rgb, patternMask(fragTexCoord));
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
     vec3 colour;
     if (unlit == 1)
     {

@@ -21,14 +21,16 @@ internal static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<long?>() is < 0) r.AddError("--frames must be 0 or more"); });
+        benchFrames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--bench-frames must be 1 or more"); });
         width.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 160 or > 16384) r.AddError("--width must be between 160 and 16384"); });
         height.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 120 or > 16384) r.AddError("--height must be between 120 and 16384"); });
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames,
         };
         root.SetAction(r => run(new LaunchOptions
         {
@@ -45,6 +47,7 @@ internal static class CommandLine
             Fullscreen = r.GetValue(fullscreen),
             Screenshot = r.GetValue(screenshot),
             Touch = r.GetValue(touch),
+            BenchFrames = r.GetValue(benchFrames),
         }));
         return root;
     }

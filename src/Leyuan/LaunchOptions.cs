@@ -16,4 +16,6 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public string? Screenshot { get; init; }
     public bool Touch { get; init; }
+    /// <summary>Run this many frames unpaced in the window and print the median frame time.</summary>
+    public int? BenchFrames { get; init; }
 }

@@ -60,9 +60,17 @@ public static class Launcher
             }
             runtime.LoadScene(scene);
 
-            if (!o.Headless)
-                Console.Error.WriteLine("leyuan: the window is not available in this build; running headless");
-            HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
+            if (!o.Headless && !Desktop.DesktopHost.CanOpenWindow(out var why))
+            {
+                Console.Error.WriteLine($"leyuan: {why}");
+                return Program.ExitBadInput;
+            }
+            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
+            else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
+            {
+                Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
+                Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
+            }, script);
             return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
         }
         catch (SceneDataException ex)

@@ -27,14 +27,14 @@ public sealed class LineTrail : Component
 
     public int PointCount => _count;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         int n = Math.Max(2, MaxPoints);
         _points = new Vector3[n];
         _times = new double[n];
     }
 
-    protected internal override void OnEnabled() => Clear();
+    protected override void OnEnabled() => Clear();
 
     public void Clear()
     {
@@ -42,7 +42,7 @@ public sealed class LineTrail : Component
         _count = 0;
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (_points.Length == 0) OnCreate();
         var now = Time.GameSeconds;

@@ -48,13 +48,13 @@ public sealed class ParticleEmitter : Component
     /// <summary>Live particle <paramref name="i"/> (0 ≤ i &lt; <see cref="AliveCount"/>).</summary>
     public ref readonly Particle GetParticle(int i) => ref _pool[i];
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         ApplyPreset(Preset);
         _pool = new Particle[Math.Max(1, MaxParticles)];
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (PlayOnStart) Play();
     }
@@ -100,7 +100,7 @@ public sealed class ParticleEmitter : Component
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    protected internal override void OnUpdate() => Simulate(Time.FrameTime);
+    protected override void OnUpdate() => Simulate(Time.FrameTime);
 
     /// <summary>Moves and ages the particles by <paramref name="dt"/> seconds and emits the steady rate.</summary>
     public void Simulate(float dt)
@@ -147,7 +147,7 @@ public sealed class ParticleEmitter : Component
         {
             case ParticlePreset.Confetti:
                 Burst = 120; Rate = 0; Lifetime = new(1.8f, 2.8f); Speed = new(4f, 9f); Spread = 35f; Gravity = 6f; Drag = 1.6f;
-                StartSize = 0.09f; EndSize = 0.07f; MaxSpin = 540f; Additive = false;
+                StartSize = 0.16f; EndSize = 0.12f; MaxSpin = 540f; Additive = false;
                 Palette = new[] { new Color(1f, 0.25f, 0.3f), new Color(1f, 0.8f, 0.1f), new Color(0.2f, 0.8f, 0.3f), new Color(0.2f, 0.55f, 1f), new Color(0.85f, 0.3f, 0.95f) };
                 EndColor = new Color(1, 1, 1, 0.6f);
                 break;

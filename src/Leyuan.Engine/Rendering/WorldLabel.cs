@@ -9,8 +9,10 @@ public sealed class WorldLabel : Component
     /// <summary>Where the text sits relative to the object, metres, world axes.</summary>
     public Vector3 Offset = new(0, 2.2f, 0);
     public Color Color = Color.White;
-    /// <summary>Text height in screen pixels at a distance of 1 m scale reference; kept between the limits below.</summary>
+    /// <summary>Text size in pixels at the 1080-pixel reference height (rich-text sizes are in the same unit).</summary>
     public float FontSize = 28f;
+    /// <summary>When above 0, the text shrinks and grows with distance, having its size at this many metres.</summary>
+    public float ReferenceDistance;
     /// <summary>Hidden beyond this distance from the camera, metres.</summary>
     public float MaxDistance = 40f;
     /// <summary>Draws a dark outline so the text reads on any background.</summary>

@@ -12,6 +12,8 @@ internal sealed class DesktopInput
     private bool _cursorLocked;
     private bool _skipNextDelta; // the first delta after a lock change is a jump, not a movement
     private bool _touching;
+    private readonly bool[] _down = new bool[(int)Key.Count];
+    private readonly bool[] _held = new bool[(int)Key.Count];
 
     public DesktopInput(bool mouseAsTouch) => _mouseAsTouch = mouseAsTouch;
 
@@ -20,11 +22,9 @@ internal sealed class DesktopInput
         var input = runtime.Input;
         input.BeginFrame();
         input.MouseAsTouch = _mouseAsTouch;
-        foreach (var (rl, key) in KeyMap.Keyboard)
-        {
-            if (Raylib.IsKeyDown(rl)) input.KeyDown(key);
-            else if (input.GetKey(key) && !IsHeldByOther(rl, key)) input.KeyUp(key);
-        }
+        Array.Clear(_down);
+        foreach (var (rl, key) in KeyMap.Keyboard) if (Raylib.IsKeyDown(rl)) _down[(int)key] = true;
+        foreach (var (rl, key) in KeyMap.Mouse) if (Raylib.IsMouseButtonDown(rl)) _down[(int)key] = true;
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);
@@ -41,24 +41,17 @@ internal sealed class DesktopInput
             else if (_touching) input.TouchUp(0);
             _touching = down;
         }
-        foreach (var (rl, key) in KeyMap.Mouse)
-        {
-            if (Raylib.IsMouseButtonDown(rl)) input.KeyDown(key); else input.KeyUp(key);
-        }
-
         PollGamepad(input);
+        // Only keys this device pressed are released by it, so scripted input can hold keys too.
+        for (int k = 1; k < _down.Length; k++)
+        {
+            if (_down[k] && !_held[k]) { input.KeyDown((Key)k); _held[k] = true; }
+            else if (!_down[k] && _held[k]) { input.KeyUp((Key)k); _held[k] = false; }
+        }
         ApplyCursor(runtime.Screen);
     }
 
-    // Two Raylib keys (Enter and keypad Enter) feed one of ours: release only when neither is held.
-    private static bool IsHeldByOther(KeyboardKey rl, Key key)
-    {
-        foreach (var (other, k) in KeyMap.Keyboard)
-            if (k == key && other != rl && Raylib.IsKeyDown(other)) return true;
-        return false;
-    }
-
-    private static void PollGamepad(Engine.Input input)
+    private void PollGamepad(Engine.Input input)
     {
         bool pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;
@@ -70,10 +63,7 @@ internal sealed class DesktopInput
         // Raylib's stick y grows downwards; ours grows up.
         input.LeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         input.RightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
-        foreach (var (rl, key) in KeyMap.Gamepad)
-        {
-            if (Raylib.IsGamepadButtonDown(0, rl)) input.KeyDown(key); else input.KeyUp(key);
-        }
+        foreach (var (rl, key) in KeyMap.Gamepad) if (Raylib.IsGamepadButtonDown(0, rl)) _down[(int)key] = true;
     }
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;

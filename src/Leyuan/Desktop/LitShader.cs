@@ -8,7 +8,7 @@ namespace Leyuan.Desktop;
 internal sealed unsafe class LitShader
 {
     public readonly Shader Shader;
-    public Material Material;
+    public Raylib_cs.Material Material;
     private readonly int _toSun, _sunColor, _ambSky, _ambGround, _fogColor, _fogParams, _viewPos, _shadowsOn,
         _shadowStrength, _shadowTexel, _emissive, _pattern, _patternScale, _patternColor, _unlit, _lightVP;
 

@@ -162,7 +162,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var cam3 = ToCamera3D(cam);
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
-        Raylib.BeginMode3D(cam3);
+        BeginMirroredMode3D(cam3);
         _lit.SetFrame(_lighting, cam3.Position);
 
         foreach (var b in _statics.Batches)
@@ -182,7 +182,24 @@ internal sealed class SceneRenderer : IDisposable
         DrawTrails(cam, cam3.Position);
         DrawParticles(cam, cam3);
         Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBackFaces);
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+    }
+
+    private const int CullFrontFaces = 0, CullBackFaces = 1; // rlgl's cull modes
+
+    /// <summary>
+    /// Our world is left-handed (x right, y up, z forward) and Raylib's right-handed, so a camera looking along +z
+    /// would show +x on the left. The projection mirrors x to put it right; the mirror turns triangles round,
+    /// so front faces are culled instead of back faces, and pictures drawn facing the camera are flipped back.
+    /// </summary>
+    private static void BeginMirroredMode3D(Camera3D cam3)
+    {
+        Raylib.BeginMode3D(cam3);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFrontFaces);
     }
 
     private void DrawTransparent(Engine.Camera cam)
@@ -214,7 +231,7 @@ internal sealed class SceneRenderer : IDisposable
             var scale = s.Transform.LossyScale;
             var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
             if (s.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); Raylib.BeginBlendMode(BlendMode.Additive); }
-            Raylib.DrawBillboardPro(cam3, tex, new Rectangle(0, 0, tex.Width, tex.Height), s.Transform.Position,
+            Raylib.DrawBillboardPro(cam3, tex, new Rectangle(0, 0, -tex.Width, tex.Height), s.Transform.Position,
                 s.Upright ? Vector3.UnitY : camUp, size, size / 2, 0f, RaylibMath.ToRaylib(s.Color));
             if (s.Additive) { Raylib.EndBlendMode(); Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
         }
@@ -299,8 +316,10 @@ internal sealed class SceneRenderer : IDisposable
             float dist = d.Length();
             if (dist > l.MaxDistance || Vector3.Dot(d, forward) <= 0.1f) continue;
             var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
+            screen.X = width - screen.X; // see BeginMirroredMode3D
             var fade = MathUtil.Clamp01((l.MaxDistance - dist) / (l.MaxDistance * 0.2f));
-            _text.DrawCentred(l.Text, screen, l.FontSize, scale, l.Color with { A = l.Color.A * fade }, l.Outline);
+            float s = l.ReferenceDistance > 0 ? scale * Math.Clamp(l.ReferenceDistance / dist, 0.2f, 3f) : scale;
+            _text.DrawCentred(l.Text, screen, l.FontSize, s, l.Color with { A = l.Color.A * fade }, l.Outline);
         }
     }
 

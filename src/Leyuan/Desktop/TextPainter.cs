@@ -119,9 +119,9 @@ internal sealed class TextPainter
                 if (end > i)
                 {
                     var tag = text.Substring(i + 1, end - i - 1).Trim();
+                    Flush(); // the text so far keeps the style it was written in
                     if (ApplyTag(tag, baseSize, ref size, ref color, ref bold, out bool lineBreak))
                     {
-                        Flush();
                         if (lineBreak) { layout.Lines.Add(line); line = new List<Run>(); }
                         i = end + 1;
                         continue;

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Leyuan.Engine;
+using Raylib_cs;
+
+namespace Leyuan.Desktop;
+
+/// <summary>
+/// The desktop host: a window (resizable, F11 fullscreen, multisampled), input from the keyboard, mouse and
+/// gamepad, the runtime stepped by the real frame time, the scene drawn, sound through the audio device.
+/// </summary>
+public static class DesktopHost
+{
+    private const float MaxFrameTime = 0.1f; // seconds: a longer stall is not replayed as game time
+
+    /// <summary>True when a window can be opened here (an X display is set); Raylib crashes without one.</summary>
+    public static bool CanOpenWindow(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            why = "no display: DISPLAY is not set (run under an X server, e.g. xvfb-run, or pass --headless)";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
+    public static long Run(Runtime runtime, DesktopSettings settings, InputScript? script = null)
+    {
+        if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
+        var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), "Leyuan");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.Fullscreen) ToggleFullscreen(runtime);
+        int targetFps = runtime.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);
+
+        var input = new DesktopInput(settings.Touch);
+        using var audio = new RaylibAudioDevice();
+        using var renderer = new SceneRenderer(assetRoot);
+        var bench = settings.BenchFrames > 0 ? new double[settings.BenchFrames] : null;
+        long limit = bench != null ? settings.BenchFrames + BenchWarmupFrames : settings.Frames;
+        long frame = 0;
+        try
+        {
+            while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+                int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+                runtime.Screen.Width = w;
+                runtime.Screen.Height = h;
+
+                input.Poll(runtime);
+                script?.Apply(runtime, runtime.Time.RealSeconds);
+                float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                runtime.Step(dt);
+                audio.Update();
+                if (bench == null && runtime.Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = runtime.Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(targetFps);
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime, w, h);
+                frame++;
+                bool last = frame >= limit || runtime.QuitRequested;
+                if (last && settings.Screenshot != null) SaveScreenshot(settings.Screenshot);
+                Raylib.EndDrawing();
+                if (bench != null && frame > BenchWarmupFrames)
+                    bench[frame - BenchWarmupFrames - 1] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            }
+        }
+        finally
+        {
+            renderer.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        if (bench != null) ReportBench(runtime.CurrentScene ?? "scene", bench);
+        return frame;
+    }
+
+    private const int BenchWarmupFrames = 30;
+
+    private static void ReportBench(string scene, double[] ms)
+    {
+        Array.Sort(ms);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        Console.WriteLine($"{scene.ToLowerInvariant()} frame: {ms[ms.Length / 2].ToString("F2", inv)} ms");
+        Console.WriteLine($"{scene.ToLowerInvariant()} frame p95: {ms[(int)(ms.Length * 0.95)].ToString("F2", inv)} ms");
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Flush the batch first, or the text drawn last is missing from the picture.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok) throw new IOException($"could not write the screenshot {path}");
+    }
+
+    private static void ToggleFullscreen(Runtime runtime)
+    {
+        Raylib.ToggleFullscreen();
+        runtime.Screen.Fullscreen = Raylib.IsWindowFullscreen();
+    }
+}

@@ -1,0 +1,17 @@
+namespace Leyuan.Desktop;
+
+/// <summary>What the desktop host is asked to do: window size and mode, how long to run, what to save.</summary>
+public sealed record DesktopSettings
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    /// <summary>Frames to run; <see cref="long.MaxValue"/> until the window closes.</summary>
+    public long Frames { get; init; } = long.MaxValue;
+    /// <summary>PNG written from the last frame.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>The mouse acts as finger 0.</summary>
+    public bool Touch { get; init; }
+    /// <summary>When above 0: run this many frames unpaced and print the median frame time.</summary>
+    public int BenchFrames { get; init; }
+}

@@ -24,6 +24,8 @@ public sealed class LineTrail : Component
     private double[] _times = Array.Empty<double>();
     private int _head; // index of the oldest point
     private int _count;
+    private Vector3 _last; // the last recorded position, kept after its point fades
+    private bool _hasLast;
 
     public int PointCount => _count;
 
@@ -40,6 +42,7 @@ public sealed class LineTrail : Component
     {
         _head = 0;
         _count = 0;
+        _hasLast = false;
     }
 
     protected override void OnUpdate()
@@ -53,7 +56,9 @@ public sealed class LineTrail : Component
         }
         if (!Emitting) return;
         var p = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(GetPoint(_count - 1), p) < MinDistance * MinDistance) return;
+        if (_hasLast && Vector3.DistanceSquared(_last, p) < MinDistance * MinDistance) return;
+        _last = p;
+        _hasLast = true;
         Add(p, now);
     }
 

@@ -39,13 +39,15 @@ public static class DesktopHost
         Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);
 
         var input = new DesktopInput(settings.Touch);
-        using var audio = new RaylibAudioDevice();
-        using var renderer = new SceneRenderer(assetRoot);
+        RaylibAudioDevice? audio = null;
+        SceneRenderer? renderer = null;
         var bench = settings.BenchFrames > 0 ? new double[settings.BenchFrames] : null;
         long limit = bench != null ? settings.BenchFrames + BenchWarmupFrames : settings.Frames;
         long frame = 0;
         try
         {
+            audio = new RaylibAudioDevice();
+            renderer = new SceneRenderer(assetRoot);
             while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -77,8 +79,8 @@ public static class DesktopHost
         }
         finally
         {
-            renderer.Dispose();
-            audio.Dispose();
+            renderer?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         if (bench != null) ReportBench(runtime.CurrentScene ?? "scene", bench);

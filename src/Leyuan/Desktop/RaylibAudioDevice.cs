@@ -35,7 +35,9 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
     public RaylibAudioDevice()
     {
         // The sound library prints dozens of lines when there is no device; keep them out of our log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         StderrSilencer.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = Raylib.IsAudioDeviceReady();
     }
 

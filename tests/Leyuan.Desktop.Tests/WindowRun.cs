@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Leyuan.Desktop.Tests;
+
+/// <summary>Runs the real program in a window, under $DISPLAY or a virtual screen from xvfb-run.</summary>
+internal static class WindowRun
+{
+    public enum DisplayKind { None, Existing, Virtual }
+
+    public static readonly DisplayKind Display =
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? DisplayKind.Existing
+        : FindOnPath("xvfb-run") != null ? DisplayKind.Virtual
+        : DisplayKind.None;
+
+    public static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Leyuan.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("Leyuan.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Runs leyuan with <paramref name="args"/>; returns exit code and output, failing after <paramref name="timeoutSeconds"/>.</summary>
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutSeconds = 180)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "leyuan.dll");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Display == DisplayKind.Virtual)
+        {
+            psi.FileName = FindOnPath("xvfb-run")!;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(program);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"leyuan did not finish within {timeoutSeconds} s");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,45 @@
+using Raylib_cs;
+
+namespace Leyuan.Desktop.Tests;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "leyuan-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [WindowFact]
+    public unsafe void TheSandboxOpensAWindowAndSavesAColourfulScreenshot()
+    {
+        var shot = Path.Combine(_dir, "shot.png");
+        var root = WindowRun.RepoRoot();
+        var (code, _, stderr) = WindowRun.Run(new[]
+        {
+            "--scene", "Sandbox", "--frames", "30", "--screenshot", shot,
+            "--assets", Path.Combine(root, "assets"), "--data-dir", Path.Combine(_dir, "data"),
+        });
+        Assert.True(code == 0, $"leyuan exited with {code}:\n{stderr}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{stderr}");
+
+        // Image decoding needs no window.
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var colors = Raylib.LoadImageColors(image);
+            var distinct = new HashSet<int>();
+            for (int i = 0; i < image.Width * image.Height; i += 97)
+            {
+                var c = colors[i];
+                distinct.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4)); // 4 bits per channel
+            }
+            Raylib.UnloadImageColors(colors);
+            Assert.True(distinct.Count >= 40, $"the screenshot looks blank: only {distinct.Count} distinct colours");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

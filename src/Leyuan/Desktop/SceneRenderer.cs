@@ -272,7 +272,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             int n = tr.PointCount;
             if (n < 2 || !cam.Draws(tr.Object.Layer)) continue;
+            // Untextured: the batch would otherwise keep the last sprite's picture and coordinates.
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
             for (int i = 0; i < n - 1; i++)
             {
                 Vector3 a = tr.GetPoint(i), b = tr.GetPoint(i + 1);
@@ -289,6 +292,7 @@ internal sealed class SceneRenderer : IDisposable
                 Vertex(a - sa, ca); Vertex(b + sb, cb); Vertex(b - sb, cb);
             }
             Rlgl.End();
+            Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

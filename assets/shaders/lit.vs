@@ -5,7 +5,8 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 #ifdef INSTANCED
-in mat4 instanceTransform;
+// A fixed location, the same in every shader: a mesh drawn instanced by two shaders keeps one layout.
+layout(location = 10) in mat4 instanceTransform;
 #endif
 
 uniform mat4 mvp;

@@ -13,8 +13,12 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const double DefaultNear = 0.01, DefaultFar = 1000; // Raylib's clip planes, restored after each pass
     private readonly LitShader _lit;
+    private readonly LitShader _litInstanced;
     private readonly Shader _depthShader;
+    private readonly Shader _depthInstancedShader;
     private Raylib_cs.Material _depthMaterial;
+    private Raylib_cs.Material _depthInstancedMaterial;
+    private readonly InstanceGroups _instances = new();
     private readonly ShadowMap _shadow;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics = new();
@@ -38,11 +42,17 @@ internal sealed class SceneRenderer : IDisposable
     {
         var shaders = Path.Combine(assetRoot, "shaders");
         _lit = new LitShader(shaders, instanced: false);
+        _litInstanced = new LitShader(shaders, instanced: true);
         _depthShader = ShaderFiles.Load(shaders, "depth.vs", "depth.fs");
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        _depthInstancedShader = ShaderFiles.Load(shaders, "depth.vs", "depth.fs", "INSTANCED");
+        unsafe { _depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstancedShader, "instanceTransform"); }
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstancedShader;
         _shadow = new ShadowMap(shadowMapSize);
         _lit.SetShadowMap(_shadow.Depth);
+        _litInstanced.SetShadowMap(_shadow.Depth);
         _sprites = new SpriteTextures(assetRoot);
         _effects = new ScreenEffectPass(shaders);
         _fonts = new FontBank(assetRoot);
@@ -63,6 +73,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var main = _cameras[0];
         _statics.Update(_staticList);
+        _instances.Build(_dynamic);
         var sun = _suns.Count > 0 ? _suns[0] : null;
         _lighting = FrameLighting.From(sun);
         if (_lighting.Shadows) DrawShadowMap(main, sun?.ShadowDistance ?? 45f);
@@ -113,14 +124,22 @@ internal sealed class SceneRenderer : IDisposable
             if (!b.CastShadows || b.Look.IsTransparent || !main.Draws(b.Layer)) continue;
             foreach (var m in b.Meshes) Raylib.DrawMesh(m, _depthMaterial, Matrix4x4.Identity);
         }
-        foreach (var r in _dynamic)
+        foreach (var g in _instances.Groups)
         {
-            if (!r.CastShadows || r.Material.IsTransparent || !main.Draws(r.Object.Layer)) continue;
-            Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _depthMaterial, ModelMatrix(r));
+            if (!g.Key.CastShadows || !main.Draws(g.Key.Layer)) continue;
+            var mesh = _meshes.Get(g.Key.Shape, g.Key.Size);
+            var span = g.Span;
+            if (span.Length >= InstanceGroups.MinInstanced) DrawInstanced(mesh, _depthInstancedMaterial, span);
+            else foreach (var m in span) Raylib.DrawMesh(mesh, _depthMaterial, m);
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+    }
+
+    private static unsafe void DrawInstanced(Mesh mesh, Raylib_cs.Material material, Span<Matrix4x4> transforms)
+    {
+        fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(mesh, material, p, transforms.Length);
     }
 
     private static Matrix4x4 ModelMatrix(MeshRenderer r) =>
@@ -164,6 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.Near, cam.Far);
         BeginMirroredMode3D(cam3);
         _lit.SetFrame(_lighting, cam3.Position);
+        _litInstanced.SetFrame(_lighting, cam3.Position);
 
         foreach (var b in _statics.Batches)
         {
@@ -171,11 +191,21 @@ internal sealed class SceneRenderer : IDisposable
             _lit.SetMaterial(b.Look, tint: false);
             foreach (var m in b.Meshes) Raylib.DrawMesh(m, _lit.Material, Matrix4x4.Identity);
         }
-        foreach (var r in _dynamic)
+        foreach (var g in _instances.Groups)
         {
-            if (r.Material.IsTransparent || !cam.Draws(r.Object.Layer)) continue;
-            _lit.SetMaterial(r.Material, tint: true);
-            Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _lit.Material, ModelMatrix(r));
+            if (!cam.Draws(g.Key.Layer)) continue;
+            var mesh = _meshes.Get(g.Key.Shape, g.Key.Size);
+            var span = g.Span;
+            if (span.Length >= InstanceGroups.MinInstanced)
+            {
+                _litInstanced.SetMaterial(g.First.Material, tint: true);
+                DrawInstanced(mesh, _litInstanced.Material, span);
+            }
+            else
+            {
+                _lit.SetMaterial(g.First.Material, tint: true);
+                foreach (var m in span) Raylib.DrawMesh(mesh, _lit.Material, m);
+            }
         }
         DrawTransparent(cam);
         DrawSprites(cam, cam3);
@@ -337,5 +367,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Dispose();
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_lit.Shader);
+        Raylib.UnloadShader(_litInstanced.Shader);
+        Raylib.UnloadShader(_depthInstancedShader);
     }
 }

@@ -1,0 +1,44 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Leyuan.Engine;
+
+namespace Leyuan.Desktop;
+
+/// <summary>
+/// Moving shapes sorted into groups of the same shape, size, material and layer, so that a group of many copies
+/// (bots, eggs, balls) is one instanced draw. Rebuilt each frame into the same storage.
+/// </summary>
+internal sealed class InstanceGroups
+{
+    /// <summary>Copies from which a group is drawn instanced; fewer are drawn one by one.</summary>
+    public const int MinInstanced = 4;
+
+    public readonly record struct Key(MeshShape Shape, Vector3 Size, Engine.Color Color, float Alpha, ProceduralTexture Texture,
+        Engine.Color TextureColor, float TextureScale, Engine.Color Emissive, bool Unlit, int Layer, bool CastShadows);
+
+    public sealed class Group
+    {
+        public Key Key;
+        public MeshRenderer First = null!; // its material stands for the group's
+        public readonly List<Matrix4x4> Transforms = new(); // Raylib layout
+        public Span<Matrix4x4> Span => CollectionsMarshal.AsSpan(Transforms);
+    }
+
+    private readonly Dictionary<Key, Group> _byKey = new();
+    public readonly List<Group> Groups = new();
+
+    public void Build(List<MeshRenderer> dynamic)
+    {
+        foreach (var g in Groups) g.Transforms.Clear();
+        Groups.Clear();
+        foreach (var r in dynamic)
+        {
+            if (r.Material.IsTransparent) continue; // blended ones are drawn on their own, after the opaque
+            var m = r.Material;
+            var key = new Key(r.Shape, r.Size, m.Color, m.Alpha, m.Texture, m.TextureColor, m.TextureScale, m.Emissive, m.Unlit, r.Object.Layer, r.CastShadows);
+            if (!_byKey.TryGetValue(key, out var g)) _byKey[key] = g = new Group { Key = key };
+            if (g.Transforms.Count == 0) { g.First = r; Groups.Add(g); }
+            g.Transforms.Add(RaylibMath.ToRaylib(Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix));
+        }
+    }
+}

@@ -18,5 +18,10 @@ public sealed class WorldLabel : Component
     /// <summary>Draws a dark outline so the text reads on any background.</summary>
     public bool Outline = true;
 
+    private readonly RichTextCache _cache = new();
+
     public Vector3 WorldPosition => Transform.Position + Offset;
+
+    /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>
+    public RichText Parsed => _cache.Get(Text);
 }

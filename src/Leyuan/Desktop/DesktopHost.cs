@@ -47,7 +47,11 @@ public static class DesktopHost
         try
         {
             audio = new RaylibAudioDevice();
-            renderer = new SceneRenderer(assetRoot);
+            // Without a sound device the headless device stays: it keeps the sounds' time, so game logic is unchanged.
+            if (audio.Available) runtime.Audio.Device = audio;
+            renderer = new SceneRenderer(assetRoot, runtime.Log);
+            runtime.UI.Measurer = renderer.TextMeasurer;
+            runtime.Haptics = new GamepadRumble();
             while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -60,7 +64,6 @@ public static class DesktopHost
                 script?.Apply(runtime, runtime.Time.RealSeconds);
                 float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 runtime.Step(dt);
-                audio.Update();
                 if (bench == null && runtime.Time.TargetFrameRate != targetFps)
                 {
                     targetFps = runtime.Time.TargetFrameRate;

@@ -47,6 +47,23 @@ internal sealed class FontBank : IDisposable
         return font;
     }
 
+    /// <summary>Advance width of <paramref name="text"/> drawn <paramref name="pixelSize"/> tall, pixels; allocates nothing.</summary>
+    public float Measure(string text, float pixelSize, bool bold)
+    {
+        var font = Get(pixelSize, bold);
+        float scale = pixelSize / font.BaseSize, w = 0;
+        foreach (var rune in text.EnumerateRunes()) w += Advance(font, rune.Value);
+        return w * scale;
+    }
+
+    /// <summary>Unscaled advance of one character in an atlas.</summary>
+    public static unsafe float Advance(Font font, int codepoint)
+    {
+        int i = Raylib.GetGlyphIndex(font, codepoint);
+        float a = font.Glyphs[i].AdvanceX;
+        return a != 0 ? a : font.Recs[i].Width;
+    }
+
     public void Dispose()
     {
         foreach (var f in _fonts.Values) Raylib.UnloadFont(f);

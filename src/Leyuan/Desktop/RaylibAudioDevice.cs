@@ -1,3 +1,4 @@
+using Leyuan.Engine;
 using Raylib_cs;
 
 namespace Leyuan.Desktop;
@@ -6,7 +7,7 @@ namespace Leyuan.Desktop;
 /// Plays PCM clips through Raylib's audio device: voices with volume, pitch and looping, overlapping copies of
 /// one clip through sound aliases. Without a sound device it stays silent and every call is a harmless no-op.
 /// </summary>
-internal sealed unsafe class RaylibAudioDevice : IDisposable
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     public const int SampleRate = 44100;
 
@@ -26,6 +27,7 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
     }
 
     private readonly List<Clip?> _clips = new();
+    private readonly Dictionary<AudioClip, int> _byAsset = new();
     private readonly Dictionary<int, (Clip clip, Voice voice)> _playing = new();
     private readonly List<int> _finished = new();
     private int _nextVoice = 1;
@@ -96,6 +98,15 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
         return alias;
     }
 
+    /// <summary>Plays a clip asset, turning its samples into a device clip on first use.</summary>
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!Available) return 0;
+        if (!_byAsset.TryGetValue(clip, out var handle))
+            _byAsset[clip] = handle = CreateClip(clip.ToPcm16(), AudioClip.SampleRate);
+        return Play(handle, volume, pitch, loop);
+    }
+
     public bool IsPlaying(int voice) => _playing.ContainsKey(voice);
 
     public void Stop(int voice)
@@ -116,7 +127,7 @@ internal sealed unsafe class RaylibAudioDevice : IDisposable
     }
 
     /// <summary>Once a frame: restarts looping voices that reached their end and frees finished ones.</summary>
-    public void Update()
+    public void Update(float realDt)
     {
         if (_playing.Count == 0) return;
         _finished.Clear();

@@ -38,7 +38,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SunLight> _suns = new();
     private FrameLighting _lighting;
 
-    public SceneRenderer(string assetRoot, int shadowMapSize = 2048)
+    private readonly UIPainter _ui;
+
+    public SceneRenderer(string assetRoot, Log log, int shadowMapSize = 2048)
     {
         var shaders = Path.Combine(assetRoot, "shaders");
         _lit = new LitShader(shaders, instanced: false);
@@ -57,9 +59,11 @@ internal sealed class SceneRenderer : IDisposable
         _effects = new ScreenEffectPass(shaders);
         _fonts = new FontBank(assetRoot);
         _text = new TextPainter(_fonts);
+        _ui = new UIPainter(_text, _sprites, log);
     }
 
-    public TextPainter Text => _text;
+    /// <summary>Measures text with the bundled font, for the UI's layout.</summary>
+    public ITextMeasurer TextMeasurer => _text;
 
     /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime, int width, int height)
@@ -68,7 +72,8 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
-            _text.DrawCentred("no camera in the scene", new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
+            _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
+            DrawUI(runtime);
             return;
         }
         var main = _cameras[0];
@@ -84,7 +89,12 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
         if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);
         DrawLabels(main, width, height);
+        DrawUI(runtime);
     }
+
+    private void DrawUI(Runtime runtime) => _ui.Draw(runtime.UI.DrawList);
+
+    private static readonly RichText NoCamera = RichText.Parse("no camera in the scene");
 
     private void Gather(Runtime rt)
     {
@@ -353,7 +363,7 @@ internal sealed class SceneRenderer : IDisposable
             screen.X = width - screen.X; // see BeginMirroredMode3D
             var fade = MathUtil.Clamp01((l.MaxDistance - dist) / (l.MaxDistance * 0.2f));
             float s = l.ReferenceDistance > 0 ? scale * Math.Clamp(l.ReferenceDistance / dist, 0.2f, 3f) : scale;
-            _text.DrawCentred(l.Text, screen, l.FontSize, s, l.Color with { A = l.Color.A * fade }, l.Outline);
+            _text.DrawCentred(l.Parsed, screen, l.FontSize * s, s, l.Color with { A = l.Color.A * fade }, l.Outline);
         }
     }
 

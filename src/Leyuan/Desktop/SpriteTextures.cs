@@ -64,6 +64,36 @@ internal sealed class SpriteTextures : IDisposable
         return Math.Clamp(t, 0f, 1f);
     }
 
+    /// <summary>
+    /// A UI sprite by name: a picture's name ("Circle", "Star"…), or a PNG in the asset folder ("ui/heart.png",
+    /// "ui/heart", or "heart" for sprites/heart.png). False when there is none.
+    /// </summary>
+    public bool TryGetNamed(string name, out Texture2D texture)
+    {
+        if (Enum.TryParse<SpritePicture>(name, ignoreCase: true, out var picture) && picture != SpritePicture.Image)
+        {
+            texture = Get(picture);
+            return true;
+        }
+        foreach (var candidate in Candidates(name))
+        {
+            if (_files.ContainsKey(candidate) || System.IO.File.Exists(Path.Combine(_assetRoot, candidate)))
+            {
+                texture = File(candidate);
+                return true;
+            }
+        }
+        texture = default;
+        return false;
+    }
+
+    private static IEnumerable<string> Candidates(string name)
+    {
+        yield return name;
+        yield return name + ".png";
+        yield return Path.Combine("sprites", name + ".png");
+    }
+
     private Texture2D File(string relative)
     {
         if (_files.TryGetValue(relative, out var t)) return t;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Leyuan.Engine;
 using Raylib_cs;
@@ -6,153 +5,101 @@ using Raylib_cs;
 namespace Leyuan.Desktop;
 
 /// <summary>
-/// Draws text with the small set of tags the game's labels use: &lt;br&gt;, &lt;size=N&gt;, &lt;#RRGGBB&gt;,
-/// &lt;color=#RRGGBB&gt;, &lt;/color&gt;, &lt;b&gt;, &lt;/b&gt; and &lt;/font&gt; (ends the size). Sizes are pixels
-/// at the 1080-pixel reference height and are scaled by <c>scale</c>. Layouts are kept per string, so drawing
-/// the same text again allocates nothing.
+/// Draws parsed rich text (<see cref="RichText"/>: lines of runs with their own size, colour and weight) in the
+/// bundled font, placed in a box by an alignment. Run sizes are multiplied by the scale; a run without a size uses
+/// the base size. Measuring and drawing go glyph by glyph, so a frame of text allocates nothing.
 /// </summary>
-internal sealed class TextPainter
+internal sealed class TextPainter : ITextMeasurer
 {
-    private struct Run
-    {
-        public string Text;
-        public float Size;   // reference pixels
-        public Engine.Color? Color;
-        public bool Bold;
-    }
-
-    private sealed class Layout
-    {
-        public readonly List<List<Run>> Lines = new();
-    }
-
-    private const float Spacing = 0f;
+    private const int MaxLines = 32;
     private readonly FontBank _fonts;
-    private readonly Dictionary<(string, float), Layout> _layouts = new();
+    private readonly Vector2[] _lineSizes = new Vector2[MaxLines];
 
     public TextPainter(FontBank fonts) => _fonts = fonts;
 
-    /// <summary>Draws centred on <paramref name="centre"/>; returns the block's size in pixels.</summary>
-    public Vector2 DrawCentred(string text, Vector2 centre, float size, float scale, Engine.Color color, bool outline)
+    /// <summary>For the UI's layout: the width in the same units as the size.</summary>
+    public float MeasureWidth(string text, float fontSize, bool bold) => _fonts.Measure(text, fontSize, bold);
+
+    public void Draw(in UIDrawItem item)
     {
-        var layout = GetLayout(text, size);
-        var block = Measure(layout, scale);
-        float y = centre.Y - block.Y / 2;
-        foreach (var line in layout.Lines)
-        {
-            var lineSize = MeasureLine(line, scale);
-            float x = centre.X - lineSize.X / 2;
-            foreach (var run in line)
-            {
-                float px = run.Size * scale;
-                var font = _fonts.Get(px, run.Bold);
-                var runSize = Raylib.MeasureTextEx(font, run.Text, px, Spacing);
-                var pos = new Vector2(x, y + (lineSize.Y - runSize.Y)); // runs share a baseline at the bottom
-                var c = RaylibMath.ToRaylib(run.Color ?? color);
-                if (outline)
-                {
-                    var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
-                    float o = MathF.Max(1f, px / 22f);
-                    Raylib.DrawTextEx(font, run.Text, pos + new Vector2(o, o), px, Spacing, shade);
-                }
-                Raylib.DrawTextEx(font, run.Text, pos, px, Spacing, c);
-                x += runSize.X;
-            }
-            y += lineSize.Y;
-        }
-        return block;
+        if (item.Text == null) return;
+        DrawText(item.Text, item.Rect, item.Alignment, item.FontSize, item.Scale, item.Bold, item.LineSpacing, item.Color, outline: false);
     }
 
-    private Vector2 Measure(Layout layout, float scale)
+    /// <summary>Draws centred on a point; returns the block's size in pixels.</summary>
+    public Vector2 DrawCentred(RichText text, Vector2 centre, float basePx, float scale, Engine.Color color, bool outline) =>
+        DrawText(text, new RectF(centre.X, centre.Y, 0, 0), TextAlignment.Center, basePx, scale, false, 1.15f, color, outline);
+
+    public Vector2 DrawText(RichText text, RectF box, TextAlignment align, float basePx, float scale, bool bold,
+        float lineSpacing, Engine.Color color, bool outline)
     {
+        int lines = Math.Min(text.LineCount, MaxLines);
         var total = Vector2.Zero;
-        foreach (var line in layout.Lines)
+        for (int l = 0; l < lines; l++)
         {
-            var s = MeasureLine(line, scale);
+            var s = MeasureLine(text, l, basePx, scale, bold, lineSpacing);
+            _lineSizes[l] = s;
             total.X = MathF.Max(total.X, s.X);
             total.Y += s.Y;
         }
-        return total;
-    }
-
-    private Vector2 MeasureLine(List<Run> line, float scale)
-    {
-        var total = Vector2.Zero;
-        foreach (var run in line)
+        float fx = align is TextAlignment.TopLeft or TextAlignment.Left or TextAlignment.BottomLeft ? 0
+            : align is TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight ? 1 : 0.5f;
+        float fy = align is TextAlignment.TopLeft or TextAlignment.Top or TextAlignment.TopRight ? 0
+            : align is TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight ? 1 : 0.5f;
+        float y = box.Y + (box.Height - total.Y) * fy;
+        var runs = text.Runs;
+        for (int l = 0; l < lines; l++)
         {
-            float px = run.Size * scale;
-            var s = Raylib.MeasureTextEx(_fonts.Get(px, run.Bold), run.Text, px, Spacing);
-            total.X += s.X;
-            total.Y = MathF.Max(total.Y, s.Y);
-        }
-        return total;
-    }
-
-    private Layout GetLayout(string text, float size)
-    {
-        if (_layouts.TryGetValue((text, size), out var layout)) return layout;
-        layout = Parse(text, size);
-        if (_layouts.Count > 512) _layouts.Clear();
-        _layouts[(text, size)] = layout;
-        return layout;
-    }
-
-    private static Layout Parse(string text, float baseSize)
-    {
-        var layout = new Layout();
-        var line = new List<Run>();
-        float size = baseSize;
-        Engine.Color? color = null;
-        bool bold = false;
-        int i = 0;
-        var sb = new System.Text.StringBuilder();
-        void Flush()
-        {
-            if (sb.Length > 0) line.Add(new Run { Text = sb.ToString(), Size = size, Color = color, Bold = bold });
-            sb.Clear();
-        }
-        while (i < text.Length)
-        {
-            if (text[i] == '<')
+            var size = _lineSizes[l];
+            float x = box.X + (box.Width - size.X) * fx;
+            float lineMax = size.Y / lineSpacing;
+            for (int i = 0; i < runs.Count; i++)
             {
-                int end = text.IndexOf('>', i);
-                if (end > i)
-                {
-                    var tag = text.Substring(i + 1, end - i - 1).Trim();
-                    Flush(); // the text so far keeps the style it was written in
-                    if (ApplyTag(tag, baseSize, ref size, ref color, ref bold, out bool lineBreak))
-                    {
-                        if (lineBreak) { layout.Lines.Add(line); line = new List<Run>(); }
-                        i = end + 1;
-                        continue;
-                    }
-                }
+                var r = runs[i];
+                if (r.Line != l) continue;
+                float px = r.Size > 0 ? r.Size * scale : basePx;
+                bool b = bold || r.Bold;
+                // Runs of one line share a baseline, about 0.8 of the way down the largest.
+                float top = y + (size.Y - lineMax) * 0.5f + (lineMax - px) * 0.8f;
+                x = DrawRun(r.Text, new Vector2(x, top), px, b, RaylibMath.ToRaylib(r.HasColor ? r.Color with { A = r.Color.A * color.A } : color), outline);
             }
-            if (text[i] == '\n') { Flush(); layout.Lines.Add(line); line = new List<Run>(); i++; continue; }
-            sb.Append(text[i++]);
+            y += size.Y;
         }
-        Flush();
-        layout.Lines.Add(line);
-        return layout;
+        return total;
     }
 
-    private static bool ApplyTag(string tag, float baseSize, ref float size, ref Engine.Color? color, ref bool bold, out bool lineBreak)
+    private Vector2 MeasureLine(RichText text, int line, float basePx, float scale, bool bold, float lineSpacing)
     {
-        lineBreak = false;
-        var t = tag.ToLowerInvariant();
-        if (t is "br" or "br/" or "br /") { lineBreak = true; return true; }
-        if (t is "/size" or "/font") { size = baseSize; return true; }
-        if (t == "b") { bold = true; return true; }
-        if (t == "/b") { bold = false; return true; }
-        if (t == "/color") { color = null; return true; }
-        if (t.StartsWith("size=", StringComparison.Ordinal))
+        float w = 0, h = 0;
+        var runs = text.Runs;
+        for (int i = 0; i < runs.Count; i++)
         {
-            var v = t[5..].Trim('"').TrimEnd('%');
-            if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)) { size = s; return true; }
-            return false;
+            var r = runs[i];
+            if (r.Line != line) continue;
+            float px = r.Size > 0 ? r.Size * scale : basePx;
+            w += _fonts.Measure(r.Text, px, bold || r.Bold);
+            h = MathF.Max(h, px);
         }
-        var hex = t.StartsWith("color=", StringComparison.Ordinal) ? t[6..].Trim('"') : t;
-        if (hex.StartsWith('#') && Engine.Color.TryParseHex(hex, out var c)) { color = c; return true; }
-        return false;
+        if (h == 0) h = basePx;
+        return new Vector2(w, h * lineSpacing);
+    }
+
+    private float DrawRun(string text, Vector2 pos, float px, bool bold, Raylib_cs.Color c, bool outline)
+    {
+        var font = _fonts.Get(px, bold);
+        float k = px / font.BaseSize;
+        var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(c.A * 0.6f));
+        float o = MathF.Max(1f, px / 22f);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp != ' ')
+            {
+                if (outline) Raylib.DrawTextCodepoint(font, cp, pos + new Vector2(o, o), px, shade);
+                Raylib.DrawTextCodepoint(font, cp, pos, px, c);
+            }
+            pos.X += FontBank.Advance(font, cp) * k;
+        }
+        return pos.X;
     }
 }

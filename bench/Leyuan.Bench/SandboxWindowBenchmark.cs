@@ -4,7 +4,7 @@ namespace Leyuan.Bench;
 
 /// <summary>
 /// The Sandbox drawn in a real 1280×720 window, unpaced: the program's own "--bench-frames" mode, run under $DISPLAY
-/// or a virtual screen from xvfb-run. Reports the median and 95th-percentile frame time.
+/// or a virtual screen from xvfb-run. Reports the median and 95th-percentile frame time and the bytes allocated per frame.
 /// </summary>
 public sealed class SandboxWindowBenchmark : IBenchmark
 {

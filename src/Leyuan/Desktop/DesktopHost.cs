@@ -44,6 +44,7 @@ public static class DesktopHost
         var bench = settings.BenchFrames > 0 ? new double[settings.BenchFrames] : null;
         long limit = bench != null ? settings.BenchFrames + BenchWarmupFrames : settings.Frames;
         long frame = 0;
+        long allocatedAtWarm = 0;
         try
         {
             audio = new RaylibAudioDevice();
@@ -55,6 +56,7 @@ public static class DesktopHost
             while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
+                if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 runtime.Screen.Width = w;
@@ -86,7 +88,12 @@ public static class DesktopHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
-        if (bench != null) ReportBench(runtime.CurrentScene ?? "scene", bench);
+        if (bench != null)
+        {
+            ReportBench(runtime.CurrentScene ?? "scene", bench);
+            double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)bench.Length;
+            Console.WriteLine($"{(runtime.CurrentScene ?? "scene").ToLowerInvariant()} frame alloc: {perFrame.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} B");
+        }
         return frame;
     }
 

@@ -12,16 +12,31 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public unsafe void TheSandboxOpensAWindowAndSavesAColourfulScreenshot()
+    public void TheSandboxOpensAWindowAndSavesAColourfulScreenshot() => RunAndCheck(script: null);
+
+    /// <summary>G switches the glitch on: every variant of the effect shader must compile and draw.</summary>
+    [WindowFact]
+    public void TheGlitchEffectDrawsThroughItsShader() => RunAndCheck(script: "0.05 tap G\n");
+
+    private unsafe void RunAndCheck(string? script)
     {
+        Directory.CreateDirectory(_dir);
         var shot = Path.Combine(_dir, "shot.png");
         var root = WindowRun.RepoRoot();
-        var (code, _, stderr) = WindowRun.Run(new[]
+        var args = new List<string>
         {
             "--scene", "Sandbox", "--frames", "30", "--screenshot", shot,
             "--assets", Path.Combine(root, "assets"), "--data-dir", Path.Combine(_dir, "data"),
-        });
+        };
+        if (script != null)
+        {
+            var file = Path.Combine(_dir, "input.txt");
+            File.WriteAllText(file, script);
+            args.AddRange(new[] { "--script", file });
+        }
+        var (code, _, stderr) = WindowRun.Run(args);
         Assert.True(code == 0, $"leyuan exited with {code}:\n{stderr}");
+        Assert.DoesNotContain("did not compile", stderr);
         Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{stderr}");
 
         // Image decoding needs no window.

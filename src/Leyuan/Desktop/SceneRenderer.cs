@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<LineTrail> _trails = new();
     private readonly List<WorldLabel> _labels = new();
     private readonly List<SunLight> _suns = new();
+    private readonly List<(float distanceSquared, MeshRenderer renderer)> _blended = new();
     private FrameLighting _lighting;
 
     private readonly UIPainter _ui;
@@ -93,6 +94,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private void DrawUI(Runtime runtime) => _ui.Draw(runtime.UI.DrawList);
+
+    private sealed class FarFirst : IComparer<(float, MeshRenderer)>
+    {
+        public static readonly FarFirst Instance = new();
+        public int Compare((float, MeshRenderer) a, (float, MeshRenderer) b) => b.Item1.CompareTo(a.Item1);
+    }
 
     private static readonly RichText NoCamera = RichText.Parse("no camera in the scene");
 
@@ -252,9 +259,15 @@ internal sealed class SceneRenderer : IDisposable
             _lit.SetMaterial(b.Look, tint: false);
             foreach (var m in b.Meshes) Raylib.DrawMesh(m, _lit.Material, Matrix4x4.Identity);
         }
+        // Blended shapes far to near, so nearer ones are laid over farther ones.
+        var eye = cam.Transform.Position;
+        _blended.Clear();
         foreach (var r in _dynamic)
+            if (r.Material.IsTransparent && cam.Draws(r.Object.Layer))
+                _blended.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+        _blended.Sort(FarFirst.Instance);
+        foreach (var (_, r) in _blended)
         {
-            if (!r.Material.IsTransparent || !cam.Draws(r.Object.Layer)) continue;
             _lit.SetMaterial(r.Material, tint: true);
             Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _lit.Material, ModelMatrix(r));
         }

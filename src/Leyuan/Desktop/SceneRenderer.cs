@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private FrameLighting _lighting;
 
     private readonly UIPainter _ui;
+    private readonly BillboardPainter _effects3D;
 
     public SceneRenderer(string assetRoot, Log log, int shadowMapSize = 2048)
     {
@@ -61,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         _fonts = new FontBank(assetRoot);
         _text = new TextPainter(_fonts);
         _ui = new UIPainter(_text, _sprites, log);
+        _effects3D = new BillboardPainter(_sprites);
     }
 
     /// <summary>Measures text with the bundled font, for the UI's layout.</summary>
@@ -225,9 +227,9 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         DrawTransparent(cam);
-        DrawSprites(cam, cam3);
-        DrawTrails(cam, cam3.Position);
-        DrawParticles(cam, cam3);
+        _effects3D.DrawSprites(_spriteList, cam, cam3);
+        _effects3D.DrawTrails(_trails, cam, cam3.Position);
+        _effects3D.DrawParticles(_emitters, cam, cam3);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBackFaces);
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
@@ -272,90 +274,6 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _lit.Material, ModelMatrix(r));
         }
         Rlgl.EnableDepthMask();
-    }
-
-    private void DrawSprites(Engine.Camera cam, Camera3D cam3)
-    {
-        var camUp = cam.Transform.Up;
-        foreach (var s in _spriteList)
-        {
-            if (!cam.Draws(s.Object.Layer)) continue;
-            var tex = _sprites.Get(s);
-            var scale = s.Transform.LossyScale;
-            var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
-            if (s.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); Raylib.BeginBlendMode(BlendMode.Additive); }
-            Raylib.DrawBillboardPro(cam3, tex, new Rectangle(0, 0, -tex.Width, tex.Height), s.Transform.Position,
-                s.Upright ? Vector3.UnitY : camUp, size, size / 2, 0f, RaylibMath.ToRaylib(s.Color));
-            if (s.Additive) { Raylib.EndBlendMode(); Rlgl.DrawRenderBatchActive(); Rlgl.EnableDepthMask(); }
-        }
-    }
-
-    private void DrawParticles(Engine.Camera cam, Camera3D cam3)
-    {
-        if (_emitters.Count == 0) return;
-        var camUp = cam.Transform.Up;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        foreach (var e in _emitters)
-        {
-            if (e.AliveCount == 0 || !cam.Draws(e.Object.Layer)) continue;
-            var tex = _sprites.Get(e.Palette.Length > 0 ? SpritePicture.Square : SpritePicture.Glow);
-            var src = new Rectangle(0, 0, tex.Width, tex.Height);
-            if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
-            for (int i = 0; i < e.AliveCount; i++)
-            {
-                ref readonly var p = ref e.GetParticle(i);
-                float size = e.SizeOf(p);
-                var sz = e.Palette.Length > 0 ? new Vector2(size, size * 0.6f) : new Vector2(size, size);
-                Raylib.DrawBillboardPro(cam3, tex, src, p.Position, camUp, sz, sz / 2, p.Rotation, RaylibMath.ToRaylib(e.ColorOf(p)));
-            }
-            if (e.Additive) { Rlgl.DrawRenderBatchActive(); Raylib.EndBlendMode(); }
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawTrails(Engine.Camera cam, Vector3 eye)
-    {
-        if (_trails.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        foreach (var tr in _trails)
-        {
-            int n = tr.PointCount;
-            if (n < 2 || !cam.Draws(tr.Object.Layer)) continue;
-            // Untextured: the batch would otherwise keep the last sprite's picture and coordinates.
-            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.TexCoord2f(0.5f, 0.5f);
-            for (int i = 0; i < n - 1; i++)
-            {
-                Vector3 a = tr.GetPoint(i), b = tr.GetPoint(i + 1);
-                float la = tr.GetLife(i), lb = tr.GetLife(i + 1);
-                var dir = b - a;
-                var side = Vector3.Cross(dir, eye - a);
-                if (side.LengthSquared() < 1e-10f) continue;
-                side = Vector3.Normalize(side) * 0.5f;
-                var sa = side * (tr.EndWidth + (tr.Width - tr.EndWidth) * la);
-                var sb = side * (tr.EndWidth + (tr.Width - tr.EndWidth) * lb);
-                var ca = RaylibMath.ToRaylib(tr.Color, la);
-                var cb = RaylibMath.ToRaylib(tr.Color, lb);
-                Vertex(a - sa, ca); Vertex(a + sa, ca); Vertex(b + sb, cb);
-                Vertex(a - sa, ca); Vertex(b + sb, cb); Vertex(b - sb, cb);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
-
-    private static void Vertex(Vector3 p, RColor c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     private void DrawLabels(Engine.Camera main, int width, int height)

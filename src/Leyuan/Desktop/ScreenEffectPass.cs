@@ -50,7 +50,8 @@ internal sealed class ScreenEffectPass : IDisposable
                 entry.Locations[(mask, property)] = loc = Raylib.GetShaderLocation(shader, ScreenEffect.PropertyName(property));
             if (loc >= 0) Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
         }
-        int timeLoc = Location(entry, mask, shader, "effectTime");
+        if (!entry.Locations.TryGetValue((mask, TimeProperty), out var timeLoc))
+            entry.Locations[(mask, TimeProperty)] = timeLoc = Raylib.GetShaderLocation(shader, "effectTime");
         if (timeLoc >= 0) Raylib.SetShaderValue(shader, timeLoc, realSeconds, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(shader);
         var tex = _target.Texture;
@@ -58,14 +59,8 @@ internal sealed class ScreenEffectPass : IDisposable
         Raylib.EndShaderMode();
     }
 
+    /// <summary>The effect's clock, real seconds, given to every effect shader as "effectTime".</summary>
     private static readonly int TimeProperty = ScreenEffect.PropertyToId("effectTime");
-
-    private static int Location(EffectShader entry, int mask, Shader shader, string name)
-    {
-        if (!entry.Locations.TryGetValue((mask, TimeProperty), out var loc))
-            entry.Locations[(mask, TimeProperty)] = loc = Raylib.GetShaderLocation(shader, name);
-        return loc;
-    }
 
     private static ParameterList Parameters(ScreenEffect e) => new(e);
 

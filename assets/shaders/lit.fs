@@ -59,14 +59,15 @@ float sunVisibility(vec3 n)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - max(dot(n, toSun), 0.0);
     float bias = 0.0008 + 0.0025 * slope;
+    // A 4×4 grid of taps 1.5 texels apart: a soft penumbra about six texels wide.
     float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-    for (int y = -1; y <= 1; y++)
+    for (int x = 0; x < 4; x++)
+    for (int y = 0; y < 4; y++)
     {
-        float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.25).r;
-        lit += (p.z - bias <= d) ? 1.0 : 0.0;
+        vec2 o = (vec2(x, y) - 1.5) * 1.5 * shadowTexel;
+        lit += (p.z - bias <= texture(shadowMap, p.xy + o).r) ? 1.0 : 0.0;
     }
-    return lit / 9.0;
+    return lit / 16.0;
 }
 
 void main()

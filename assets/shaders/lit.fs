@@ -87,9 +87,9 @@ void main()
         float vis = mix(1.0, sunVisibility(n), shadowStrength);
         vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         vec3 h = normalize(toSun + v);
-        float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
+        float shine = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * ndl;
         float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-        colour = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * spec * vis + ambientSky * rim;
+        colour = base.rgb * (ambient + sunColor * ndl * vis) + sunColor * shine * vis + ambientSky * rim;
     }
     colour += emissive;
     float d = length(viewPos - fragPosition);

@@ -25,7 +25,11 @@ internal sealed class InstanceGroups
     }
 
     private readonly Dictionary<Key, Group> _byKey = new();
+    private readonly Stack<Group> _spare = new();
     public readonly List<Group> Groups = new();
+
+    /// <summary>Looks remembered between frames (the groups of the last build).</summary>
+    public int LookCount => _byKey.Count;
 
     public void Build(List<MeshRenderer> dynamic)
     {
@@ -36,9 +40,21 @@ internal sealed class InstanceGroups
             if (r.Material.IsTransparent) continue; // blended ones are drawn on their own, after the opaque
             var m = r.Material;
             var key = new Key(r.Shape, r.Size, m.Color, m.Alpha, m.Texture, m.TextureColor, m.TextureScale, m.Emissive, m.Unlit, r.Object.Layer, r.CastShadows);
-            if (!_byKey.TryGetValue(key, out var g)) _byKey[key] = g = new Group { Key = key };
+            if (!_byKey.TryGetValue(key, out var g))
+            {
+                g = _spare.Count > 0 ? _spare.Pop() : new Group();
+                g.Key = key;
+                _byKey[key] = g;
+            }
             if (g.Transforms.Count == 0) { g.First = r; Groups.Add(g); }
             g.Transforms.Add(RaylibMath.ToRaylib(Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix));
+        }
+        // A look no shape had this frame (a colour that is being faded, say) gives its group back for reuse.
+        foreach (var (key, g) in _byKey)
+        {
+            if (g.Transforms.Count > 0) continue;
+            _byKey.Remove(key);
+            _spare.Push(g);
         }
     }
 }

@@ -65,7 +65,11 @@ public static class DesktopHost
                 input.Poll(runtime);
                 script?.Apply(runtime, runtime.Time.RealSeconds);
                 float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
+                // The game may ask for fullscreen through the screen settings, as F11 does.
+                if (runtime.Screen.Fullscreen != fullscreenBefore && runtime.Screen.Fullscreen != Raylib.IsWindowFullscreen())
+                    ToggleFullscreen(runtime);
                 if (bench == null && runtime.Time.TargetFrameRate != targetFps)
                 {
                     targetFps = runtime.Time.TargetFrameRate;

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// On the main camera: one ray a frame from the centre of the view. Finds the usable object under the crosshair
+/// when it is near enough, shows or hides the interact control and its hint, and uses the object on the interact press.
+/// </summary>
+public sealed class CameraRayCast : Component
+{
+    /// <summary>Metres: a hit counts as usable only when strictly nearer than this to the camera.</summary>
+    public float interactDistance = 2f;
+    /// <summary>Metres: the length of the ray.</summary>
+    public float rayRange = 100f;
+    /// <summary>Layer mask the ray passes through.</summary>
+    public int raycastIgnoredLayers;
+    public bool interactableDetected;
+    /// <summary>The usable object last hit within reach, or null (spelled as the rest of the game spells it).</summary>
+    public IInteractable? interactbale;
+    /// <summary>The last ray hit; the guns read its point.</summary>
+    public RaycastHit hit;
+    public GameManager? GM;
+
+    private bool _interactButtonEnabled = true;
+    private Transform _camera = null!;
+    /// <summary>The view point of the ray in view coordinates: the centre.</summary>
+    private Vector3 _rayPosition;
+    private string _shownHint = "";
+
+    protected override void OnCreate() => GM ??= GameManager.Find(Runtime);
+
+    protected override void OnStart()
+    {
+        _camera = Transform;
+        _rayPosition = new Vector3(0.5f, 0.5f, 0f);
+    }
+
+    protected override void OnUpdate()
+    {
+        RaycastFront();
+        UpdateInteractButton();
+    }
+
+    /// <summary>Casts the centre ray and updates what is under the crosshair; a ray into empty space keeps the last results.</summary>
+    public void RaycastFront()
+    {
+        // The view's centre lies on the camera's forward axis.
+        var origin = _camera.Position;
+        if (Runtime.Physics.Raycast(origin, _camera.Forward, rayRange, ~raycastIgnoredLayers, out var h))
+        {
+            hit = h;
+            var obj = h.BodyObject;
+            float distance = Vector3.Distance(h.Point, origin);
+            interactbale = distance < interactDistance ? obj.GetComponent<IInteractable>() : null;
+            ShowHint(interactbale != null ? obj.GetComponent<InteractableSettings>()?.interactInfo ?? "" : "");
+        }
+        else if (interactbale is Component { IsActiveAndEnabled: false })
+        {
+            // The object in hand was used up (a cup drunk, a pickup emptied): it can no longer be used.
+            interactbale = null;
+            ShowHint("");
+        }
+        interactableDetected = interactbale != null;
+    }
+
+    /// <summary>The interact press: uses the object under the crosshair, if any.</summary>
+    public void OnInteractInput()
+    {
+        if (interactableDetected) interactbale!.Interact();
+    }
+
+    private void UpdateInteractButton()
+    {
+        if (interactableDetected && !_interactButtonEnabled)
+        {
+            GM?.UILink?.ShowInteractUI(true);
+            _interactButtonEnabled = true;
+        }
+        else if (!interactableDetected && _interactButtonEnabled)
+        {
+            GM?.UILink?.ShowInteractUI(false);
+            _interactButtonEnabled = false;
+        }
+    }
+
+    private void ShowHint(string text)
+    {
+        if (ReferenceEquals(text, _shownHint)) return;
+        _shownHint = text;
+        GM?.UILink?.SetInteractInfo(text);
+    }
+}

@@ -1,0 +1,26 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>A plain door that swings open and shut with every use; not saved.</summary>
+public sealed class Door : Component, IInteractable
+{
+    public Animator animator = null!;
+    private bool _doorOpen;
+
+    public bool IsOpen => _doorOpen;
+
+    protected override void OnCreate()
+    {
+        if (animator == null) throw new InvalidOperationException($"{Object.Path}: Door.animator: not set (the door's Animator)");
+    }
+
+    protected override void OnStart() => _doorOpen = false;
+
+    public void Interact()
+    {
+        // "State" 1 opens, 2 closes.
+        animator.SetInteger("State", _doorOpen ? 2 : 1);
+        _doorOpen = !_doorOpen;
+    }
+}

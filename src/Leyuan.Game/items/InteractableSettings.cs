@@ -1,0 +1,9 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>On every usable object: the hint shown while the object is under the crosshair.</summary>
+public sealed class InteractableSettings : Component
+{
+    public string interactInfo = "";
+}

@@ -1,0 +1,29 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>The hall's table: its drawer opens and shuts on each call; not saved.</summary>
+public sealed class Table : Component
+{
+    public const string SoundOpenTable = "Sound_OpenTable";
+
+    [SceneField] private Animator _Anim = null!;
+    private bool _isOpened;
+    public GameManager? GM;
+
+    public bool IsOpened => _isOpened;
+
+    protected override void OnCreate()
+    {
+        if (_Anim == null) throw new InvalidOperationException($"{Object.Path}: Table._Anim: not set (the table's Animator)");
+        GM = GameManager.Find(Runtime);
+    }
+
+    /// <summary>Opens the drawer when shut, shuts it when open, with its sound. Called by scene events.</summary>
+    public void OpenTable()
+    {
+        _Anim.SetTrigger(_isOpened ? "Close" : "Open");
+        GM?.Sounds?.PlaySound(SoundOpenTable, false, false, false);
+        _isOpened = !_isOpened;
+    }
+}

@@ -1,0 +1,41 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>One key hint of the HUD: "找到 " and the key's name, fading out over a few seconds.</summary>
+public sealed class UIKey : Component
+{
+    public const string HintPrefix = "找到 ";
+    /// <summary>Seconds the hint takes to fade out.</summary>
+    public const float FadeSeconds = 3f;
+
+    [SceneField] private ItemObject _KeyItem = null!;
+    [SceneField] private UIGroup _CanvasGroup = null!;
+    [SceneField] private UILabel _TextHint = null!;
+    private Action? _hide;
+
+    public ItemObject KeyItem => _KeyItem;
+
+    protected override void OnCreate()
+    {
+        if (_KeyItem == null) throw new InvalidOperationException($"{Object.Path}: UIKey._KeyItem: not set (the key item this hint names)");
+        if (_CanvasGroup == null) throw new InvalidOperationException($"{Object.Path}: UIKey._CanvasGroup: not set (the hint's UIGroup)");
+        if (_TextHint == null) throw new InvalidOperationException($"{Object.Path}: UIKey._TextHint: not set (the hint's UILabel)");
+    }
+
+    public void ShowKey()
+    {
+        Object.SetActive(true);
+        _CanvasGroup.Alpha = 1f;
+        _hide ??= () => Object.SetActive(false);
+        Tween.Alpha(_CanvasGroup, 0f, FadeSeconds).WhenDone(_hide);
+        _TextHint.Text = HintPrefix + _KeyItem.itemName;
+    }
+
+    public void HideKey()
+    {
+        _CanvasGroup.Alpha = 0f;
+        Tween.Kill(_CanvasGroup, complete: false);
+        Object.SetActive(false);
+    }
+}

@@ -23,8 +23,8 @@ public sealed class GameManager : Component
     public IHudLink? UILink;
     /// <summary>The named-sound registry; without one, sounds are skipped.</summary>
     public ISoundRegistry? Sounds;
-    /// <summary>The player, as the props reach it (the coffee cup's speed boost).</summary>
-    public ISpeedBoostReceiver? Player;
+    /// <summary>The player's controller (the coffee cup starts its speed boost).</summary>
+    public PlayerController? Player;
     public Transform? MainCamera;
     /// <summary>The bots' spawn and wander points.</summary>
     public List<Transform> Waypoints = new();

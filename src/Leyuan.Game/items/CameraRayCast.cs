@@ -15,7 +15,10 @@ public sealed class CameraRayCast : Component
     public float rayRange = 100f;
     /// <summary>Layer mask the ray passes through.</summary>
     public int raycastIgnoredLayers;
+    public bool damageableDetected;
     public bool interactableDetected;
+    /// <summary>The damageable object last hit, at any distance up to the ray's length, or null.</summary>
+    public IDamageable? damageable;
     /// <summary>The usable object last hit within reach, or null (spelled as the rest of the game spells it).</summary>
     public IInteractable? interactbale;
     /// <summary>The last ray hit; the guns read its point.</summary>
@@ -27,6 +30,8 @@ public sealed class CameraRayCast : Component
     /// <summary>The view point of the ray in view coordinates: the centre.</summary>
     private Vector3 _rayPosition;
     private string _shownHint = "";
+    private InputManager? _input;
+    private Action? _onInteract;
 
     protected override void OnCreate() => GM ??= GameManager.Find(Runtime);
 
@@ -34,6 +39,14 @@ public sealed class CameraRayCast : Component
     {
         _camera = Transform;
         _rayPosition = new Vector3(0.5f, 0.5f, 0f);
+        _input = Runtime.FindWithTag("InputManager")?.GetComponent<InputManager>();
+        _onInteract = OnInteractInput;
+        _input?.onInteractInputDown.AddListener(_onInteract);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onInteract != null) _input?.onInteractInputDown.RemoveListener(_onInteract);
     }
 
     protected override void OnUpdate()
@@ -54,6 +67,7 @@ public sealed class CameraRayCast : Component
             float distance = Vector3.Distance(h.Point, origin);
             interactbale = distance < interactDistance ? obj.GetComponent<IInteractable>() : null;
             ShowHint(interactbale != null ? obj.GetComponent<InteractableSettings>()?.interactInfo ?? "" : "");
+            damageable = obj.GetComponent<IDamageable>();
         }
         else if (interactbale is Component { IsActiveAndEnabled: false })
         {
@@ -61,6 +75,7 @@ public sealed class CameraRayCast : Component
             interactbale = null;
             ShowHint("");
         }
+        damageableDetected = damageable != null;
         interactableDetected = interactbale != null;
     }
 

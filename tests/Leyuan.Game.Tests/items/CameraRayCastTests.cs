@@ -125,6 +125,36 @@ public sealed class CameraRayCastTests : IDisposable
         Assert.Equal(0, Probe("/Crate").uses);
     }
 
+    [Theory]
+    [InlineData(1.5f, true)]
+    [InlineData(10f, false)]
+    public void ADamageableObjectIsFoundAtAnyDistanceAlongTheRay(float distance, bool inReach)
+    {
+        var ray = Load(50f, $$"""
+            { "name": "Dummy", "position": [0, 0, {{F(distance + 0.2f)}}], "components": [ { "type": "BoxCollider", "Size": [0.4, 0.4, 0.4] },
+                { "type": "DamageProbe" }, { "type": "UseProbe" } ] }
+            """);
+        Assert.True(ray.damageableDetected);
+        Assert.Same(_game.Component<DamageProbe>("/Dummy"), ray.damageable);
+        Assert.Equal(inReach, ray.interactableDetected);
+
+        // Turning to a usable object that cannot be damaged clears the damageable.
+        ray.Transform.Position = new Vector3(0, 0, 47);
+        _game.Frames(1);
+        Assert.Equal("/Crate", ray.hit.BodyObject.Path);
+        Assert.False(ray.damageableDetected);
+        Assert.Null(ray.damageable);
+    }
+
+    [Fact]
+    public void TheInputHubsInteractPressUsesTheObject()
+    {
+        Load(1.5f, """{ "template": "InputManager" }""");
+        var hub = _game.Runtime.FindWithTag("InputManager")!.GetComponent<InputManager>()!;
+        hub.InteractInputDown();
+        Assert.Equal(1, Probe("/Crate").uses);
+    }
+
     [Fact]
     public void IgnoredLayersLetTheRayThroughAndARigidBodyNamesItsObject()
     {

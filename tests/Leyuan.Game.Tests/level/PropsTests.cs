@@ -10,7 +10,7 @@ public sealed class PropsTests : IDisposable
 
     private const string Scene = "Props";
 
-    /// <summary>The table, the falling pallet and the coffee cup on their real graphs, and a player that takes speed boosts.</summary>
+    /// <summary>The table and the falling pallet on their real graphs, the coffee cup, and the player on a floor.</summary>
     private void Launch()
     {
         _game.WriteScene(Scene, GameFixture.SceneWith(
@@ -22,8 +22,10 @@ public sealed class PropsTests : IDisposable
             { "name": "Pallet", "components": [ { "type": "Animator", "Controller": "PalletFall" }, { "type": "FallPallet", "_Anim": "." } ],
               "children": [ { "name": "Boards", "position": [0, 2.6, 0], "components": [ { "type": "BoxCollider", "Size": [1.2, 0.14, 1.0] } ] } ] }
             """,
-            """{ "name": "Cup", "components": [ { "type": "BoxCollider", "Size": [0.1, 0.1, 0.1] }, { "type": "CoffeeCup" } ] }""",
-            """{ "name": "Player", "components": [ { "type": "SpeedBoostProbe" } ] }""")
+            """{ "name": "Cup", "position": [2, 0.8, 0], "components": [ { "type": "BoxCollider", "Size": [0.1, 0.1, 0.1] }, { "type": "CoffeeCup" } ] }""",
+            """{ "template": "InputManager" }""",
+            """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""",
+            """{ "template": "Player", "position": [0, 0.9, 3] }""")
             .Replace("\"_RestartScene\": \"Core\"", "\"_RestartScene\": \"Core\", \"Player\": \"/Player\""));
         _game.Launch(Scene);
         _game.Frames(1);
@@ -98,15 +100,17 @@ public sealed class PropsTests : IDisposable
     public void TheCoffeeCupStartsTheSpeedBoostAndIsGoneUntilTheNextLaunch()
     {
         Launch();
-        var cup = _game.Component<CoffeeCup>("/Cup");
-        cup.Interact();
-        Assert.Equal(new[] { CoffeeCup.SpeedMultiplier }, _game.Component<SpeedBoostProbe>("/Player").Boosts);
-        Assert.Equal(6f, CoffeeCup.SpeedMultiplier);
+        var player = _game.Component<PlayerController>("/Player");
+        Assert.False(player.SpeedBoostActive);
+        _game.Component<CoffeeCup>("/Cup").Interact();
+        Assert.True(player.SpeedBoostActive);
+        Assert.Equal((PlayerController.BoostRunSpeed, "01:00"), (player.defaultMovement.runSpeed, player.SpeedBoostLabel));
         Assert.Equal(new[] { CoffeeCup.SoundDrinkCoffee }, _game.Sounds.Played);
         _game.Frames(1);
         Assert.Null(_game.Runtime.FindPath("/Cup"));
 
         _game.Launch(Scene);
         Assert.NotNull(_game.Runtime.FindPath("/Cup"));
+        Assert.False(_game.Component<PlayerController>("/Player").SpeedBoostActive);
     }
 }

@@ -29,7 +29,7 @@ public sealed class SoundAssetTests : IDisposable
     }
 
     [Fact]
-    public void TheSoundsTemplateHoldsEveryNamedSoundOfTheLevelProps()
+    public void TheSoundsTemplateHoldsEveryNamedSoundOfThePropsAndThePlayer()
     {
         _game.WriteScene("WithSounds", GameFixture.SceneWith().Replace(
             """{ "name": "Sounds", "components": [ { "type": "SoundProbe" } ] }""", """{ "template": "Sounds" }"""));
@@ -38,7 +38,7 @@ public sealed class SoundAssetTests : IDisposable
         string[] names =
         {
             Doors.SoundOpenDoor, Doors.SoundIsClosedDoor, PickupItem.SoundDeny, PickupItem.SoundPickUp,
-            CoffeeCup.SoundDrinkCoffee, Table.SoundOpenTable, FallPallet.SoundFallPallet,
+            CoffeeCup.SoundDrinkCoffee, Table.SoundOpenTable, FallPallet.SoundFallPallet, "Sound_MonsterCatch", "Sound_Knife",
         };
         foreach (var name in names)
         {

@@ -13,8 +13,8 @@ public sealed class CameraRayCast : Component
     public float interactDistance = 2f;
     /// <summary>Metres: the length of the ray.</summary>
     public float rayRange = 100f;
-    /// <summary>Layer mask the ray passes through.</summary>
-    public int raycastIgnoredLayers;
+    /// <summary>Layers the ray passes through.</summary>
+    public LayerMask raycastIgnoredLayers;
     public bool damageableDetected;
     public bool interactableDetected;
     /// <summary>The damageable object last hit, at any distance up to the ray's length, or null.</summary>
@@ -60,7 +60,7 @@ public sealed class CameraRayCast : Component
     {
         // The view's centre lies on the camera's forward axis.
         var origin = _camera.Position;
-        if (Runtime.Physics.Raycast(origin, _camera.Forward, rayRange, ~raycastIgnoredLayers, out var h))
+        if (Runtime.Physics.Raycast(origin, _camera.Forward, rayRange, raycastIgnoredLayers.Inverted, out var h))
         {
             hit = h;
             var obj = h.BodyObject;

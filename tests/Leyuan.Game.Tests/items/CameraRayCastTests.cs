@@ -20,7 +20,7 @@ public sealed class CameraRayCastTests : IDisposable
     {
         var objects = new List<string>
         {
-            """{ "name": "Eye", "components": [ { "type": "CameraRayCast", "interactDistance": 2, "rayRange": 50, "raycastIgnoredLayers": 16 } ] }""",
+            """{ "name": "Eye", "components": [ { "type": "CameraRayCast", "interactDistance": 2, "rayRange": 50, "raycastIgnoredLayers": ["Water"] } ] }""",
             $$"""
             { "name": "Crate", "position": [0, 0, {{F(crateFace + 0.1f)}}], "components": [
               { "type": "BoxCollider", "Size": [0.2, 0.2, 0.2] }, { "type": "UseProbe" },

@@ -38,10 +38,7 @@ public sealed partial class NavMesh
         Erode();
         Link();
         LabelRegions();
-        int n = y.Length;
         BuildRects();
-        _heapPos = new int[Math.Max(n, 1)];
-        _heap = new int[Math.Max(16, n)];
     }
 
     internal static NavMesh Empty(NavBakeSettings s) => new(s, Vector3.Zero, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>());

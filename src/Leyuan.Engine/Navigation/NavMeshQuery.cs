@@ -4,11 +4,6 @@ namespace Leyuan.Engine;
 
 public sealed partial class NavMesh
 {
-    private readonly int[] _heapPos;
-    private int[] _heap;
-    private float[] _heapF = new float[16];
-    private int _heapCount;
-
     /// <summary>How far sideways (metres) the start and the destination are looked up on the surface.</summary>
     public float SearchRadius = 3f;
     /// <summary>
@@ -35,19 +30,24 @@ public sealed partial class NavMesh
         int routeLength = RectRoute(startRect, startPos, _rectOf[goal], NodePosition(goal));
         if (routeLength == 0) return NavPathStatus.Invalid;
         var end = complete ? new Vector3(to.X, _y[goal], to.Z) : NodePosition(goal);
+        // The corners are worked out in the mesh's own buffer: the caller's list only ever holds the final ones.
+        var corners = _corners;
+        corners.Clear();
         if (routeLength == 1)
         {
-            path.CornerList.Add(startPos);
-            if (!Same(startPos, end)) path.CornerList.Add(end);
+            corners.Add(startPos);
+            if (!Same(startPos, end)) corners.Add(end);
         }
-        else Funnel(routeLength, startPos, end, path.CornerList);
-        FixHeights(path.CornerList);
-        Shortcut(path.CornerList, start);
+        else Funnel(routeLength, startPos, end, corners);
+        FixHeights(corners);
+        Shortcut(corners, start);
+        for (int i = 0; i < corners.Count; i++) path.CornerList.Add(corners[i]);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;
     }
 
-    private int[] _cornerNodes = new int[32];
+    private readonly List<Vector3> _corners = new(256);
+    private int[] _cornerNodes = new int[256];
 
     /// <summary>
     /// The funnel gives the shortest line through the chosen corridor of rectangles; another corridor may be
@@ -57,9 +57,7 @@ public sealed partial class NavMesh
     {
         int n = corners.Count;
         if (n < 3) return;
-        if (_cornerNodes.Length < n) _cornerNodes = new int[n * 2];
-        _cornerNodes[0] = start;
-        for (int i = 1; i < n; i++) _cornerNodes[i] = NodeAt(corners[i], -1);
+        _cornerNodes[0] = start; // the others were found by FixHeights
         int write = 1, kept = 0;
         for (int j = 1; j < n - 1; j++)
         {
@@ -73,13 +71,18 @@ public sealed partial class NavMesh
         corners.RemoveRange(write, n - write);
     }
 
-    /// <summary>Corners lie on portals at the mean of two nodes' heights: put each on the surface under it.</summary>
+    /// <summary>
+    /// Corners lie on portals at the mean of two nodes' heights: put each on the surface under it, and keep
+    /// the node found for <see cref="Shortcut"/>.
+    /// </summary>
     private void FixHeights(List<Vector3> corners)
     {
+        if (_cornerNodes.Length < corners.Count) _cornerNodes = new int[corners.Count * 2];
         for (int i = 1; i < corners.Count; i++)
         {
             var c = corners[i];
             int n = NodeAt(c, -1);
+            _cornerNodes[i] = n;
             if (n >= 0) { c.Y = _y[n]; corners[i] = c; }
         }
     }
@@ -104,7 +107,10 @@ public sealed partial class NavMesh
         return best;
     }
 
-    /// <summary>Whether a straight walk from node a reaches node b through links only.</summary>
+    /// <summary>
+    /// Whether a straight walk from node a reaches node b through links only. Inside a rectangle every step
+    /// is known to succeed, so the walk only follows links where it leaves one.
+    /// </summary>
     internal bool Visible(int a, int b)
     {
         int ca = _col[a], cb = _col[b];
@@ -114,82 +120,32 @@ public sealed partial class NavMesh
         int err = dx - dz;
         int node = a;
         int x = x0, z = z0;
+        // While inside an open rectangle the node is not tracked: it is that rectangle's node in the column.
+        int rect = _rectOf[a];
+        if (rect >= 0 && !_rectOpen[rect]) rect = -1;
+        int bx0 = 0, bz0 = 0, bx1 = -1, bz1 = -1;
+        if (rect >= 0) { bx0 = _rectBox[rect * 4]; bz0 = _rectBox[rect * 4 + 1]; bx1 = _rectBox[rect * 4 + 2]; bz1 = _rectBox[rect * 4 + 3]; }
+        bool lazy = false;
         while (x != x1 || z != z1)
         {
             int e2 = 2 * err;
             int mx = 0, mz = 0;
             if (e2 > -dz) { err -= dz; mx = sx; }
             if (e2 < dx) { err += dx; mz = sz; }
+            int nx = x + mx, nz = z + mz;
+            if (nx >= bx0 && nx <= bx1 && nz >= bz0 && nz <= bz1) { x = nx; z = nz; lazy = true; continue; }
+            if (lazy) { node = NodeOfRect(z * _w + x, rect); lazy = false; }
             int k = mx == 0 ? (mz > 0 ? 2 : 3) : mz == 0 ? (mx > 0 ? 0 : 1) : (mx > 0 ? (mz > 0 ? 4 : 5) : (mz > 0 ? 6 : 7));
             node = _links[node * 8 + k];
             if (node < 0) return false;
-            x += mx; z += mz;
+            x = nx; z = nz;
+            rect = _rectOf[node];
+            if (rect >= 0 && _rectOpen[rect]) { bx0 = _rectBox[rect * 4]; bz0 = _rectBox[rect * 4 + 1]; bx1 = _rectBox[rect * 4 + 2]; bz1 = _rectBox[rect * 4 + 3]; }
+            else { bx0 = bz0 = 0; bx1 = bz1 = -1; }
         }
+        if (lazy) node = NodeOfRect(z * _w + x, rect);
         return node == b;
     }
 
-    // ---- binary heap keyed by f ------------------------------------------------------------------
-
-    private void Push(int n, float f)
-    {
-        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        if (_heapCount == _heapF.Length) Array.Resize(ref _heapF, _heapF.Length * 2);
-        _heap[_heapCount] = n;
-        _heapF[_heapCount] = f;
-        _heapPos[n] = _heapCount;
-        Up(_heapCount++);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        _heapCount--;
-        if (_heapCount > 0)
-        {
-            _heap[0] = _heap[_heapCount];
-            _heapF[0] = _heapF[_heapCount];
-            _heapPos[_heap[0]] = 0;
-            Down(0);
-        }
-        return top;
-    }
-
-    private void DecreaseKey(int n, float f)
-    {
-        int i = _heapPos[n];
-        _heapF[i] = f;
-        Up(i);
-    }
-
-    private void Up(int i)
-    {
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (_heapF[p] <= _heapF[i]) break;
-            Swap(i, p);
-            i = p;
-        }
-    }
-
-    private void Down(int i)
-    {
-        while (true)
-        {
-            int l = i * 2 + 1, r = l + 1, m = i;
-            if (l < _heapCount && _heapF[l] < _heapF[m]) m = l;
-            if (r < _heapCount && _heapF[r] < _heapF[m]) m = r;
-            if (m == i) return;
-            Swap(i, m);
-            i = m;
-        }
-    }
-
-    private void Swap(int a, int b)
-    {
-        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
-        (_heapF[a], _heapF[b]) = (_heapF[b], _heapF[a]);
-        _heapPos[_heap[a]] = a;
-        _heapPos[_heap[b]] = b;
-    }
+    private static float Flat(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return MathF.Sqrt(dx * dx + dz * dz); }
 }

@@ -15,48 +15,71 @@ public sealed partial class NavMesh
     private Vector3[] _adjA = Array.Empty<Vector3>(); // portal end points, world metres
     private Vector3[] _adjB = Array.Empty<Vector3>();
     private int[] _adjDir = Array.Empty<int>();       // link direction crossed, 0..3
+    private SearchPortal[] _portals = Array.Empty<SearchPortal>(); // the same portals packed for the search
+
+    private int[] _rectBox = Array.Empty<int>();  // cell bounds per rectangle: x0, z0, x1, z1 (inclusive)
+    private bool[] _rectOpen = Array.Empty<bool>(); // every step inside it, diagonals too, stays on its nodes
 
     /// <summary>Convex walkable rectangles the nodes were grouped into.</summary>
     public int RectCount => _rectCount;
 
     private struct PortalBuild { public int A, B, Dir; public Vector3 Lo, Hi; public bool AlongX; }
 
-    /// <summary>Groups linked nodes into rectangles (greedy: run along +x, then add rows along +z) and finds their portals.</summary>
+    /// <summary>
+    /// Groups linked nodes into rectangles. Seeds are taken largest free square first, so open ground becomes
+    /// few big rectangles before the clutter is cut into small ones; each seed grows both ways (rows first or
+    /// columns first) and keeps the larger rectangle.
+    /// </summary>
     private void BuildRects()
     {
         int n = _y.Length;
         _rectOf = new int[n];
         Array.Fill(_rectOf, -1);
-        var row = new int[MaxRectSide];
-        var next = new int[MaxRectSide];
-        int rects = 0;
-        for (int i = 0; i < n; i++)
+        // Largest square of linked nodes with each node as its low corner; nodes are in column order, so the
+        // +x and +z neighbours come later and are done first when walking backwards.
+        var square = new int[n];
+        var bucketCount = new int[MaxRectSide + 2];
+        for (int i = n - 1; i >= 0; i--)
         {
-            if (_region[i] < 0 || _rectOf[i] >= 0) continue;
-            int width = 1;
-            row[0] = i;
-            while (width < MaxRectSide)
+            if (_region[i] < 0) continue;
+            int px = _links[i * 8 + 0], pz = _links[i * 8 + 2];
+            int s = 1;
+            if (px >= 0 && pz >= 0)
             {
-                int q = _links[row[width - 1] * 8 + 0];
-                if (q < 0 || _rectOf[q] >= 0) break;
-                row[width++] = q;
+                int pxz = _links[px * 8 + 2];
+                if (pxz >= 0 && _links[pz * 8 + 0] == pxz)
+                    s = Math.Min(MaxRectSide, 1 + Math.Min(square[px], Math.Min(square[pz], square[pxz])));
             }
+            square[i] = s;
+            bucketCount[s]++;
+        }
+        var order = new int[n];
+        var bucketStart = new int[MaxRectSide + 2];
+        for (int s = MaxRectSide; s >= 1; s--) bucketStart[s - 1] = bucketStart[s] + bucketCount[s];
+        for (int i = 0; i < n; i++) if (_region[i] >= 0) order[bucketStart[square[i]]++] = i;
+        int live = bucketStart[0];
+
+        var row = new int[MaxRectSide];
+        int rects = 0;
+        var boxes = new List<int>();
+        for (int o = 0; o < live; o++)
+        {
+            int i = order[o];
+            if (_rectOf[i] >= 0) continue;
+            Grow(i, 0, 2, row, out int w1, out int h1);
+            Grow(i, 2, 0, row, out int w2, out int h2);
             int r = rects++;
-            for (int k = 0; k < width; k++) _rectOf[row[k]] = r;
-            for (int height = 1; height < MaxRectSide; height++)
-            {
-                bool ok = true;
-                for (int k = 0; k < width && ok; k++)
-                {
-                    int q = _links[row[k] * 8 + 2];
-                    if (q < 0 || _rectOf[q] >= 0 || (k > 0 && _links[next[k - 1] * 8 + 0] != q)) ok = false;
-                    else next[k] = q;
-                }
-                if (!ok) break;
-                for (int k = 0; k < width; k++) { _rectOf[next[k]] = r; row[k] = next[k]; }
-            }
+            bool rows = w1 * h1 >= w2 * h2;
+            if (rows) Claim(i, 0, 2, w1, h1, r, row);
+            else Claim(i, 2, 0, w2, h2, r, row);
+            int sx = _col[i] % _w, sz = _col[i] / _w;
+            boxes.Add(sx); boxes.Add(sz);
+            boxes.Add(sx + (rows ? w1 : h2) - 1); boxes.Add(sz + (rows ? h1 : w2) - 1);
         }
         _rectCount = rects;
+        _rectBox = boxes.ToArray();
+        RenumberRects();
+        MarkOpenRects();
 
         var portals = new Dictionary<long, PortalBuild>();
         for (int i = 0; i < n; i++)
@@ -92,129 +115,130 @@ public sealed partial class NavMesh
             int at = _adjStart[pb.A] + fill[pb.A]++;
             _adjRect[at] = pb.B; _adjA[at] = pb.Lo; _adjB[at] = pb.Hi; _adjDir[at] = pb.Dir;
         }
-        _rg = new float[rects]; _rparent = new int[rects]; _rportal = new int[rects]; _rstamp = new int[rects]; _rclosed = new int[rects];
-        _rentry = new Vector3[rects];
+        _portals = new SearchPortal[m];
+        for (int e = 0; e < m; e++)
+        {
+            bool alongX = _adjDir[e] >= 2;
+            var lo = _adjA[e]; var hi = _adjB[e];
+            _portals[e] = new SearchPortal
+            {
+                Rect = _adjRect[e], AlongX = alongX, Fixed = alongX ? lo.Z : lo.X,
+                Lo = alongX ? lo.X : lo.Z, Hi = alongX ? hi.X : hi.Z, YLo = lo.Y, YHi = hi.Y,
+                InvSpan = (alongX ? hi.X - lo.X : hi.Z - lo.Z) > 1e-6f ? 1f / (alongX ? hi.X - lo.X : hi.Z - lo.Z) : 0f,
+            };
+        }
+        AllocateSearch(rects);
     }
 
-    private float[] _rg = Array.Empty<float>();
-    private int[] _rparent = Array.Empty<int>();
-    private int[] _rportal = Array.Empty<int>();
-    private int[] _rstamp = Array.Empty<int>();
-    private int[] _rclosed = Array.Empty<int>();
-    private Vector3[] _rentry = Array.Empty<Vector3>();
-    private int _rgen;
-    private int[] _rroute = new int[64];
-    private Vector3[] _pl = new Vector3[64], _pr = new Vector3[64];
-
-    /// <summary>A* over rectangles between portal middles; returns the rectangle route length into <see cref="_rroute"/> (goal last).</summary>
-    private int RectRoute(int startRect, Vector3 startPos, int goalRect, Vector3 goalPos)
+    /// <summary>The rectangle a seed grows into: a run along link <paramref name="along"/>, then whole runs stacked along <paramref name="across"/>.</summary>
+    private void Grow(int seed, int along, int across, int[] run, out int width, out int height)
     {
-        if (++_rgen == int.MaxValue) { Array.Clear(_rstamp); Array.Clear(_rclosed); _rgen = 1; }
-        int gen = _rgen;
-        _heapCount = 0;
-        _rg[startRect] = 0; _rparent[startRect] = -1; _rportal[startRect] = -1; _rstamp[startRect] = gen; _rentry[startRect] = startPos;
-        Push(startRect, Flat(startPos, goalPos));
-        bool found = false;
-        while (_heapCount > 0)
+        width = 1;
+        run[0] = seed;
+        while (width < MaxRectSide)
         {
-            int cur = Pop();
-            if (cur == goalRect) { found = true; break; }
-            _rclosed[cur] = gen;
-            var from = _rentry[cur];
-            for (int e = _adjStart[cur]; e < _adjStart[cur + 1]; e++)
+            int q = _links[run[width - 1] * 8 + along];
+            if (q < 0 || _rectOf[q] >= 0) break;
+            run[width++] = q;
+        }
+        height = 1;
+        int first = seed;
+        while (height < MaxRectSide)
+        {
+            int q = _links[first * 8 + across];
+            if (q < 0 || _rectOf[q] >= 0) break;
+            // The whole next run must be free and linked both along it and to the run before.
+            int prevRow = first, cur = q;
+            bool ok = true;
+            for (int k = 1; k < width && ok; k++)
             {
-                int nb = _adjRect[e];
-                if (_rclosed[nb] == gen) continue;
-                var mid = ClosestOnSegment(_adjA[e], _adjB[e], from);
-                float ng = _rg[cur] + Vector3.Distance(from, mid);
-                if (_rstamp[nb] == gen && ng >= _rg[nb]) continue;
-                bool open = _rstamp[nb] == gen;
-                _rg[nb] = ng; _rparent[nb] = cur; _rportal[nb] = e; _rstamp[nb] = gen; _rentry[nb] = mid;
-                float f = ng + Flat(mid, goalPos) * HeuristicWeight;
-                if (open) DecreaseKey(nb, f); else Push(nb, f);
+                int nextPrev = _links[prevRow * 8 + along];
+                int nextCur = _links[cur * 8 + along];
+                if (nextCur < 0 || _rectOf[nextCur] >= 0 || _links[nextPrev * 8 + across] != nextCur) ok = false;
+                prevRow = nextPrev; cur = nextCur;
+            }
+            if (!ok) break;
+            first = q;
+            height++;
+        }
+    }
+
+    /// <summary>
+    /// Numbers the rectangles along a Z-order curve of their centres, so neighbours on the ground are
+    /// neighbours in memory: a search then touches far fewer cache lines.
+    /// </summary>
+    private void RenumberRects()
+    {
+        int rects = _rectCount;
+        var keys = new long[rects];
+        var ids = new int[rects];
+        for (int r = 0; r < rects; r++)
+        {
+            int cx = (_rectBox[r * 4] + _rectBox[r * 4 + 2]) >> 1, cz = (_rectBox[r * 4 + 1] + _rectBox[r * 4 + 3]) >> 1;
+            keys[r] = Interleave(cx) | (Interleave(cz) << 1);
+            ids[r] = r;
+        }
+        Array.Sort(keys, ids);
+        var newId = new int[rects];
+        var box = new int[rects * 4];
+        for (int k = 0; k < rects; k++)
+        {
+            int r = ids[k];
+            newId[r] = k;
+            Array.Copy(_rectBox, r * 4, box, k * 4, 4);
+        }
+        _rectBox = box;
+        for (int i = 0; i < _rectOf.Length; i++) if (_rectOf[i] >= 0) _rectOf[i] = newId[_rectOf[i]];
+    }
+
+    private static long Interleave(int v)
+    {
+        long x = (uint)v & 0xFFFF;
+        x = (x | (x << 8)) & 0x00FF00FF;
+        x = (x | (x << 4)) & 0x0F0F0F0F;
+        x = (x | (x << 2)) & 0x33333333;
+        x = (x | (x << 1)) & 0x55555555;
+        return x;
+    }
+
+    /// <summary>
+    /// Marks the rectangles a straight walk may cross without following links cell by cell: those whose
+    /// diagonal links inside all exist (a steep slope can lack them).
+    /// </summary>
+    private void MarkOpenRects()
+    {
+        _rectOpen = new bool[_rectCount];
+        Array.Fill(_rectOpen, true);
+        for (int i = 0; i < _y.Length; i++)
+        {
+            int r = _rectOf[i];
+            if (r < 0 || !_rectOpen[r]) continue;
+            int x = _col[i] % _w, z = _col[i] / _w;
+            for (int k = 4; k < 8; k++)
+            {
+                int nx = x + Dx[k], nz = z + Dz[k];
+                if (nx < _rectBox[r * 4] || nx > _rectBox[r * 4 + 2] || nz < _rectBox[r * 4 + 1] || nz > _rectBox[r * 4 + 3]) continue;
+                int j = _links[i * 8 + k];
+                if (j < 0 || _rectOf[j] != r) { _rectOpen[r] = false; break; }
             }
         }
-        if (!found) return 0;
-        int count = 0;
-        for (int r = goalRect; r >= 0; r = _rparent[r])
-        {
-            if (count == _rroute.Length) Array.Resize(ref _rroute, count * 2);
-            _rroute[count++] = r;
-        }
-        Array.Reverse(_rroute, 0, count);
-        return count;
     }
 
-    private static float Flat(Vector3 a, Vector3 b) { float dx = a.X - b.X, dz = a.Z - b.Z; return MathF.Sqrt(dx * dx + dz * dz); }
-
-    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    /// <summary>The node of rectangle <paramref name="rect"/> in a column inside its bounds.</summary>
+    private int NodeOfRect(int col, int rect)
     {
-        var ab = b - a;
-        float l = ab.X * ab.X + ab.Z * ab.Z;
-        if (l < 1e-9f) return a;
-        float t = Math.Clamp(((p.X - a.X) * ab.X + (p.Z - a.Z) * ab.Z) / l, 0f, 1f);
-        return a + ab * t;
+        for (int j = _colStart[col]; j < _colStart[col + 1]; j++) if (_rectOf[j] == rect) return j;
+        return -1;
     }
 
-    private static float TriArea2(Vector3 a, Vector3 b, Vector3 c) => (c.X - a.X) * (b.Z - a.Z) - (b.X - a.X) * (c.Z - a.Z);
-
-    /// <summary>The funnel (string pulling) through the portals of a rectangle route: the shortest line in the corridor.</summary>
-    private void Funnel(int routeLength, Vector3 start, Vector3 end, List<Vector3> corners)
+    private void Claim(int seed, int along, int across, int width, int height, int rect, int[] run)
     {
-        int np = routeLength + 1;
-        if (_pl.Length < np) { _pl = new Vector3[np * 2]; _pr = new Vector3[np * 2]; }
-        _pl[0] = _pr[0] = start;
-        for (int i = 1; i < routeLength; i++)
+        int first = seed;
+        for (int h = 0; h < height; h++)
         {
-            int e = _rportal[_rroute[i]];
-            var a = _adjA[e]; var b = _adjB[e];
-            var toA = a - (a + b) * 0.5f;
-            float dx = Dx[_adjDir[e]], dz = Dz[_adjDir[e]];
-            // Which end is on the walker's left, seen from above.
-            bool aLeft = dx * toA.Z - dz * toA.X > 0;
-            _pl[i] = aLeft ? a : b; _pr[i] = aLeft ? b : a;
+            int q = first;
+            for (int k = 0; k < width; k++) { _rectOf[q] = rect; q = k + 1 < width ? _links[q * 8 + along] : q; }
+            if (h + 1 < height) first = _links[first * 8 + across];
         }
-        _pl[routeLength] = _pr[routeLength] = end;
-
-        corners.Add(start);
-        var apex = start; var left = _pl[0]; var right = _pr[0];
-        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
-        for (int i = 1; i < np; i++)
-        {
-            var l = _pl[i]; var r = _pr[i];
-            if (TriArea2(apex, right, r) <= 0f)
-            {
-                if (Same(apex, right) || TriArea2(apex, left, r) > 0f) { right = r; rightIndex = i; }
-                else
-                {
-                    apex = left; apexIndex = leftIndex;
-                    AddCorner(corners, apex);
-                    left = right = apex; leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
-            }
-            if (TriArea2(apex, left, l) >= 0f)
-            {
-                if (Same(apex, left) || TriArea2(apex, right, l) < 0f) { left = l; leftIndex = i; }
-                else
-                {
-                    apex = right; apexIndex = rightIndex;
-                    AddCorner(corners, apex);
-                    left = right = apex; leftIndex = rightIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
-            }
-        }
-        AddCorner(corners, end);
-    }
-
-    private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f;
-
-    private static void AddCorner(List<Vector3> corners, Vector3 p)
-    {
-        if (corners.Count > 0 && Same(corners[^1], p)) return;
-        corners.Add(p);
     }
 }

@@ -5,7 +5,10 @@ namespace Leyuan.Engine;
 /// <summary>The result of a path query: its corners from start to end and its status. Reuse one per caller.</summary>
 public sealed class NavPath
 {
-    internal readonly List<Vector3> CornerList = new();
+    internal readonly List<Vector3> CornerList = new(InitialCorners);
+
+    /// <summary>Corners room is made for up front, more than a path across a cluttered level has, so it rarely grows.</summary>
+    private const int InitialCorners = 64;
 
     public NavPathStatus Status { get; internal set; } = NavPathStatus.Invalid;
     public IReadOnlyList<Vector3> Corners => CornerList;

@@ -24,8 +24,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Collider> _scratchColliders = new();
     private HashSet<(Collider trigger, Collider other)> _inside = new();
     private HashSet<(Collider trigger, Collider other)> _insideNext = new();
-    private readonly List<(Collider trigger, Collider other, bool enter)> _triggerEvents = new();
-    private readonly List<PendingCollision> _pendingCollisions = new();
+    // Sized up front for a busy step (a pit of balls starting to touch), so the lists do not grow mid-game.
+    private readonly List<(Collider trigger, Collider other, bool enter)> _triggerEvents = new(64);
+    private readonly List<PendingCollision> _pendingCollisions = new(256);
     private readonly Collision _collision = new();
 
     private struct PendingCollision

@@ -25,11 +25,14 @@ public sealed class PhysicsBenchmark : IBenchmark
         const int frames = 2000;
         var times = new double[frames];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long stepAlloc = 0;
         for (int i = 0; i < frames; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Physics.Step(dt);
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            stepAlloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             Frame(level, rnd, nav, dt, i, stepPhysics: false);
         }
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
@@ -37,6 +40,8 @@ public sealed class PhysicsBenchmark : IBenchmark
         bench.Report("physics.step_battle_median", times[frames / 2], "us");
         bench.Report("physics.step_battle_p99", times[frames * 99 / 100], "us");
         bench.Report("physics.frame_alloc", alloc / (double)frames, "B/frame");
+        // The step's share: what is left there is the physics library's own bookkeeping (see the closing note).
+        bench.Report("physics.step_alloc", stepAlloc / (double)frames, "B/frame");
         int awake = 0;
         foreach (var b in level.Balls) if (b.Velocity.LengthSquared() > 1e-4f) awake++;
         bench.Report("physics.balls_moving", awake, "balls");
@@ -67,7 +72,12 @@ public sealed class PhysicsBenchmark : IBenchmark
         }
         var path = new NavPath();
         int q = 0, complete = 0;
-        foreach (var (a, b) in pairs) if (rt.Navigation.CalculatePath(a, b, path) == NavPathStatus.Complete) complete++;
+        long expansions = 0;
+        foreach (var (a, b) in pairs)
+        {
+            if (rt.Navigation.CalculatePath(a, b, path) == NavPathStatus.Complete) complete++;
+            expansions += rt.Navigation.Mesh!.LastExpansions;
+        }
         bench.Report("nav.path_query_median", Bench.MedianMicros(() =>
         {
             var (a, b) = pairs[q++ % pairs.Length];
@@ -79,6 +89,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             rt.Navigation.CalculatePath(a, b, path);
         }, 400), "B/query");
         bench.Report("nav.path_complete", complete * 100.0 / pairs.Length, "%");
+        bench.Report("nav.path_query_expansions", expansions / (double)pairs.Length, "rects/query");
 
         // The same level with nothing moving: what thousands of static boxes cost a step by themselves.
         var still = new BattleLevel(agents: 0, balls: 0);

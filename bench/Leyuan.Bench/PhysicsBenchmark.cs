@@ -73,16 +73,22 @@ public sealed class PhysicsBenchmark : IBenchmark
         var path = new NavPath();
         int q = 0, complete = 0;
         long expansions = 0;
+        double length = 0;
         foreach (var (a, b) in pairs)
         {
             if (rt.Navigation.CalculatePath(a, b, path) == NavPathStatus.Complete) complete++;
             expansions += rt.Navigation.Mesh!.LastExpansions;
+            length += path.Length;
         }
         bench.Report("nav.path_query_median", Bench.MedianMicros(() =>
         {
             var (a, b) = pairs[q++ % pairs.Length];
             rt.Navigation.CalculatePath(a, b, path);
         }, 2000), "us");
+        // The same query asked over and over: the search's own cost once its data is in the caches. The
+        // median above, cycling through 200 routes, is what a game sees.
+        var (ra, rb) = pairs[0];
+        bench.Report("nav.path_query_repeat_median", Bench.MedianMicros(() => rt.Navigation.CalculatePath(ra, rb, path), 2000), "us");
         bench.Report("nav.path_query_alloc", Bench.AllocatedBytesPerCall(() =>
         {
             var (a, b) = pairs[q++ % pairs.Length];
@@ -90,6 +96,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         }, 400), "B/query");
         bench.Report("nav.path_complete", complete * 100.0 / pairs.Length, "%");
         bench.Report("nav.path_query_expansions", expansions / (double)pairs.Length, "rects/query");
+        bench.Report("nav.path_length_mean", length / pairs.Length, "m"); // shorter is better: the quality of the routes
 
         // The same level with nothing moving: what thousands of static boxes cost a step by themselves.
         var still = new BattleLevel(agents: 0, balls: 0);

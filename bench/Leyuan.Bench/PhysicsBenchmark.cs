@@ -84,7 +84,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         {
             var (a, b) = pairs[q++ % pairs.Length];
             rt.Navigation.CalculatePath(a, b, path);
-        }, 2000), "us");
+        }, 2000, warmup: 4000), "us"); // a long warm-up: timed only once the query code is fully compiled
         // The same query asked over and over: the search's own cost once its data is in the caches. The
         // median above, cycling through 200 routes, is what a game sees.
         var (ra, rb) = pairs[0];

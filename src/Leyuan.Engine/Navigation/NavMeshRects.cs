@@ -16,6 +16,7 @@ public sealed partial class NavMesh
     private Vector3[] _adjB = Array.Empty<Vector3>();
     private int[] _adjDir = Array.Empty<int>();       // link direction crossed, 0..3
     private SearchPortal[] _portals = Array.Empty<SearchPortal>(); // the same portals packed for the search
+    private int[] _portalOwner = Array.Empty<int>();                // the rectangle a portal leads out of
 
     private int[] _rectBox = Array.Empty<int>();  // cell bounds per rectangle: x0, z0, x1, z1 (inclusive)
     private bool[] _rectOpen = Array.Empty<bool>(); // every step inside it, diagonals too, stays on its nodes
@@ -26,52 +27,26 @@ public sealed partial class NavMesh
     private struct PortalBuild { public int A, B, Dir; public Vector3 Lo, Hi; public bool AlongX; }
 
     /// <summary>
-    /// Groups linked nodes into rectangles. Seeds are taken largest free square first, so open ground becomes
-    /// few big rectangles before the clutter is cut into small ones; each seed grows both ways (rows first or
-    /// columns first) and keeps the larger rectangle.
+    /// Groups linked nodes into rectangles: from each free node in turn, grow a rectangle both ways (rows
+    /// first or columns first) and keep the larger. Then find the portals between them.
     /// </summary>
     private void BuildRects()
     {
         int n = _y.Length;
         _rectOf = new int[n];
         Array.Fill(_rectOf, -1);
-        // Largest square of linked nodes with each node as its low corner; nodes are in column order, so the
-        // +x and +z neighbours come later and are done first when walking backwards.
-        var square = new int[n];
-        var bucketCount = new int[MaxRectSide + 2];
-        for (int i = n - 1; i >= 0; i--)
-        {
-            if (_region[i] < 0) continue;
-            int px = _links[i * 8 + 0], pz = _links[i * 8 + 2];
-            int s = 1;
-            if (px >= 0 && pz >= 0)
-            {
-                int pxz = _links[px * 8 + 2];
-                if (pxz >= 0 && _links[pz * 8 + 0] == pxz)
-                    s = Math.Min(MaxRectSide, 1 + Math.Min(square[px], Math.Min(square[pz], square[pxz])));
-            }
-            square[i] = s;
-            bucketCount[s]++;
-        }
-        var order = new int[n];
-        var bucketStart = new int[MaxRectSide + 2];
-        for (int s = MaxRectSide; s >= 1; s--) bucketStart[s - 1] = bucketStart[s] + bucketCount[s];
-        for (int i = 0; i < n; i++) if (_region[i] >= 0) order[bucketStart[square[i]]++] = i;
-        int live = bucketStart[0];
-
         var row = new int[MaxRectSide];
         int rects = 0;
         var boxes = new List<int>();
-        for (int o = 0; o < live; o++)
+        for (int i = 0; i < n; i++)
         {
-            int i = order[o];
-            if (_rectOf[i] >= 0) continue;
+            if (_region[i] < 0 || _rectOf[i] >= 0) continue;
             Grow(i, 0, 2, row, out int w1, out int h1);
             Grow(i, 2, 0, row, out int w2, out int h2);
             int r = rects++;
             bool rows = w1 * h1 >= w2 * h2;
-            if (rows) Claim(i, 0, 2, w1, h1, r, row);
-            else Claim(i, 2, 0, w2, h2, r, row);
+            if (rows) Claim(i, 0, 2, w1, h1, r);
+            else Claim(i, 2, 0, w2, h2, r);
             int sx = _col[i] % _w, sz = _col[i] / _w;
             boxes.Add(sx); boxes.Add(sz);
             boxes.Add(sx + (rows ? w1 : h2) - 1); boxes.Add(sz + (rows ? h1 : w2) - 1);
@@ -122,11 +97,12 @@ public sealed partial class NavMesh
             var lo = _adjA[e]; var hi = _adjB[e];
             _portals[e] = new SearchPortal
             {
-                Rect = _adjRect[e], AlongX = alongX, Fixed = alongX ? lo.Z : lo.X,
-                Lo = alongX ? lo.X : lo.Z, Hi = alongX ? hi.X : hi.Z, YLo = lo.Y, YHi = hi.Y,
-                InvSpan = (alongX ? hi.X - lo.X : hi.Z - lo.Z) > 1e-6f ? 1f / (alongX ? hi.X - lo.X : hi.Z - lo.Z) : 0f,
+                RectAndAxis = _adjRect[e] * 2 + (alongX ? 1 : 0), Fixed = alongX ? lo.Z : lo.X,
+                Lo = alongX ? lo.X : lo.Z, Hi = alongX ? hi.X : hi.Z,
             };
         }
+        _portalOwner = new int[m];
+        for (int r = 0; r < rects; r++) for (int e = _adjStart[r]; e < _adjStart[r + 1]; e++) _portalOwner[e] = r;
         AllocateSearch(rects);
     }
 
@@ -231,7 +207,7 @@ public sealed partial class NavMesh
         return -1;
     }
 
-    private void Claim(int seed, int along, int across, int width, int height, int rect, int[] run)
+    private void Claim(int seed, int along, int across, int width, int height, int rect)
     {
         int first = seed;
         for (int h = 0; h < height; h++)

@@ -6,13 +6,14 @@ public sealed partial class NavMesh
 {
     private struct OpenEntry { public float F; public int Rect; }
 
-    /// <summary>A portal as the search reads it, in one cache-friendly record: axis-aligned, so a fixed coordinate and a range.</summary>
+    /// <summary>
+    /// A portal as the search reads it, 16 bytes so four share a cache line: it is axis-aligned, so a fixed
+    /// coordinate and a range (metres) describe it.
+    /// </summary>
     private struct SearchPortal
     {
-        public int Rect;          // the rectangle on the other side
-        public bool AlongX;       // the portal runs along x (it is crossed along z)
-        public float Fixed, Lo, Hi, InvSpan; // metres
-        public float YLo, YHi;    // heights at Lo and Hi
+        public int RectAndAxis; // the rectangle on the other side x 2, +1 when the portal runs along x
+        public float Fixed, Lo, Hi;
     }
 
     /// <summary>
@@ -21,8 +22,8 @@ public sealed partial class NavMesh
     /// </summary>
     private struct RectState
     {
-        public int Stamp, Parent, Via; // Via: the portal entered through
-        public float G, Ex, Ey, Ez;    // cost so far and the entry point
+        public int Stamp, Via;     // Via: the portal entered through, -1 for the start
+        public float G, Ex, Ez;    // metres walked so far (seen from above) and the entry point
     }
 
     private RectState[] _state = Array.Empty<RectState>();
@@ -57,7 +58,7 @@ public sealed partial class NavMesh
         int open = ++_generation * 2, closed = open + 1;
         float w = HeuristicWeight, gx = goalPos.X, gz = goalPos.Z;
         var adjStart = _adjStart; var portals = _portals;
-        state[startRect] = new RectState { Stamp = open, Parent = -1, Via = -1, G = 0, Ex = startPos.X, Ey = startPos.Y, Ez = startPos.Z };
+        state[startRect] = new RectState { Stamp = open, Via = -1, G = 0, Ex = startPos.X, Ez = startPos.Z };
         _openCount = 0;
         Push(startRect, 0);
         int expansions = 0;
@@ -70,29 +71,35 @@ public sealed partial class NavMesh
             if (cur == goalRect) { found = true; break; }
             cs.Stamp = closed;
             expansions++;
-            float fx = cs.Ex, fy = cs.Ey, fz = cs.Ez, gc = cs.G;
+            float fx = cs.Ex, fz = cs.Ez, gc = cs.G;
             for (int e = adjStart[cur], end = adjStart[cur + 1]; e < end; e++)
             {
                 ref readonly var p = ref portals[e];
-                ref var ns = ref state[p.Rect];
+                int nb = p.RectAndAxis >> 1;
+                ref var ns = ref state[nb];
                 if (ns.Stamp == closed) continue;
                 // Enter at the portal point nearest to where this rectangle was entered.
-                float v = p.AlongX ? fx : fz;
-                float c = v < p.Lo ? p.Lo : v > p.Hi ? p.Hi : v;
-                float my = p.YLo + (p.YHi - p.YLo) * ((c - p.Lo) * p.InvSpan);
-                float mx = p.AlongX ? c : p.Fixed, mz = p.AlongX ? p.Fixed : c;
-                float dx = mx - fx, dy = my - fy, dz = mz - fz;
-                float ng = gc + MathF.Sqrt(dx * dx + dy * dy + dz * dz);
+                bool alongX = (p.RectAndAxis & 1) != 0;
+                float c = MathF.Min(MathF.Max(alongX ? fx : fz, p.Lo), p.Hi);
+                float mx = alongX ? c : p.Fixed, mz = alongX ? p.Fixed : c;
+                float dx = mx - fx, dz = mz - fz;
+                float ng = gc + MathF.Sqrt(dx * dx + dz * dz);
                 if (ns.Stamp == open && ng >= ns.G) continue;
-                ns.Stamp = open; ns.G = ng; ns.Parent = cur; ns.Via = e; ns.Ex = mx; ns.Ey = my; ns.Ez = mz;
-                float hx = mx - gx, hz = mz - gz;
-                Push(p.Rect, ng + w * MathF.Sqrt(hx * hx + hz * hz));
+                ns.Stamp = open; ns.G = ng; ns.Via = e; ns.Ex = mx; ns.Ez = mz;
+                // Octile estimate of the straight distance: no root, at most 8 % over it.
+                float hx = MathF.Abs(mx - gx), hz = MathF.Abs(mz - gz);
+                float h = MathF.Max(hx, hz) + 0.41421356f * MathF.Min(hx, hz);
+                Push(nb, ng + w * h);
             }
         }
         LastExpansions = expansions;
         if (!found) return 0;
         int count = 0;
-        for (int r = goalRect; r >= 0; r = state[r].Parent) _route[count++] = r;
+        for (int r = goalRect; ; r = _portalOwner[state[r].Via])
+        {
+            _route[count++] = r;
+            if (state[r].Via < 0) break;
+        }
         Array.Reverse(_route, 0, count);
         return count;
     }

@@ -44,7 +44,7 @@ public sealed partial class NavMesh
         _cornerNodes = new int[rects + 2];
         _corners.EnsureCapacity(rects + 2);
         // Every portal is crossed at most once per search (its rectangle is expanded once), so pushes stay below this.
-        _open = new OpenEntry[_portals.Length + 1];
+        _open = new OpenEntry[_portals.Length + 2];
     }
 
     /// <summary>
@@ -108,7 +108,7 @@ public sealed partial class NavMesh
 
     private void Push(int rect, float f)
     {
-        if (_openCount == _open.Length) Array.Resize(ref _open, _open.Length * 2);
+        if (_openCount + 1 >= _open.Length) Array.Resize(ref _open, _open.Length * 2);
         var heap = _open;
         int i = _openCount++;
         while (i > 0)
@@ -129,11 +129,13 @@ public sealed partial class NavMesh
         if (n == 0) return top;
         var last = heap[n];
         int i = 0;
+        // The slot past the end holds +infinity, so a lone last child needs no bounds test.
+        heap[n].F = float.PositiveInfinity;
         while (true)
         {
             int l = i * 2 + 1;
             if (l >= n) break;
-            int m = l + 1 < n && heap[l + 1].F < heap[l].F ? l + 1 : l;
+            int m = l + (heap[l + 1].F < heap[l].F ? 1 : 0);
             if (heap[m].F >= last.F) break;
             heap[i] = heap[m];
             i = m;

@@ -4,8 +4,9 @@ namespace Leyuan.Engine;
 
 /// <summary>
 /// The baked walkable surface: a grid of columns, each holding the walkable heights (nodes) found in it,
-/// linked to their eight neighbours within a step. Path queries run A* over the nodes and pull the string
-/// through the links; they allocate nothing once their buffers have grown.
+/// linked to their eight neighbours within a step. The nodes are grouped into rectangles joined by portals;
+/// path queries run A* over the rectangles, pull the string through the portals and drop the corners a
+/// straight walk can skip. Queries allocate nothing: their buffers are sized when the surface is baked.
 /// </summary>
 public sealed partial class NavMesh
 {

@@ -1,0 +1,110 @@
+using System.Collections;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// Picks the head-bob animation from the player's movement flags through the integer parameter "State"
+/// (0 still, 1 walking, 2 running, 3 jump, 4 landing, 5 dead), with short jump and landing bobs of their clips' lengths.
+/// </summary>
+public sealed class CameraHeadbob : Component
+{
+    public const string StateParameter = "State";
+    public const string JumpClip = "JumpHeadbob";
+    public const string LandClip = "LandHeadbob";
+
+    private PlayerController _playerController = null!;
+    private PlayerState _playerState = null!;
+    private Animator _headbobAnimator = null!;
+    private bool _playJumpHeadbob;
+    private bool _playLandingHeadbob;
+    /// <summary>Seconds.</summary>
+    private float _jumpAnimationLength;
+    /// <summary>Seconds.</summary>
+    private float _landAnimationLength;
+    private Sequence? _jumpTimer;
+    private Sequence? _landTimer;
+    private int _state;
+
+    protected override void OnCreate()
+    {
+        var player = Runtime.FindWithTag("Player")
+            ?? throw new InvalidOperationException($"{Object.Path}: CameraHeadbob needs an object tagged \"Player\"");
+        _playerController = player.GetComponent<PlayerController>()
+            ?? throw new InvalidOperationException($"{player.Path}: CameraHeadbob needs the PlayerController on the player");
+    }
+
+    protected override void OnStart()
+    {
+        _headbobAnimator = GetComponent<Animator>()
+            ?? throw new InvalidOperationException($"{Object.Path}: CameraHeadbob needs an Animator on the same object");
+        _playerState = _playerController.playerState;
+        GetAnimationClipsLength();
+        _playerController.jumping.OnJump += PlayJumpHeadbob;
+        _playerController.collisions.OnLand += PlayLandingHeadbob;
+    }
+
+    /// <summary>The "State" value set this frame.</summary>
+    public int State => _state;
+    public bool PlayingJump => _playJumpHeadbob;
+    public bool PlayingLanding => _playLandingHeadbob;
+
+    public void GetAnimationClipsLength()
+    {
+        _jumpAnimationLength = _headbobAnimator.GetClipLength(JumpClip);
+        _landAnimationLength = _headbobAnimator.GetClipLength(LandClip);
+    }
+
+    public void PlayJumpHeadbob()
+    {
+        StopSequence(_jumpTimer);
+        _playJumpHeadbob = true;
+        _jumpTimer = StartSequence(JumpTimer());
+    }
+
+    public void PlayLandingHeadbob()
+    {
+        StopSequence(_landTimer);
+        _playLandingHeadbob = true;
+        _landTimer = StartSequence(LandTimer());
+    }
+
+    private IEnumerator JumpTimer()
+    {
+        yield return Wait.Seconds(_jumpAnimationLength);
+        _playJumpHeadbob = false;
+        _jumpTimer = null;
+    }
+
+    private IEnumerator LandTimer()
+    {
+        yield return Wait.Seconds(_landAnimationLength);
+        _playLandingHeadbob = false;
+        _landTimer = null;
+    }
+
+    protected override void OnUpdate()
+    {
+        _state = ChooseState(_state);
+        _headbobAnimator.SetInteger(StateParameter, _state);
+    }
+
+    private int ChooseState(int last)
+    {
+        if (_playLandingHeadbob)
+        {
+            // A landing ends a jump bob at once.
+            _playJumpHeadbob = false;
+            return 4;
+        }
+        if (_playJumpHeadbob) return 3;
+        var s = _playerState;
+        // Later tests override earlier ones; when none holds (crouching still, slope sliding) the last value stays.
+        int state = last;
+        if (s.idle || s.inAir || s.climbing || s.sliding) state = 0;
+        if (s.walking) state = 1;
+        if (s.running) state = 2;
+        if (s.dead) state = 5;
+        return state;
+    }
+}

@@ -1,0 +1,32 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>Eases the main camera's field of view towards <see cref="targetFOV"/>, which aiming sets and clears.</summary>
+public sealed class FieldOfView : Component
+{
+    /// <summary>Share of the way to the target covered per second.</summary>
+    private const float EaseRate = 20f;
+
+    /// <summary>The camera it eases: the one on its own object when the scene data leaves it out, else the game manager's main camera.</summary>
+    [SceneField] private Camera? _mainCamera;
+    /// <summary>Degrees.</summary>
+    public float targetFOV;
+    /// <summary>Degrees; the field of view at start, where aiming returns to.</summary>
+    public float initialFOV;
+
+    protected override void OnStart()
+    {
+        _mainCamera ??= GetComponent<Camera>() ?? GameManager.Find(Runtime)?.MainCamera?.Object.GetComponent<Camera>()
+            ?? throw new InvalidOperationException($"{Object.Path}: FieldOfView has no camera: put it on the camera's object or set _mainCamera");
+        targetFOV = initialFOV = _mainCamera.FieldOfView;
+    }
+
+    public Camera? MainCamera => _mainCamera;
+
+    protected override void OnUpdate()
+    {
+        var camera = _mainCamera!;
+        camera.FieldOfView += (targetFOV - camera.FieldOfView) * MathUtil.Clamp01(Time.FrameTime * EaseRate);
+    }
+}

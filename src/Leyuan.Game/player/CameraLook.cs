@@ -29,6 +29,7 @@ public sealed class CameraLook : Component
     public bool canRotateCamera;
     private Transform _cameraPositionReference = null!;
     private Transform? _rig;
+    private bool _rigFollowsBody;
 
     protected override void OnCreate()
     {
@@ -42,8 +43,8 @@ public sealed class CameraLook : Component
         _cameraPositionReference = eye.cameraReference
             ?? throw new InvalidOperationException($"{player.Path}: SetCameraReferencePosition.cameraReference is not set");
         _rig = Transform.Parent?.Parent;
-        // A rig kept inside the player's template leaves the player, or the body's yaw would turn it twice.
-        if (_rig != null && _rig.IsChildOf(_playerTransform)) _rig.SetParent(null, keepWorld: true);
+        // A rig kept inside the player's template turns with the body already; turning it too would double the yaw.
+        _rigFollowsBody = _rig != null && _rig.IsChildOf(_playerTransform);
         var facing = Transform.Parent?.Forward ?? Transform.Forward;
         facing.Y = 0;
         if (facing.LengthSquared() > 1e-8f) _playerTransform.Rotation = MathUtil.LookRotation(facing, Vector3.UnitY);
@@ -61,9 +62,12 @@ public sealed class CameraLook : Component
 
     protected override void OnUpdate() => SetRotationValues();
 
+    /// <summary>Look is on while <see cref="canRotateCamera"/> is set and the player is not caught (a caught player's view turns to the catcher).</summary>
+    public bool LookEnabled => canRotateCamera && !_playerController.IsCatched();
+
     private void SetRotationValues()
     {
-        if (!canRotateCamera) return;
+        if (!LookEnabled) return;
         var look = inputManager.cameraInput;
         var gm = _playerController.GM;
         if (gm != null) sensitivity = gm.Sensitivity;
@@ -82,13 +86,13 @@ public sealed class CameraLook : Component
 
     private void RotateCamera()
     {
-        if (!canRotateCamera) return;
+        if (!LookEnabled) return;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _xRotation * MathUtil.Deg2Rad);
         float yaw = rot.Y * Time.FrameTime;
         if (yaw == 0) return;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(_playerTransform.Up), yaw * MathUtil.Deg2Rad);
         _playerTransform.Rotation = turn * _playerTransform.Rotation;
-        if (_rig != null) _rig.Rotation = turn * _rig.Rotation;
+        if (_rig != null && !_rigFollowsBody) _rig.Rotation = turn * _rig.Rotation;
     }
 
     private void SetPosition()

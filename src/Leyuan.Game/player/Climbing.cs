@@ -14,8 +14,8 @@ public sealed class Climbing : Component
     private PlayerController _playerController = null!;
     /// <summary>Speed on the wall, m/s.</summary>
     public float climbingSpeed = 3f;
-    /// <summary>Layers of climbable walls (bit set).</summary>
-    public int climbingLayerMask = 1 << Layers.Climbable;
+    /// <summary>Layers of climbable walls.</summary>
+    public LayerMask climbingLayerMask = LayerMask.Of("Climbable");
     private PlayerState _playerState = null!;
     private Collisions _collisions = null!;
     private bool _climbing;
@@ -112,7 +112,7 @@ public sealed class Climbing : Component
     private void CheckForClimbing(Vector2 request)
     {
         var hit = _collisions.frontHit;
-        bool wall = _collisions.frontCollision && hit.Collider != null && Layers.Contains(climbingLayerMask, hit.Object.Layer);
+        bool wall = _collisions.frontCollision && hit.Collider != null && climbingLayerMask.Contains(hit.Object.Layer);
         if (!wall || !canClimb)
         {
             _climbing = false;

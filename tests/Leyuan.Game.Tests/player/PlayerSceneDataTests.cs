@@ -15,6 +15,9 @@ public sealed class PlayerSceneDataTests
             var real = Path.Combine(PlayerFixture.AssetsFolder, "templates");
             foreach (var name in new[] { "Player", "InputManager" })
                 File.Copy(Path.Combine(real, name + ".json"), Path.Combine(root, "templates", name + ".json"));
+            // The data assets the Player template names: its head bob and its sound set with the clips.
+            foreach (var folder in new[] { "player", "sounds" })
+                CopyFolder(Path.Combine(PlayerFixture.AssetsFolder, folder), Path.Combine(root, folder));
             File.WriteAllText(Path.Combine(root, "scenes", "Drop.json"), """
                 { "objects": [
                   { "template": "InputManager" },
@@ -36,6 +39,17 @@ public sealed class PlayerSceneDataTests
         finally
         {
             try { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
     }
 }

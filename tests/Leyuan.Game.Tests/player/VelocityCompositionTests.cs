@@ -10,7 +10,7 @@ public sealed class VelocityCompositionTests
     {
         var f = new PlayerFixture();
         f.Settle();
-        Assert.Equal(3, f.Player.velocityVectorsCount); // walking, gravity, jumping
+        Assert.Equal(6, f.Player.velocityVectorsCount); // walking, gravity, jumping, sliding, slope sliding, climbing
 
         int extra = f.Player.TakeVelocitySlot();
         f.Player.SetVelocity(extra, new Vector3(1, 0, 0));

@@ -17,7 +17,7 @@ public sealed class CameraLook : Component
     private PlayerController _playerController = null!;
     public InputManager inputManager = null!;
     /// <summary>The game manager's saved sensitivity, copied each frame (kept as set when there is no game manager).</summary>
-    public float sensitivity = 7f;
+    public float sensitivity = 25f;
     /// <summary>1 normally; aiming lowers it.</summary>
     public float sensitivityMultiplier = 1f;
     /// <summary>The pitch applied to the camera, degrees.</summary>

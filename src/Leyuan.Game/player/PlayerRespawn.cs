@@ -31,5 +31,7 @@ public sealed class PlayerRespawn : Component
         healthManager.RestoreHealth();
         _playerController.defaultMovement.mechanicEnabled = true;
         _playerController.jumping.mechanicEnabled = true;
+        var crouching = GetComponent<Crouching>();
+        if (crouching != null) crouching.mechanicEnabled = true;
     }
 }

@@ -82,4 +82,24 @@ public sealed class CrouchingTests
         Assert.False(f.State.crouching);
         Assert.Equal(f.Player.CCInitialHeight, crouching.TargetHeight);
     }
+
+    [Fact]
+    public void A_respawn_lets_a_dead_player_crouch_again()
+    {
+        var f = new PlayerFixture();
+        var crouching = f.Player.GetComponent<Crouching>()!;
+        var respawn = f.Rt.CreateObject("Respawn").Transform;
+        respawn.Position = new Vector3(3, 0.9f, 0);
+        var r = f.Player.GetComponent<PlayerRespawn>()!;
+        r.respawnPosition = respawn;
+        f.Settle();
+        f.Player.KillPlayer(null);
+        Assert.False(crouching.mechanicEnabled);
+
+        r.RespawnPlayer();
+        f.Settle();
+        f.Input.KeyDown(Key.LeftControl);
+        f.Step(2);
+        Assert.True(f.State.crouching, "the respawned player cannot crouch");
+    }
 }

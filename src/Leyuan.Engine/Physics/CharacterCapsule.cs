@@ -86,7 +86,22 @@ public sealed class CharacterCapsule : Collider
             pos = raised;
         }
         float stepTop = beforeStep.Y - H * 0.5f + StepOffset;
+        var walkedFrom = pos;
         pos = Sweep(world, pos, lateral, inner, innerHeight, skin, ref flags, slide: true, stepTop: stepTop);
+        var lateralDir = tryStep ? Vector3.Normalize(lateral) : Vector3.Zero;
+        if (stepped > 0 && Vector3.Dot(pos - walkedFrom, lateralDir) < lateral.Length() - 1e-4f)
+        {
+            // The raised walk was stopped: by a low ceiling's edge (a crouch under a bar) the capsule on the ground
+            // may pass where the raised one cannot. Keep whichever walk gets further.
+            var plainFlags = flagsBeforeStep;
+            var plain = Sweep(world, beforeStep, lateral, inner, innerHeight, skin, ref plainFlags, slide: true, stepTop: stepTop);
+            if (Vector3.Dot(plain - beforeStep, lateralDir) > Vector3.Dot(pos - walkedFrom, lateralDir) + 1e-4f)
+            {
+                pos = plain;
+                flags = plainFlags;
+                stepped = 0;
+            }
+        }
 
         // Down: undo the step rise, then gravity, then the ground snap.
         float snap = wasGrounded && rise == 0 ? GroundSnap : 0;

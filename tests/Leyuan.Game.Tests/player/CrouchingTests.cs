@@ -36,8 +36,9 @@ public sealed class CrouchingTests
     {
         var f = new PlayerFixture();
         var crouching = f.Player.GetComponent<Crouching>()!;
-        // A bar whose underside is 1.4 m above the floor, 2 m ahead: too low to walk under standing (1.8 m).
-        f.Box("LowBar", new Vector3(0, 1.4f + 0.15f, 2.5f), new Vector3(4, 0.3f, 1f));
+        // A bar whose underside is 1.15 m above the floor, 2 m ahead: too low to walk under standing (1.8 m), and
+        // less room above the crouched capsule (1 m) than a step up would take (0.35 m).
+        f.Box("LowBar", new Vector3(0, 1.15f + 0.15f, 2.5f), new Vector3(4, 0.3f, 1f));
         f.Settle();
 
         f.Input.KeyDown(Key.LeftControl);

@@ -9,7 +9,9 @@ namespace Leyuan.Engine;
 public sealed class InputAxes : IEngineSystem
 {
     /// <summary>Axis units per pixel of mouse movement.</summary>
-    public const float MouseUnitsPerPixel = 0.1f;
+    // The game's look turns by axis × sensitivity × frame time degrees; at the 120 fps target and the default
+    // sensitivity of 25 this gives about 0.15 degrees per pixel of mouse movement.
+    public const float MouseUnitsPerPixel = 0.7f;
 
     private readonly Input _input;
     private readonly GameTime _time;
@@ -23,8 +25,8 @@ public sealed class InputAxes : IEngineSystem
         _time = time;
         Define(new AxisSettings { Name = "Horizontal", Negative = Key.A, Positive = Key.D, AltNegative = Key.Left, AltPositive = Key.Right, Source = AxisSource.LeftStickX });
         Define(new AxisSettings { Name = "Vertical", Negative = Key.S, Positive = Key.W, AltNegative = Key.Down, AltPositive = Key.Up, Source = AxisSource.LeftStickY });
-        Define(new AxisSettings { Name = "Mouse X", Source = AxisSource.MouseX, SourceScale = MouseUnitsPerPixel, RightStickPerSecond = 100f });
-        Define(new AxisSettings { Name = "Mouse Y", Source = AxisSource.MouseY, SourceScale = MouseUnitsPerPixel, RightStickPerSecond = 100f });
+        Define(new AxisSettings { Name = "Mouse X", Source = AxisSource.MouseX, SourceScale = MouseUnitsPerPixel, RightStickPerSecond = 600f });
+        Define(new AxisSettings { Name = "Mouse Y", Source = AxisSource.MouseY, SourceScale = MouseUnitsPerPixel, RightStickPerSecond = 600f });
         DefineButton("Fire1", Key.Mouse0, Key.PadRightTrigger);
         DefineButton("Interact", Key.E, Key.PadX);
         DefineButton("Cancel", Key.Escape, Key.PadB);

@@ -39,7 +39,7 @@ public sealed class CameraLookTests
         f.Settle();
         for (int i = 0; i < 60; i++)
         {
-            f.Input.MoveMouse(new Vector2(20, 0)); // right
+            f.Input.MoveMouse(new Vector2(3, 0)); // right
             f.Step();
         }
         float body = Yaw(f.Player.Transform.Forward);

@@ -242,26 +242,40 @@ public sealed class Animator : Component
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            var m = FindMethod(c.GetType(), e.Method);
-            if (m == null) continue;
+            if (FindMethod(c.GetType(), e.Method) is not EventMethod m) continue;
             object?[]? args = null;
-            var ps = m.GetParameters();
-            if (ps.Length == 1) args = new[] { Convert(e.Arg, ps[0].ParameterType) };
-            try { m.Invoke(c, args); }
+            if (m.ParameterType is Type pt)
+            {
+                if (e.ArgsType != pt) { e.Args = new[] { Convert(e.Arg, pt) }; e.ArgsType = pt; }
+                args = e.Args;
+            }
+            try { m.Method.Invoke(c, args); }
             catch (TargetInvocationException ex) when (ex.InnerException != null) { Runtime.ReportError(c, $"animation event {e.Method}", ex.InnerException); }
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
+    private readonly record struct EventMethod(MethodInfo Method, Type? ParameterType);
+
+    private static readonly Dictionary<(Type, string), EventMethod?> EventMethods = new();
+
+    /// <summary>The public method an animation event calls on a component type (looked up once per type and name).</summary>
+    private static EventMethod? FindMethod(Type type, string name)
     {
-        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        lock (EventMethods)
         {
-            if (m.Name != name) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 0) return m;
-            if (ps.Length == 1 && (ps[0].ParameterType == typeof(string) || ps[0].ParameterType == typeof(int) || ps[0].ParameterType == typeof(float) || ps[0].ParameterType == typeof(bool))) return m;
+            if (EventMethods.TryGetValue((type, name), out var known)) return known;
+            EventMethod? found = null;
+            foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            {
+                if (m.Name != name) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) { found = new EventMethod(m, null); break; }
+                var p = ps.Length == 1 ? ps[0].ParameterType : null;
+                if (p == typeof(string) || p == typeof(int) || p == typeof(float) || p == typeof(bool)) { found = new EventMethod(m, p); break; }
+            }
+            EventMethods[(type, name)] = found;
+            return found;
         }
-        return null;
     }
 
     private static object? Convert(string arg, Type t)

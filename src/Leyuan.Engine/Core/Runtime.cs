@@ -390,6 +390,8 @@ public sealed class RuntimeOptions
     public PlatformKind Platform { get; init; } = PlatformKind.Headless;
     /// <summary>Rethrow exceptions of component calls (tests); the player's game logs them and goes on.</summary>
     public bool RethrowErrors { get; init; } = true;
+    /// <summary>Synthesise every sound clip when a scene loads (default: on the desktop, where a first play must not stall).</summary>
+    public bool? PrewarmAudio { get; init; }
     /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
 }

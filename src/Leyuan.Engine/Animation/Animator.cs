@@ -13,6 +13,8 @@ public sealed class Animator : Component
     public AnimationGraph? Controller;
     public float Speed = 1f;
     public bool UnscaledTime;
+    /// <summary>Starts again from the default state each time the object is switched on (a pop-up replays its opening).</summary>
+    public bool ResetOnEnable;
 
     private AnimationGraph? _prepared;
     private float[] _values = Array.Empty<float>();
@@ -87,7 +89,13 @@ public sealed class Animator : Component
     protected override void OnEnabled()
     {
         Runtime.Animation.Register(this);
-        if (Ready() && _state < 0) Enter(_prepared!.DefaultIndex, 0);
+        if (!Ready()) return;
+        if (ResetOnEnable)
+        {
+            Enter(_prepared!.DefaultIndex, 0);
+            Sample();
+        }
+        else if (_state < 0) Enter(_prepared!.DefaultIndex, 0);
     }
 
     protected override void OnDisabled() => Runtime.Animation.Unregister(this);

@@ -89,16 +89,20 @@ public sealed class UISystem : IEngineSystem
         {
             var c = _sorted[i];
             c.Fit(screen.Width, screen.Height);
-            Walk(c.Transform, c, c.Area, 1f, true, true, false, default);
+            Walk(c.Transform, c, c.Area, Vector2.Zero, Vector2.One, 1f, true, true, false, default);
         }
     }
 
-    private void Walk(Transform t, Canvas canvas, RectF parentRect, float alpha, bool interactable, bool blocks, bool hasClip, RectF clip)
+    /// <param name="parentRect">The parent's rectangle as laid out, before any local scale.</param>
+    /// <param name="shift">With <paramref name="zoom"/>, maps laid-out points to where they show: shift + point × zoom.
+    /// Local scales (a pop-in, a pulse) grow an element about its pivot, with its children and text.</param>
+    private void Walk(Transform t, Canvas canvas, RectF parentRect, Vector2 shift, Vector2 zoom, float alpha, bool interactable, bool blocks, bool hasClip, RectF clip)
     {
         var obj = t.Object;
         if (!obj.ActiveInHierarchy) return;
         bool isRoot = t == canvas.Transform;
         RectF own = parentRect;
+        RectF shown;
         UIRect? rect = null;
         UIVerticalLayout? layout = null;
         var comps = obj.Components;
@@ -118,17 +122,32 @@ public sealed class UISystem : IEngineSystem
         }
         if (rect != null)
         {
-            if (!isRoot) own = rect.Compute(parentRect);
-            rect.SetComputed(own, canvas.ScaleFactor);
+            if (!isRoot)
+            {
+                own = rect.Compute(parentRect);
+                var ls = t.LocalScale;
+                if (ls.X != 1f || ls.Y != 1f)
+                {
+                    // Scaling about the pivot P: shift' = shift + P × zoom × (1 − s), zoom' = zoom × s.
+                    var pivot = new Vector2(own.X + rect.Pivot.X * own.Width, own.Y + rect.Pivot.Y * own.Height);
+                    var s2 = new Vector2(MathF.Abs(ls.X), MathF.Abs(ls.Y));
+                    shift += pivot * zoom * (Vector2.One - s2);
+                    zoom *= s2;
+                }
+            }
+            shown = Map(own, shift, zoom);
+            rect.SetComputed(shown, canvas.ScaleFactor);
             rect.Canvas = canvas;
         }
+        else shown = Map(own, shift, zoom);
         float scale = canvas.ScaleFactor;
-        var screenRect = own.Scaled(scale);
+        var screenRect = shown.Scaled(scale);
+        float textZoom = MathF.Min(zoom.X, zoom.Y);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UIGraphic g || !g.IsActiveAndEnabled) continue;
             g.GroupAlpha = alpha;
-            Emit(g, screenRect, scale, alpha, hasClip, clip);
+            Emit(g, screenRect, scale, textZoom, alpha, hasClip, clip);
             if (g.HitTarget && blocks && alpha > 0)
             {
                 if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
@@ -141,11 +160,16 @@ public sealed class UISystem : IEngineSystem
             clip = hasClip ? clip.Intersect(screenRect) : screenRect;
             hasClip = true;
         }
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), canvas, own, alpha, interactable, blocks, hasClip, clip);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), canvas, own, shift, zoom, alpha, interactable, blocks, hasClip, clip);
     }
 
-    private void Emit(UIGraphic g, RectF screenRect, float scale, float alpha, bool hasClip, RectF clip)
+    private static RectF Map(RectF r, Vector2 shift, Vector2 zoom) =>
+        zoom == Vector2.One && shift == Vector2.Zero ? r
+        : new RectF(shift.X + r.X * zoom.X, shift.Y + r.Y * zoom.Y, r.Width * zoom.X, r.Height * zoom.Y);
+
+    private void Emit(UIGraphic g, RectF screenRect, float scale, float zoom, float alpha, bool hasClip, RectF clip)
     {
+        scale *= zoom;
         var color = g.Color;
         color = color.WithAlpha(color.A * alpha);
         if (color.A <= 0) return;

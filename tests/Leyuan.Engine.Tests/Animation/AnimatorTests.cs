@@ -89,6 +89,21 @@ public class AnimatorTests : IDisposable
         Assert.Equal(2, _sounds.Heard.Count(h => h == "creak")); // once per pass
     }
 
+    [Theory]
+    [InlineData(false, "Opening")] // the state survives being switched off and on
+    [InlineData(true, "Shut")]     // a pop-up starts over from the default state, posed at once
+    public void SwitchingOnAgainKeepsOrResetsTheState(bool reset, string stateAfter)
+    {
+        _door.ResetOnEnable = reset;
+        _door.SetInteger("State", 2);
+        Frames(12);
+        Assert.Equal("Opening", _door.CurrentStateName);
+        _door.SetInteger("State", 0);
+        _door.Object.SetActive(false);
+        _door.Object.SetActive(true);
+        Assert.Equal(stateAfter, _door.CurrentStateName);
+    }
+
     [Fact]
     public void PlayByNameAndClipLengths()
     {

@@ -39,6 +39,25 @@ public class LayoutTests
     }
 
     [Fact]
+    public void LocalScaleGrowsAnElementAboutItsPivotWithItsChildrenAndText()
+    {
+        var f = new UIFixture();
+        var panel = f.Image("Panel", 100, 100, 200, 100);
+        panel.Rect.Pivot = new Vector2(0.5f, 0.5f);
+        panel.Rect.AnchoredPosition = new Vector2(200, 150); // centred on (200, 150)
+        var child = f.Image("Child", 0, 0, 50, 50, panel.Transform);
+        var label = f.Runtime.CreateObject("Label", panel.Transform).AddComponent<UILabel>();
+        label.FontSize = 40;
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        f.Frame();
+        Assert.Equal(new RectF(150, 125, 100, 50), panel.Rect.Rect);
+        Assert.Equal(new RectF(150, 125, 25, 25), child.Rect.Rect); // shrunk with its parent
+        int i = 0;
+        while (f.Runtime.UI.DrawList[i].Source != label) i++;
+        Assert.Equal(20f, f.Runtime.UI.DrawList[i].FontSize, 4);
+    }
+
+    [Fact]
     public void VerticalLayoutStacksActiveChildren()
     {
         var f = new UIFixture();

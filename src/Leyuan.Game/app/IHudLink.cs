@@ -1,7 +1,7 @@
 namespace Leyuan.Game;
 
 /// <summary>What the game manager's <c>UILink</c> offers to the game: the money label, the fire buttons, the inventory display,
-/// the interact control and its hint, the key hints.</summary>
+/// the interact control and its hint, the key hints, the speed-boost timer.</summary>
 public interface IHudLink
 {
     void ShowFireButtons(bool show);
@@ -15,4 +15,8 @@ public interface IHudLink
     void SetInteractInfo(string text);
     /// <summary>Shows for a few seconds the hint naming the key a locked door wants.</summary>
     void ShowUIKey(ItemObject key);
+    /// <summary>The speed-boost time left, already formatted ("01:00").</summary>
+    void SetSpeedMulTimer(string text);
+    /// <summary>Shows the speed-boost display while a boost runs.</summary>
+    void ShowSpeedMulTimer(bool show);
 }

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The root of the HUD, held by the game manager as <c>UILink</c>: every HUD piece that game code writes to is reached
+/// through it (money, fire buttons, key hints, interact control, speed-boost timer), and it handles the HUD's own
+/// buttons (restart, revive, pause, settings).
+/// </summary>
+public sealed class CanvasController : Component, IHudLink
+{
+    /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
+    public GameManager? GM;
+    /// <summary>The touch fire buttons, shown and hidden together.</summary>
+    public List<SceneObject> FireButtons = new();
+    public UIKeysShow? UIKeysShowLink;
+    public Window? SettingsWindow;
+    public UISlider? SensSlider;
+    /// <summary>The sensitivity as an integer.</summary>
+    public UILabel? SensText;
+    /// <summary>The money-ticket balance.</summary>
+    public UILabel? TextMoney;
+    /// <summary>The speed-boost time left ("mm:ss").</summary>
+    public UILabel? TextSpedMulTimer;
+    /// <summary>Holds the speed-boost display; shown while a boost runs.</summary>
+    public SceneObject? SpeedMulContainer;
+    /// <summary>The interact control; shown while something usable is under the crosshair.</summary>
+    public SceneObject? interactUI;
+    /// <summary>The hint of the interact control (spelled as the interaction code spells it).</summary>
+    public UILabel? interctInfoText;
+
+    private int _shownMoney = int.MinValue;
+    private string _moneyText = "";
+
+    // The game manager may ask for the HUD during its own creation, before ours: found on first use.
+    private GameManager Manager => GM ??= GameManager.Find(Runtime)
+        ?? throw new InvalidOperationException($"{Object.Path}: CanvasController.GM: not set and no object named \"{GameManager.ObjectName}\" (the game manager)");
+
+    // ---- the HUD's buttons -----------------------------------------------------------------------
+
+    public void PressButtonRestartLevel() => Manager.RestartLevel();
+
+    public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
+
+    /// <summary>Toggles the paused state of every bot and monster.</summary>
+    public void EventPause() => Manager.EventPause.Invoke();
+
+    /// <summary>Opens or closes (and saves) the settings.</summary>
+    public void ShowSettingsWindow(bool state)
+    {
+        if (state)
+        {
+            SettingsWindow?.ShowWindow();
+            // Through the slider's change event, as a drag would: a stored value outside its range is clamped.
+            if (SensSlider != null) SensSlider.Value = Manager.Sensitivity;
+            ShowSens(Manager.Sensitivity);
+        }
+        else
+        {
+            SettingsWindow?.HideWindow();
+            Manager.Saves.SaveSettings(Manager);
+        }
+    }
+
+    /// <summary>Bound to the slider's value change: the sensitivity becomes the value truncated towards zero. Saved only when the window closes.</summary>
+    public void SetSens()
+    {
+        if (SensSlider == null) return;
+        Manager.Sensitivity = (int)SensSlider.Value; // truncated towards zero
+        ShowSens(Manager.Sensitivity);
+    }
+
+    private void ShowSens(int value)
+    {
+        if (SensText != null) SensText.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- what game code writes to ------------------------------------------------------------------
+
+    public void ShowFireButtons(bool show)
+    {
+        for (int i = 0; i < FireButtons.Count; i++) FireButtons[i]?.SetActive(show);
+    }
+
+    public void UpdateTextMoney()
+    {
+        if (TextMoney == null) return;
+        int money = Manager.MoneyTickets;
+        if (money != _shownMoney)
+        {
+            _shownMoney = money;
+            _moneyText = money.ToString(CultureInfo.InvariantCulture);
+        }
+        TextMoney.Text = _moneyText;
+    }
+
+    /// <summary>The HUD has no inventory display yet: nothing to drop.</summary>
+    public void RemoveItemFromUIInventory(InventorySlot slot) { }
+
+    public void ShowInteractUI(bool show) => interactUI?.SetActive(show);
+
+    public void SetInteractInfo(string text)
+    {
+        if (interctInfoText != null) interctInfoText.Text = text;
+    }
+
+    public void ShowUIKey(ItemObject key) => UIKeysShowLink?.ShowUIKey(key);
+
+    public void SetSpeedMulTimer(string text)
+    {
+        if (TextSpedMulTimer != null) TextSpedMulTimer.Text = text;
+    }
+
+    public void ShowSpeedMulTimer(bool show) => SpeedMulContainer?.SetActive(show);
+}

@@ -1,0 +1,47 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// A pop-up window: the object of <see cref="Anim"/> is the window, its bool "show" drives the opening animation.
+/// Plays its sounds, dims the screen behind it, and hides other objects while it is open.
+/// </summary>
+public sealed class Window : Component
+{
+    public const string ShowParameter = "show";
+
+    public Animator Anim = null!;
+    public SoundManager? SoundShow;
+    public SoundManager? SoundHide;
+    /// <summary>Hidden while the window is open, shown again when it closes.</summary>
+    public List<SceneObject> HidedObjects = new();
+    /// <summary>A dimming backdrop shown while the window is open.</summary>
+    public SceneObject? FadeObj;
+    public GameManager? GM;
+
+    protected override void OnCreate()
+    {
+        if (Anim == null) throw new InvalidOperationException($"{Object.Path}: Window.Anim: not set (the window's Animator; its object is the window)");
+    }
+
+    protected override void OnStart() => GM ??= GameManager.Find(Runtime);
+
+    public void ShowWindow()
+    {
+        Anim.Object.SetActive(true);
+        Anim.SetBool(ShowParameter, true);
+        SoundShow?.PlaySound(waitEnd: false);
+        FadeObj?.SetActive(true);
+        for (int i = 0; i < HidedObjects.Count; i++) HidedObjects[i]?.SetActive(false);
+    }
+
+    /// <summary>Closes at once: the window object goes inactive right after "show" turns false, so no closing animation plays.</summary>
+    public void HideWindow()
+    {
+        Anim.SetBool(ShowParameter, false);
+        SoundHide?.PlaySound(volume: 1f, destrTime: 0f, pitch: 1f);
+        FadeObj?.SetActive(false);
+        Anim.Object.SetActive(false);
+        for (int i = 0; i < HidedObjects.Count; i++) HidedObjects[i]?.SetActive(true);
+    }
+}

@@ -1,0 +1,34 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game.Tests;
+
+/// <summary>The core scene with the real HUD template in place of the probe, and the input hub.</summary>
+internal static class HudScene
+{
+    public const string Name = "Hud";
+
+    public static string Json(params string[] more)
+    {
+        var objects = new List<string>
+        {
+            """{ "name": "InputManager", "tag": "InputManager", "components": [ { "type": "InputManager" } ] }""",
+        };
+        objects.AddRange(more);
+        return GameFixture.SceneWith(objects.ToArray())
+            .Replace("""{ "name": "HUD", "components": [ { "type": "HudProbe", "GM": "/GameManager" } ] },""", """{ "template": "HUD" },""");
+    }
+
+    public static GameFixture Fixture() => new((Name, Json()));
+
+    public static CanvasController Hud(this GameFixture game) => game.Component<CanvasController>("/HUD");
+
+    public static SceneObject Obj(this GameFixture game, string path) =>
+        game.Runtime.FindPath(path) ?? throw new InvalidOperationException($"no object {path} in {game.Runtime.CurrentScene}");
+
+    /// <summary>One frame as the host runs it: the frame, then the next frame's input starts.</summary>
+    public static void Frame(this GameFixture game)
+    {
+        game.Runtime.Step(GameFixture.FrameTime);
+        game.Runtime.Input.BeginFrame();
+    }
+}

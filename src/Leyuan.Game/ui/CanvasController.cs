@@ -46,7 +46,7 @@ public sealed class CanvasController : Component, IHudLink
     /// <summary>Toggles the paused state of every bot and monster.</summary>
     public void EventPause() => Manager.EventPause.Invoke();
 
-    /// <summary>Opens or closes (and saves) the settings.</summary>
+    /// <summary>Opens (look rotation off, so touches on the window do not turn the view) or closes (saves) the settings.</summary>
     public void ShowSettingsWindow(bool state)
     {
         if (state)
@@ -55,11 +55,13 @@ public sealed class CanvasController : Component, IHudLink
             // Through the slider's change event, as a drag would: a stored value outside its range is clamped.
             if (SensSlider != null) SensSlider.Value = Manager.Sensitivity;
             ShowSens(Manager.Sensitivity);
+            SetCameraRotation(false);
         }
         else
         {
             SettingsWindow?.HideWindow();
             Manager.Saves.SaveSettings(Manager);
+            SetCameraRotation(true);
         }
     }
 
@@ -74,6 +76,12 @@ public sealed class CanvasController : Component, IHudLink
     private void ShowSens(int value)
     {
         if (SensText != null) SensText.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SetCameraRotation(bool on)
+    {
+        var look = Manager.MainCamera?.Object.GetComponent<CameraLook>();
+        if (look != null) look.canRotateCamera = on;
     }
 
     // ---- what game code writes to ------------------------------------------------------------------

@@ -151,6 +151,8 @@ public sealed class TouchControlsTests : IDisposable
         Tap("/HUD/TouchControls/FireButton", () => Assert.True(_hub.fire));
         Tap("/HUD/TouchControls/AimButton", () => Assert.True(_hub.aim));
         Tap("/HUD/TouchControls/ReloadButton", () => Assert.True(_hub.reload));
+        _game.Hud().ShowInteractUI(true); // as the ray does when something usable is under the crosshair
+        _game.Frame();
         Tap("/HUD/InteractUI", () => Assert.True(_hub.interact));
         Assert.Equal(new[] { "jump down, held False", "jump up, held True", "crouch down", "fire down", "aim up", "reload down", "interact up" }, seen);
         Assert.False(_hub.crouch || _hub.fire || _hub.aim || _hub.reload || _hub.interact);

@@ -19,6 +19,7 @@ public sealed class CanvasControllerTests : IDisposable
 
     private UISlider Slider => _game.Component<UISlider>("/HUD/SettingsWindow/Panel/SensSlider");
     private string SensText => _game.Component<UILabel>("/HUD/SettingsWindow/Panel/SensValue/SensText").Text;
+    private bool CameraTurns => _game.Component<CameraLook>(HudScene.CameraPath).canRotateCamera;
     private int? SavedSensitivity => _game.Prefs.HasKey(SaveController.KeySensitivity) ? _game.Prefs.GetInt(SaveController.KeySensitivity, 0) : null;
 
     [Fact]
@@ -29,6 +30,7 @@ public sealed class CanvasControllerTests : IDisposable
         Assert.True(_game.Obj("/HUD/SettingsWindow/Panel").ActiveSelf);
         Assert.Equal(12f, Slider.Value);
         Assert.Equal("12", SensText);
+        Assert.False(CameraTurns, "touches on the open window must not turn the view");
 
         Slider.Value = 7.9f; // as a drag would
         Assert.Equal(7, _game.GM.Sensitivity);
@@ -37,6 +39,7 @@ public sealed class CanvasControllerTests : IDisposable
 
         hud.ShowSettingsWindow(false);
         Assert.Equal(7, SavedSensitivity);
+        Assert.True(CameraTurns);
         Assert.False(_game.Obj("/HUD/SettingsWindow/Panel").ActiveSelf);
     }
 
@@ -125,12 +128,13 @@ public sealed class CanvasControllerTests : IDisposable
     }
 
     [Fact]
-    public void TheInteractControlStartsShownAndCarriesTheHint()
+    public void TheInteractControlStartsShownUntilTheRayFindsNothingAndCarriesTheHint()
     {
-        var hud = Launch();
-        Assert.True(_game.Obj("/HUD/InteractUI").ActiveSelf); // counted as shown at the start: the ray hides it on its first empty frame
-        hud.ShowInteractUI(false);
-        Assert.False(_game.Obj("/HUD/InteractUI").ActiveSelf);
+        _game.Launch(HudScene.Name);
+        var hud = _game.Hud();
+        Assert.True(_game.Obj("/HUD/InteractUI").ActiveSelf); // counted as shown at the start
+        _game.Frame();
+        Assert.False(_game.Obj("/HUD/InteractUI").ActiveSelf); // the camera's ray found nothing to use on its first frame
         hud.SetInteractInfo("拾取");
         hud.ShowInteractUI(true);
         Assert.True(_game.Obj("/HUD/InteractUI").ActiveSelf);

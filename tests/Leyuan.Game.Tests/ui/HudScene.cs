@@ -2,20 +2,27 @@ using Leyuan.Engine;
 
 namespace Leyuan.Game.Tests;
 
-/// <summary>The core scene with the real HUD template in place of the probe, and the input hub.</summary>
+/// <summary>
+/// The core scene with the real HUD template in place of the probe, the input hub (no desktop sources, so only
+/// the touch controls write to it) and the player on a floor, whose camera the game manager knows.
+/// </summary>
 internal static class HudScene
 {
     public const string Name = "Hud";
+    public const string CameraPath = "/Player/CameraRig/Headbob/MainCamera";
 
     public static string Json(params string[] more)
     {
         var objects = new List<string>
         {
             """{ "name": "InputManager", "tag": "InputManager", "components": [ { "type": "InputManager" } ] }""",
+            """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""",
+            """{ "template": "Player", "position": [0, 0.9, 0] }""",
         };
         objects.AddRange(more);
         return GameFixture.SceneWith(objects.ToArray())
-            .Replace("""{ "name": "HUD", "components": [ { "type": "HudProbe", "GM": "/GameManager" } ] },""", """{ "template": "HUD" },""");
+            .Replace("""{ "name": "HUD", "components": [ { "type": "HudProbe", "GM": "/GameManager" } ] },""", """{ "template": "HUD" },""")
+            .Replace("\"_RestartScene\"", $"\"MainCamera\": \"{CameraPath}\", \"_RestartScene\"");
     }
 
     public static GameFixture Fixture() => new((Name, Json()));

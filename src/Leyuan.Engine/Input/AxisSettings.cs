@@ -18,10 +18,10 @@ public sealed class AxisSettings
     /// <summary>Reversing direction jumps to 0 first.</summary>
     public bool Snap = true;
     public AxisSource Source;
-    /// <summary>Mouse: axis units per pixel of movement. Stick: multiplier of its value.</summary>
+    /// <summary>Mouse: axis units per pixel per second of movement. Stick: multiplier of its value.</summary>
     public float SourceScale = 1f;
     /// <summary>Stick values below this magnitude count as 0.</summary>
     public float DeadZone = 0.19f;
-    /// <summary>Right-stick look added to the mouse axes, axis units per second at full tilt.</summary>
-    public float RightStickPerSecond;
+    /// <summary>Right-stick look added to the mouse axes, axis units at full tilt.</summary>
+    public float RightStickScale;
 }

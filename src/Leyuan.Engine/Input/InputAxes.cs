@@ -8,10 +8,14 @@ namespace Leyuan.Engine;
 /// </summary>
 public sealed class InputAxes : IEngineSystem
 {
-    /// <summary>Axis units per pixel of mouse movement.</summary>
-    // The game's look turns by axis × sensitivity × frame time degrees; at the 120 fps target and the default
-    // sensitivity of 25 this gives about 0.15 degrees per pixel of mouse movement.
-    public const float MouseUnitsPerPixel = 0.7f;
+    /// <summary>
+    /// "Mouse X" and "Mouse Y" are rates: axis units per pixel per second of mouse movement, so that a look that
+    /// turns by axis × sensitivity × frame time is the same at any frame rate. With the default sensitivity of 25
+    /// this turns about 0.15 degrees per pixel.
+    /// </summary>
+    public const float MouseUnitsPerPixel = 0.006f;
+    /// <summary>Right stick at full tilt, in the same axis units: about 120 degrees per second at sensitivity 25.</summary>
+    public const float RightStickUnits = 4.8f;
 
     private readonly Input _input;
     private readonly GameTime _time;
@@ -25,8 +29,8 @@ public sealed class InputAxes : IEngineSystem
         _time = time;
         Define(new AxisSettings { Name = "Horizontal", Negative = Key.A, Positive = Key.D, AltNegative = Key.Left, AltPositive = Key.Right, Source = AxisSource.LeftStickX });
         Define(new AxisSettings { Name = "Vertical", Negative = Key.S, Positive = Key.W, AltNegative = Key.Down, AltPositive = Key.Up, Source = AxisSource.LeftStickY });
-        Define(new AxisSettings { Name = "Mouse X", Source = AxisSource.MouseX, SourceScale = MouseUnitsPerPixel, RightStickPerSecond = 600f });
-        Define(new AxisSettings { Name = "Mouse Y", Source = AxisSource.MouseY, SourceScale = MouseUnitsPerPixel, RightStickPerSecond = 600f });
+        Define(new AxisSettings { Name = "Mouse X", Source = AxisSource.MouseX, SourceScale = MouseUnitsPerPixel, RightStickScale = RightStickUnits });
+        Define(new AxisSettings { Name = "Mouse Y", Source = AxisSource.MouseY, SourceScale = MouseUnitsPerPixel, RightStickScale = RightStickUnits });
         DefineButton("Fire1", Key.Mouse0, Key.PadRightTrigger);
         DefineButton("Interact", Key.E, Key.PadX);
         DefineButton("Cancel", Key.Escape, Key.PadB);
@@ -103,8 +107,8 @@ public sealed class InputAxes : IEngineSystem
         {
             AxisSource.LeftStickX => Dead(_input.LeftStick.X, s.DeadZone) * s.SourceScale,
             AxisSource.LeftStickY => Dead(_input.LeftStick.Y, s.DeadZone) * s.SourceScale,
-            AxisSource.MouseX => _input.MouseDelta.X * s.SourceScale + Dead(_input.RightStick.X, s.DeadZone) * s.RightStickPerSecond * _dt,
-            AxisSource.MouseY => -_input.MouseDelta.Y * s.SourceScale + Dead(_input.RightStick.Y, s.DeadZone) * s.RightStickPerSecond * _dt,
+            AxisSource.MouseX => _input.MouseDelta.X * s.SourceScale / MathF.Max(_dt, 1e-4f) + Dead(_input.RightStick.X, s.DeadZone) * s.RightStickScale,
+            AxisSource.MouseY => -_input.MouseDelta.Y * s.SourceScale / MathF.Max(_dt, 1e-4f) + Dead(_input.RightStick.Y, s.DeadZone) * s.RightStickScale,
             _ => 0f,
         };
         if (s.Source is AxisSource.MouseX or AxisSource.MouseY) return keys + extra;

@@ -216,6 +216,7 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>Starts or restarts the 60-second speed boost; the boost always runs at 8 m/s, whatever <paramref name="speed"/> is.</summary>
     public void SetSpeedMultiplier(float speed)
     {
+        GM?.UILink?.ShowSpeedMulTimer(true);
         SetSpeedLabel(_speedTime);
         defaultMovement.runSpeed = BoostRunSpeed;
         _timeSpeedMul = 0;
@@ -234,7 +235,12 @@ public sealed class PlayerController : Component, IKillable
         CancelScheduled(nameof(TimerSpeedMul));
         _timeSpeedMul = 0;
         defaultMovement.runSpeed = NormalRunSpeed;
+        GM?.UILink?.ShowSpeedMulTimer(false);
     }
 
-    private void SetSpeedLabel(int seconds) => _speedBoostLabel = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss");
+    private void SetSpeedLabel(int seconds)
+    {
+        _speedBoostLabel = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss");
+        GM?.UILink?.SetSpeedMulTimer(_speedBoostLabel);
+    }
 }

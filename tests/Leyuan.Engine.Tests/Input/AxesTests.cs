@@ -54,12 +54,13 @@ public class AxesTests
         _rt.Step(0.1f);
         Assert.Equal(0.5f, _rt.Axes.GetAxis("Horizontal"));
         Assert.Equal(0f, _rt.Axes.GetAxisRaw("Vertical"));
-        Assert.Equal(30 * InputAxes.MouseUnitsPerPixel, _rt.Axes.GetAxisRaw("Mouse X"), 4);
-        Assert.Equal(20 * InputAxes.MouseUnitsPerPixel, _rt.Axes.GetAxisRaw("Mouse Y"), 4);
+        // A rate: 30 pixels in a 0.1 s frame is 300 pixels per second.
+        Assert.Equal(300 * InputAxes.MouseUnitsPerPixel, _rt.Axes.GetAxisRaw("Mouse X"), 4);
+        Assert.Equal(200 * InputAxes.MouseUnitsPerPixel, _rt.Axes.GetAxisRaw("Mouse Y"), 4);
         In.BeginFrame();
         In.RightStick = new Vector2(1, 0);
         _rt.Step(0.1f);
-        Assert.Equal(60f, _rt.Axes.GetAxisRaw("Mouse X"), 4); // 600 units/s × 0.1 s
+        Assert.Equal(InputAxes.RightStickUnits, _rt.Axes.GetAxisRaw("Mouse X"), 4);
     }
 
     [Fact]

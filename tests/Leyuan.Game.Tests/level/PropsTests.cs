@@ -105,9 +105,14 @@ public sealed class PropsTests : IDisposable
         _game.Component<CoffeeCup>("/Cup").Interact();
         Assert.True(player.SpeedBoostActive);
         Assert.Equal((PlayerController.BoostRunSpeed, "01:00"), (player.defaultMovement.runSpeed, player.SpeedBoostLabel));
+        Assert.Equal((true, "01:00"), (_game.Hud.SpeedMulShown, _game.Hud.SpeedMulText)); // the HUD counter shows
         Assert.Equal(new[] { CoffeeCup.SoundDrinkCoffee }, _game.Sounds.Played);
         _game.Frames(1);
         Assert.Null(_game.Runtime.FindPath("/Cup"));
+        _game.Seconds(1.01f);
+        Assert.Equal("00:59", _game.Hud.SpeedMulText);
+        _game.Seconds(60f);
+        Assert.Equal((false, PlayerController.NormalRunSpeed), (_game.Hud.SpeedMulShown, player.defaultMovement.runSpeed));
 
         _game.Launch(Scene);
         Assert.NotNull(_game.Runtime.FindPath("/Cup"));

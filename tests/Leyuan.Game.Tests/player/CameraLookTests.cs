@@ -12,6 +12,28 @@ public sealed class CameraLookTests
     private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
 
     [Theory]
+    [InlineData(30)]
+    [InlineData(240)]
+    public void The_same_mouse_movement_turns_the_same_at_any_frame_rate(int framesPerSecond)
+    {
+        var f = new PlayerFixture();
+        var look = Look(f);
+        f.Settle();
+        float start = Yaw(f.Player.Transform.Forward);
+        int frames = framesPerSecond / 2; // half a second of 240 pixels to the right
+        for (int i = 0; i < frames; i++)
+        {
+            f.Input.MoveMouse(new Vector2(240f / frames, 0));
+            f.Rt.Step(1f / framesPerSecond);
+            f.Input.BeginFrame();
+        }
+        float turned = Yaw(f.Player.Transform.Forward) - start;
+        // 0.15 degrees per pixel at the default sensitivity, whatever the frame rate.
+        Assert.InRange(turned, 240 * 0.15f * 0.95f, 240 * 0.15f * 1.05f);
+        Assert.Equal(25f, look.sensitivity);
+    }
+
+    [Theory]
     [InlineData(-40f, -90f)] // the mouse moving up looks up
     [InlineData(40f, 90f)]
     public void The_pitch_stops_at_exactly_90_degrees_however_long_the_look_lasts(float mouseDownPixels, float limit)

@@ -27,16 +27,6 @@ public sealed class DoorDrawerTests : IDisposable
         _game.Frames(1);
     }
 
-    private void RunUntil(Func<bool> done, string what)
-    {
-        for (int i = 0; i < 600; i++)
-        {
-            if (done()) return;
-            _game.Frames(1);
-        }
-        Assert.Fail($"{what} within 5 s");
-    }
-
     [Fact]
     public void EachUseTogglesTheDoorAndItsLeafSwingsWithItsCollider()
     {
@@ -54,12 +44,12 @@ public sealed class DoorDrawerTests : IDisposable
         Assert.True(door.IsOpen);
 
         var open = MathUtil.FromEulerDegrees(new Vector3(0, -95, 0));
-        RunUntil(() => MathF.Abs(Quaternion.Dot(hinge.LocalRotation, open)) > 0.99999f, "the door never swung open");
+        _game.RunUntil(() => MathF.Abs(Quaternion.Dot(hinge.LocalRotation, open)) > 0.99999f, "the door never swung open");
         // The leaf's collider went with it: a ray through the doorway passes.
         Assert.False(_game.Runtime.Physics.Raycast(new Vector3(0.2f, 1, 0), Vector3.UnitZ, 6));
 
         door.Interact();
-        RunUntil(() => MathF.Abs(Quaternion.Dot(hinge.LocalRotation, Quaternion.Identity)) > 0.99999f, "the door never swung shut");
+        _game.RunUntil(() => MathF.Abs(Quaternion.Dot(hinge.LocalRotation, Quaternion.Identity)) > 0.99999f, "the door never swung shut");
         Assert.True(_game.Runtime.Physics.Raycast(new Vector3(0.2f, 1, 0), Vector3.UnitZ, 6, Layers.Everything, out var hit));
         Assert.Equal("/SwingDoor/Hinge/Leaf", hit.Object.Path);
     }
@@ -73,12 +63,12 @@ public sealed class DoorDrawerTests : IDisposable
         var slide = _game.Runtime.FindPath("/Cabinet/Slide")!.Transform;
         drawer.Interact();
         Assert.Equal((1, true), (anim.GetInteger("State"), drawer.IsOpen));
-        RunUntil(() => slide.LocalPosition.Z >= 0.4f - 1e-4f, "the drawer never slid out");
+        _game.RunUntil(() => slide.LocalPosition.Z >= 0.4f - 1e-4f, "the drawer never slid out");
         Assert.True(_game.Runtime.Physics.Raycast(new Vector3(5, 0, 3), -Vector3.UnitZ, 5, Layers.Everything, out var hit));
         Assert.Equal(0.4f + 0.25f, hit.Point.Z, 3);
 
         drawer.Interact();
         Assert.Equal((2, false), (anim.GetInteger("State"), drawer.IsOpen));
-        RunUntil(() => slide.LocalPosition.Z <= 1e-4f, "the drawer never slid back");
+        _game.RunUntil(() => slide.LocalPosition.Z <= 1e-4f, "the drawer never slid back");
     }
 }

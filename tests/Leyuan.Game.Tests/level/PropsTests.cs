@@ -33,16 +33,6 @@ public sealed class PropsTests : IDisposable
 
     private int Played(string name) => _game.Sounds.Played.Count(n => n == name);
 
-    private void RunUntil(Func<bool> done, string what)
-    {
-        for (int i = 0; i < 600; i++)
-        {
-            if (done()) return;
-            _game.Frames(1);
-        }
-        Assert.Fail($"{what} within 5 s");
-    }
-
     [Fact]
     public void TheTableOpensAndShutsWithItsSoundEachTime()
     {
@@ -53,12 +43,12 @@ public sealed class PropsTests : IDisposable
 
         table.OpenTable();
         Assert.True(table.IsOpened);
-        RunUntil(() => drawer.LocalPosition.Z >= 0.35f - 1e-4f, "the drawer never opened");
+        _game.RunUntil(() => drawer.LocalPosition.Z >= 0.35f - 1e-4f, "the drawer never opened");
         table.OpenTable();
         Assert.False(table.IsOpened);
         _game.Frames(1);
         Assert.True(anim.IsInState("Closing"));
-        RunUntil(() => drawer.LocalPosition.Z <= 1e-4f, "the drawer never shut");
+        _game.RunUntil(() => drawer.LocalPosition.Z <= 1e-4f, "the drawer never shut");
         Assert.Equal(2, Played(Table.SoundOpenTable));
     }
 
@@ -73,7 +63,7 @@ public sealed class PropsTests : IDisposable
 
         pallet.Falling();
         pallet.Falling();
-        RunUntil(() => anim.IsInState("Fallen"), "the pallet never came to rest");
+        _game.RunUntil(() => anim.IsInState("Fallen"), "the pallet never came to rest");
         pallet.Falling();
         _game.Seconds(1f);
         Assert.True(anim.IsInState("Fallen"));

@@ -62,18 +62,23 @@ public sealed class Collisions : Component
         var up = Vector3.UnitY;
         int seen = ignoredLayers.Inverted;
 
+        // The probes are the capsule's solid core, a skin thinner than its radius, cast one skin further so they
+        // reach as far as a full-radius sphere would. A full-radius probe starts inside any wall the capsule rests
+        // against (the capsule keeps only its core out of walls), and a cast that starts inside something reports
+        // it at once: leaning on a wall would read as ground below, a ceiling above and an obstacle ahead.
+        float core = r - s;
         _castPos = Transform.Position;
 
-        isGrounded = physics.SphereCast(_castPos, r, -up, h * 0.5f - r + 2f * s, groundLayer, out groundHit);
+        isGrounded = physics.SphereCast(_castPos, core, -up, h * 0.5f - r + 3f * s, groundLayer, out groundHit);
 
-        if (!physics.SphereCast(_castPos, r, -up, h + 2f * s, groundLayer, out downHit)) downHit = default;
+        if (!physics.SphereCast(_castPos, core, -up, h + 3f * s, groundLayer, out downHit)) downHit = default;
         slopeAngle = MathUtil.Angle(up, downHit.Normal);
         slopeNormal = downHit.Normal;
 
-        frontCollision = physics.SphereCast(_castPos - up * (h * 0.5f - r), r, Transform.Forward, r * 0.5f, seen, out frontHit);
+        frontCollision = physics.SphereCast(_castPos - up * (h * 0.5f - r), core, Transform.Forward, r * 0.5f + s, seen, out frontHit);
         if (!frontCollision) frontHit = default;
 
-        if (physics.SphereCast(_castPos, r, up, (_initialHeight + s) * 2f, seen, out aboveHit))
+        if (physics.SphereCast(_castPos, core, up, (_initialHeight + s) * 2f + s, seen, out aboveHit))
             aboveDistance = Vector3.Distance(_castPos, aboveHit.Point) - (h * 0.5f + s);
         else
         {

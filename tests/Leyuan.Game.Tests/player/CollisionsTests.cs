@@ -96,4 +96,33 @@ public sealed class CollisionsTests
         Assert.False(f.Sensor.frontCollision);
         Assert.Equal(Collisions.OpenSky, f.Sensor.aboveDistance);
     }
+    [Theory]
+    [InlineData(Layers.Ground)]
+    [InlineData(Layers.Climbable)]
+    public void A_wall_inside_the_capsules_skin_is_neither_ground_nor_ceiling_nor_ahead(int wallLayer)
+    {
+        // The capsule's solid core is a skin width thinner than its radius, so it can come to rest (or drop past
+        // an edge) with a wall a little inside its radius. Falling with such a wall at its back is still a fall.
+        var f = new PlayerFixture(feet: new Vector3(0, 3, 0));
+        var cc = f.Player.characterController;
+        float face = -(cc.Radius - cc.SkinWidth * 0.5f);
+        f.Box("Wall", new Vector3(0, 4, face - 0.5f), new Vector3(4, 8, 1), wallLayer);
+        float height = 0;
+        f.Sensor.onFall.AddListener(h => height = h);
+        bool climbed = false, blocked = false, roofed = false;
+        f.Step();
+        Assert.False(f.Sensor.isGrounded, "grounded in the air beside the wall");
+        f.RunUntil(() =>
+        {
+            climbed |= f.State.climbing;
+            blocked |= f.Sensor.frontCollision;
+            roofed |= f.Sensor.aboveDistance != Collisions.OpenSky;
+            return f.Sensor.isGrounded && f.Feet < 0.05f;
+        }, 600, "never fell down beside the wall");
+        f.Step();
+        Assert.False(climbed, "climbed a wall behind its back");
+        Assert.False(blocked, "the wall behind read as an obstacle ahead");
+        Assert.False(roofed, "the wall read as a ceiling");
+        Assert.InRange(height, 2.8f, 3f);
+    }
 }

@@ -75,7 +75,9 @@ public sealed class CameraLook : Component
         // Moving up (positive) lowers the pitch, which looks up.
         rot.X = Math.Clamp(additionalRot.X + rot.X - Time.FrameTime * look.X * m * s, -PitchLimit, PitchLimit);
         rot.Y = additionalRot.Y + look.Y * s * m;
-        _xRotation = Transform.Rotation.X + rot.X;
+        // The pitch is the accumulated pitch alone: adding a component of the camera's rotation quaternion (a
+        // number, not an angle) would tip the view past straight up or down by up to a degree, by facing.
+        _xRotation = rot.X;
     }
 
     protected override void OnAfterUpdate()

@@ -34,12 +34,14 @@ public sealed class CameraLookTests
     }
 
     [Theory]
-    [InlineData(-40f, -90f)] // the mouse moving up looks up
-    [InlineData(40f, 90f)]
-    public void The_pitch_stops_at_exactly_90_degrees_however_long_the_look_lasts(float mouseDownPixels, float limit)
+    [InlineData(-40f, -90f, 0f)] // the mouse moving up looks up
+    [InlineData(40f, 90f, 0f)]
+    [InlineData(40f, 90f, 135f)] // the pitch is the same whichever way the player faces
+    public void The_pitch_stops_at_exactly_90_degrees_however_long_the_look_lasts(float mouseDownPixels, float limit, float facingDegrees)
     {
         var f = new PlayerFixture();
         var look = Look(f);
+        f.Player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingDegrees * MathUtil.Deg2Rad);
         f.Settle();
         for (int i = 0; i < 600; i++)
         {
@@ -47,8 +49,8 @@ public sealed class CameraLookTests
             f.Step();
         }
         Assert.Equal(limit, look.rot.X);
-        // The camera is pitched by that (plus its own small rotation term) about its local x axis only.
-        Assert.InRange(look.XRotation, limit - 1f, limit + 1f);
+        // The camera is pitched by exactly that about its local x axis only.
+        Assert.Equal(limit, look.XRotation);
         var forward = look.Transform.Forward;
         Assert.True(MathF.Abs(forward.Y) > 0.99f && MathF.Sign(forward.Y) == -MathF.Sign(limit), $"camera looks along {forward}");
     }

@@ -35,16 +35,6 @@ public sealed class KeyboardMouseInputTests : IDisposable
         _game.Frame();
     }
 
-    private void FramesUntil(Func<bool> done, int limit, string what)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            if (done()) return;
-            _game.Frame();
-        }
-        Assert.Fail($"{what} within {limit} frames");
-    }
-
     [Fact]
     public void MovementKeysPushTheJoystickSmoothlyAndTheHubHearsIt()
     {
@@ -58,7 +48,7 @@ public sealed class KeyboardMouseInputTests : IDisposable
         Input.KeyDown(Key.D);
         _game.Frame();
         Assert.InRange(Stick.Horizontal, 0.001f, 0.5f); // smoothed, not the raw key value
-        FramesUntil(() => _hub.moveInput == new Vector2(1, 1), 240, "W and D never reached (1, 1) on the hub");
+        _game.RunUntil(() => _hub.moveInput == new Vector2(1, 1), "W and D never brought the hub to (1, 1)", 240);
         // Not clamped: the diagonal has length √2, and the knob follows the value.
         Assert.Equal(new Vector2(knobTravel, -knobTravel), _game.Component<UIRect>("/HUD/TouchControls/Joystick/Knob").AnchoredPosition);
 
@@ -66,7 +56,7 @@ public sealed class KeyboardMouseInputTests : IDisposable
         Input.KeyUp(Key.D);
         _game.Frame();
         Assert.True(Stick.Vertical is > 0 and < 1, $"letting go dropped the stick at once to {Stick.Vertical}");
-        FramesUntil(() => _hub.moveInput == Vector2.Zero, 240, "the movement request never settled back to zero");
+        _game.RunUntil(() => _hub.moveInput == Vector2.Zero, "the movement request never settled back to zero", 240);
     }
 
     [Theory]

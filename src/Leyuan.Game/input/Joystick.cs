@@ -80,6 +80,8 @@ public sealed class Joystick : Component, IPointerHandler
     public void MoveFromKeyboard(Vector2 v)
     {
         _input = v;
+        // Before its first activation the stick has no knob yet: it keeps the value and the knob starts centred.
+        if (_handle == null) return;
         PlaceKnob(HalfSize() * v * _handleRange);
     }
 

@@ -54,8 +54,8 @@ public sealed class TouchSwipeInput : Component
                 cameraControlAreaTouchId = NoTouch;
                 mytouch = nullTouch;
             }
-            // Any finger resting on the right half stops the look, also one that does not own it.
-            if (t.Phase == TouchPhase.Stationary && onRight) mytouch = nullTouch;
+            // The owner resting stops the look wherever it rests; another finger resting (on a button, say) does not.
+            if (t.Phase == TouchPhase.Stationary && t.Id == cameraControlAreaTouchId) mytouch = nullTouch;
         }
         float k = Math.Clamp(Time.FrameTime * SmoothingPerSecond, 0f, 1f);
         // Screen y grows downwards; look input is up positive.

@@ -10,6 +10,8 @@ public abstract class ItemObject : Asset
 {
     /// <summary>Display name, and the key of every lookup by name (ordinal, case-sensitive).</summary>
     public string itemName = "";
+    /// <summary>Sprite name of the item's picture in the inventory display and the weapon panel; empty for none.</summary>
+    public string itemIcon = "";
     /// <summary>The object that stands for the item in the world.</summary>
     public Template? prefab;
     /// <summary>Set by the item's class when it is made, whatever the file says.</summary>

@@ -26,6 +26,8 @@ public sealed class WeaponObject : EquipementObject
     public Template? hitImpact;
     /// <summary>The bullet trail.</summary>
     public Template? trail;
+    /// <summary>Played one-shot on the holder's audio source: a shot or a strike, a reload, raising and lowering the sights.</summary>
+    public AudioClip? fireSFX, reloadSFX, aimSFX, cancelAimSFX;
 
     protected override void SetKind()
     {

@@ -104,21 +104,26 @@ public sealed class TouchControlsTests : IDisposable
     }
 
     [Fact]
-    public void AnOwnerRestingOnTheLeftKeepsTurningUntilAnyFingerRestsOnTheRight()
+    public void OnlyTheOwnerRestingStopsTheLookWhereverItRests()
     {
+        // The owner moves into the left half and rests there: the look stops rather than turning on by itself.
         Input.TouchDown(1, new Vector2(1000, 500));
         _game.Frame();
         Input.TouchMove(1, new Vector2(700, 500)); // 300 px left, now on the left half
         _game.Runtime.Step(0.05f);
         Input.BeginFrame();
-        for (int i = 0; i < 30; i++) _game.Frame();
-        Assert.Equal(-300f, _hub.cameraInput.Y, 2); // the last recorded movement holds
-
-        Input.TouchDown(5, new Vector2(1600, 300)); // another finger, not the owner
-        _game.Frame(); // began: no effect yet
-        _game.Frame(); // stationary on the right: clears the recorded touch
+        Assert.Equal(-300f, _hub.cameraInput.Y, 2);
         for (int i = 0; i < 240; i++) _game.Frame();
         Assert.Equal(0f, _hub.cameraInput.Y, 2);
+
+        // Another finger resting on the right half (holding a button), listed after the owner, leaves the look alone.
+        Input.TouchDown(5, new Vector2(1600, 300));
+        _game.Frame();
+        _game.Frame();
+        Input.TouchMove(1, new Vector2(720, 500));
+        _game.Runtime.Step(0.05f);
+        Input.BeginFrame();
+        Assert.Equal(20f, _hub.cameraInput.Y, 2);
     }
 
     private void Tap(string button, Action whileHeld)

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Leyuan.Engine;
+
 namespace Leyuan.Game.Tests;
 
 public sealed class TouchModeSwitchTests : IDisposable
@@ -28,5 +31,21 @@ public sealed class TouchModeSwitchTests : IDisposable
         _game.Frames(1);
         Assert.Equal(!touch, _game.Runtime.FindPath("/Joystick")!.ActiveSelf);
         Assert.Equal(touch, mouseLook.Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void InThePlaygroundInTouchModeTheJoystickAloneMakesTheMovementRequest()
+    {
+        using var game = new GameFixture();
+        var rt = game.Launch("Playground", r => { r.Input.MouseAsTouch = true; r.Screen.Width = 1920; r.Screen.Height = 1080; });
+        game.Frame();
+        var centre = game.Component<UIRect>("/HUD/TouchControls/Joystick").ScreenRect.Center;
+        rt.Input.TouchDown(1, centre + new Vector2(5, 0));
+        game.Frame();
+        rt.Input.TouchMove(1, centre + new Vector2(0, -400)); // far up the screen: full forward
+        game.Frame();
+        game.Frame();
+        // No other source may overwrite the joystick's request in the same frame (the keyboard writes zeros while no key is held).
+        Assert.Equal(new Vector2(0, 1), game.Component<InputManager>("/InputManager").moveInput);
     }
 }

@@ -64,6 +64,21 @@ public sealed class ItemAssetTests : IDisposable
     }
 
     [Fact]
+    public void AWeaponFileNamesItsIconAndItsSounds()
+    {
+        using var game = new GameFixture();
+        File.WriteAllText(Path.Combine(game.AssetsDir, "Cleaver.json"), """
+            { "type": "WeaponObject", "itemName": "菜刀", "itemIcon": "Star", "weaponType": "melee", "fireSFX": "KnifeStab", "aimSFX": "UIShow" }
+            """);
+        game.Launch();
+        var cleaver = game.Asset<WeaponObject>("Cleaver");
+        Assert.Equal("Star", cleaver.itemIcon);
+        Assert.Same(game.Asset<AudioClip>("KnifeStab"), cleaver.fireSFX);
+        Assert.Same(game.Asset<AudioClip>("UIShow"), cleaver.aimSFX);
+        Assert.Null(cleaver.reloadSFX);
+    }
+
+    [Fact]
     public void EveryAssetOfTheGameLoadsCleanly()
     {
         var problems = _game.Assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = _game.Assets }));

@@ -35,4 +35,25 @@ public sealed class PlaygroundScriptTests(ITestOutputHelper output)
         Assert.True(game.Component<Doors>("/Level/RedDoor").IsOpened, "the door is shut again after a relaunch");
         Assert.Same(second, game.Runtime);
     }
+
+    [Fact]
+    public void DyingOrFallingOutOfThePlaygroundBringsThePlayerBackAtTheSpawnPoint()
+    {
+        using var game = new GameFixture();
+        game.Launch("Playground");
+        var player = game.Component<PlayerController>("/Player");
+        var health = game.Component<HealthManager>("/Player");
+        var spawn = game.Runtime.FindPath("/Level/Respawn")!.Transform.Position;
+        game.Frames(10);
+
+        player.characterController.Teleport(new System.Numerics.Vector3(9, 0.9f, -8));
+        health.Damage(health.maxHealth);
+        game.Seconds(1.5f);
+        Assert.Equal(0, health.Health); // still down
+        game.RunUntil(() => health.Health == health.maxHealth, "the player never came back to life");
+        Assert.True(System.Numerics.Vector3.Distance(spawn, player.Transform.Position) < 0.2f, $"came back at {player.Transform.Position}");
+
+        player.characterController.Teleport(new System.Numerics.Vector3(30, 0, 30)); // outside the hall, over nothing
+        game.RunUntil(() => System.Numerics.Vector3.Distance(spawn, player.Transform.Position) < 0.2f, "a fall out of the level never ended at the spawn point", 900);
+    }
 }

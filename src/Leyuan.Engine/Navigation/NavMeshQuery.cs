@@ -41,10 +41,14 @@ public sealed partial class NavMesh
         else Funnel(routeLength, startPos, end, corners);
         FixHeights(corners);
         Shortcut(corners, start);
+
         for (int i = 0; i < corners.Count; i++) path.CornerList.Add(corners[i]);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;
     }
+
+    /// <summary>Metres a skipped corner must save before the straight walk past it is tested.</summary>
+    private const float MinShortcutGain = 0.2f;
 
     private readonly List<Vector3> _corners = new(256);
     private int[] _cornerNodes = new int[256];
@@ -62,7 +66,10 @@ public sealed partial class NavMesh
         for (int j = 1; j < n - 1; j++)
         {
             int a = _cornerNodes[kept], b = _cornerNodes[j + 1];
-            if (a >= 0 && b >= 0 && Visible(a, b)) continue;
+            // A corner the path barely bends at is not worth a walk over the surface to test.
+            var pk = corners[kept]; var pj = corners[j]; var pn = corners[j + 1];
+            bool worth = Flat(pk, pj) + Flat(pj, pn) - Flat(pk, pn) > MinShortcutGain;
+            if (worth && a >= 0 && b >= 0 && Visible(a, b)) continue;
             corners[write] = corners[j];
             _cornerNodes[write] = _cornerNodes[j];
             kept = write++;

@@ -5,6 +5,7 @@ namespace Leyuan.Engine;
 public sealed partial class NavMesh
 {
     private Vector3[] _pl = Array.Empty<Vector3>(), _pr = Array.Empty<Vector3>();
+    private int[] _pe = Array.Empty<int>(); // the portal behind each funnel slot
 
     private static float TriArea2(Vector3 a, Vector3 b, Vector3 c) => (c.X - a.X) * (b.Z - a.Z) - (b.X - a.X) * (c.Z - a.Z);
 
@@ -12,17 +13,23 @@ public sealed partial class NavMesh
     private void Funnel(int routeLength, Vector3 start, Vector3 end, List<Vector3> corners)
     {
         int np = routeLength + 1;
-        if (_pl.Length < np) { _pl = new Vector3[np * 2]; _pr = new Vector3[np * 2]; }
+        if (_pl.Length < np) { _pl = new Vector3[np * 2]; _pr = new Vector3[np * 2]; _pe = new int[np * 2]; }
         _pl[0] = _pr[0] = start;
+        // The packed search portals are still in the caches from the search: read those, and look a
+        // corner's height up only for the few ends that become corners.
+        var portals = _portals;
         for (int i = 1; i < routeLength; i++)
         {
             int e = _state[_route[i]].Via;
-            var a = _adjA[e]; var b = _adjB[e];
-            var toA = a - (a + b) * 0.5f;
-            float dx = Dx[_adjDir[e]], dz = Dz[_adjDir[e]];
+            _pe[i] = e;
+            ref readonly var p = ref portals[e];
+            int dir = p.RectAndDir & 3;
+            bool alongX = dir >= 2;
+            var lo = alongX ? new Vector3(p.Lo, 0, p.Fixed) : new Vector3(p.Fixed, 0, p.Lo);
+            var hi = alongX ? new Vector3(p.Hi, 0, p.Fixed) : new Vector3(p.Fixed, 0, p.Hi);
             // Which end is on the walker's left, seen from above.
-            bool aLeft = dx * toA.Z - dz * toA.X > 0;
-            _pl[i] = aLeft ? a : b; _pr[i] = aLeft ? b : a;
+            bool loLeft = p.Hi > p.Lo && (alongX ? Dz[dir] > 0 : Dx[dir] < 0);
+            _pl[i] = loLeft ? lo : hi; _pr[i] = loLeft ? hi : lo;
         }
         _pl[routeLength] = _pr[routeLength] = end;
 
@@ -38,7 +45,7 @@ public sealed partial class NavMesh
                 else
                 {
                     apex = left; apexIndex = leftIndex;
-                    AddCorner(corners, apex);
+                    AddCorner(corners, Raised(apex, apexIndex, np));
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
                     continue;
@@ -50,7 +57,7 @@ public sealed partial class NavMesh
                 else
                 {
                     apex = right; apexIndex = rightIndex;
-                    AddCorner(corners, apex);
+                    AddCorner(corners, Raised(apex, apexIndex, np));
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
                     continue;
@@ -58,6 +65,17 @@ public sealed partial class NavMesh
             }
         }
         AddCorner(corners, end);
+    }
+
+    /// <summary>A funnel point with the height of the portal end it came from.</summary>
+    private Vector3 Raised(Vector3 p, int slot, int np)
+    {
+        if (slot == 0 || slot == np - 1) return p;
+        int e = _pe[slot];
+        var a = _adjA[e];
+        var b = _adjB[e];
+        p.Y = Same(a, p) ? a.Y : b.Y;
+        return p;
     }
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f;

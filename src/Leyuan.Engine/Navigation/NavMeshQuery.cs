@@ -42,6 +42,7 @@ public sealed partial class NavMesh
         FixHeights(corners);
         Shortcut(corners, start);
 
+
         for (int i = 0; i < corners.Count; i++) path.CornerList.Add(corners[i]);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;

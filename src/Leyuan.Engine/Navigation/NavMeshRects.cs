@@ -97,7 +97,7 @@ public sealed partial class NavMesh
             var lo = _adjA[e]; var hi = _adjB[e];
             _portals[e] = new SearchPortal
             {
-                RectAndAxis = _adjRect[e] * 2 + (alongX ? 1 : 0), Fixed = alongX ? lo.Z : lo.X,
+                RectAndDir = _adjRect[e] * 4 + _adjDir[e], Fixed = alongX ? lo.Z : lo.X,
                 Lo = alongX ? lo.X : lo.Z, Hi = alongX ? hi.X : hi.Z,
             };
         }

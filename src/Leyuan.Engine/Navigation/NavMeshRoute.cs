@@ -12,7 +12,7 @@ public sealed partial class NavMesh
     /// </summary>
     private struct SearchPortal
     {
-        public int RectAndAxis; // the rectangle on the other side x 2, +1 when the portal runs along x
+        public int RectAndDir; // the rectangle on the other side x 4, + the link direction crossed (2 and 3 run along x)
         public float Fixed, Lo, Hi;
     }
 
@@ -40,7 +40,7 @@ public sealed partial class NavMesh
         _state = new RectState[rects];
         _route = new int[rects + 1];
         // A funnel has at most a corner per portal: room for the worst case, so no query grows a buffer.
-        _pl = new Vector3[rects + 2]; _pr = new Vector3[rects + 2];
+        _pl = new Vector3[rects + 2]; _pr = new Vector3[rects + 2]; _pe = new int[rects + 2];
         _cornerNodes = new int[rects + 2];
         _corners.EnsureCapacity(rects + 2);
         // Every portal is crossed at most once per search (its rectangle is expanded once), so pushes stay below this.
@@ -75,11 +75,11 @@ public sealed partial class NavMesh
             for (int e = adjStart[cur], end = adjStart[cur + 1]; e < end; e++)
             {
                 ref readonly var p = ref portals[e];
-                int nb = p.RectAndAxis >> 1;
+                int nb = p.RectAndDir >> 2;
                 ref var ns = ref state[nb];
                 if (ns.Stamp == closed) continue;
                 // Enter at the portal point nearest to where this rectangle was entered.
-                bool alongX = (p.RectAndAxis & 1) != 0;
+                bool alongX = (p.RectAndDir & 2) != 0;
                 float c = MathF.Min(MathF.Max(alongX ? fx : fz, p.Lo), p.Hi);
                 float mx = alongX ? c : p.Fixed, mz = alongX ? p.Fixed : c;
                 float dx = mx - fx, dz = mz - fz;

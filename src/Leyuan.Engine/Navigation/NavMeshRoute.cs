@@ -60,12 +60,24 @@ public sealed partial class NavMesh
         var adjStart = _adjStart; var portals = _portals;
         state[startRect] = new RectState { Stamp = open, Via = -1, G = 0, Ex = startPos.X, Ez = startPos.Z };
         _openCount = 0;
-        Push(startRect, 0);
+        // The best rectangle reached by the last expansion is held back from the heap: heading for the goal
+        // it is usually the next to expand, and then it skips a push to the top and a pop from there.
+        int next = startRect;
+        float nextF = 0;
         int expansions = 0;
         bool found = false;
-        while (_openCount > 0)
+        while (true)
         {
-            int cur = PopMin();
+            int cur;
+            if (next >= 0 && (_openCount == 0 || nextF <= _open[0].F)) cur = next;
+            else
+            {
+                if (next >= 0) Push(next, nextF);
+                if (_openCount == 0) break;
+                cur = PopMin();
+            }
+            next = -1;
+            nextF = float.PositiveInfinity;
             ref var cs = ref state[cur];
             if (cs.Stamp == closed) continue;
             if (cur == goalRect) { found = true; break; }
@@ -89,7 +101,13 @@ public sealed partial class NavMesh
                 // Octile estimate of the straight distance: no root, at most 8 % over it.
                 float hx = MathF.Abs(mx - gx), hz = MathF.Abs(mz - gz);
                 float h = MathF.Max(hx, hz) + 0.41421356f * MathF.Min(hx, hz);
-                Push(nb, ng + w * h);
+                float f = ng + w * h;
+                if (f < nextF)
+                {
+                    if (next >= 0) Push(next, nextF);
+                    next = nb; nextF = f;
+                }
+                else Push(nb, f);
             }
         }
         LastExpansions = expansions;

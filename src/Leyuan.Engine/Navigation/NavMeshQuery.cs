@@ -36,11 +36,12 @@ public sealed partial class NavMesh
         if (routeLength == 1)
         {
             corners.Add(startPos);
-            if (!Same(startPos, end)) corners.Add(end);
+            if (!Same(startPos, end)) { _cornerNodes[1] = UnknownNode; corners.Add(end); }
         }
         else Funnel(routeLength, startPos, end, corners);
         FixHeights(corners);
         Shortcut(corners, start);
+
 
 
 
@@ -81,14 +82,15 @@ public sealed partial class NavMesh
     }
 
     /// <summary>
-    /// Corners lie on portals at the mean of two nodes' heights: put each on the surface under it, and keep
-    /// the node found for <see cref="Shortcut"/>.
+    /// Finds the surface node under each corner the funnel did not know one for (the end) and puts the corner
+    /// on it, for <see cref="Shortcut"/>.
     /// </summary>
     private void FixHeights(List<Vector3> corners)
     {
-        if (_cornerNodes.Length < corners.Count) _cornerNodes = new int[corners.Count * 2];
+        if (_cornerNodes.Length < corners.Count) Array.Resize(ref _cornerNodes, corners.Count * 2);
         for (int i = 1; i < corners.Count; i++)
         {
+            if (_cornerNodes[i] != UnknownNode) continue;
             var c = corners[i];
             int n = NodeAt(c, -1);
             _cornerNodes[i] = n;

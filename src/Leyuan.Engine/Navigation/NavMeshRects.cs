@@ -24,7 +24,12 @@ public sealed partial class NavMesh
     /// <summary>Convex walkable rectangles the nodes were grouped into.</summary>
     public int RectCount => _rectCount;
 
-    private struct PortalBuild { public int A, B, Dir; public Vector3 Lo, Hi; public bool AlongX; }
+    private struct PortalBuild { public int A, B, Dir, LoNode, HiNode; public Vector3 Lo, Hi; public bool AlongX; }
+
+    /// <summary>The node at a portal end and its height: a path corner there needs nothing else.</summary>
+    private struct PortalEnd { public int Node; public float Y; }
+
+    private PortalEnd[] _portalEnds = Array.Empty<PortalEnd>(); // two per portal: the low end, then the high end
 
     /// <summary>
     /// Groups linked nodes into rectangles: from each free node in turn, grow a rectangle both ways (rows
@@ -72,11 +77,11 @@ public sealed partial class NavMesh
                 long key = (long)a * int.MaxValue + b;
                 if (portals.TryGetValue(key, out var pb))
                 {
-                    if (pb.AlongX ? p.X < pb.Lo.X : p.Z < pb.Lo.Z) pb.Lo = p;
-                    if (pb.AlongX ? p.X > pb.Hi.X : p.Z > pb.Hi.Z) pb.Hi = p;
+                    if (pb.AlongX ? p.X < pb.Lo.X : p.Z < pb.Lo.Z) { pb.Lo = p; pb.LoNode = j; }
+                    if (pb.AlongX ? p.X > pb.Hi.X : p.Z > pb.Hi.Z) { pb.Hi = p; pb.HiNode = j; }
                     portals[key] = pb;
                 }
-                else portals[key] = new PortalBuild { A = a, B = b, Dir = k, Lo = p, Hi = p, AlongX = k >= 2 };
+                else portals[key] = new PortalBuild { A = a, B = b, Dir = k, Lo = p, Hi = p, LoNode = j, HiNode = j, AlongX = k >= 2 };
             }
         }
         _adjStart = new int[rects + 1];
@@ -85,9 +90,12 @@ public sealed partial class NavMesh
         int m = portals.Count;
         _adjRect = new int[m]; _adjA = new Vector3[m]; _adjB = new Vector3[m]; _adjDir = new int[m];
         var fill = new int[rects];
+        _portalEnds = new PortalEnd[m * 2];
         foreach (var pb in portals.Values)
         {
             int at = _adjStart[pb.A] + fill[pb.A]++;
+            _portalEnds[at * 2] = new PortalEnd { Node = pb.LoNode, Y = pb.Lo.Y };
+            _portalEnds[at * 2 + 1] = new PortalEnd { Node = pb.HiNode, Y = pb.Hi.Y };
             _adjRect[at] = pb.B; _adjA[at] = pb.Lo; _adjB[at] = pb.Hi; _adjDir[at] = pb.Dir;
         }
         _portals = new SearchPortal[m];

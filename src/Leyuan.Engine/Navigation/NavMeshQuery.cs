@@ -45,6 +45,7 @@ public sealed partial class NavMesh
 
 
 
+
         for (int i = 0; i < corners.Count; i++) path.CornerList.Add(corners[i]);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;

@@ -17,13 +17,13 @@ public sealed partial class NavMesh
     }
 
     /// <summary>
-    /// Search state of one rectangle, valid while Stamp holds this search's mark (2 x generation, +1 once
-    /// closed), so nothing is cleared between queries.
+    /// Search state of one rectangle, 16 bytes so four share a cache line, valid while Stamp holds this
+    /// search's mark (2 x generation, +1 once closed), so nothing is cleared between queries.
     /// </summary>
     private struct RectState
     {
-        public int Stamp, Via;     // Via: the portal entered through, -1 for the start
-        public float G, Ex, Ez;    // metres walked so far (seen from above) and the entry point
+        public int Stamp, Via; // Via: the portal entered through, -1 for the start
+        public float G, Along; // metres walked so far (seen from above); where on that portal it was entered
     }
 
     private RectState[] _state = Array.Empty<RectState>();
@@ -58,7 +58,7 @@ public sealed partial class NavMesh
         int open = ++_generation * 2, closed = open + 1;
         float w = HeuristicWeight, gx = goalPos.X, gz = goalPos.Z;
         var adjStart = _adjStart; var portals = _portals;
-        state[startRect] = new RectState { Stamp = open, Via = -1, G = 0, Ex = startPos.X, Ez = startPos.Z };
+        state[startRect] = new RectState { Stamp = open, Via = -1, G = 0 };
         _openCount = 0;
         // The best rectangle reached by the last expansion is held back from the heap: heading for the goal
         // it is usually the next to expand, and then it skips a push to the top and a pop from there.
@@ -83,7 +83,14 @@ public sealed partial class NavMesh
             if (cur == goalRect) { found = true; break; }
             cs.Stamp = closed;
             expansions++;
-            float fx = cs.Ex, fz = cs.Ez, gc = cs.G;
+            float gc = cs.G, fx = startPos.X, fz = startPos.Z;
+            // The entry point: the portal gives the coordinate across it (it was read just before).
+            if (cs.Via >= 0)
+            {
+                ref readonly var vp = ref portals[cs.Via];
+                bool ax = (vp.RectAndDir & 2) != 0;
+                fx = ax ? cs.Along : vp.Fixed; fz = ax ? vp.Fixed : cs.Along;
+            }
             for (int e = adjStart[cur], end = adjStart[cur + 1]; e < end; e++)
             {
                 ref readonly var p = ref portals[e];
@@ -97,7 +104,7 @@ public sealed partial class NavMesh
                 float dx = mx - fx, dz = mz - fz;
                 float ng = gc + MathF.Sqrt(dx * dx + dz * dz);
                 if (ns.Stamp == open && ng >= ns.G) continue;
-                ns.Stamp = open; ns.G = ng; ns.Via = e; ns.Ex = mx; ns.Ez = mz;
+                ns.Stamp = open; ns.G = ng; ns.Via = e; ns.Along = c;
                 // Octile estimate of the straight distance: no root, at most 8 % over it.
                 float hx = MathF.Abs(mx - gx), hz = MathF.Abs(mz - gz);
                 float h = MathF.Max(hx, hz) + 0.41421356f * MathF.Min(hx, hz);

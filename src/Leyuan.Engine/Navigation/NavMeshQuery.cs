@@ -41,11 +41,6 @@ public sealed partial class NavMesh
         else Funnel(routeLength, startPos, end, corners);
         FixHeights(corners);
         Shortcut(corners, start);
-
-
-
-
-
         for (int i = 0; i < corners.Count; i++) path.CornerList.Add(corners[i]);
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;

@@ -5,6 +5,7 @@ namespace Leyuan.Engine;
 public sealed partial class NavMesh
 {
     private Vector3[] _pl = Array.Empty<Vector3>(), _pr = Array.Empty<Vector3>();
+    private int[] _pe = Array.Empty<int>(); // the portal end on the left of each funnel slot: portal x 2, +1 for the high end
 
     private static float TriArea2(Vector3 a, Vector3 b, Vector3 c) => (c.X - a.X) * (b.Z - a.Z) - (b.X - a.X) * (c.Z - a.Z);
 
@@ -12,21 +13,28 @@ public sealed partial class NavMesh
     private void Funnel(int routeLength, Vector3 start, Vector3 end, List<Vector3> corners)
     {
         int np = routeLength + 1;
-        if (_pl.Length < np) { _pl = new Vector3[np * 2]; _pr = new Vector3[np * 2]; }
+        if (_pl.Length < np) { _pl = new Vector3[np * 2]; _pr = new Vector3[np * 2]; _pe = new int[np * 2]; }
         _pl[0] = _pr[0] = start;
+        // The packed search portals are still in the caches from the search: read those, and look a
+        // corner's height up only for the few ends that become corners.
+        var portals = _portals;
         for (int i = 1; i < routeLength; i++)
         {
             int e = _state[_route[i]].Via;
-            var a = _adjA[e]; var b = _adjB[e];
-            var toA = a - (a + b) * 0.5f;
-            float dx = Dx[_adjDir[e]], dz = Dz[_adjDir[e]];
+            ref readonly var p = ref portals[e];
+            int dir = p.RectAndDir & 3;
+            bool alongX = dir >= 2;
+            var lo = alongX ? new Vector3(p.Lo, 0, p.Fixed) : new Vector3(p.Fixed, 0, p.Lo);
+            var hi = alongX ? new Vector3(p.Hi, 0, p.Fixed) : new Vector3(p.Fixed, 0, p.Hi);
             // Which end is on the walker's left, seen from above.
-            bool aLeft = dx * toA.Z - dz * toA.X > 0;
-            _pl[i] = aLeft ? a : b; _pr[i] = aLeft ? b : a;
+            bool loLeft = p.Hi > p.Lo && (alongX ? Dz[dir] > 0 : Dx[dir] < 0);
+            _pl[i] = loLeft ? lo : hi; _pr[i] = loLeft ? hi : lo;
+            _pe[i] = e * 2 + (loLeft ? 0 : 1);
         }
         _pl[routeLength] = _pr[routeLength] = end;
 
         corners.Add(start);
+        _cornerNodes[0] = UnknownNode;
         var apex = start; var left = _pl[0]; var right = _pr[0];
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         for (int i = 1; i < np; i++)
@@ -38,7 +46,7 @@ public sealed partial class NavMesh
                 else
                 {
                     apex = left; apexIndex = leftIndex;
-                    AddCorner(corners, apex);
+                    AddFunnelCorner(corners, apex, apexIndex, true, np);
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
                     continue;
@@ -50,14 +58,35 @@ public sealed partial class NavMesh
                 else
                 {
                     apex = right; apexIndex = rightIndex;
-                    AddCorner(corners, apex);
+                    AddFunnelCorner(corners, apex, apexIndex, false, np);
                     left = right = apex; leftIndex = rightIndex = apexIndex;
                     i = apexIndex;
                     continue;
                 }
             }
         }
-        AddCorner(corners, end);
+        AddFunnelCorner(corners, end, np - 1, true, np);
+    }
+
+    /// <summary>Marks a corner whose surface node is still to be found.</summary>
+    private const int UnknownNode = int.MinValue;
+
+    /// <summary>
+    /// Adds a funnel point as a corner, with the height and the node of the portal end it is: the start and
+    /// the end keep theirs and get their node looked up later.
+    /// </summary>
+    private void AddFunnelCorner(List<Vector3> corners, Vector3 p, int slot, bool left, int np)
+    {
+        int node = UnknownNode;
+        if (slot > 0 && slot < np - 1)
+        {
+            ref readonly var pe = ref _portalEnds[_pe[slot] ^ (left ? 0 : 1)];
+            p.Y = pe.Y;
+            node = pe.Node;
+        }
+        if (corners.Count > 0 && Same(corners[^1], p)) return;
+        _cornerNodes[corners.Count] = node;
+        corners.Add(p);
     }
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f;

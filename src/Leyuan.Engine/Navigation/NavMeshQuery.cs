@@ -36,7 +36,7 @@ public sealed partial class NavMesh
         if (routeLength == 1)
         {
             corners.Add(startPos);
-            if (!Same(startPos, end)) corners.Add(end);
+            if (!Same(startPos, end)) { _cornerNodes[1] = UnknownNode; corners.Add(end); }
         }
         else Funnel(routeLength, startPos, end, corners);
         FixHeights(corners);
@@ -45,6 +45,9 @@ public sealed partial class NavMesh
         path.Status = complete ? NavPathStatus.Complete : NavPathStatus.Partial;
         return path.Status;
     }
+
+    /// <summary>Metres a skipped corner must save before the straight walk past it is tested.</summary>
+    private const float MinShortcutGain = 0.2f;
 
     private readonly List<Vector3> _corners = new(256);
     private int[] _cornerNodes = new int[256];
@@ -62,7 +65,10 @@ public sealed partial class NavMesh
         for (int j = 1; j < n - 1; j++)
         {
             int a = _cornerNodes[kept], b = _cornerNodes[j + 1];
-            if (a >= 0 && b >= 0 && Visible(a, b)) continue;
+            // A corner the path barely bends at is not worth a walk over the surface to test.
+            var pk = corners[kept]; var pj = corners[j]; var pn = corners[j + 1];
+            bool worth = Flat(pk, pj) + Flat(pj, pn) - Flat(pk, pn) > MinShortcutGain;
+            if (worth && a >= 0 && b >= 0 && Visible(a, b)) continue;
             corners[write] = corners[j];
             _cornerNodes[write] = _cornerNodes[j];
             kept = write++;
@@ -72,14 +78,15 @@ public sealed partial class NavMesh
     }
 
     /// <summary>
-    /// Corners lie on portals at the mean of two nodes' heights: put each on the surface under it, and keep
-    /// the node found for <see cref="Shortcut"/>.
+    /// Finds the surface node under each corner the funnel did not know one for (the end) and puts the corner
+    /// on it, for <see cref="Shortcut"/>.
     /// </summary>
     private void FixHeights(List<Vector3> corners)
     {
-        if (_cornerNodes.Length < corners.Count) _cornerNodes = new int[corners.Count * 2];
+        if (_cornerNodes.Length < corners.Count) Array.Resize(ref _cornerNodes, corners.Count * 2);
         for (int i = 1; i < corners.Count; i++)
         {
+            if (_cornerNodes[i] != UnknownNode) continue;
             var c = corners[i];
             int n = NodeAt(c, -1);
             _cornerNodes[i] = n;

@@ -11,11 +11,7 @@ public sealed partial class NavMesh
     private int _rectCount;
     // Rectangle adjacency, compressed: the portals of rectangle r are _adjStart[r] .. _adjStart[r + 1] - 1.
     private int[] _adjStart = Array.Empty<int>();
-    private int[] _adjRect = Array.Empty<int>();
-    private Vector3[] _adjA = Array.Empty<Vector3>(); // portal end points, world metres
-    private Vector3[] _adjB = Array.Empty<Vector3>();
-    private int[] _adjDir = Array.Empty<int>();       // link direction crossed, 0..3
-    private SearchPortal[] _portals = Array.Empty<SearchPortal>(); // the same portals packed for the search
+    private SearchPortal[] _portals = Array.Empty<SearchPortal>(); // the portals, packed for the search
     private int[] _portalOwner = Array.Empty<int>();                // the rectangle a portal leads out of
 
     private int[] _rectBox = Array.Empty<int>();  // cell bounds per rectangle: x0, z0, x1, z1 (inclusive)
@@ -24,7 +20,12 @@ public sealed partial class NavMesh
     /// <summary>Convex walkable rectangles the nodes were grouped into.</summary>
     public int RectCount => _rectCount;
 
-    private struct PortalBuild { public int A, B, Dir; public Vector3 Lo, Hi; public bool AlongX; }
+    private struct PortalBuild { public int A, B, Dir, LoNode, HiNode; public Vector3 Lo, Hi; public bool AlongX; }
+
+    /// <summary>The node at a portal end and its height: a path corner there needs nothing else.</summary>
+    private struct PortalEnd { public int Node; public float Y; }
+
+    private PortalEnd[] _portalEnds = Array.Empty<PortalEnd>(); // two per portal: the low end, then the high end
 
     /// <summary>
     /// Groups linked nodes into rectangles: from each free node in turn, grow a rectangle both ways (rows
@@ -72,32 +73,36 @@ public sealed partial class NavMesh
                 long key = (long)a * int.MaxValue + b;
                 if (portals.TryGetValue(key, out var pb))
                 {
-                    if (pb.AlongX ? p.X < pb.Lo.X : p.Z < pb.Lo.Z) pb.Lo = p;
-                    if (pb.AlongX ? p.X > pb.Hi.X : p.Z > pb.Hi.Z) pb.Hi = p;
+                    if (pb.AlongX ? p.X < pb.Lo.X : p.Z < pb.Lo.Z) { pb.Lo = p; pb.LoNode = j; }
+                    if (pb.AlongX ? p.X > pb.Hi.X : p.Z > pb.Hi.Z) { pb.Hi = p; pb.HiNode = j; }
                     portals[key] = pb;
                 }
-                else portals[key] = new PortalBuild { A = a, B = b, Dir = k, Lo = p, Hi = p, AlongX = k >= 2 };
+                else portals[key] = new PortalBuild { A = a, B = b, Dir = k, Lo = p, Hi = p, LoNode = j, HiNode = j, AlongX = k >= 2 };
             }
         }
         _adjStart = new int[rects + 1];
         foreach (var pb in portals.Values) _adjStart[pb.A + 1]++;
         for (int r = 0; r < rects; r++) _adjStart[r + 1] += _adjStart[r];
         int m = portals.Count;
-        _adjRect = new int[m]; _adjA = new Vector3[m]; _adjB = new Vector3[m]; _adjDir = new int[m];
+        // Per portal while building: the rectangle beyond, the end points (world metres), the link direction crossed (0..3).
+        var adjRect = new int[m]; var adjA = new Vector3[m]; var adjB = new Vector3[m]; var adjDir = new int[m];
         var fill = new int[rects];
+        _portalEnds = new PortalEnd[m * 2];
         foreach (var pb in portals.Values)
         {
             int at = _adjStart[pb.A] + fill[pb.A]++;
-            _adjRect[at] = pb.B; _adjA[at] = pb.Lo; _adjB[at] = pb.Hi; _adjDir[at] = pb.Dir;
+            _portalEnds[at * 2] = new PortalEnd { Node = pb.LoNode, Y = pb.Lo.Y };
+            _portalEnds[at * 2 + 1] = new PortalEnd { Node = pb.HiNode, Y = pb.Hi.Y };
+            adjRect[at] = pb.B; adjA[at] = pb.Lo; adjB[at] = pb.Hi; adjDir[at] = pb.Dir;
         }
         _portals = new SearchPortal[m];
         for (int e = 0; e < m; e++)
         {
-            bool alongX = _adjDir[e] >= 2;
-            var lo = _adjA[e]; var hi = _adjB[e];
+            bool alongX = adjDir[e] >= 2;
+            var lo = adjA[e]; var hi = adjB[e];
             _portals[e] = new SearchPortal
             {
-                RectAndAxis = _adjRect[e] * 2 + (alongX ? 1 : 0), Fixed = alongX ? lo.Z : lo.X,
+                RectAndDir = adjRect[e] * 4 + adjDir[e], Fixed = alongX ? lo.Z : lo.X,
                 Lo = alongX ? lo.X : lo.Z, Hi = alongX ? hi.X : hi.Z,
             };
         }

@@ -12,18 +12,18 @@ public sealed partial class NavMesh
     /// </summary>
     private struct SearchPortal
     {
-        public int RectAndAxis; // the rectangle on the other side x 2, +1 when the portal runs along x
+        public int RectAndDir; // the rectangle on the other side x 4, + the link direction crossed (2 and 3 run along x)
         public float Fixed, Lo, Hi;
     }
 
     /// <summary>
-    /// Search state of one rectangle, valid while Stamp holds this search's mark (2 x generation, +1 once
-    /// closed), so nothing is cleared between queries.
+    /// Search state of one rectangle, 16 bytes so four share a cache line, valid while Stamp holds this
+    /// search's mark (2 x generation, +1 once closed), so nothing is cleared between queries.
     /// </summary>
     private struct RectState
     {
-        public int Stamp, Via;     // Via: the portal entered through, -1 for the start
-        public float G, Ex, Ez;    // metres walked so far (seen from above) and the entry point
+        public int Stamp, Via; // Via: the portal entered through, -1 for the start
+        public float G, Along; // metres walked so far (seen from above); where on that portal it was entered
     }
 
     private RectState[] _state = Array.Empty<RectState>();
@@ -40,7 +40,7 @@ public sealed partial class NavMesh
         _state = new RectState[rects];
         _route = new int[rects + 1];
         // A funnel has at most a corner per portal: room for the worst case, so no query grows a buffer.
-        _pl = new Vector3[rects + 2]; _pr = new Vector3[rects + 2];
+        _pl = new Vector3[rects + 2]; _pr = new Vector3[rects + 2]; _pe = new int[rects + 2];
         _cornerNodes = new int[rects + 2];
         _corners.EnsureCapacity(rects + 2);
         // Every portal is crossed at most once per search (its rectangle is expanded once), so pushes stay below this.
@@ -58,38 +58,63 @@ public sealed partial class NavMesh
         int open = ++_generation * 2, closed = open + 1;
         float w = HeuristicWeight, gx = goalPos.X, gz = goalPos.Z;
         var adjStart = _adjStart; var portals = _portals;
-        state[startRect] = new RectState { Stamp = open, Via = -1, G = 0, Ex = startPos.X, Ez = startPos.Z };
+        state[startRect] = new RectState { Stamp = open, Via = -1, G = 0 };
         _openCount = 0;
-        Push(startRect, 0);
+        // The best rectangle reached by the last expansion is held back from the heap: heading for the goal
+        // it is usually the next to expand, and then it skips a push to the top and a pop from there.
+        int next = startRect;
+        float nextF = 0;
         int expansions = 0;
         bool found = false;
-        while (_openCount > 0)
+        while (true)
         {
-            int cur = PopMin();
+            int cur;
+            if (next >= 0 && (_openCount == 0 || nextF <= _open[0].F)) cur = next;
+            else
+            {
+                if (next >= 0) Push(next, nextF);
+                if (_openCount == 0) break;
+                cur = PopMin();
+            }
+            next = -1;
+            nextF = float.PositiveInfinity;
             ref var cs = ref state[cur];
             if (cs.Stamp == closed) continue;
             if (cur == goalRect) { found = true; break; }
             cs.Stamp = closed;
             expansions++;
-            float fx = cs.Ex, fz = cs.Ez, gc = cs.G;
+            float gc = cs.G, fx = startPos.X, fz = startPos.Z;
+            // The entry point: the portal gives the coordinate across it (it was read just before).
+            if (cs.Via >= 0)
+            {
+                ref readonly var vp = ref portals[cs.Via];
+                bool ax = (vp.RectAndDir & 2) != 0;
+                fx = ax ? cs.Along : vp.Fixed; fz = ax ? vp.Fixed : cs.Along;
+            }
             for (int e = adjStart[cur], end = adjStart[cur + 1]; e < end; e++)
             {
                 ref readonly var p = ref portals[e];
-                int nb = p.RectAndAxis >> 1;
+                int nb = p.RectAndDir >> 2;
                 ref var ns = ref state[nb];
                 if (ns.Stamp == closed) continue;
                 // Enter at the portal point nearest to where this rectangle was entered.
-                bool alongX = (p.RectAndAxis & 1) != 0;
+                bool alongX = (p.RectAndDir & 2) != 0;
                 float c = MathF.Min(MathF.Max(alongX ? fx : fz, p.Lo), p.Hi);
                 float mx = alongX ? c : p.Fixed, mz = alongX ? p.Fixed : c;
                 float dx = mx - fx, dz = mz - fz;
                 float ng = gc + MathF.Sqrt(dx * dx + dz * dz);
                 if (ns.Stamp == open && ng >= ns.G) continue;
-                ns.Stamp = open; ns.G = ng; ns.Via = e; ns.Ex = mx; ns.Ez = mz;
+                ns.Stamp = open; ns.G = ng; ns.Via = e; ns.Along = c;
                 // Octile estimate of the straight distance: no root, at most 8 % over it.
                 float hx = MathF.Abs(mx - gx), hz = MathF.Abs(mz - gz);
                 float h = MathF.Max(hx, hz) + 0.41421356f * MathF.Min(hx, hz);
-                Push(nb, ng + w * h);
+                float f = ng + w * h;
+                if (f < nextF)
+                {
+                    if (next >= 0) Push(next, nextF);
+                    next = nb; nextF = f;
+                }
+                else Push(nb, f);
             }
         }
         LastExpansions = expansions;

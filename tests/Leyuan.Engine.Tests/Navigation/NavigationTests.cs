@@ -102,6 +102,31 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Corners_of_a_path_over_a_ramp_lie_on_the_surface_they_turn_on()
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), Layers.Ground);
+        Box(rt, "High", new Vector3(10, 1, 0), new Vector3(6, 2, 6));
+        float len = 2f / MathF.Sin(20 * MathF.PI / 180);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20 * MathF.PI / 180);
+        Box(rt, "Ramp", new Vector3(7 - len / 2 * MathF.Cos(20 * MathF.PI / 180), 1 - 0.1f, 0), new Vector3(len, 0.2f, 3), rotation: rot);
+        rt.Navigation.Bake();
+        var path = new NavPath();
+        // From the floor off to the side of the ramp's foot to the far corner of the platform: the path turns
+        // at the foot of the ramp and again at its top.
+        Assert.Equal(NavPathStatus.Complete, rt.Navigation.CalculatePath(new Vector3(-4, 0, 8), new Vector3(12, 2, -2), path));
+        Assert.True(path.CornerCount >= 3, "no turn: " + string.Join(" ", path.Corners));
+        bool raised = false;
+        foreach (var c in path.Corners)
+        {
+            Assert.True(rt.Navigation.SamplePosition(c, 0.3f, out var on), $"corner {c} is off the surface");
+            Assert.True(MathF.Abs(on.Y - c.Y) < 0.15f, $"corner {c} is {c.Y - on.Y:0.00} m off the surface at {on}");
+            if (c.Y > 0.2f) raised = true;
+        }
+        Assert.True(raised, "no corner above the floor: " + string.Join(" ", path.Corners));
+    }
+
+    [Fact]
     public void An_agent_walks_to_its_destination_and_stops_within_its_stopping_distance()
     {
         var rt = Level();

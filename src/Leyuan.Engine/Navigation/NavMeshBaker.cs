@@ -87,6 +87,20 @@ internal sealed class NavMeshBaker
         }
     }
 
+    /// <summary>Spans of an upright round shape: a sphere of radius <paramref name="r"/> stretched by <paramref name="halfSegment"/> up and down (a capsule).</summary>
+    private void AddRound(Vector3 cen, float r, float halfSegment, int x0, int x1, int z0, int z1)
+    {
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            float dx = CellX(x) - cen.X, dz = CellZ(z) - cen.Z;
+            float q = r * r - dx * dx - dz * dz;
+            if (q < 0) continue;
+            float hy = MathF.Sqrt(q);
+            AddSpan(x, z, cen.Y - halfSegment - hy, cen.Y + halfSegment + hy, r > 0 && hy / r >= _cosSlope);
+        }
+    }
+
     private void AddSpan(int x, int z, float bottom, float top, bool walkable)
     {
         if (_spanCount == _spans.Length) Array.Resize(ref _spans, _spans.Length * 2);
@@ -133,34 +147,12 @@ internal sealed class NavMeshBaker
                 break;
             }
             case SphereCollider sp:
-            {
-                float r = sp.Radius * Collider.MaxAbs(s);
-                var cen = t.TransformPoint(sp.Center);
-                for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    float dx = CellX(x) - cen.X, dz = CellZ(z) - cen.Z;
-                    float q = r * r - dx * dx - dz * dz;
-                    if (q < 0) continue;
-                    float hy = MathF.Sqrt(q);
-                    AddSpan(x, z, cen.Y - hy, cen.Y + hy, r > 0 && hy / r >= _cosSlope);
-                }
+                AddRound(t.TransformPoint(sp.Center), sp.Radius * Collider.MaxAbs(s), 0, x0, x1, z0, z1);
                 break;
-            }
             case CapsuleCollider cap:
             {
                 float r = cap.Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-                float seg = MathF.Max(cap.Height * MathF.Abs(s.Y) * 0.5f - r, 0);
-                var cen = t.TransformPoint(cap.Center);
-                for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    float dx = CellX(x) - cen.X, dz = CellZ(z) - cen.Z;
-                    float q = r * r - dx * dx - dz * dz;
-                    if (q < 0) continue;
-                    float hy = MathF.Sqrt(q);
-                    AddSpan(x, z, cen.Y - seg - hy, cen.Y + seg + hy, r > 0 && hy / r >= _cosSlope);
-                }
+                AddRound(t.TransformPoint(cap.Center), r, MathF.Max(cap.Height * MathF.Abs(s.Y) * 0.5f - r, 0), x0, x1, z0, z1);
                 break;
             }
             case MeshCollider mesh:

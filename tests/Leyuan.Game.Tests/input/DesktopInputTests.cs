@@ -15,6 +15,7 @@ public sealed class DesktopInputTests
             Hub = hubObject.AddComponent<InputManager>();
             Keyboard = Rt.CreateObject("KeyboardInput", hubObject.Transform).AddComponent<KeyboardInput>();
             Mouse = Rt.CreateObject("MouseCameraInput", hubObject.Transform).AddComponent<MouseCameraInput>();
+            Rt.CreateObject("GamepadInput", hubObject.Transform).AddComponent<GamepadInput>();
         }
 
         public Runtime Rt { get; }
@@ -27,6 +28,25 @@ public sealed class DesktopInputTests
             Rt.Step(1f / 120);
             Rt.Input.BeginFrame();
         }
+    }
+
+    [Theory]
+    [InlineData(Key.PadA, "jump")]
+    [InlineData(Key.PadB, "crouch")]
+    [InlineData(Key.PadX, "interact")]
+    [InlineData(Key.PadY, "reload")]
+    [InlineData(Key.PadRightTrigger, "fire")]
+    [InlineData(Key.PadLeftTrigger, "aim")]
+    public void Gamepad_buttons_press_and_release_the_hubs_buttons(Key button, string flag)
+    {
+        var d = new Desk();
+        bool Held() => (bool)typeof(InputManager).GetField(flag)!.GetValue(d.Hub)!;
+        d.Rt.Input.KeyDown(button);
+        d.Frame();
+        Assert.True(Held(), $"{button} did not press {flag}");
+        d.Rt.Input.KeyUp(button);
+        d.Frame();
+        Assert.False(Held(), $"{button} did not release {flag}");
     }
 
     [Theory]

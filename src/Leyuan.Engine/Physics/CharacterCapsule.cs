@@ -12,6 +12,8 @@ public sealed class CharacterCapsule : Collider
 {
     private const int MaxSlideIterations = 5;
     private float _builtHeight, _builtRadius;
+    /// <summary>Whether the ground found by the last move could be stood on (a step is only taken from such ground).</summary>
+    private bool _groundWalkable = true;
 
     /// <summary>Metres, end to end (at least twice the radius).</summary>
     public float Height = 2f;
@@ -78,7 +80,9 @@ public sealed class CharacterCapsule : Collider
         var beforeStep = pos;
         var flagsBeforeStep = flags;
         float stepped = 0;
-        bool tryStep = lateral.LengthSquared() > 1e-12f && StepOffset > 0 && (wasGrounded || fall > 0) && rise == 0;
+        // Steps are taken from walkable ground, or while falling onto an edge; never from a face too steep to stand on.
+        bool tryStep = lateral.LengthSquared() > 1e-12f && StepOffset > 0 && rise == 0
+            && (wasGrounded ? _groundWalkable : fall > 0);
         if (tryStep)
         {
             var raised = Sweep(world, pos, up * StepOffset, inner, innerHeight, skin, ref flags, slide: false, countAbove: false);
@@ -107,18 +111,16 @@ public sealed class CharacterCapsule : Collider
         float snap = wasGrounded && rise == 0 ? GroundSnap : 0;
         float down = stepped + fall;
         var landed = SweepDown(world, pos, down, snap, inner, innerHeight, skin, out var hit, out bool hitGround);
-        if (hitGround)
+        bool walkable = hitGround && Walkable(world, hit);
+        if (stepped > 0 && (!walkable || hit.Point.Y > stepTop + 0.01f))
         {
-            float angle = MathF.Acos(Math.Clamp(hit.Normal.Y, -1f, 1f)) * 180f / MathF.PI;
-            bool tooHigh = hit.Point.Y > stepTop + 0.01f;
-            if (stepped > 0 && (tooHigh || (angle > SlopeLimit && !WalkableUnder(world, hit))))
-            {
-                // The step landed on ground too steep to stand on: walk without stepping instead.
-                flags = flagsBeforeStep;
-                pos = Sweep(world, beforeStep, lateral, inner, innerHeight, skin, ref flags, slide: true, stepTop: stepTop);
-                landed = SweepDown(world, pos, fall, snap, inner, innerHeight, skin, out hit, out hitGround);
-            }
+            // The step landed on ground too steep to stand on, too high, or on nothing: the plain walk stands.
+            flags = flagsBeforeStep;
+            pos = Sweep(world, beforeStep, lateral, inner, innerHeight, skin, ref flags, slide: true, stepTop: stepTop);
+            landed = SweepDown(world, pos, fall, snap, inner, innerHeight, skin, out hit, out hitGround);
+            walkable = hitGround && Walkable(world, hit);
         }
+        _groundWalkable = walkable;
         if (hitGround) { pos = landed; flags |= CollisionFlags.Below; GroundNormal = hit.Normal; }
         else
         {
@@ -134,15 +136,20 @@ public sealed class CharacterCapsule : Collider
         return flags;
     }
 
+    /// <summary>Whether ground hit from above is no steeper than the slope limit.</summary>
+    private bool Walkable(PhysicsWorld world, in RaycastHit hit) =>
+        hit.Normal.Y >= MathF.Cos(SlopeLimit * MathF.PI / 180f) - 1e-4f || WalkableUnder(world, hit);
+
     /// <summary>A rounded contact on an edge reports a tilted normal: look at the face just inside the edge instead.</summary>
     private bool WalkableUnder(PhysicsWorld world, in RaycastHit hit)
     {
         var inward = new Vector3(-hit.Normal.X, 0, -hit.Normal.Z);
         if (inward.LengthSquared() > 1e-8f) inward = Vector3.Normalize(inward) * 0.02f;
         var from = hit.Point + inward + Vector3.UnitY * 0.05f;
-        if (!world.Raycast(from, -Vector3.UnitY, 0.1f, CollisionMask, out var under)) return false;
-        float angle = MathF.Acos(Math.Clamp(under.Normal.Y, -1f, 1f)) * 180f / MathF.PI;
-        return angle <= SlopeLimit;
+        // A tiny sphere rather than a ray, so the capsule's own collider (still where the move began) is ignored.
+        const float probe = 0.002f; // metres
+        if (!world.CapsuleCast(from, probe, 2 * probe, -Vector3.UnitY, 0.1f, CollisionMask, out var under, this)) return false;
+        return under.Normal.Y >= MathF.Cos(SlopeLimit * MathF.PI / 180f) - 1e-4f;
     }
 
     /// <summary>Sweeps down by <paramref name="fall"/> plus <paramref name="snap"/> metres; the snap only applies when it reaches ground.</summary>

@@ -85,7 +85,7 @@ public abstract class Component
     internal void DestroyComponent()
     {
         if (IsDestroyed) return;
-        Runtime.Scheduler.CancelAll(this);
+        Runtime.Scheduler.Forget(this);
         if (Created) Runtime.Calls.Guard(this, "destroy", static c => c.OnDestroyed());
         IsDestroyed = true;
         Runtime.Registry.Remove(this);

@@ -22,6 +22,8 @@ public sealed class Scheduler
     private readonly Log _log;
     private readonly List<Entry> _entries = new();
     private readonly List<Sequence> _sequences = new();
+    // One bound delegate per component and method, so scheduling the same call again allocates nothing.
+    private readonly Dictionary<(Component, string), Action> _calls = new();
     private bool _running;
 
     internal Scheduler(GameTime time, Log log)
@@ -39,9 +41,13 @@ public sealed class Scheduler
 
     internal void Add(Component owner, string name, float delay, float interval)
     {
-        var method = Resolve(owner.GetType(), name)
-            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method \"{name}\" to schedule", nameof(name));
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        if (!_calls.TryGetValue((owner, name), out var call))
+        {
+            var method = Resolve(owner.GetType(), name)
+                ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method \"{name}\" to schedule", nameof(name));
+            call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+            _calls[(owner, name)] = call;
+        }
         _entries.Add(new Entry
         {
             Owner = owner, Name = name, Call = call, Due = _time.GameSeconds + MathF.Max(0, delay), Interval = interval, Alive = true,
@@ -80,6 +86,16 @@ public sealed class Scheduler
         for (int i = 0; i < span.Length; i++)
             if (span[i].Owner == owner) span[i].Alive = false;
         StopSequences(owner);
+    }
+
+    /// <summary>Drops everything kept for a destroyed component.</summary>
+    internal void Forget(Component owner)
+    {
+        CancelAll(owner);
+        if (_calls.Count == 0) return;
+        List<(Component, string)>? gone = null;
+        foreach (var key in _calls.Keys) if (key.Item1 == owner) (gone ??= new()).Add(key);
+        if (gone != null) foreach (var key in gone) _calls.Remove(key);
     }
 
     internal Sequence StartSequence(Component owner, IEnumerator routine)

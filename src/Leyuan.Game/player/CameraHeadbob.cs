@@ -1,4 +1,3 @@
-using System.Collections;
 using Leyuan.Engine;
 
 namespace Leyuan.Game;
@@ -22,8 +21,6 @@ public sealed class CameraHeadbob : Component
     private float _jumpAnimationLength;
     /// <summary>Seconds.</summary>
     private float _landAnimationLength;
-    private Sequence? _jumpTimer;
-    private Sequence? _landTimer;
     private int _state;
 
     protected override void OnCreate()
@@ -55,33 +52,24 @@ public sealed class CameraHeadbob : Component
         _landAnimationLength = _headbobAnimator.GetClipLength(LandClip);
     }
 
+    // The timers are delayed calls by name: restarting one allocates nothing, so jumping stays garbage-free.
     public void PlayJumpHeadbob()
     {
-        StopSequence(_jumpTimer);
+        CancelScheduled(nameof(JumpTimer));
+        Schedule(nameof(JumpTimer), _jumpAnimationLength);
         _playJumpHeadbob = true;
-        _jumpTimer = StartSequence(JumpTimer());
     }
 
     public void PlayLandingHeadbob()
     {
-        StopSequence(_landTimer);
+        CancelScheduled(nameof(LandTimer));
+        Schedule(nameof(LandTimer), _landAnimationLength);
         _playLandingHeadbob = true;
-        _landTimer = StartSequence(LandTimer());
     }
 
-    private IEnumerator JumpTimer()
-    {
-        yield return Wait.Seconds(_jumpAnimationLength);
-        _playJumpHeadbob = false;
-        _jumpTimer = null;
-    }
+    private void JumpTimer() => _playJumpHeadbob = false;
 
-    private IEnumerator LandTimer()
-    {
-        yield return Wait.Seconds(_landAnimationLength);
-        _playLandingHeadbob = false;
-        _landTimer = null;
-    }
+    private void LandTimer() => _playLandingHeadbob = false;
 
     protected override void OnUpdate()
     {

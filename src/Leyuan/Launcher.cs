@@ -24,6 +24,11 @@ public static class Launcher
             if (o.CheckAssets) return CheckAssets(assets);
 
             var script = o.Script != null ? InputScript.Load(o.Script) : null;
+            if (!o.Headless && !Desktop.DesktopHost.CanOpenWindow(out var why))
+            {
+                Console.Error.WriteLine($"leyuan: {why}");
+                return Program.ExitBadInput;
+            }
 
             log = new Log();
             log.AddConsole();
@@ -60,11 +65,6 @@ public static class Launcher
             }
             runtime.LoadScene(scene);
 
-            if (!o.Headless && !Desktop.DesktopHost.CanOpenWindow(out var why))
-            {
-                Console.Error.WriteLine($"leyuan: {why}");
-                return Program.ExitBadInput;
-            }
             if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {

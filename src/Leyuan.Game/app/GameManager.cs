@@ -206,7 +206,7 @@ public sealed class GameManager : Component
         return null;
     }
 
-    /// <summary>Takes one unit of <paramref name="item"/> from its first slot holding at least one; the last unit removes the slot. Not saved.</summary>
+    /// <summary>Takes one unit of <paramref name="item"/> from its first slot holding at least one; the last unit removes that slot. Not saved.</summary>
     public void DeleteItemFromInventory(ItemObject item)
     {
         var slots = PlayerInventory.container;
@@ -214,9 +214,25 @@ public sealed class GameManager : Component
         {
             if (slots[i].item != item || slots[i].amount < 1) continue;
             if (slots[i].amount > 1) slots[i].amount--;
-            else PlayerInventory.RemoveItem(item);
+            else if (FirstSlotOf(item) == i) PlayerInventory.RemoveItem(item);
+            else RemoveSlotAt(i); // the inventory would drop an earlier, used-up slot of the item and leave this unit held
             return;
         }
+    }
+
+    private int FirstSlotOf(ItemObject item)
+    {
+        var slots = PlayerInventory.container;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].item == item) return i;
+        return -1;
+    }
+
+    private void RemoveSlotAt(int index)
+    {
+        var slot = PlayerInventory.container[index];
+        PlayerInventory.container.RemoveAt(index);
+        UILink?.RemoveItemFromUIInventory(slot);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------

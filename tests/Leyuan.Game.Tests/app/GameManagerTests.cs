@@ -175,6 +175,24 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheLastUnitLeavesFromTheSlotItWasTakenFrom()
+    {
+        _game.Launch();
+        var key = Item("RedKey");
+        var inv = _game.PlayerInventory;
+        var spent = new InventorySlot(key, 0); // a slot already used up, ahead of the one still holding the key
+        var held = new InventorySlot(key, 1);
+        inv.container.Add(spent);
+        inv.container.Add(held);
+
+        _game.GM.DeleteItemFromInventory(key);
+
+        Assert.False(_game.GM.CheckForItemHave(key), "the key was used: it must not still open doors");
+        Assert.Equal(new[] { spent }, inv.container);
+        Assert.Equal(new[] { held }, _game.Hud.RemovedFromDisplay);
+    }
+
+    [Fact]
     public void DeletingAnItemNotHeldDoesNothing()
     {
         _game.Launch();

@@ -210,22 +210,16 @@ public sealed class GameManager : Component
     public void DeleteItemFromInventory(ItemObject item)
     {
         var slots = PlayerInventory.container;
+        bool passedUsedUpSlot = false;
         for (int i = 0; i < slots.Count; i++)
         {
-            if (slots[i].item != item || slots[i].amount < 1) continue;
+            if (slots[i].item != item) continue;
+            if (slots[i].amount < 1) { passedUsedUpSlot = true; continue; }
             if (slots[i].amount > 1) slots[i].amount--;
-            else if (FirstSlotOf(item) == i) PlayerInventory.RemoveItem(item);
-            else RemoveSlotAt(i); // the inventory would drop an earlier, used-up slot of the item and leave this unit held
+            else if (!passedUsedUpSlot) PlayerInventory.RemoveItem(item);
+            else RemoveSlotAt(i); // the inventory's own removal would drop the earlier used-up slot and leave this unit held
             return;
         }
-    }
-
-    private int FirstSlotOf(ItemObject item)
-    {
-        var slots = PlayerInventory.container;
-        for (int i = 0; i < slots.Count; i++)
-            if (slots[i].item == item) return i;
-        return -1;
     }
 
     private void RemoveSlotAt(int index)

@@ -89,7 +89,10 @@ public sealed class GameManager : Component
         Require(PlayerInventory, nameof(PlayerInventory), "the player's inventory asset");
         Require(EggsCollectionsLink, nameof(EggsCollectionsLink), "the egg collection, an EggsCollections");
 
-        EventSystem?.SetActive(Runtime.Find(EventSystemName) == null);
+        // Our own, when it is named so and already on, is not another one: it would switch itself off and leave none.
+        // One kept from an earlier scene comes first in the search.
+        var activeEventSystem = Runtime.Find(EventSystemName);
+        EventSystem?.SetActive(activeEventSystem == null || activeEventSystem == EventSystem);
         UILink?.ShowFireButtons(false);
         // The inventory asset outlives scene loads; every load of the scene starts with it empty.
         EmptyPlayerInventory();

@@ -35,17 +35,19 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false)]  // another UI event system is active (kept from the boot scene): the scene's own stays off
-    [InlineData(false, true)]  // none: the scene's own is switched on
-    public void TheSceneOwnEventSystemIsUsedOnlyWhenNoOtherIsActive(bool otherActive, bool ownActive)
+    [InlineData("OwnEventSystem", false, true, false)]  // another UI event system is active (kept from the boot scene): the scene's own stays off
+    [InlineData("OwnEventSystem", false, false, true)]  // none: the scene's own is switched on
+    [InlineData("EventSystem", true, false, true)]      // the scene's own, on and named so, is no other: it stays on
+    [InlineData("EventSystem", true, true, false)]      // ... and gives way to a kept one
+    public void TheSceneOwnEventSystemIsUsedOnlyWhenNoOtherIsActive(string ownName, bool ownAuthoredActive, bool otherActive, bool ownActive)
     {
-        _game.WriteScene("WithEventSystem", GameFixture.SceneWith("""{ "name": "OwnEventSystem", "active": false }""")
-            .Replace("\"_RestartScene\"", "\"EventSystem\": \"/OwnEventSystem\", \"_RestartScene\""));
+        _game.WriteScene("WithEventSystem", GameFixture.SceneWith($$"""{ "name": "{{ownName}}", "active": {{(ownAuthoredActive ? "true" : "false")}} }""")
+            .Replace("\"_RestartScene\"", $"\"EventSystem\": \"/{ownName}\", \"_RestartScene\""));
         _game.Launch("WithEventSystem", rt =>
         {
             if (otherActive) rt.CreateObject("EventSystem").KeepOnSceneLoad = true;
         });
-        Assert.Equal(ownActive, _game.Runtime.FindPath("/OwnEventSystem")!.ActiveSelf);
+        Assert.Equal(ownActive, _game.GM.EventSystem!.ActiveSelf);
     }
 
     [Fact]

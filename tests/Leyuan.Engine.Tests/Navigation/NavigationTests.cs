@@ -84,16 +84,22 @@ public class NavigationTests
         Assert.Equal(2, path.CornerCount);
     }
 
+    /// <summary>A platform 2 m up, its top at x 7..13, reached from the floor by a 20 degree ramp.</summary>
+    private static void PlatformWithRamp(Runtime rt)
+    {
+        Box(rt, "High", new Vector3(10, 1, 0), new Vector3(6, 2, 6));
+        float len = 2f / MathF.Sin(20 * MathF.PI / 180);
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20 * MathF.PI / 180);
+        Box(rt, "Ramp", new Vector3(7 - len / 2 * MathF.Cos(20 * MathF.PI / 180), 1 - 0.1f, 0), new Vector3(len, 0.2f, 3), rotation: rot);
+    }
+
     [Fact]
     public void Ramps_and_steps_connect_levels_within_the_slope_and_step_limits()
     {
         var rt = NewRuntime();
         Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), Layers.Ground);
         // A platform 2 m up reached by a 20 degree ramp, and one 0.3 m up (a step).
-        Box(rt, "High", new Vector3(10, 1, 0), new Vector3(6, 2, 6));
-        float len = 2f / MathF.Sin(20 * MathF.PI / 180);
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20 * MathF.PI / 180);
-        Box(rt, "Ramp", new Vector3(7 - len / 2 * MathF.Cos(20 * MathF.PI / 180), 1 - 0.1f, 0), new Vector3(len, 0.2f, 3), rotation: rot);
+        PlatformWithRamp(rt);
         Box(rt, "Low", new Vector3(-8, 0.15f, 0), new Vector3(4, 0.3f, 4));
         rt.Navigation.Bake();
         var path = new NavPath();
@@ -106,10 +112,7 @@ public class NavigationTests
     {
         var rt = NewRuntime();
         Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), Layers.Ground);
-        Box(rt, "High", new Vector3(10, 1, 0), new Vector3(6, 2, 6));
-        float len = 2f / MathF.Sin(20 * MathF.PI / 180);
-        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 20 * MathF.PI / 180);
-        Box(rt, "Ramp", new Vector3(7 - len / 2 * MathF.Cos(20 * MathF.PI / 180), 1 - 0.1f, 0), new Vector3(len, 0.2f, 3), rotation: rot);
+        PlatformWithRamp(rt);
         rt.Navigation.Bake();
         var path = new NavPath();
         // From the floor off to the side of the ramp's foot to the far corner of the platform: the path turns

@@ -17,5 +17,9 @@ public sealed partial class GameManager
     public SceneEvent EventSheriffWin = new();
 
     /// <summary>The battle stage; its trigger, monsters, kill feed and carried eggs join it with the battle.</summary>
-    private void SetStageMurderMustery() => CatPet?.SetActive(false);
+    private void SetStageMurderMustery()
+    {
+        CatPet?.SetActive(false);
+        OfferRateUs();
+    }
 }

@@ -28,6 +28,7 @@ public sealed partial class GameManager
     {
         _currentStage = stage;
         Saves.SaveGame();
+        ReportStageStart();
     }
 
     /// <summary>Marks stage 0, 1 or 2 complete and restarts the stage timer; any other number changes nothing. Saves in every case.</summary>
@@ -35,9 +36,9 @@ public sealed partial class GameManager
     {
         switch (stageNumber)
         {
-            case 0: _stageTime = 0; _stage_0_Complete = true; break;
-            case 1: _stageTime = 0; _stage_1_Complete = true; break;
-            case 2: _stageTime = 0; _stage_2_Complete = true; break;
+            case 0: ReportStageComplete(0); _stageTime = 0; _stage_0_Complete = true; break;
+            case 1: ReportStageComplete(1); _stageTime = 0; _stage_1_Complete = true; break;
+            case 2: ReportStageComplete(2); _stageTime = 0; _stage_2_Complete = true; break;
         }
         Saves.SaveGame();
     }
@@ -50,6 +51,7 @@ public sealed partial class GameManager
     /// <summary>Empties the player's inventory and loads the scene anew; only the saved progress survives.</summary>
     public void RestartLevel()
     {
+        ShowDeathScreenInterstitial();
         EmptyPlayerInventory();
         Runtime.LoadScene(_RestartScene);
     }

@@ -76,16 +76,22 @@ public sealed partial class GameManager : Component
         Require(PlayerInventory, nameof(PlayerInventory), "the player's inventory asset");
         Require(EggsCollectionsLink, nameof(EggsCollectionsLink), "the egg collection, an EggsCollections");
 
+        FindRemoteConfig();
         ChooseEventSystem();
         UILink?.ShowFireButtons(false);
         // The inventory asset outlives scene loads; every load of the scene starts with it empty.
         EmptyPlayerInventory();
         Saves.LoadGame(this);
         SetUpLoadedStage();
+        InitAdManager();
         UILink?.UpdateTextMoney();
     }
 
-    protected override void OnStart() => ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+    protected override void OnStart()
+    {
+        ReportStageStart();
+        ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+    }
 
     // ---- helpers ---------------------------------------------------------------------------------
 

@@ -165,6 +165,7 @@ public sealed class PlayerController : Component, IKillable
     {
         healthManager.Damage(1000);
         playerState.dead = true;
+        Analytics.PlayerDie(Runtime, GM?.CurrentStage ?? 0);
         if (killer == null) return;
         if (killer.IsMurder()) PlaySound("Sound_Knife");
     }

@@ -19,6 +19,10 @@ public sealed class HudBenchmark : IBenchmark
         var hub = rt.CreateObject("InputManager");
         hub.Tag = "InputManager";
         hub.AddComponent<InputManager>();
+        // The health bar shows the player's health: a player needs to be there, as in the game.
+        var player = rt.CreateObject("Player");
+        player.Tag = "Player";
+        player.AddComponent<HealthManager>();
         rt.Spawn(rt.Assets!.GetTemplate("HUD"));
         rt.Step(1f / 120);
         var stick = rt.FindPath("/HUD/TouchControls/Joystick")!.GetComponent<UIRect>()!.ScreenRect.Center;

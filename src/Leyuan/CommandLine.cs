@@ -130,13 +130,18 @@ internal static class CommandLine
         var name = r.Option.Name;
         if (r.Tokens.Count == 0) return $"{name}: needs a value ({name} {r.Option.HelpName ?? "VALUE"})";
         var value = string.Join(" ", r.Tokens.Select(t => t.Value));
-        return $"{name}: \"{value}\" is not {Kind(r.Option.ValueType)}";
+        var kind = Kind(r.Option.ValueType);
+        if (kind == WholeNumber && System.Numerics.BigInteger.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+            return $"{name}: {value} is out of range (too large a whole number)";
+        return $"{name}: \"{value}\" is not {kind}";
     }
+
+    private const string WholeNumber = "a whole number";
 
     private static string Kind(Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)) return "a whole number";
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)) return WholeNumber;
         if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
         if (type == typeof(bool)) return "true or false";
         if (type.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(type));

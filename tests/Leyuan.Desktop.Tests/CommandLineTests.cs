@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         }
         data.Add("--seed", "1.5");
         data.Add("--frames", "-1");
+        data.Add("--frames", "99999999999999999999");
         data.Add("--width", "50");
         data.Add("--height", "20000");
         data.Add("--bench-frames", "0");

@@ -15,6 +15,7 @@ public sealed class SampleSceneTests(ITestOutputHelper output)
         using var game = new GameFixture();
         var rt = game.Launch(Scene);
         var player = game.Component<PlayerController>("/Player");
+        output.WriteLine($"bake at load {rt.Navigation.LastBakeMilliseconds:F1} ms");
         game.Seconds(1);
 
         Assert.True(player.characterController.IsGrounded, "the player is not standing on anything");
@@ -64,6 +65,15 @@ public sealed class SampleSceneTests(ITestOutputHelper output)
         foreach (var g in new[] { "/WelcomeHall/CubeRoom/PalletPlace", "/Maze/Storeroom" })
             Assert.True(rt.Navigation.CalculatePath(feet, rt.FindPath(g)!.Transform.Position, path) == NavPathStatus.Complete, $"no path from the spawn to {g}");
 
+        // The trigger volumes every way to the arena passes through, in the order they must fire.
+        string[] onTheWay = { "/WelcomeHall/ExitArchTrigger", "/Maze/Stage1CompleteTrigger", "/Arena/MurderMysteryTrigger" };
+        var fired = new List<string>();
+        foreach (var t in onTheWay)
+        {
+            var name = t;
+            game.Component<Trigger>(t).TriggerEvent.AddListener(() => fired.Add(name));
+        }
+
         // Walk it: face the next corner and run.
         var target = rt.FindPath("/Arena/PlayerStart")!.Transform.Position - new Vector3(0, 0.9f, 0);
         Assert.Equal(NavPathStatus.Complete, rt.Navigation.CalculatePath(feet, target, path));
@@ -85,6 +95,7 @@ public sealed class SampleSceneTests(ITestOutputHelper output)
         rt.Input.KeyUp(Key.W);
         game.Seconds(0.5f);
         var end = player.Transform.Position;
+        Assert.Equal(onTheWay, fired);
         Assert.True(end.Z > 45.5f && MathF.Abs(end.Y - (game.GM.WorldOffsetPosY + 0.9f)) < 0.15f, $"ended at {end}, not on the arena floor");
     }
 }

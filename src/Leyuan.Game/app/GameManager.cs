@@ -103,7 +103,7 @@ public sealed class GameManager : Component
 
     protected override void OnStart() => ScheduleRepeating(nameof(StageTimer), 0f, 1f);
 
-    private void StageTimer() => _stageTime++;
+    public void StageTimer() => _stageTime++;
 
     private void SetUpLoadedStage()
     {

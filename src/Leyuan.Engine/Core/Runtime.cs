@@ -196,20 +196,23 @@ public sealed class Runtime
     /// <summary>The first live (enabled, active) component of a type or interface.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in Registry.OfType(typeof(T))) if (c.IsLive) return c as T;
+        var list = Registry.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++) if (list[i] is { IsLive: true } c) return c as T;
         return null;
     }
 
     /// <summary>Adds every live component of a type or interface to <paramref name="results"/>; allocates nothing once warm.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
-        foreach (var c in Registry.OfType(typeof(T))) if (c.IsLive) results.Add((c as T)!);
+        var list = Registry.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++) if (list[i] is { IsLive: true } c) results.Add((c as T)!);
     }
 
     /// <summary>Every component of a type, live or not (for tools and tests).</summary>
     public void FindAllIncludingInactive<T>(List<T> results) where T : class
     {
-        foreach (var c in Registry.OfType(typeof(T))) results.Add((c as T)!);
+        var list = Registry.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++) if (list[i] is { } c) results.Add((c as T)!);
     }
 
     // ---- scenes --------------------------------------------------------------------------------

@@ -3,11 +3,11 @@ namespace Leyuan.Engine;
 /// <summary>Every component of the runtime, with per-type lists built on first query and kept up to date.</summary>
 internal sealed class ComponentRegistry
 {
-    private readonly SlotList _all = new();
-    private readonly Dictionary<Type, SlotList> _byType = new();
-    internal readonly SlotList Updates = new();
-    internal readonly SlotList PhysicsSteps = new();
-    internal readonly SlotList AfterUpdates = new();
+    private readonly SlotList<Component> _all = new();
+    private readonly Dictionary<Type, SlotList<Component>> _byType = new();
+    internal readonly SlotList<Component> Updates = new();
+    internal readonly SlotList<Component> PhysicsSteps = new();
+    internal readonly SlotList<Component> AfterUpdates = new();
 
     public int Count => _all.Live;
 
@@ -32,11 +32,11 @@ internal sealed class ComponentRegistry
     }
 
     /// <summary>The components of a type or interface in the order they were added; walk it with holes skipped, calling nothing that adds or removes.</summary>
-    public SlotList OfType(Type type)
+    public SlotList<Component> OfType(Type type)
     {
         if (!_byType.TryGetValue(type, out var list))
         {
-            list = new SlotList();
+            list = new SlotList<Component>();
             for (int i = 0; i < _all.Count; i++) if (_all[i] is { } c && type.IsInstanceOfType(c)) list.Add(c);
             _byType[type] = list;
         }

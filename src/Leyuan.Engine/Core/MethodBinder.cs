@@ -4,7 +4,7 @@ namespace Leyuan.Engine;
 
 /// <summary>
 /// The one way the engine calls a method named by a string (delayed calls, scene event listeners, animation events):
-/// a public instance method of the target's type, its own or inherited, bound to a delegate once so that every
+/// a public instance method (a property setter counts) of the target's type, its own or inherited, bound to a delegate once so that every
 /// call after that allocates nothing. A method's return value, if it has one, is dropped.
 /// </summary>
 internal static class MethodBinder
@@ -21,7 +21,7 @@ internal static class MethodBinder
             if (Named.TryGetValue((type, name), out var found)) return found;
             var list = new List<MethodInfo>();
             foreach (var m in type.GetMethods(Public))
-                if (m.Name == name && !m.IsGenericMethodDefinition && !m.IsSpecialName) list.Add(m);
+                if (m.Name == name && !m.IsGenericMethodDefinition) list.Add(m);
             found = list.ToArray();
             Named[(type, name)] = found;
             return found;
@@ -44,7 +44,7 @@ internal static class MethodBinder
                 return $" ({name} is not public: methods called by name must be public)";
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var m in type.GetMethods(Public))
-            if (!m.IsSpecialName && m.DeclaringType != typeof(object)) names.Add(m.Name);
+            if (m.DeclaringType != typeof(object)) names.Add(m.Name);
         var guess = Spelling.Closest(name, names);
         return guess != null ? $" (did you mean {guess}?)" : "";
     }

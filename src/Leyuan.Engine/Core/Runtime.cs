@@ -8,7 +8,7 @@ namespace Leyuan.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    private readonly List<SceneObject> _objects = new();
+    private readonly SlotList<SceneObject> _objects = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<(SceneObject obj, double at)> _pendingDestroy = new();
@@ -76,7 +76,7 @@ public sealed class Runtime
     }
     public bool HasPrefs => _prefs != null;
     public string? CurrentScene { get; private set; }
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> Objects => _objects.Items();
     public int ErrorCount { get; private set; }
     /// <summary>Set by the game to ask the host to end the run.</summary>
     public bool QuitRequested { get; private set; }
@@ -143,6 +143,7 @@ public sealed class Runtime
         component.Object.RemoveComponent(component);
     }
 
+    /// <summary>O(1) and allocation-free: the object's slot becomes a hole, closed at the end of a frame.</summary>
     internal void Forget(SceneObject o) => _objects.Remove(o);
 
     /// <summary>Spawns a copy of a template under <paramref name="parent"/> at a world pose.</summary>
@@ -164,7 +165,7 @@ public sealed class Runtime
     /// <summary>The first active object with this name, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Name == name) return o;
+        for (int i = 0; i < _objects.Count; i++) if (_objects[i] is { ActiveInHierarchy: true } o && o.Name == name) return o;
         return null;
     }
 
@@ -172,9 +173,9 @@ public sealed class Runtime
     public SceneObject? FindPath(string path)
     {
         var parts = path.Trim('/').Split('/', 2);
-        foreach (var o in _objects)
+        for (int i = 0; i < _objects.Count; i++)
         {
-            if (o.Transform.Parent != null || o.Name != parts[0] || o.IsDestroyed) continue;
+            if (_objects[i] is not { } o || o.Transform.Parent != null || o.Name != parts[0] || o.IsDestroyed) continue;
             if (parts.Length == 1) return o;
             var t = o.Transform.Find(parts[1]);
             if (t != null) return t.Object;
@@ -184,13 +185,13 @@ public sealed class Runtime
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        for (int i = 0; i < _objects.Count; i++) if (_objects[i] is { ActiveInHierarchy: true } o && o.Tag == tag) return o;
         return null;
     }
 
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
+        for (int i = 0; i < _objects.Count; i++) if (_objects[i] is { ActiveInHierarchy: true } o && o.Tag == tag) results.Add(o);
     }
 
     /// <summary>The first live (enabled, active) component of a type or interface.</summary>
@@ -230,10 +231,10 @@ public sealed class Runtime
         var scene = assets.GetScene(name);
         for (int i = _objects.Count - 1; i >= 0; i--)
         {
-            if (i >= _objects.Count) continue;
-            var o = _objects[i];
+            if (i >= _objects.Count || _objects[i] is not { } o) continue;
             if (o.Transform.Parent == null && !o.KeepOnSceneLoad) o.DestroyNow();
         }
+        _objects.Compact();
         _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
         var roots = new SceneLoader(assets).Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
@@ -305,6 +306,7 @@ public sealed class Runtime
                 if (at <= Time.GameSeconds) { obj.DestroyNow(); _pendingDestroy.RemoveAt(i--); }
             }
         }
+        _objects.Compact();
         if (_pendingScene != null)
         {
             var name = _pendingScene;

@@ -1,31 +1,31 @@
 namespace Leyuan.Engine;
 
 /// <summary>
-/// Components in the order they were added. Removing one is O(1) and allocates nothing: its slot (found through a
+/// Items (components, objects) in the order they were added. Removing one is O(1) and allocates nothing: its slot (found through a
 /// stored index) becomes a hole that walks skip, and the holes are closed later, outside any walk, once they are a
 /// quarter of the list. A walk that reads <see cref="Count"/> first sees none of the components added during it.
 /// </summary>
-internal sealed class SlotList
+internal sealed class SlotList<T> where T : class
 {
-    private readonly List<Component?> _items = new();
-    private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T?> _items = new();
+    private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
     private int _holes;
 
     /// <summary>Slots, holes included: walk 0..Count and skip nulls.</summary>
     public int Count => _items.Count;
-    /// <summary>Components in the list, holes not counted.</summary>
+    /// <summary>Items in the list, holes not counted.</summary>
     public int Live => _items.Count - _holes;
-    public Component? this[int i] => _items[i];
+    public T? this[int i] => _items[i];
 
-    public bool Contains(Component c) => _index.ContainsKey(c);
+    public bool Contains(T c) => _index.ContainsKey(c);
 
-    public void Add(Component c)
+    public void Add(T c)
     {
         if (!_index.TryAdd(c, _items.Count)) return;
         _items.Add(c);
     }
 
-    public void Remove(Component c)
+    public void Remove(T c)
     {
         if (!_index.Remove(c, out int i)) return;
         _items[i] = null;
@@ -35,7 +35,13 @@ internal sealed class SlotList
     /// <summary>Closes the holes when there are many; call only when nothing is walking the list.</summary>
     public void Compact()
     {
-        if (_holes == 0 || _holes * 4 < _items.Count) return;
+        if (_holes * 4 >= _items.Count) CompactAll();
+    }
+
+    /// <summary>Closes every hole; call only when nothing is walking the list.</summary>
+    public void CompactAll()
+    {
+        if (_holes == 0) return;
         int w = 0;
         for (int r = 0; r < _items.Count; r++)
         {
@@ -46,5 +52,12 @@ internal sealed class SlotList
         }
         _items.RemoveRange(w, _items.Count - w);
         _holes = 0;
+    }
+
+    /// <summary>Every item, holes closed first; call only when nothing is walking the list.</summary>
+    public IReadOnlyList<T> Items()
+    {
+        CompactAll();
+        return _items!;
     }
 }

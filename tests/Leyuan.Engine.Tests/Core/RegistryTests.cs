@@ -57,7 +57,7 @@ public sealed class RegistryTests
     }
 
     [Fact]
-    public void RemovingAComponentAllocatesNothing()
+    public void RemovingAComponentOrAnObjectAllocatesNothing()
     {
         var rt = new Runtime();
         var order = new List<int>();
@@ -69,7 +69,9 @@ public sealed class RegistryTests
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i < 100; i++) rt.Destroy(all[i]);
+        for (int i = 100; i < 150; i++) rt.Destroy(all[i].Object);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(100, rt.Registry.Count);
+        Assert.Equal(50, rt.Registry.Count);
+        Assert.Equal(150, rt.Objects.Count); // the objects of removed components stay
     }
 }

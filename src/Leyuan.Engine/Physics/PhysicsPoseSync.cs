@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i];
+            if (_bodies[i] is not { } b) continue;
             var jb = b.Jitter!;
             var t = b.Transform;
             if (t.Version == b.WrittenVersion) continue;
@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i];
+            if (_bodies[i] is not { } b) continue;
             var jb = b.Jitter!;
             if (b.IsKinematic) { jb.Velocity = default; b.Transform.Position = jb.Position.ToV(); b.WrittenVersion = b.Transform.Version; continue; }
             if (!jb.IsActive) continue;

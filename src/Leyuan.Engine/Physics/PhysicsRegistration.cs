@@ -10,7 +10,7 @@ namespace Leyuan.Engine;
 public sealed partial class PhysicsWorld
 {
     private readonly Dictionary<RigidBodyShape, Collider> _owner = new(ReferenceEqualityComparer.Instance);
-    private readonly List<RigidBody> _bodies = new();
+    private readonly SlotList<RigidBody> _bodies = new();
     private readonly List<Collider> _scratchColliders = new();
 
     internal void Register(Collider c)

@@ -5,8 +5,9 @@ namespace Leyuan.Engine;
 /// <summary>Trigger volumes: which movers overlap each trigger after a step, and the enter and leave calls that follow.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _triggers = new();
-    private readonly List<Collider> _movers = new();
+    // In the order they joined; leaving is O(1) (see SlotList), so balls and bots can come and go cheaply.
+    private readonly SlotList<Collider> _triggers = new();
+    private readonly SlotList<Collider> _movers = new();
     private HashSet<(Collider trigger, Collider other)> _inside = new();
     private HashSet<(Collider trigger, Collider other)> _insideNext = new();
     // Sized up front for a busy step (a pit of balls starting to touch), so the list does not grow mid-game.
@@ -25,13 +26,13 @@ public sealed partial class PhysicsWorld
         _insideNext.Clear();
         for (int i = 0; i < _triggers.Count; i++)
         {
-            var trig = _triggers[i];
+            if (_triggers[i] is not { } trig) continue;
             var ts = trig.Shape;
             if (ts == null) continue;
             var tb = ts.WorldBoundingBox;
             for (int j = 0; j < _movers.Count; j++)
             {
-                var m = _movers[j];
+                if (_movers[j] is not { } m) continue;
                 var ms = m.Shape;
                 if (ms == null || m.Object == trig.Object) continue;
                 var mb = ms.WorldBoundingBox;

@@ -35,13 +35,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public Vector3 Gravity { get => _world.Gravity.ToV(); set => _world.Gravity = value.ToJ(); }
 
     public int ColliderCount { get; private set; }
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Live;
 
     void IEngineSystem.PhysicsStep(float dt) => Step(dt);
 
     /// <summary>Syncs moved transforms, simulates one step, writes the bodies back and sends the calls.</summary>
     public void Step(float dt)
     {
+        _bodies.Compact();
+        _triggers.Compact();
+        _movers.Compact();
         SyncMovedStatics();
         WriteBodies(dt);
         _world.Step(dt, false);

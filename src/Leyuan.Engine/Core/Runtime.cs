@@ -143,7 +143,7 @@ public sealed class Runtime
         component.Object.RemoveComponent(component);
     }
 
-    /// <summary>O(1) and allocation-free: the object's slot becomes a hole, closed at the end of a frame.</summary>
+    /// <summary>O(1) and allocation-free (see <see cref="SlotList{T}"/>).</summary>
     internal void Forget(SceneObject o) => _objects.Remove(o);
 
     /// <summary>Spawns a copy of a template under <paramref name="parent"/> at a world pose.</summary>
@@ -229,12 +229,16 @@ public sealed class Runtime
     {
         var assets = RequireAssets();
         var scene = assets.GetScene(name);
-        for (int i = _objects.Count - 1; i >= 0; i--)
+        _objects.BeginWalk();
+        try
         {
-            if (i >= _objects.Count || _objects[i] is not { } o) continue;
-            if (o.Transform.Parent == null && !o.KeepOnSceneLoad) o.DestroyNow();
+            for (int i = _objects.Count - 1; i >= 0; i--)
+            {
+                if (_objects[i] is not { } o) continue;
+                if (o.Transform.Parent == null && !o.KeepOnSceneLoad) o.DestroyNow();
+            }
         }
-        _objects.Compact();
+        finally { _objects.EndWalk(); }
         _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
         var roots = new SceneLoader(assets).Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
@@ -273,27 +277,13 @@ public sealed class Runtime
             if (steps == Options.MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, GameTime.PhysicsStep);
 
             var list = Registry.Updates;
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = list[i];
-                if (c == null || !c.IsLive) continue;
-                try { c.InvokeUpdate(); } catch (Exception ex) { ReportError(c, "frame update", ex); }
-            }
-            list.Compact();
+            Walk(list, static c => c.InvokeUpdate(), "frame update");
 
             foreach (var s in _systems) s.Update(Time.FrameTime);
             Scheduler.Run();
 
             list = Registry.AfterUpdates;
-            n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = list[i];
-                if (c == null || !c.IsLive) continue;
-                try { c.InvokeAfterUpdate(); } catch (Exception ex) { ReportError(c, "after-update", ex); }
-            }
-            list.Compact();
+            Walk(list, static c => c.InvokeAfterUpdate(), "after-update");
             foreach (var s in _systems) s.AfterUpdate(Time.FrameTime);
         }
         finally { _inFrame = false; }
@@ -306,7 +296,6 @@ public sealed class Runtime
                 if (at <= Time.GameSeconds) { obj.DestroyNow(); _pendingDestroy.RemoveAt(i--); }
             }
         }
-        _objects.Compact();
         if (_pendingScene != null)
         {
             var name = _pendingScene;
@@ -321,14 +310,7 @@ public sealed class Runtime
         try
         {
             var list = Registry.PhysicsSteps;
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = list[i];
-                if (c == null || !c.IsLive) continue;
-                try { c.InvokePhysicsStep(); } catch (Exception ex) { ReportError(c, "physics step", ex); }
-            }
-            list.Compact();
+            Walk(list, static c => c.InvokePhysicsStep(), "physics step");
             foreach (var s in _systems) s.PhysicsStep(GameTime.PhysicsStep);
         }
         finally
@@ -336,6 +318,23 @@ public sealed class Runtime
             Time.InPhysicsStep = false;
             Time.PhysicsSeconds += GameTime.PhysicsStep;
         }
+    }
+
+    /// <summary>One call to each live component of a list, in order; ones added during the walk wait for the next.</summary>
+    private void Walk(SlotList<Component> list, Action<Component> call, string moment)
+    {
+        list.BeginWalk();
+        try
+        {
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c == null || !c.IsLive) continue;
+                try { call(c); } catch (Exception ex) { ReportError(c, moment, ex); }
+            }
+        }
+        finally { list.EndWalk(); }
     }
 
     private void RunStarts()

@@ -2,14 +2,16 @@ namespace Leyuan.Engine;
 
 /// <summary>
 /// Items (components, objects) in the order they were added. Removing one is O(1) and allocates nothing: its slot (found through a
-/// stored index) becomes a hole that walks skip, and the holes are closed later, outside any walk, once they are a
-/// quarter of the list. A walk that reads <see cref="Count"/> first sees none of the components added during it.
+/// stored index) becomes a hole that walks skip, and the holes are closed once they are a quarter of the list,
+/// never during a walk that calls out (bracketed by <see cref="BeginWalk"/> and <see cref="EndWalk"/>). A walk that
+/// reads <see cref="Count"/> first sees none of the items added during it.
 /// </summary>
 internal sealed class SlotList<T> where T : class
 {
     private readonly List<T?> _items = new();
     private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
     private int _holes;
+    private int _walks;
 
     /// <summary>Slots, holes included: walk 0..Count and skip nulls.</summary>
     public int Count => _items.Count;
@@ -30,18 +32,27 @@ internal sealed class SlotList<T> where T : class
         if (!_index.Remove(c, out int i)) return;
         _items[i] = null;
         _holes++;
+        Compact();
     }
 
-    /// <summary>Closes the holes when there are many; call only when nothing is walking the list.</summary>
+    /// <summary>Starts a walk whose calls may add or remove items: no hole is closed until it ends.</summary>
+    public void BeginWalk() => _walks++;
+
+    public void EndWalk()
+    {
+        _walks--;
+        Compact();
+    }
+
+    /// <summary>Closes the holes when they are many and no walk is under way.</summary>
     public void Compact()
     {
         if (_holes * 4 >= _items.Count) CompactAll();
     }
 
-    /// <summary>Closes every hole; call only when nothing is walking the list.</summary>
-    public void CompactAll()
+    private void CompactAll()
     {
-        if (_holes == 0) return;
+        if (_holes == 0 || _walks > 0) return;
         int w = 0;
         for (int r = 0; r < _items.Count; r++)
         {
@@ -54,10 +65,13 @@ internal sealed class SlotList<T> where T : class
         _holes = 0;
     }
 
-    /// <summary>Every item, holes closed first; call only when nothing is walking the list.</summary>
+    /// <summary>Every item, holes closed first (a copy during a walk).</summary>
     public IReadOnlyList<T> Items()
     {
         CompactAll();
-        return _items!;
+        if (_holes == 0) return _items!;
+        var copy = new List<T>(Live);
+        foreach (var x in _items) if (x != null) copy.Add(x);
+        return copy;
     }
 }

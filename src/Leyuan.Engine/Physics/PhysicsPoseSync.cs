@@ -58,18 +58,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The simulated poses back into the transforms.</summary>
+    /// <summary>The simulated poses back into the transforms (whose listeners may add or remove bodies).</summary>
     private void ReadBodies()
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        _bodies.BeginWalk();
+        try
         {
-            if (_bodies[i] is not { } b) continue;
-            var jb = b.Jitter!;
-            if (b.IsKinematic) { jb.Velocity = default; b.Transform.Position = jb.Position.ToV(); b.WrittenVersion = b.Transform.Version; continue; }
-            if (!jb.IsActive) continue;
-            b.Transform.Position = jb.Position.ToV();
-            b.Transform.Rotation = jb.Orientation.ToQ();
-            b.WrittenVersion = b.Transform.Version;
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i] is not { } b || b.Jitter is not { } jb) continue;
+                if (b.IsKinematic) { jb.Velocity = default; b.Transform.Position = jb.Position.ToV(); b.WrittenVersion = b.Transform.Version; continue; }
+                if (!jb.IsActive) continue;
+                b.Transform.Position = jb.Position.ToV();
+                b.Transform.Rotation = jb.Orientation.ToQ();
+                b.WrittenVersion = b.Transform.Version;
+            }
         }
+        finally { _bodies.EndWalk(); }
     }
 }

@@ -42,9 +42,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Syncs moved transforms, simulates one step, writes the bodies back and sends the calls.</summary>
     public void Step(float dt)
     {
-        _bodies.Compact();
-        _triggers.Compact();
-        _movers.Compact();
         SyncMovedStatics();
         WriteBodies(dt);
         _world.Step(dt, false);

@@ -25,7 +25,7 @@ public sealed class CameraHeadbob : Component
 
     protected override void OnCreate()
     {
-        var player = Runtime.FindWithTag("Player")
+        var player = Runtime.FindWithTag(Tags.Player)
             ?? throw new InvalidOperationException($"{Object.Path}: CameraHeadbob needs an object tagged \"Player\"");
         _playerController = player.GetComponent<PlayerController>()
             ?? throw new InvalidOperationException($"{player.Path}: CameraHeadbob needs the PlayerController on the player");

@@ -4,8 +4,8 @@ namespace Leyuan.Engine;
 
 /// <summary>
 /// The one way the engine calls a method named by a string (delayed calls, scene event listeners, animation events):
-/// a public instance method (a property setter counts) of the target's type, its own or inherited, bound to a delegate once so that every
-/// call after that allocates nothing. A method's return value, if it has one, is dropped.
+/// a public instance method (a property setter counts) of the target's type, its own or inherited, bound to a
+/// delegate once so that every call after that allocates nothing. A method's return value, if it has one, is dropped.
 /// </summary>
 internal static class MethodBinder
 {
@@ -40,8 +40,8 @@ internal static class MethodBinder
     {
         if (Candidates(type, name).Length > 0) return $" ({name} is there, but its parameters do not fit)";
         for (var t = type; t != null; t = t.BaseType)
-            if (t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is { IsPublic: false })
-                return $" ({name} is not public: methods called by name must be public)";
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name) return $" ({name} is not public: methods called by name must be public)";
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var m in type.GetMethods(Public))
             if (m.DeclaringType != typeof(object)) names.Add(m.Name);

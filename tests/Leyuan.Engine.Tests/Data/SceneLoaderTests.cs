@@ -3,7 +3,6 @@ using Leyuan.Engine;
 
 namespace Leyuan.Engine.Tests;
 
-[Collection("journal")]
 public sealed class SceneLoaderTests
 {
     private const string Good = """
@@ -61,10 +60,11 @@ public sealed class SceneLoaderTests
         Assert.Equal("C2", rt.Find("Crate2")!.GetComponent<Probe>()!.label);
         Assert.NotNull(rt.FindPath("/Crate2/Lid"));
 
-        Probe.Journal.Clear();
+        var journal = Probe.JournalOf(rt);
+        journal.Clear();
         w.Fired.Invoke();
         w.Counted.Invoke(42);
-        Assert.Equal(new[] { "L:ping", "L:ping5", "L:ping42" }, Probe.Journal);
+        Assert.Equal(new[] { "L:ping", "L:ping5", "L:ping42" }, journal);
         Assert.False(rt.FindPath("/Root/Child")!.ActiveSelf);
 
         var spawned = rt.Spawn(w.spawn!, new Vector3(0, 1, 0), Quaternion.Identity);

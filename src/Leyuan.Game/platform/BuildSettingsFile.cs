@@ -10,7 +10,7 @@ namespace Leyuan.Game;
 public static partial class BuildSettingsFile
 {
     /// <summary>The bundled file, inside the asset folder.</summary>
-    public const string BundledPath = "settings/Build.json";
+    public const string BundledPath = "settings/Build.jsonc";
     /// <summary>The override a player may put in the data folder.</summary>
     public const string OverrideName = "settings.json";
 

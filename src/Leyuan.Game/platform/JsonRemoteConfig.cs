@@ -12,7 +12,7 @@ namespace Leyuan.Game;
 public sealed class JsonRemoteConfig : IRemoteConfigService
 {
     /// <summary>The defaults, inside the asset folder.</summary>
-    public const string DefaultsPath = "settings/RemoteConfig.json";
+    public const string DefaultsPath = "settings/RemoteConfig.jsonc";
     /// <summary>The override, in the data folder.</summary>
     public const string OverrideName = "remote-config.json";
 

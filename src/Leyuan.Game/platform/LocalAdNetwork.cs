@@ -68,6 +68,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IRealTimeService
         {
             _initAt = double.PositiveInfinity;
             IsInitialized = true;
+            Note("ready");
             if (_initListener != null) Post(_initListener.OnAdNetworkInitialized, 0);
             _initListener = null;
         }
@@ -121,6 +122,9 @@ public sealed class LocalAdNetwork : IAdNetwork, IRealTimeService
     }
 
     internal bool IsShowing => Showing != null;
+
+    /// <summary>A line in the log about what the network did, stamped with its clock (never an ad unit or the key).</summary>
+    internal void Note(string what) => _log.Info($"ad network {_now.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)} s: {what}");
 
     private void Deliver(Action callback)
     {

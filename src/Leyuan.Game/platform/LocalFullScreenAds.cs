@@ -18,16 +18,19 @@ internal sealed class LocalFullScreenAds(LocalAdNetwork network, HouseAdvertKind
     {
         if (Of(adUnitId) != State.Empty) return;
         _units[adUnitId] = State.Loading;
+        network.Note($"{Kind} load requested");
         network.Post(() =>
         {
             if (network.Draw(network.Settings.FillRate))
             {
                 _units[adUnitId] = State.Ready;
+                network.Note($"{Kind} loaded");
                 _listener?.OnAdLoaded(adUnitId);
             }
             else
             {
                 _units[adUnitId] = State.Empty;
+                network.Note($"{Kind} load failed: no fill");
                 _listener?.OnAdLoadFailed(adUnitId, "no fill");
             }
         }, network.Settings.LoadDelay);
@@ -47,13 +50,17 @@ internal sealed class LocalFullScreenAds(LocalAdNetwork network, HouseAdvertKind
             return;
         }
         network.Display(kind, adUnitId);
+        network.Note($"{Kind} shown");
         var info = new AdInfo(network.Settings.NetworkName);
         network.Post(() => _listener?.OnAdDisplayed(adUnitId, info), 0);
         network.Post(() => _listener?.OnAdRevenuePaid(adUnitId), 0);
     }
 
+    private string Kind => kind == HouseAdvertKind.Rewarded ? "rewarded" : "interstitial";
+
     internal void Closed(HouseAdvert ad)
     {
+        network.Note(ad.RewardEarned ? $"{Kind} closed after its countdown: reward" : $"{Kind} closed");
         if (ad.RewardEarned) network.Post(() => _listener?.OnAdRewardReceived(ad.AdUnitId), 0);
         network.Post(() => _listener?.OnAdHidden(ad.AdUnitId), 0);
     }

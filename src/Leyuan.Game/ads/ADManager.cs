@@ -24,13 +24,14 @@ public sealed class ADManager : Component
 
     private GameManager? Manager => GM ??= GameManager.Find(Runtime);
 
-    /// <summary>Finds the advert controllers on "ADS"; called by the game manager at its creation.</summary>
+    /// <summary>Finds the advert controllers on "ADS" and puts the banner up; called by the game manager at its creation.</summary>
     public void InitAdManager()
     {
         var ads = Runtime.Find(ObjectNames.Ads);
         _interAD = ads?.GetComponent<InterAD>();
         _rewardAD = ads?.GetComponent<RewardAD>();
         _bannerAD = ads?.GetComponent<BannerAD>();
+        _bannerAD?.ShowBanner(); // the bottom banner is up while the game scene plays, never over the boot scene
     }
 
     /// <summary>The interstitial interval has passed (true where there are no adverts at all).</summary>

@@ -14,6 +14,7 @@ public sealed class BannerAD : Component, IBannerAdListener
     [SceneField] private bool _ShowBottomBanner;
 
     private bool _disableAD;
+    private bool _created;
     private GameServices _services = null!;
 
     internal bool DisableAd => _disableAD;
@@ -26,18 +27,19 @@ public sealed class BannerAD : Component, IBannerAdListener
         _disableAD = Runtime.Prefs.GetInt("DisableAD", 0) == 1;
     }
 
-    /// <summary>Called by the app start with the other advert controllers: creates the bottom banner when the scene asks for one.</summary>
+    /// <summary>Called by the app start with the other advert controllers: creates (not yet shows) the bottom banner when the scene asks for one.</summary>
     public void InitializeBannerAds()
     {
         if (!_ShowBottomBanner || _disableAD) return;
         Banners.SetListener(this);
         Banners.CreateBottomBanner(bannerAdUnitId);
-        ShowBanner();
+        _created = true;
     }
 
+    /// <summary>Shows the bottom banner; the ad manager asks for it when play begins in the game scene.</summary>
     public void ShowBanner()
     {
-        if (_ShowBottomBanner && !_disableAD) Banners.Show(bannerAdUnitId);
+        if (_created && !_disableAD) Banners.Show(bannerAdUnitId);
     }
 
     /// <summary>Hides the banner once adverts are switched off.</summary>

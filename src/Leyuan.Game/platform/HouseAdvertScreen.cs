@@ -17,6 +17,8 @@ public sealed class HouseAdvertScreen : Component
     [SceneField] private UILabel? _Title;
     [SceneField] private UILabel? _Subtitle;
     [SceneField] private UILabel? _Countdown;
+    /// <summary>Holds the countdown; shown while seconds are left.</summary>
+    [SceneField] private SceneObject? _CountdownBadge;
     [SceneField] private UILabel? _RewardNote;
     [SceneField] private SceneObject? _CloseButton;
     [SceneField] private UILabel? _CloseCaption;
@@ -74,7 +76,7 @@ public sealed class HouseAdvertScreen : Component
         {
             _bannerSerial = _network.BannerSerial;
             if (_BannerText != null && _BannerTexts.Count > 0) _BannerText.Text = _BannerTexts[_bannerSerial % _BannerTexts.Count];
-            if (_BannerBack != null && _Colors.Count > 0) _BannerBack.Color = _Colors[(_bannerSerial + 1) % _Colors.Count];
+            if (_BannerBack != null && _Colors.Count > 0) _BannerBack.Color = _Colors[_bannerSerial % _Colors.Count];
         }
     }
 
@@ -110,7 +112,7 @@ public sealed class HouseAdvertScreen : Component
             Runtime.Screen.CursorLocked = false;
             Runtime.Screen.CursorVisible = true;
         }
-        int pick = ad.Serial;
+        int pick = ad.Serial + (int)ad.Kind; // the first rewarded advert of a run differs from the first interstitial
         if (_Title != null && _Titles.Count > 0) _Title.Text = _Titles[pick % _Titles.Count];
         if (_Subtitle != null && _Subtitles.Count > 0) _Subtitle.Text = _Subtitles[pick % _Subtitles.Count];
         if (_Colors.Count > 0)
@@ -135,6 +137,7 @@ public sealed class HouseAdvertScreen : Component
         _shownEarned = earned;
         var left = seconds.ToString(CultureInfo.InvariantCulture);
         if (_Countdown != null) _Countdown.Text = seconds > 0 ? left : "";
+        _CountdownBadge?.SetActive(seconds > 0);
         if (_RewardNote != null)
             _RewardNote.Text = rewarded ? (earned ? _RewardReady : string.Format(CultureInfo.InvariantCulture, _RewardIn, left))
                 : seconds > 0 ? string.Format(CultureInfo.InvariantCulture, _CloseIn, left) : "";

@@ -62,6 +62,7 @@ public sealed class InitAppTests : IDisposable
         Assert.Equal(1, _boot.Services.Ads.Inter.Loads);  // the advert controllers are running meanwhile
         Assert.Equal(1, _boot.Services.Ads.Reward.Loads);
         Assert.Equal(TestServices.Settings.BannerAdUnit, _boot.Services.Ads.Banner.Created);
+        Assert.False(_boot.Services.Ads.Banner.Shown); // no banner over the boot scene
 
         _boot.Tap("/Consent/Panel/AcceptButton");
         Assert.Equal(1, Prefs.GetInt("GDRPState"));
@@ -72,6 +73,7 @@ public sealed class InitAppTests : IDisposable
         var gm = _boot.Game.GM;
         Assert.NotNull(gm.RC);
         Assert.NotNull(gm.ADManagerLink!.Inter);
+        Assert.True(_boot.Services.Ads.Banner.Shown);
 
         _boot.Launch();
         Assert.False(_boot.ConsentShown);

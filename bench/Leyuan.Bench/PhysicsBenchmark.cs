@@ -80,11 +80,17 @@ public sealed class PhysicsBenchmark : IBenchmark
             expansions += rt.Navigation.Mesh!.LastExpansions;
             length += path.Length;
         }
-        bench.Report("nav.path_query_median", Bench.MedianMicros(() =>
+        Action query = () =>
         {
             var (a, b) = pairs[q++ % pairs.Length];
             rt.Navigation.CalculatePath(a, b, path);
-        }, 2000, warmup: 4000), "us"); // a long warm-up: timed only once the query code is fully compiled
+        };
+        // The runtime first runs the query code quickly compiled and recompiles it fully optimised in the
+        // background some time later (about half a second into this run): a count of warm-up calls is not
+        // enough, so warm up for a while and time what a game sees from then on.
+        WarmUp(query, seconds: 1.5);
+        bench.Report("nav.path_query_median", Bench.MedianMicros(query, 2000, warmup: 0), "us");
+        bench.Report("nav.path_query_p99", P99Micros(query, 2000), "us");
         // The same query asked over and over: the search's own cost once its data is in the caches. The
         // median above, cycling through 200 routes, is what a game sees.
         var (ra, rb) = pairs[0];
@@ -108,6 +114,25 @@ public sealed class PhysicsBenchmark : IBenchmark
         bench.Report("nav.bake_median", bakes[bakes.Length / 2], "ms");
         bench.Report("nav.nodes", rt.Navigation.Mesh!.NodeCount, "nodes");
         bench.Report("nav.rectangles", rt.Navigation.Mesh!.RectCount, "rects");
+    }
+
+    private static void WarmUp(Action action, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds) action();
+    }
+
+    private static double P99Micros(Action action, int samples)
+    {
+        var times = new double[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            action();
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+        }
+        Array.Sort(times);
+        return times[samples * 99 / 100];
     }
 
     private static void Frame(BattleLevel level, Random rnd, IEngineSystem nav, float dt, int i, bool stepPhysics = true)

@@ -101,6 +101,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             rt.Navigation.CalculatePath(a, b, path);
         }, 400), "B/query");
         bench.Report("nav.path_complete", complete * 100.0 / pairs.Length, "%");
+        ReportIncomplete(bench, level, pairs, path);
         bench.Report("nav.path_query_expansions", expansions / (double)pairs.Length, "rects/query");
         bench.Report("nav.path_length_mean", length / pairs.Length, "m"); // shorter is better: the quality of the routes
 
@@ -114,6 +115,36 @@ public sealed class PhysicsBenchmark : IBenchmark
         bench.Report("nav.bake_median", bakes[bakes.Length / 2], "ms");
         bench.Report("nav.nodes", rt.Navigation.Mesh!.NodeCount, "nodes");
         bench.Report("nav.rectangles", rt.Navigation.Mesh!.RectCount, "rects");
+    }
+
+    /// <summary>
+    /// Sorts the queries that do not complete by the widest agent a flood fill of the floor, sharing no code
+    /// with the path search, can still take from start to target: narrower than the baked agent, the target
+    /// is truly out of reach; a little wider, only a passage within the bake grid's rounding of the agent's
+    /// width leads there; wider still would be a fault of the bake.
+    /// </summary>
+    private static void ReportIncomplete(Bench bench, BattleLevel level, (Vector3, Vector3)[] pairs, NavPath path)
+    {
+        var nav = level.Runtime.Navigation;
+        float r = nav.Settings.AgentRadius, cell = nav.Settings.CellSize;
+        var radii = new[] { r, r + 0.02f, r + 0.05f, r + cell / 2 };
+        var reach = new FloorReach[radii.Length];
+        for (int k = 0; k < radii.Length; k++) reach[k] = new FloorReach(level.Blocks, BattleLevel.ArenaSize, radii[k], nav.Settings.StepHeight);
+        var byWidth = new int[radii.Length + 1];
+        int incomplete = 0;
+        foreach (var (a, b) in pairs)
+        {
+            if (nav.CalculatePath(a, b, path) == NavPathStatus.Complete) continue;
+            incomplete++;
+            int k = 0;
+            while (k < radii.Length && reach[k].Joins(a, b)) k++;
+            byWidth[k]++;
+        }
+        bench.Report("nav.path_incomplete", incomplete, "queries");
+        bench.Report("nav.path_incomplete_unreachable", byWidth[0], "queries"); // no way an agent of the baked radius fits
+        for (int k = 1; k < radii.Length; k++)
+            bench.Report(FormattableString.Invariant($"nav.path_incomplete_gap_{2 * radii[k - 1]:0.00}_to_{2 * radii[k]:0.00}m"), byWidth[k], "queries");
+        bench.Report(FormattableString.Invariant($"nav.path_incomplete_gap_over_{2 * radii[^1]:0.00}m"), byWidth[^1], "queries"); // a fault of the bake: should be 0
     }
 
     private static void WarmUp(Action action, double seconds)

@@ -14,6 +14,12 @@ internal sealed class NavMeshBaker
     private readonly NavSpanGrid _grid;
     private Vector3 _min;
     private int _w, _d;
+    private List<Collider> _colliders = new();
+    private readonly List<int> _probeSources = new();
+    private readonly List<NavSpanGrid.Span> _probeScratch = new();
+
+    /// <summary>Halvings that place an edge between two cell centres: to within a 32nd of a cell (8 mm at 0.25 m).</summary>
+    private const int EdgeSteps = 4;
 
     public NavMeshBaker(NavBakeSettings settings)
     {
@@ -39,8 +45,11 @@ internal sealed class NavMeshBaker
         if ((long)_w * _d > _s.MaxCells)
             throw new InvalidOperationException($"navigation bake: the walkable colliders span {hi.X - lo.X:0.#} x {hi.Z - lo.Z:0.#} m, {(long)_w * _d} cells at {_cs} m, above the limit of {_s.MaxCells}");
         _grid.Reset(_min, _w, _d);
-        foreach (var c in colliders) c.NavRasterize(_grid);
-        return Build();
+        _colliders = colliders;
+        for (int i = 0; i < colliders.Count; i++) { _grid.Source = i; colliders[i].NavRasterize(_grid); }
+        var mesh = Build();
+        _colliders = new List<Collider>();
+        return mesh;
     }
 
     private NavMesh Build()
@@ -56,22 +65,7 @@ internal sealed class NavMeshBaker
             scratch.Clear();
             for (int i = _grid.FirstSpan(col); i >= 0; i = _grid.SpanAt(i).Next) scratch.Add(_grid.SpanAt(i));
             if (scratch.Count == 0) continue;
-            scratch.Sort(static (a, b) => a.Bottom.CompareTo(b.Bottom));
-            // Merge overlapping spans into solids; a solid's top is walkable if the span forming it is.
-            int m = 0;
-            for (int i = 1; i < scratch.Count; i++)
-            {
-                var cur = scratch[m];
-                var nx = scratch[i];
-                if (nx.Bottom <= cur.Top + 0.01f)
-                {
-                    if (nx.Top > cur.Top) { cur.Top = nx.Top; cur.Walkable = nx.Walkable; }
-                    else if (nx.Top >= cur.Top - 0.001f) cur.Walkable |= nx.Walkable;
-                    scratch[m] = cur;
-                }
-                else scratch[++m] = nx;
-            }
-            int merged = m + 1;
+            int merged = MergeSolids(scratch);
             for (int i = 0; i < merged; i++)
             {
                 float ceil = i + 1 < merged ? scratch[i + 1].Bottom : float.PositiveInfinity;
@@ -82,6 +76,77 @@ internal sealed class NavMeshBaker
             }
         }
         colStart[_w * _d] = nodeY.Count;
-        return new NavMesh(_s, _min, _w, _d, colStart, nodeY.ToArray(), nodeCeil.ToArray(), nodeCol.ToArray());
+        return new NavMesh(_s, _min, _w, _d, colStart, nodeY.ToArray(), nodeCeil.ToArray(), nodeCol.ToArray(), this);
+    }
+
+    /// <summary>
+    /// Sorts a column's spans and merges the overlapping ones into solids, in place; a solid's top is walkable
+    /// if the span forming it is. Returns how many solids there are.
+    /// </summary>
+    private static int MergeSolids(List<NavSpanGrid.Span> spans)
+    {
+        spans.Sort(static (a, b) => a.Bottom.CompareTo(b.Bottom));
+        int m = 0;
+        for (int i = 1; i < spans.Count; i++)
+        {
+            var cur = spans[m];
+            var nx = spans[i];
+            if (nx.Bottom <= cur.Top + 0.01f)
+            {
+                if (nx.Top > cur.Top) { cur.Top = nx.Top; cur.Walkable = nx.Walkable; }
+                else if (nx.Top >= cur.Top - 0.001f) cur.Walkable |= nx.Walkable;
+                spans[m] = cur;
+            }
+            else spans[++m] = nx;
+        }
+        return m + 1;
+    }
+
+    /// <summary>
+    /// Where, between the centre of column (x, z) and the centre of its neighbour (x + dx, z + dz), the ground
+    /// a node at height <paramref name="y"/> stands on ends: as a fraction of the way, found by halving with the
+    /// colliders of both columns asked about the lines in between. 0.5 when the node's own line disagrees.
+    /// </summary>
+    internal float EdgeFraction(int x, int z, float y, int dx, int dz)
+    {
+        _probeSources.Clear();
+        AddSources(x, z);
+        int nx = x + dx, nz = z + dz;
+        if (nx >= 0 && nz >= 0 && nx < _w && nz < _d) AddSources(nx, nz);
+        float cx = _grid.CellX(x), cz = _grid.CellZ(z);
+        if (!Stands(cx, cz, y)) return 0.5f;
+        float lo = 0, hi = 1;
+        for (int step = 0; step < EdgeSteps; step++)
+        {
+            float t = (lo + hi) * 0.5f;
+            if (Stands(cx + dx * t * _cs, cz + dz * t * _cs, y)) lo = t; else hi = t;
+        }
+        return (lo + hi) * 0.5f;
+    }
+
+    private void AddSources(int x, int z)
+    {
+        for (int i = _grid.FirstSpan(z * _w + x); i >= 0; i = _grid.SpanAt(i).Next)
+        {
+            int source = _grid.SpanAt(i).Source;
+            if (!_probeSources.Contains(source)) _probeSources.Add(source);
+        }
+    }
+
+    /// <summary>Whether the vertical line through (px, pz) has walkable ground within a step of <paramref name="y"/> with head room above.</summary>
+    private bool Stands(float px, float pz, float y)
+    {
+        _probeScratch.Clear();
+        _grid.BeginProbe(_probeScratch);
+        foreach (int source in _probeSources) _colliders[source].NavSpans(px, pz, _grid);
+        if (_probeScratch.Count == 0) return false;
+        int merged = MergeSolids(_probeScratch);
+        for (int i = 0; i < merged; i++)
+        {
+            var sp = _probeScratch[i];
+            float ceil = i + 1 < merged ? _probeScratch[i + 1].Bottom : float.PositiveInfinity;
+            if (sp.Walkable && MathF.Abs(sp.Top - y) <= _s.StepHeight && ceil - sp.Top >= _s.AgentHeight) return true;
+        }
+        return false;
     }
 }

@@ -8,7 +8,7 @@ namespace Leyuan.Engine;
 /// </summary>
 internal sealed class NavSpanGrid
 {
-    internal struct Span { public float Bottom, Top; public bool Walkable; public int Next; }
+    internal struct Span { public float Bottom, Top; public bool Walkable; public int Next, Source; }
 
     /// <summary>Cosine of the steepest walkable ground: a top at least this upright is walkable.</summary>
     public readonly float CosMaxSlope;
@@ -22,6 +22,10 @@ internal sealed class NavSpanGrid
     private Span[] _spans = new Span[1024];
     private int _spanCount;
     private int _column;
+    private List<Span>? _probe;
+
+    /// <summary>Which collider the spans added now come from (its place in the bake's list).</summary>
+    public int Source;
 
     public NavSpanGrid(float cellSize, float cosMaxSlope) { CellSize = cellSize; CosMaxSlope = cosMaxSlope; }
 
@@ -49,13 +53,17 @@ internal sealed class NavSpanGrid
     public float CellZ(int z) => Min.Z + (z + 0.5f) * CellSize;
 
     /// <summary>Makes grid column (<paramref name="x"/>, <paramref name="z"/>) the one <see cref="Add"/> writes to.</summary>
-    public void BeginColumn(int x, int z) => _column = z * Width + x;
+    public void BeginColumn(int x, int z) { _column = z * Width + x; _probe = null; }
+
+    /// <summary>Sends the spans added from now on to <paramref name="spans"/> instead of the grid: a collider asked about one line.</summary>
+    public void BeginProbe(List<Span> spans) => _probe = spans;
 
     /// <summary>A solid from <paramref name="bottom"/> to <paramref name="top"/> in the current column.</summary>
     public void Add(float bottom, float top, bool walkableTop)
     {
+        if (_probe != null) { _probe.Add(new Span { Bottom = bottom, Top = top, Walkable = walkableTop, Next = -1, Source = Source }); return; }
         if (_spanCount == _spans.Length) Array.Resize(ref _spans, _spans.Length * 2);
-        _spans[_spanCount] = new Span { Bottom = bottom, Top = top, Walkable = walkableTop, Next = _head[_column] };
+        _spans[_spanCount] = new Span { Bottom = bottom, Top = top, Walkable = walkableTop, Next = _head[_column], Source = Source };
         _head[_column] = _spanCount++;
     }
 

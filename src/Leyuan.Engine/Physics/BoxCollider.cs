@@ -32,10 +32,12 @@ public sealed class BoxCollider : Collider
 
     internal override void NavSpans(float x, float z, NavSpanGrid sink)
     {
-        NavBounds(out _, out var hi);
         var rot = Transform.Rotation;
         var inv = Quaternion.Inverse(rot);
-        LineSpan(x, z, Transform.TransformPoint(Center), rot, inv, Vector3.Transform(-Vector3.UnitY, inv), WorldHalf, hi.Y + 1f, sink);
+        var c = Transform.TransformPoint(Center);
+        var half = WorldHalf;
+        // Cast from above the box's bounding sphere: no need for its exact bounds here.
+        LineSpan(x, z, c, rot, inv, Vector3.Transform(-Vector3.UnitY, inv), half, c.Y + half.Length() + 1f, sink);
     }
 
     internal override void NavRasterize(NavSpanGrid sink)

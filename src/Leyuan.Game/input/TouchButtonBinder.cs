@@ -8,7 +8,7 @@ namespace Leyuan.Game;
 /// </summary>
 public abstract class TouchButtonBinder : Component
 {
-    public const string HubTag = "InputManager";
+    public const string HubTag = Tags.InputManager;
 
     private UIButton _button = null!;
     private InputManager _inputManager = null!;

@@ -39,7 +39,7 @@ public sealed class CameraRayCast : Component
     {
         _camera = Transform;
         _rayPosition = new Vector3(0.5f, 0.5f, 0f);
-        _input = Runtime.FindWithTag("InputManager")?.GetComponent<InputManager>();
+        _input = Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>();
         _onInteract = OnInteractInput;
         _input?.onInteractInputDown.AddListener(_onInteract);
     }

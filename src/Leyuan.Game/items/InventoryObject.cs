@@ -40,11 +40,31 @@ public sealed class InventoryObject : Asset
         for (int i = 0; i < container.Count; i++)
         {
             if (container[i].item != _item) continue;
-            var slot = container[i];
-            container.RemoveAt(i);
-            GM?.UILink?.RemoveItemFromUIInventory(slot);
+            RemoveSlotAt(i);
             return;
         }
+    }
+
+    /// <summary>Takes one unit of the item from its first slot holding at least one; the last unit removes that slot.</summary>
+    public void TakeOne(ItemObject _item)
+    {
+        bool passedUsedUpSlot = false;
+        for (int i = 0; i < container.Count; i++)
+        {
+            if (container[i].item != _item) continue;
+            if (container[i].amount < 1) { passedUsedUpSlot = true; continue; }
+            if (container[i].amount > 1) container[i].amount--;
+            else if (!passedUsedUpSlot) RemoveItem(_item);
+            else RemoveSlotAt(i); // removing by item would drop the earlier used-up slot and leave this unit held
+            return;
+        }
+    }
+
+    private void RemoveSlotAt(int index)
+    {
+        var slot = container[index];
+        container.RemoveAt(index);
+        GM?.UILink?.InventoryUI?.RemoveItemFromUIInventory(slot);
     }
 
     /// <summary>The amount in the item's first slot, 0 when there is none.</summary>

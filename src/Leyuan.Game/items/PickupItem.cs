@@ -27,7 +27,7 @@ public sealed class PickupItem : Component, IInteractable
     {
         if (item == null) throw new InvalidOperationException($"{Object.Path}: PickupItem.item: not set (the item asset this pickup gives)");
         if (playerInventory == null) throw new InvalidOperationException($"{Object.Path}: PickupItem.playerInventory: not set (the player's inventory asset)");
-        _itemManager = Runtime.FindWithTag("ItemManager")?.GetComponent<IHeldItemHolder>();
+        _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         GM ??= GameManager.Find(Runtime);
     }
 

@@ -25,7 +25,7 @@ public sealed class CameraHeadbob : Component
 
     protected override void OnCreate()
     {
-        var player = Runtime.FindWithTag("Player")
+        var player = Runtime.FindWithTag(Tags.Player)
             ?? throw new InvalidOperationException($"{Object.Path}: CameraHeadbob needs an object tagged \"Player\"");
         _playerController = player.GetComponent<PlayerController>()
             ?? throw new InvalidOperationException($"{player.Path}: CameraHeadbob needs the PlayerController on the player");
@@ -67,9 +67,9 @@ public sealed class CameraHeadbob : Component
         _playLandingHeadbob = true;
     }
 
-    private void JumpTimer() => _playJumpHeadbob = false;
+    public void JumpTimer() => _playJumpHeadbob = false;
 
-    private void LandTimer() => _playLandingHeadbob = false;
+    public void LandTimer() => _playLandingHeadbob = false;
 
     protected override void OnUpdate()
     {

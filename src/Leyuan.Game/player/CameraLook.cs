@@ -33,7 +33,7 @@ public sealed class CameraLook : Component
 
     protected override void OnCreate()
     {
-        var player = Runtime.FindWithTag("Player")
+        var player = Runtime.FindWithTag(Tags.Player)
             ?? throw new InvalidOperationException($"{Object.Path}: CameraLook needs an object tagged \"Player\"");
         _playerTransform = player.Transform;
         _playerController = player.GetComponent<PlayerController>()

@@ -9,7 +9,7 @@ public sealed class FootstepSFXTrigger : Component
 
     protected override void OnCreate()
     {
-        var player = Runtime.FindWithTag("Player")
+        var player = Runtime.FindWithTag(Tags.Player)
             ?? throw new InvalidOperationException($"{Object.Path}: FootstepSFXTrigger needs an object tagged \"Player\"");
         _SFXManager = player.GetComponent<SFXManager>()
             ?? throw new InvalidOperationException($"{player.Path}: FootstepSFXTrigger needs the SFXManager on the player");

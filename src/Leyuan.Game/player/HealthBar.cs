@@ -10,7 +10,7 @@ public sealed class HealthBar : Component
     public UILabel? healthcoutner;
 
     protected override void OnCreate() =>
-        _healthManager = Runtime.FindWithTag("Player")?.GetComponent<HealthManager>()
+        _healthManager = Runtime.FindWithTag(Tags.Player)?.GetComponent<HealthManager>()
             ?? throw new InvalidOperationException($"{Object.Path}: HealthBar needs a HealthManager on the object tagged \"Player\"");
 
     protected override void OnStart()

@@ -58,7 +58,7 @@ public sealed class PlayerController : Component, IKillable
 
     protected override void OnCreate()
     {
-        inputManager = Runtime.FindWithTag("InputManager")?.GetComponent<InputManager>()
+        inputManager = Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>()
             ?? throw new InvalidOperationException($"{Object.Path}: PlayerController needs an InputManager on an object tagged \"InputManager\"");
         playerState = Require<PlayerState>();
         collisions = Require<Collisions>();
@@ -224,7 +224,7 @@ public sealed class PlayerController : Component, IKillable
         ScheduleRepeating(nameof(TimerSpeedMul), 1f, 1f);
     }
 
-    private void TimerSpeedMul()
+    public void TimerSpeedMul()
     {
         if (_timeSpeedMul < _speedTime)
         {

@@ -103,8 +103,13 @@ public sealed class CanvasController : Component, IHudLink
         TextMoney.Text = _moneyText;
     }
 
-    /// <summary>The HUD has no inventory display yet: nothing to drop.</summary>
-    public void RemoveItemFromUIInventory(InventorySlot slot) { }
+    // The panels this HUD does not have yet.
+    public IInventoryDisplayLink? InventoryUI => null;
+    public IKillFeedLink? MurdersLogLink => null;
+    public IRoleRevealLink? StateInfo => null;
+    public IChapterTitleLink? ChapterAnounce => null;
+    public IResultScreensLink? DefeatScreen => null;
+    public IGiftChestLink? ChestGiftLink => null;
 
     public void ShowInteractUI(bool show) => interactUI?.SetActive(show);
 

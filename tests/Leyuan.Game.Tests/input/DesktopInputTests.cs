@@ -11,7 +11,7 @@ public sealed class DesktopInputTests
         {
             Rt = new Runtime(new RuntimeOptions { Seed = 1 });
             var hubObject = Rt.CreateObject("InputManager");
-            hubObject.Tag = "InputManager";
+            hubObject.Tag = Tags.InputManager;
             Hub = hubObject.AddComponent<InputManager>();
             Keyboard = Rt.CreateObject("KeyboardInput", hubObject.Transform).AddComponent<KeyboardInput>();
             Mouse = Rt.CreateObject("MouseCameraInput", hubObject.Transform).AddComponent<MouseCameraInput>();

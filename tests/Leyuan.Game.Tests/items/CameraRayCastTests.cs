@@ -150,7 +150,7 @@ public sealed class CameraRayCastTests : IDisposable
     public void TheInputHubsInteractPressUsesTheObject()
     {
         Load(1.5f, """{ "template": "InputManager" }""");
-        var hub = _game.Runtime.FindWithTag("InputManager")!.GetComponent<InputManager>()!;
+        var hub = _game.Runtime.FindWithTag(Tags.InputManager)!.GetComponent<InputManager>()!;
         hub.InteractInputDown();
         Assert.Equal(1, Probe("/Crate").uses);
     }

@@ -124,7 +124,7 @@ public sealed class CameraLookTests
         using var game = new GameFixture(("Look", scene));
         var rt = game.Launch("Look");
         game.Frames(10);
-        var player = rt.FindWithTag("Player")!.Transform;
+        var player = rt.FindWithTag(Tags.Player)!.Transform;
         var look = rt.FindComponent<CameraLook>()!;
 
         float Turn(int sensitivity)

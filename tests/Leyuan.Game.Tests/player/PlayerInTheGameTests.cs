@@ -21,7 +21,7 @@ public sealed class PlayerInTheGameTests
         var game = new GameFixture(("Arena", scene));
         var rt = game.Launch("Arena");
         game.Frames(10);
-        return (game, rt.FindWithTag("Player")!.GetComponent<PlayerController>()!);
+        return (game, rt.FindWithTag(Tags.Player)!.GetComponent<PlayerController>()!);
     }
 
     [Fact]

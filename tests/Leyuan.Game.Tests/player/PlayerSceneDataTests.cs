@@ -29,7 +29,7 @@ public sealed class PlayerSceneDataTests
             var rt = new Runtime(new RuntimeOptions { Assets = new AssetDatabase(root, GameAssembly.Assembly), Seed = 1 });
             rt.LoadScene("Drop");
             rt.Step(PlayerFixture.Dt);
-            var player = rt.FindWithTag("Player")!.GetComponent<PlayerController>()!;
+            var player = rt.FindWithTag(Tags.Player)!.GetComponent<PlayerController>()!;
 
             player.collisions.onFall.Invoke(5f);
 

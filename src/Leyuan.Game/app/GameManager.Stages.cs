@@ -1,0 +1,59 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+// Stages: setting up the saved stage, moving between stages, the stage timer, restarts.
+public sealed partial class GameManager
+{
+    public void StageTimer() => _stageTime++;
+
+    private void SetUpLoadedStage()
+    {
+        switch (_currentStage)
+        {
+            case 0: SetStage0(); break;
+            case 1: SetStage1(); break;
+            case 2: SetStageMurderMustery(); break;
+        }
+    }
+
+    private void SetStage0() => CatPet?.SetActive(true);
+
+    /// <summary>The green-monster stage; the nextbot timer joins it with the monsters.</summary>
+    private void SetStage1() => CatPet?.SetActive(true);
+
+
+    /// <summary>Moves play to <paramref name="stage"/> and saves; the stage timer runs on.</summary>
+    public void SetCurrentStage(int stage)
+    {
+        _currentStage = stage;
+        Saves.SaveGame();
+    }
+
+    /// <summary>Marks stage 0, 1 or 2 complete and restarts the stage timer; any other number changes nothing. Saves in every case.</summary>
+    public void MarkStageComplete(int stageNumber)
+    {
+        switch (stageNumber)
+        {
+            case 0: _stageTime = 0; _stage_0_Complete = true; break;
+            case 1: _stageTime = 0; _stage_1_Complete = true; break;
+            case 2: _stageTime = 0; _stage_2_Complete = true; break;
+        }
+        Saves.SaveGame();
+    }
+
+    public void SetShowRestartUI(bool restartUI) => _showRestartUI = restartUI;
+
+    /// <summary>Toggles the paused state of every bot and monster.</summary>
+    public void PauseGame() => EventPause.Invoke();
+
+    /// <summary>Empties the player's inventory and loads the scene anew; only the saved progress survives.</summary>
+    public void RestartLevel()
+    {
+        EmptyPlayerInventory();
+        Runtime.LoadScene(_RestartScene);
+    }
+
+    /// <summary>True when a uniform integer in [0, 100] is above 100 − <paramref name="chance"/>.</summary>
+    public bool GetChance(int chance) => Runtime.Random.Percent() > 100 - chance;
+}

@@ -1,0 +1,16 @@
+namespace Leyuan.Game;
+
+/// <summary>The tags components find each other by; scene files write the same words in their "tag" keys.</summary>
+public static class Tags
+{
+    public const string Player = "Player";
+    public const string InputManager = "InputManager";
+    public const string ItemManager = "ItemManager";
+    public const string UIManager = "UIManager";
+    public const string WeaponInfoUI = "WeaponInfoUI";
+    public const string UIReference = "UIReference";
+    public const string Cube = "Cube";
+    public const string TutorHint = "TutorHint";
+    public const string PhysPlayer = "PhysPlayer";
+    public const string Ball = "Ball";
+}

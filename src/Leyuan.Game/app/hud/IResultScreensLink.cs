@@ -1,0 +1,10 @@
+namespace Leyuan.Game;
+
+/// <summary>The HUD's death and result screens; they show themselves from the death and win events.</summary>
+public interface IResultScreensLink
+{
+    /// <summary>Shows the pending result panel again, without its music (after the gift chest closes).</summary>
+    void ShowDefeatUIAfterChest();
+    /// <summary>Hides every result panel.</summary>
+    void HideDefeatUI();
+}

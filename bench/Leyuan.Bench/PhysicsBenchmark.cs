@@ -88,9 +88,10 @@ public sealed class PhysicsBenchmark : IBenchmark
         // The runtime first runs the query code quickly compiled and recompiles it fully optimised in the
         // background some time later (about half a second into this run): a count of warm-up calls is not
         // enough, so warm up for a while and time what a game sees from then on.
-        WarmUp(query, seconds: 1.5);
-        bench.Report("nav.path_query_median", Bench.MedianMicros(query, 2000, warmup: 0), "us");
-        bench.Report("nav.path_query_p99", P99Micros(query, 2000), "us");
+        WarmUp(query, seconds: Bench.Smoke ? 0 : 1.5);
+        var (median, p99) = Bench.TimesMicros(query, 2000, warmup: 0);
+        bench.Report("nav.path_query_median", median, "us");
+        bench.Report("nav.path_query_p99", p99, "us");
         // The same query asked over and over: the search's own cost once its data is in the caches. The
         // median above, cycling through 200 routes, is what a game sees.
         var (ra, rb) = pairs[0];
@@ -151,19 +152,6 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds) action();
-    }
-
-    private static double P99Micros(Action action, int samples)
-    {
-        var times = new double[samples];
-        for (int i = 0; i < samples; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            action();
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
-        }
-        Array.Sort(times);
-        return times[samples * 99 / 100];
     }
 
     private static void Frame(BattleLevel level, Random rnd, IEngineSystem nav, float dt, int i, bool stepPhysics = true)

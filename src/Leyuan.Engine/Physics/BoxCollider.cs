@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -30,6 +31,8 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    // Asked line by line many times within one bake: compiled optimised from the start (see NavMeshBaker.EdgeFraction).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override void NavSpans(float x, float z, NavSpanGrid sink)
     {
         var rot = Transform.Rotation;
@@ -61,6 +64,7 @@ public sealed class BoxCollider : Collider
     private Vector3 WorldHalf => Vector3.Abs(Size * Transform.LossyScale) * 0.5f;
 
     /// <summary>The box (centre <paramref name="c"/>, turned by <paramref name="rot"/>) on the vertical line through (x, z), cast down from <paramref name="top"/> (<paramref name="down"/> in the box's own axes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void LineSpan(float x, float z, Vector3 c, Quaternion rot, Quaternion inv, Vector3 down, Vector3 half, float top, NavSpanGrid sink)
     {
         var o = Vector3.Transform(new Vector3(x, top, z) - c, inv);
@@ -70,6 +74,7 @@ public sealed class BoxCollider : Collider
     }
 
     /// <summary>Ray against a box centred at the origin (local space): entry and exit distances and the entry face normal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Slab(Vector3 o, Vector3 d, Vector3 half, out float tin, out float tout, out Vector3 n)
     {
         tin = float.MinValue; tout = float.MaxValue; n = Vector3.UnitY;

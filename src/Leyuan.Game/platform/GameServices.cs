@@ -27,8 +27,14 @@ public sealed class GameServices : IEngineSystem, IDisposable
     /// <summary>The device is an iPhone (the analytics start waits for a tracking answer there).</summary>
     public bool IsIPhone { get; init; }
 
-    /// <summary>The services of <paramref name="runtime"/>; a run whose host installed none gets <see cref="Offline"/> ones.</summary>
-    public static GameServices Of(Runtime runtime) => runtime.GetSystem<GameServices>() ?? Install(runtime, Offline(runtime.Log));
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, GameServices> OfflineRuns = new();
+
+    /// <summary>
+    /// The services of <paramref name="runtime"/>; a run whose host installed none gets <see cref="Offline"/> ones (kept
+    /// beside the runtime, not stepped: asking for them may happen in the middle of a frame's systems).
+    /// </summary>
+    public static GameServices Of(Runtime runtime) =>
+        runtime.GetSystem<GameServices>() ?? OfflineRuns.GetValue(runtime, static rt => Offline(rt.Log));
 
     public static GameServices Install(Runtime runtime, GameServices services)
     {

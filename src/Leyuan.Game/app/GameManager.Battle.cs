@@ -16,6 +16,13 @@ public sealed partial class GameManager
     public SceneEvent EventMurderWin = new();
     public SceneEvent EventSheriffWin = new();
 
-    /// <summary>The battle stage; its trigger, monsters, kill feed and carried eggs join it with the battle.</summary>
-    private void SetStageMurderMustery() => CatPet?.SetActive(false);
+    private bool _murderBattleStarted;
+
+    /// <summary>The battle stage; its trigger, kill feed and carried eggs join it with the battle.</summary>
+    private void SetStageMurderMustery()
+    {
+        CatPet?.SetActive(false);
+        SendGreenMonsterAway();
+        StartTimerRunNextbot();
+    }
 }

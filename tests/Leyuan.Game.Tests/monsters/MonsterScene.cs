@@ -44,6 +44,12 @@ internal static class MonsterScene
 
     public static GameFixture Fixture(string gmExtra = "", params string[] objects) => new((Name, Json(gmExtra, objects)));
 
+    /// <summary>The scene with a HUD that has a kill feed (<see cref="FeedHudProbe"/>).</summary>
+    public static GameFixture WithKillFeed(string gmExtra = "", params string[] objects) =>
+        new((Name, Json(gmExtra, objects).Replace("""{ "type": "HudProbe", "GM": "/GameManager" }""", """{ "type": "FeedHudProbe" }""")));
+
+    public static FeedHudProbe Feed(this GameFixture game) => game.Component<FeedHudProbe>("/HUD");
+
     public static GreenMonster Green(this GameFixture game) => game.Component<GreenMonster>("/GreenMonster");
     public static PinkMonster Bird(this GameFixture game) => game.Component<PinkMonster>("/Bird");
     public static PlayerController Player(this GameFixture game) => game.Component<PlayerController>("/Player");

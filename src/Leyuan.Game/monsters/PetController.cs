@@ -45,8 +45,13 @@ public sealed class PetController : Component
             ?? throw new InvalidOperationException($"{where}: the game manager has no Player to follow");
         _transform = Transform;
         _PetAction.PetAction();
-        if (_Sound != null && !_Sound.isPlaying) _Sound.PlaySound(false);
         _Attention?.SetActive(false);
+    }
+
+    // The cat's hello waits for its first frame: its sound's own object is created after the cat's.
+    protected override void OnStart()
+    {
+        if (_Sound != null && !_Sound.isPlaying) _Sound.PlaySound(false);
     }
 
     protected override void OnPhysicsStep()

@@ -32,7 +32,11 @@ public sealed class FindHintsState : PetState
     protected override void OnPhysicsStep()
     {
         if (_target == null) return;
-        if (Vector3.Distance(_target.Position, _pet.PetTransform.Position) < _pet.Agent.StoppingDistance + ArriveMargin) _canMove = true;
+        var agent = _pet.Agent;
+        if (Vector3.Distance(_target.Position, _pet.PetTransform.Position) < agent.StoppingDistance + ArriveMargin) _canMove = true;
+        // A hint the cat cannot reach (on a table, behind a counter) ends its walk where the path ends: free again there,
+        // or it would stand at the table for good and never follow the player again.
+        else if (agent.PathStatus == NavPathStatus.Partial && agent.HasArrived) _canMove = true;
     }
 
     public void MovePets()

@@ -99,7 +99,8 @@ public abstract class MonsterAbstact : Component
         GM?.EventPause.AddListener(_onPause ??= OnPauseGame);
     }
 
-    protected void FindGameManager() => GM ??= GameManager.Find(Runtime) ?? Runtime.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
+    /// <summary>The game manager, on the object named "GameManager", when it is not set yet.</summary>
+    protected void FindGameManager() => GM ??= GameManager.Find(Runtime);
 
     // ---- hunting -----------------------------------------------------------------------------------
 

@@ -102,4 +102,26 @@ public sealed class PetTests
         game.Seconds(1.1f);
         Assert.False(pet.Attention.ActiveSelf);
     }
+
+    [Fact]
+    public void A_hint_the_cat_cannot_reach_frees_it_where_its_path_ends_so_it_follows_the_player_again()
+    {
+        // the hint stands inside a closed pen: the walk ends at the pen's wall
+        const string Pen = """
+            { "name": "Pen", "children": [
+              { "name": "N", "layer": "Ground", "position": [0, 1, 9], "components": [ { "type": "BoxCollider", "Size": [3, 2, 0.3] } ] },
+              { "name": "S", "layer": "Ground", "position": [0, 1, 6], "components": [ { "type": "BoxCollider", "Size": [3, 2, 0.3] } ] },
+              { "name": "E", "layer": "Ground", "position": [1.5, 1, 7.5], "components": [ { "type": "BoxCollider", "Size": [0.3, 2, 3] } ] },
+              { "name": "W", "layer": "Ground", "position": [-1.5, 1, 7.5], "components": [ { "type": "BoxCollider", "Size": [0.3, 2, 3] } ] } ] }
+            """;
+        using var game = Fixture(Cat("FindHintsState", new Vector3(1, 0, 1)), Pen, Hint("Shown", 0, 7.5f, true));
+        game.Launch("Pets");
+        var state = game.Component<FindHintsState>("/CatPet");
+        game.Frames(2);
+        Assert.Equal("Shown", state.Target?.Object.Name);
+        game.RunUntil(() => state.CanMove, "the cat never gave up on the hint it cannot reach", 120 * 8);
+        Assert.True(Vector3.Distance(Pet(game).Transform.Position, new Vector3(0, 0, 7.5f)) > ArriveLimit(Pet(game)));
+    }
+
+    private static float ArriveLimit(PetController pet) => pet.Agent.StoppingDistance + FindHintsState.ArriveMargin;
 }

@@ -63,6 +63,8 @@ public sealed class MazeRunTests(ITestOutputHelper output)
         game.Frames(10);
         WalkTo(game, player, "/Maze/MonsterTrigger0");
         Assert.False(green.Object.ActiveSelf, "a spent point woke the monster after the restart");
+        Assert.Equal(1, game.GM.CurrentStage); // the arch, walked through again, leaves the stage alone
+        Assert.True(game.GM.Stage_0_Complete);
         // once the three are spent, its own volume wakes it
         WalkTo(game, player, "/Maze/GreenMonsterTrigger");
         Assert.True(green.Object.ActiveSelf, "the green-monster volume did not wake it after the three points");

@@ -36,7 +36,7 @@ def under(scene, template, child):
             o.setdefault("children", []).append(child)
 
 
-# name: (player position, yaw in degrees, extra set-up, frames)
+# name: (set-up, frames to play, seed)
 def shot_green(scene):
     # the maze's southern corridor, looking west; the monster waits four metres on, not yet woken
     place_player(scene, [0.6, 0.9, 12], -90)
@@ -56,7 +56,9 @@ def shot_glitch(scene):
 
 def shot_nextbot(scene):
     place_player(scene, [0.6, 0.9, 12], -90)
-    scene["objects"].append({"template": "Nextbot", "name": "ShotNextbot", "position": [-6.5, 0, 12]})
+    # the grinning face (the monster picks one at random; here the pick has only that one)
+    scene["objects"].append({"template": "Nextbot", "name": "ShotNextbot", "position": [-6.5, 0, 12],
+                             "override": {"NextbotMonster": {"_Sprites": ["./Container/Face0"]}}})
 
 
 def shot_bird(scene):
@@ -77,12 +79,12 @@ def shot_cat(scene):
 
 
 SHOTS = {
-    "monster-green": (shot_green, 150),
-    "monster-glitch": (shot_glitch, 150),
-    "monster-nextbot": (shot_nextbot, 40),
-    "monster-bird": (shot_bird, 150),
-    "maze-monster": (shot_maze, 150),
-    "cat-leads-to-hint": (shot_cat, 24),
+    "monster-green": (shot_green, 150, 3),
+    "monster-glitch": (shot_glitch, 150, 3),
+    "monster-nextbot": (shot_nextbot, 40, 3),
+    "monster-bird": (shot_bird, 150, 3),
+    "maze-monster": (shot_maze, 150, 3),
+    "cat-leads-to-hint": (shot_cat, 24, 3),
 }
 
 
@@ -96,7 +98,7 @@ def main():
             if entry != "scenes":
                 os.symlink(os.path.join(ROOT, "assets", entry), os.path.join(assets, entry))
         for name in names:
-            setup, frames = SHOTS[name]
+            setup, frames, seed = SHOTS[name]
             scene = sample_scene()
             setup(scene)
             scene_name = "Shot" + "".join(p.capitalize() for p in name.split("-"))
@@ -106,7 +108,7 @@ def main():
             out = os.path.join(OUT, name + ".png")
             cmd = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24", "dotnet", "run", "--no-build", "--project",
                    os.path.join(ROOT, "src", "Leyuan"), "-c", "Release", "--", "--assets", assets, "--data-dir", data,
-                   "--scene", scene_name, "--frames", str(frames), "--seed", "3", "--screenshot", out]
+                   "--scene", scene_name, "--frames", str(frames), "--seed", str(seed), "--screenshot", out]
             result = subprocess.run(cmd, capture_output=True, text=True)
             print(name, "->", out if result.returncode == 0 else f"failed ({result.returncode}): {result.stderr[-800:]}")
     finally:

@@ -164,3 +164,30 @@ public sealed class MurderMysteryBattleTests : IDisposable
         Assert.Equal(0, _battle.Game.Prefs.GetInt(SaveController.KeyEggsCountInventory));
     }
 }
+
+/// <summary>A scene whose battle data is broken stops at load with one line naming the file, the object and the field.</summary>
+public sealed class BattleDataTests
+{
+    private const string Good = "\"BotsPrefabs\": [\"bots/BotSporty\"], \"Nicks\": [\"A\"], \"MurderMysteryTrigger\": \"/Trigger\"";
+
+    [Theory]
+    [InlineData("\"BotsPrefabs\": [], \"Nicks\": [\"A\"], \"Waypoints\": [\"/Waypoints/W00\"]", "GameManager.BotsPrefabs: empty")]
+    [InlineData("\"BotsPrefabs\": [\"bots/BotSporty\"], \"Nicks\": [\"A\"], \"Waypoints\": []", "GameManager.Waypoints: empty")]
+    [InlineData("\"BotsPrefabs\": [\"bots/BotSporty\"], \"Nicks\": [], \"Waypoints\": [\"/Waypoints/W00\"]", "GameManager.Nicks: empty")]
+    [InlineData(Good + ", \"Waypoints\": [\"/Waypoints/W00\", \"/Waypoints/Far\"]", "GameManager.Waypoints[1]: /Waypoints/Far at (60, 0, 0) is off the walkable surface")]
+    [InlineData("\"BotsPrefabs\": [\"MurderMarker\"], \"Nicks\": [\"A\"], \"Waypoints\": [\"/Waypoints/W00\"]", "template \"MurderMarker\" has no bot")]
+    public void Broken_battle_data_is_one_clear_line(string gameManagerFields, string expected)
+    {
+        var waypoints = """{ "name": "W00", "position": [0, 0, 0] }, { "name": "Far", "position": [60, 0, 0] }""";
+        using var battle = new BattleFixture(gameManagerFields, waypoints);
+        var ex = Assert.Throws<SceneDataException>(() =>
+        {
+            battle.Launch();
+            battle.Experienced();
+            battle.Open();
+        });
+        var line = Assert.Single(ex.Problems);
+        Assert.StartsWith("assets/scenes/Battle.json: /GameManager: ", line.Replace('\\', '/')[line.Replace('\\', '/').IndexOf("assets/", StringComparison.Ordinal)..]);
+        Assert.Contains(expected, line);
+    }
+}

@@ -168,12 +168,12 @@ public sealed class MurderMysteryBattleTests : IDisposable
 /// <summary>A scene whose battle data is broken stops at load with one line naming the file, the object and the field.</summary>
 public sealed class BattleDataTests
 {
-    private const string Good = "\"BotsPrefabs\": [\"bots/BotSporty\"], \"Nicks\": [\"A\"], \"MurderMysteryTrigger\": \"/Trigger\"";
+    private const string Good = "\"BotsPrefabs\": [\"BotSporty\"], \"Nicks\": [\"A\"], \"MurderMysteryTrigger\": \"/Trigger\"";
 
     [Theory]
     [InlineData("\"BotsPrefabs\": [], \"Nicks\": [\"A\"], \"Waypoints\": [\"/Waypoints/W00\"]", "GameManager.BotsPrefabs: empty")]
-    [InlineData("\"BotsPrefabs\": [\"bots/BotSporty\"], \"Nicks\": [\"A\"], \"Waypoints\": []", "GameManager.Waypoints: empty")]
-    [InlineData("\"BotsPrefabs\": [\"bots/BotSporty\"], \"Nicks\": [], \"Waypoints\": [\"/Waypoints/W00\"]", "GameManager.Nicks: empty")]
+    [InlineData("\"BotsPrefabs\": [\"BotSporty\"], \"Nicks\": [\"A\"], \"Waypoints\": []", "GameManager.Waypoints: empty")]
+    [InlineData("\"BotsPrefabs\": [\"BotSporty\"], \"Nicks\": [], \"Waypoints\": [\"/Waypoints/W00\"]", "GameManager.Nicks: empty")]
     [InlineData(Good + ", \"Waypoints\": [\"/Waypoints/W00\", \"/Waypoints/Far\"]", "GameManager.Waypoints[1]: /Waypoints/Far at (60, 0, 0) is off the walkable surface")]
     [InlineData("\"BotsPrefabs\": [\"MurderMarker\"], \"Nicks\": [\"A\"], \"Waypoints\": [\"/Waypoints/W00\"]", "template \"MurderMarker\" has no bot")]
     public void Broken_battle_data_is_one_clear_line(string gameManagerFields, string expected)

@@ -29,6 +29,8 @@ public sealed class CanvasController : Component, IHudLink
     public SceneObject? interactUI;
     /// <summary>The hint of the interact control (spelled as the interaction code spells it).</summary>
     public UILabel? interctInfoText;
+    /// <summary>The inventory display.</summary>
+    public InventoryDisplay? InventoryUI;
 
     private int _shownMoney = int.MinValue;
     private string _moneyText = "";
@@ -118,7 +120,7 @@ public sealed class CanvasController : Component, IHudLink
     IResultScreensLink? IHudLink.DefeatScreen => DefeatScreen;
 
     // The panels this HUD does not have yet.
-    public IInventoryDisplayLink? InventoryUI => null;
+    IInventoryDisplayLink? IHudLink.InventoryUI => InventoryUI;
     public IGiftChestLink? ChestGiftLink => null;
 
     public void ShowInteractUI(bool show) => interactUI?.SetActive(show);

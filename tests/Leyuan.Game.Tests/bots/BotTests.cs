@@ -159,4 +159,29 @@ public sealed class BotTests : IDisposable
         Assert.True(_battle.Runtime.FindPath("/HUD/ResultScreens/DefeatUI")!.ActiveSelf);
         Assert.False(_battle.Runtime.FindPath("/HUD/ResultScreens/MurderWinUI")!.ActiveSelf || _battle.Runtime.FindPath("/HUD/ResultScreens/SheriffWinUI")!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_player_as_Murder_knifing_the_Sheriff_bot_leaves_the_marker_at_the_player_and_wins()
+    {
+        _battle.Experienced().Launch();
+        var r = _battle.Script();
+        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(0);
+        r.Indices.Enqueue(1); // the candidate, kept out of the Sheriff draw
+        r.Indices.Enqueue(6);
+        r.Percents.Enqueue(90); // the player is the Murder
+        _battle.Open();
+        var sheriff = _battle.Bots[6];
+        Assert.Equal(BotState.Sheriff, sheriff.Role);
+
+        IDamageable target = sheriff;
+        target.Damage(35, _battle.Player); // the knife's hit
+        target.Damage(35, _battle.Player); // a dead bot takes no second kill
+
+        var at = _battle.Player.Transform.Position;
+        var marker = _battle.Runtime.Find("MurderMarker")!.Transform.Position;
+        Assert.Equal(new Vector3(at.X, _battle.GM.WorldOffsetPosY, at.Z), marker);
+        Assert.Equal(new[] { "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>" }, _battle.FeedTexts());
+        Assert.Equal(BattleOutcome.MurderWin, _battle.GM.Battle.Outcome);
+        Assert.Single(_battle.Sounds.Played.FindAll(n => n == "Sound_MurderKnife"));
+    }
 }

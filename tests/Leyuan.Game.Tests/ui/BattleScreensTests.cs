@@ -43,15 +43,8 @@ public sealed class BattleScreensTests : IDisposable
     [Fact]
     public void The_reveal_ticks_ten_times_then_stops_on_the_Sheriff_and_arms_the_player_with_the_revolver()
     {
-        HolderProbe? holder = null;
-        _battle.Launch(rt =>
-        {
-            var o = rt.CreateObject("Holder");
-            o.Tag = Tags.ItemManager;
-            o.KeepOnSceneLoad = true;
-            holder = o.AddComponent<HolderProbe>();
-            holder.current = 2;
-        });
+        _battle.Launch();
+        var holder = _battle.Runtime.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!;
         _battle.Open(); // a fresh installation: the player is the Sheriff
         var reveal = _battle.Reveal;
         var seen = new List<BotState?>();
@@ -59,7 +52,7 @@ public sealed class BattleScreensTests : IDisposable
         {
             _battle.Game.Frames(1);
             seen.Add(reveal.ShownState);
-            Assert.Empty(holder!.Switches);
+            Assert.False(holder.switching, $"armed only at the end, not at tick {i + 1}");
             _battle.Game.Seconds(0.19f);
         }
         Assert.Equal(new BotState?[] { BotState.Innocent, BotState.Murder, BotState.Sheriff, BotState.Innocent, BotState.Murder, BotState.Sheriff, BotState.Innocent, BotState.Murder, BotState.Sheriff, BotState.Innocent }, seen);
@@ -67,7 +60,9 @@ public sealed class BattleScreensTests : IDisposable
         Assert.Equal(BotState.Sheriff, reveal.ShownState);
         Assert.Equal(10, _battle.Sounds.Played.FindAll(n => n == PlayerStateInfo.TickSound).Count);
         Assert.Single(_battle.Sounds.Played.FindAll(n => n == PlayerStateInfo.CompleteSound));
-        Assert.Equal(PlayerController.RevolverItemIndex, Assert.Single(holder!.Switches).index);
+        _battle.Game.Seconds(0.5f);
+        Assert.Equal(PlayerController.RevolverItemIndex, holder.CurrentItemIndex);
+        Assert.True(holder.items[PlayerController.RevolverItemIndex].ActiveSelf, "the revolver is in hand");
         Assert.True(_battle.Runtime.FindPath("/HUD/TouchControls/FireButton")!.ActiveSelf, "the fire buttons show for an armed player");
 
         // a second reveal goes on with the label after the last one shown

@@ -191,3 +191,39 @@ public sealed class BattleDataTests
         Assert.Contains(expected, line);
     }
 }
+
+/// <summary>The battle in the two real scenes: the Playground's test volume and a saved stage 2 of the game scene.</summary>
+public sealed class BattleInTheScenesTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("Playground", 0)]
+    [InlineData("SampleScene", 2)]
+    public void Walking_into_the_battle_volume_deals_ten_bots_on_the_waypoints_and_shows_the_third_chapter(string scene, int stage)
+    {
+        _game.Prefs.SetInt(SaveController.KeyCurrentStage, stage);
+        _game.Launch(scene);
+        _game.Frames(2);
+        var gm = _game.GM;
+        var volume = gm.MurderMysteryTrigger!;
+        Assert.True(volume.Object.ActiveInHierarchy, "the volume waits for the player");
+        Assert.True(gm.Waypoints.Count >= 15, $"{gm.Waypoints.Count} waypoints");
+        Assert.True(gm.Nicks.Count >= 20, $"{gm.Nicks.Count} nicknames");
+
+        gm.Player!.characterController.Teleport(volume.Transform.Position);
+        _game.Frames(3);
+
+        Assert.False(volume.Object.ActiveSelf);
+        Assert.Equal(GameManager.BattleBotCount, gm.AllBots.Count);
+        Assert.NotNull(gm.Battle.PlayerRole);
+        foreach (var bot in gm.AllBots)
+            Assert.True(bot.Agent.IsOnSurface, $"{bot.Nickname()} at {bot.Transform.Position} is off the walkable surface");
+        if (scene == "SampleScene")
+            Assert.Equal(ChapterAnouncer.Chapter2Title, _game.Component<ChapterAnouncer>("/HUD/ChapterTitle").Title);
+        _game.Seconds(8);
+        Assert.True(gm.MurderBattleStarted);
+    }
+}

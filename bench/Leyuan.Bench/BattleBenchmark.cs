@@ -28,8 +28,8 @@ public sealed class BattleBenchmark : IBenchmark
             gm.Player!.characterController.Teleport(gm.MurderMysteryTrigger!.Transform.Position);
             const float dt = 1f / 120;
             // The roles are dealt, the battle starts and the Murder's waiting time runs out: a minute of warm-up.
-            for (int i = 0; i < 120 * 60; i++) Frame(rt, gm, dt);
-            const int frames = 10_000;
+            for (int i = 0, n = Bench.Count(120 * 60); i < n; i++) Frame(rt, gm, dt);
+            int frames = Bench.Count(10_000);
             var times = new double[frames];
             var logic = new double[frames];
             long allocated = 0;

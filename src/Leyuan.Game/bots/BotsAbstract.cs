@@ -39,6 +39,10 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     [SceneField] protected WorldLabel? _TextName;
     [SceneField] protected SceneObject? _Knife;
     [SceneField] protected SceneObject? _Revolver;
+    /// <summary>Optional: the flash at the revolver's mouth when the Sheriff shoots.</summary>
+    [SceneField] protected ParticleEmitter? _MuzzleFlash;
+    /// <summary>Optional: the burst the bot gives off when it is struck down.</summary>
+    [SceneField] protected ParticleEmitter? _DeathBurst;
 
     // ---- own state -------------------------------------------------------------------------------
 
@@ -236,7 +240,11 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
         target.Kill(this);
         _waypoint = null;
-        if (_botState == BotState.Sheriff) _SoundShot?.PlaySound(false);
+        if (_botState == BotState.Sheriff)
+        {
+            _SoundShot?.PlaySound(false);
+            _MuzzleFlash?.Play();
+        }
     }
 
     public void DelayHideWeapon()
@@ -262,6 +270,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _agent.Stop();
         _Anim?.SetBool(DeathParameter, true);
         _SoundKnife?.PlaySound(false);
+        _DeathBurst?.Play();
         if (!IsScheduled(nameof(RestartBot))) Schedule(nameof(RestartBot), RestartDelay);
         GM.Battle.CountKill(killer);
         if (killer == null) return;

@@ -67,6 +67,7 @@ public sealed class BotTests : IDisposable
         sheriff.Kill(null); // a dead bot is not killed again
         var anim = sheriff.GetComponentInChildren<Animator>()!;
         Assert.True(sheriff.IsDead() && sheriff.IsCatched());
+        Assert.True(sheriff.Transform.Find("DeathBurst")!.Object.GetComponent<ParticleEmitter>()!.AliveCount > 0, "the bot bursts as it falls");
         _battle.Game.Seconds(0.7f);
         Assert.True(anim.IsInState("Death"));
         Assert.Empty(_battle.FeedTexts());
@@ -130,6 +131,7 @@ public sealed class BotTests : IDisposable
         Assert.Contains("Sound_Revolver", _battle.Sounds.Played);
         Assert.Contains("<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>", _battle.FeedTexts());
         Assert.True(sheriff.RevolverModel!.ActiveSelf);
+        Assert.True(sheriff.RevolverModel.GetComponentInChildren<ParticleEmitter>()!.AliveCount > 0, "the shot flashes at the muzzle");
         _battle.Game.Seconds(3.1f);
         Assert.False(sheriff.RevolverModel.ActiveSelf, "hidden again 3 s after the shot");
         Assert.Null(sheriff.Waypoint); // it stopped acting at the end: no new target

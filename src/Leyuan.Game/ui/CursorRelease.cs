@@ -5,14 +5,17 @@ namespace Leyuan.Game;
 /// <summary>Frees the mouse cursor while its panel is on screen, so its buttons can be clicked, and locks it again after.</summary>
 public sealed class CursorRelease : Component
 {
-    private KeyboardMouseInput? _input;
+    private MouseCameraInput? _mouse;
+    private KeyboardMouseInput? _keyboardMouse;
     private bool _released;
 
     protected override void OnEnabled()
     {
-        _input ??= Runtime.FindComponent<KeyboardMouseInput>();
-        if (_input is not { CursorLocked: true }) return;
-        _input.ToggleLockCursor();
+        _mouse ??= Runtime.FindComponent<MouseCameraInput>();
+        _keyboardMouse ??= Runtime.FindComponent<KeyboardMouseInput>();
+        if (_mouse is { CursorLocked: true }) _mouse.ToggleLockCursor();
+        else if (_keyboardMouse is { CursorLocked: true }) _keyboardMouse.ToggleLockCursor();
+        else return;
         _released = true;
     }
 
@@ -20,6 +23,7 @@ public sealed class CursorRelease : Component
     {
         if (!_released) return;
         _released = false;
-        if (_input is { IsDestroyed: false, CursorLocked: false }) _input.ToggleLockCursor();
+        if (_mouse is { IsDestroyed: false, CursorLocked: false }) _mouse.ToggleLockCursor();
+        else if (_keyboardMouse is { IsDestroyed: false, CursorLocked: false }) _keyboardMouse.ToggleLockCursor();
     }
 }

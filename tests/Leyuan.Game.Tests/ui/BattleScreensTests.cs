@@ -113,11 +113,13 @@ public sealed class BattleScreensTests : IDisposable
         _battle.Game.Seconds(1.1f);
         Assert.True(Shown("DefeatReviveUI"));
         Assert.False(Shown("DefeatUI"));
+        Assert.False(_battle.Runtime.Screen.CursorLocked, "the cursor is free to click the panel's buttons");
 
         // the panel's own button, through the HUD
         _battle.Game.Component<HudButtons>("/HUD/ResultScreens").PressButtonRevive();
         Assert.False(Shown("DefeatReviveUI"));
         Assert.False(_battle.Results.UiIsShowed);
+        Assert.True(_battle.Runtime.Screen.CursorLocked, "locked again for play");
         _battle.Player.Kill(null);
         _battle.Game.Seconds(1.1f);
         Assert.True(Shown("DefeatReviveUI"));

@@ -186,4 +186,25 @@ public sealed class BotTests : IDisposable
         Assert.Equal(BattleOutcome.MurderWin, _battle.GM.Battle.Outcome);
         Assert.Single(_battle.Sounds.Played.FindAll(n => n == "Sound_MurderKnife"));
     }
+
+    [Fact]
+    public void The_player_as_Sheriff_shoots_the_Murder_bot_with_the_revolver_it_was_armed_with_and_wins()
+    {
+        _battle.Launch();
+        _battle.Open(); // a fresh installation: the player is the Sheriff, a bot the Murder
+        var murder = _battle.BotWith(BotState.Murder)!;
+        _battle.Place(murder, _battle.Player.Transform.Position + new Vector3(0, -0.9f, 5));
+        foreach (var b in _battle.Bots) b.OnPauseGame(); // they stand still
+        _battle.Game.Seconds(3); // the reveal stops on the Sheriff and the revolver comes up
+        Assert.True(_battle.Runtime.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!.items[PlayerController.RevolverItemIndex].ActiveSelf);
+
+        _battle.Runtime.Input.KeyDown(Key.Mouse0);
+        _battle.Game.RunUntil(() => murder.IsDead(), "the revolver's shot kills the Murder bot", 120);
+        _battle.Runtime.Input.KeyUp(Key.Mouse0);
+
+        Assert.Equal(BattleOutcome.SheriffWin, _battle.GM.Battle.Outcome);
+        Assert.Equal(new[] { "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>" }, _battle.FeedTexts());
+        _battle.Game.Seconds(1.1f);
+        Assert.True(_battle.Runtime.FindPath("/HUD/ResultScreens/SheriffWinUI")!.ActiveSelf);
+    }
 }

@@ -81,7 +81,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>The battle is opened: the bird starts looking for targets.</summary>
-    private void WakeBirdMonster() => BirdMonster?.TriggeredToPlayer();
+    partial void TriggerBirdMonster() => BirdMonster?.TriggeredToPlayer();
 
     private bool PlayerIsDead() => Player != null && Player.IsDead();
 

@@ -45,7 +45,7 @@ public sealed class MazeRunTests(ITestOutputHelper output)
             Assert.False(green.Object.ActiveSelf, $"point {point}: the monster did not leave after its kill");
 
             // back on its feet where it fell (a revive), for the next point
-            game.GM.EventPlayerRevive.Invoke();
+            game.GM.RevivePlayer();
             game.Frames(2);
         }
 

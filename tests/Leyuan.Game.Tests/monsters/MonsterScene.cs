@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Leyuan.Engine;
 
 namespace Leyuan.Game.Tests;
@@ -54,7 +53,6 @@ internal static class MonsterScene
     public static PinkMonster Bird(this GameFixture game) => game.Component<PinkMonster>("/Bird");
     public static PlayerController Player(this GameFixture game) => game.Component<PlayerController>("/Player");
 
-    /// <summary>Play is over, as a win or the player's death makes it.</summary>
-    public static void Finish(this GameFixture game) =>
-        typeof(GameManager).GetField("_isFinish", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(game.GM, true);
+    /// <summary>Play is over, as the player's death makes it.</summary>
+    public static void Finish(this GameFixture game) => game.GM.Defeat();
 }

@@ -78,4 +78,17 @@ public sealed class NextbotTests
         }
         Assert.True(shown.Count >= 3, $"only {string.Join(", ", shown)} shown in 24 spawns");
     }
+
+    [Fact]
+    public void No_nextbot_comes_once_the_battle_has_started()
+    {
+        using var game = MonsterScene.Fixture();
+        game.Prefs.SetInt("CurrentStage", 1);
+        game.Launch(MonsterScene.Name);
+        game.Frames(1);
+        game.GM.StartMurderMusteryBattle();
+        Assert.True(game.GM.MurderBattleStarted);
+        game.Seconds(120);
+        Assert.Equal(0, game.GM.NextbotsSpawned);
+    }
 }

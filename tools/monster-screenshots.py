@@ -36,7 +36,7 @@ def under(scene, template, child):
             o.setdefault("children", []).append(child)
 
 
-# name: (set-up, frames to play, seed)
+# name: (set-up, frames to play, seed); the close-ups wait for the chapter title to fade (5 s)
 def shot_green(scene):
     # the maze's southern corridor, looking west; the monster waits four metres on, not yet woken
     place_player(scene, [0.6, 0.9, 12], -90)
@@ -79,11 +79,11 @@ def shot_cat(scene):
 
 
 SHOTS = {
-    "monster-green": (shot_green, 150, 3),
-    "monster-glitch": (shot_glitch, 150, 3),
+    "monster-green": (shot_green, 700, 3),
+    "monster-glitch": (shot_glitch, 700, 3),
     "monster-nextbot": (shot_nextbot, 40, 3),
-    "monster-bird": (shot_bird, 150, 3),
-    "maze-monster": (shot_maze, 150, 3),
+    "monster-bird": (shot_bird, 700, 3),
+    "maze-monster": (shot_maze, 700, 3),
     "cat-leads-to-hint": (shot_cat, 24, 3),
 }
 

@@ -29,6 +29,8 @@ public sealed class CanvasController : Component, IHudLink
     public SceneObject? interactUI;
     /// <summary>The hint of the interact control (spelled as the interaction code spells it).</summary>
     public UILabel? interctInfoText;
+    /// <summary>The gift-chest window.</summary>
+    public ChestGift? ChestGiftLink;
 
     private int _shownMoney = int.MinValue;
     private string _moneyText = "";
@@ -109,7 +111,7 @@ public sealed class CanvasController : Component, IHudLink
     public IRoleRevealLink? StateInfo => null;
     public IChapterTitleLink? ChapterAnounce => null;
     public IResultScreensLink? DefeatScreen => null;
-    public IGiftChestLink? ChestGiftLink => null;
+    IGiftChestLink? IHudLink.ChestGiftLink => ChestGiftLink;
 
     public void ShowInteractUI(bool show) => interactUI?.SetActive(show);
 

@@ -20,9 +20,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         IEngineSystem nav = rt.Navigation;
 
         // Warm up: let the balls settle into motion and the agents walk.
-        for (int i = 0; i < 200; i++) Frame(level, rnd, nav, dt, i);
+        for (int i = 0; i < Bench.Count(200); i++) Frame(level, rnd, nav, dt, i);
 
-        const int frames = 2000;
+        int frames = Bench.Count(2000);
         var times = new double[frames];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         long stepAlloc = 0;
@@ -102,7 +102,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         var still = new BattleLevel(agents: 0, balls: 0);
         bench.Report("physics.step_static_2000_boxes_median", Bench.MedianMicros(() => still.Runtime.Physics.Step(dt), 2000), "us");
 
-        var bakes = new double[5];
+        var bakes = new double[Bench.Count(5)];
         for (int i = 0; i < bakes.Length; i++) { rt.Navigation.Bake(); bakes[i] = rt.Navigation.LastBakeMilliseconds; }
         Array.Sort(bakes);
         bench.Report("nav.bake_median", bakes[bakes.Length / 2], "ms");

@@ -34,7 +34,12 @@ public sealed class ChestGift : Component, IGiftChestLink
     private SceneObject Window => _Window ?? Object;
     private GameManager? Manager => GM ??= GameManager.Find(Runtime);
 
-    protected override void OnCreate() => Validate();
+    protected override void OnCreate()
+    {
+        Validate();
+        // The collection asset outlives scene loads, not launches: it is rebuilt from the saved index at every load.
+        InitCollection();
+    }
 
     /// <summary>A collection entry without a picture, name or the collection inventory is a broken scene.</summary>
     private void Validate()

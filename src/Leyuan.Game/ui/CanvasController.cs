@@ -111,7 +111,8 @@ public sealed class CanvasController : Component, IHudLink
     public IRoleRevealLink? StateInfo => null;
     public IChapterTitleLink? ChapterAnounce => null;
     public IResultScreensLink? DefeatScreen => null;
-    IGiftChestLink? IHudLink.ChestGiftLink => ChestGiftLink;
+    // The window lives in its own template under the HUD, so it is found there when the scene data cannot name it.
+    IGiftChestLink? IHudLink.ChestGiftLink => ChestGiftLink ??= GetComponentInChildren<ChestGift>(includeInactive: true);
 
     public void ShowInteractUI(bool show) => interactUI?.SetActive(show);
 

@@ -12,10 +12,10 @@ public sealed class LetterCubeTests : IDisposable
     private const string Scene = "CubeRoom";
 
     /// <summary>The real pallet and the six real cubes lying in a row, the pallet started by the game manager.</summary>
-    private void Launch(string pallet = """{ "template": "level/LetterPallet", "name": "LetterPallet", "position": [0, 0, 3] }""")
+    private void Launch(string pallet = """{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3] }""")
     {
         var objects = new List<string> { pallet };
-        for (int i = 0; i < 6; i++) objects.Add($$"""{ "template": "level/LetterCube{{i}}", "name": "Cube{{i}}", "position": [{{i}}, 0.15, 0] }""");
+        for (int i = 0; i < 6; i++) objects.Add($$"""{ "template": "LetterCube{{i}}", "name": "Cube{{i}}", "position": [{{i}}, 0.15, 0] }""");
         _game.WriteScene(Scene, GameFixture.SceneWith(objects.ToArray())
             .Replace("\"_RestartScene\": \"Core\"", "\"_RestartScene\": \"Core\", \"CubesPallete\": \"/LetterPallet\""));
         _game.Launch(Scene);
@@ -137,7 +137,7 @@ public sealed class LetterCubeTests : IDisposable
     [InlineData("\"_CubesObj\": [\"LetterCube0\", \"LetterCube1\"]", "LetterCubesPallete._CubesPos: 6 places for 2 cube items")]
     public void APalletWithOtherThanOnePlacePerCubeIsReportedByItsField(string field, string message)
     {
-        var ex = Assert.ThrowsAny<Exception>(() => Launch($$"""{ "template": "level/LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallete": { {{field}} } } }"""));
+        var ex = Assert.ThrowsAny<Exception>(() => Launch($$"""{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallete": { {{field}} } } }"""));
         Assert.Contains(message, ex.Message);
         Assert.Contains("/LetterPallet", ex.Message);
     }

@@ -19,7 +19,12 @@ public sealed class Ball : Component, IInteractable
     /// <summary>Kicked and not yet scored.</summary>
     public bool IsKicked { get => _isKicked; set => _isKicked = value; }
 
-    protected override void OnCreate() => _rb = GetComponent<RigidBody>();
+    protected override void OnCreate()
+    {
+        _rb = GetComponent<RigidBody>();
+        // A ball placed in the scene rather than made by the generator finds the game manager itself.
+        GM ??= GameManager.Find(Runtime);
+    }
 
     public void InitBall(GameManager? gm) => GM = gm;
 

@@ -23,6 +23,8 @@ public sealed class CameraRayCast : Component
     public IInteractable? interactbale;
     /// <summary>The last ray hit; the guns read its point.</summary>
     public RaycastHit hit;
+    /// <summary>Whether this frame's ray hit anything (<see cref="hit"/> keeps the last hit either way).</summary>
+    public bool HitNow { get; private set; }
     public GameManager? GM;
 
     private bool _interactButtonEnabled = true;
@@ -60,7 +62,8 @@ public sealed class CameraRayCast : Component
     {
         // The view's centre lies on the camera's forward axis.
         var origin = _camera.Position;
-        if (Runtime.Physics.Raycast(origin, _camera.Forward, rayRange, raycastIgnoredLayers.Inverted, out var h))
+        HitNow = Runtime.Physics.Raycast(origin, _camera.Forward, rayRange, raycastIgnoredLayers.Inverted, out var h);
+        if (HitNow)
         {
             hit = h;
             var obj = h.BodyObject;

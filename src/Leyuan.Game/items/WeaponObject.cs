@@ -29,6 +29,14 @@ public sealed class WeaponObject : EquipementObject
     /// <summary>Played one-shot on the holder's audio source: a shot or a strike, a reload, raising and lowering the sights.</summary>
     public AudioClip? fireSFX, reloadSFX, aimSFX, cancelAimSFX;
 
+    protected override void OnLoaded()
+    {
+        base.OnLoaded();
+        if (maxMagazineSize < 0) throw new InvalidOperationException($"maxMagazineSize: {maxMagazineSize}: a magazine holds 0 or more cartridges");
+        if (timeBetweenShots < 0) throw new InvalidOperationException($"timeBetweenShots: {timeBetweenShots}: the seconds between shots are 0 or more");
+        if (reloadDuration < 0) throw new InvalidOperationException($"reloadDuration: {reloadDuration}: a reload lasts 0 seconds or more");
+    }
+
     protected override void SetKind()
     {
         type = ItemType.equipement;

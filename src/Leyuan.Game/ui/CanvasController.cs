@@ -31,6 +31,8 @@ public sealed class CanvasController : Component, IHudLink
     public UILabel? interctInfoText;
     /// <summary>The gift-chest window.</summary>
     public ChestGift? ChestGiftLink;
+    /// <summary>The inventory display.</summary>
+    public InventoryDisplay? InventoryUI;
 
     private int _shownMoney = int.MinValue;
     private string _moneyText = "";
@@ -106,7 +108,7 @@ public sealed class CanvasController : Component, IHudLink
     }
 
     // The panels this HUD does not have yet.
-    public IInventoryDisplayLink? InventoryUI => null;
+    IInventoryDisplayLink? IHudLink.InventoryUI => InventoryUI;
     public IKillFeedLink? MurdersLogLink => null;
     public IRoleRevealLink? StateInfo => null;
     public IChapterTitleLink? ChapterAnounce => null;

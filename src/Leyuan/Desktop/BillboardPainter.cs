@@ -94,6 +94,37 @@ internal sealed class BillboardPainter
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Straight lines as ribbons turned towards the eye, blended additively so bullet trails glow.</summary>
+    public void DrawLines(List<LineRenderer> lines, Engine.Camera cam, Vector3 eye)
+    {
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        foreach (var l in lines)
+        {
+            if (!cam.Draws(l.Object.Layer) || l.StartColor.A + l.EndColor.A <= 0.004f) continue;
+            Vector3 a = l.Start, b = l.End;
+            var side = Vector3.Cross(b - a, eye - a);
+            if (side.LengthSquared() < 1e-10f) continue;
+            side = Vector3.Normalize(side) * (0.5f * l.Width);
+            var ca = RaylibMath.ToRaylib(l.StartColor);
+            var cb = RaylibMath.ToRaylib(l.EndColor);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.TexCoord2f(0.5f, 0.5f);
+            Vertex(a - side, ca); Vertex(a + side, ca); Vertex(b + side, cb);
+            Vertex(a - side, ca); Vertex(b + side, cb); Vertex(b - side, cb);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
     private static void Vertex(Vector3 p, RColor c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -34,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> _spriteList = new();
     private readonly List<ParticleEmitter> _emitters = new();
     private readonly List<LineTrail> _trails = new();
+    private readonly List<LineRenderer> _lines = new();
     private readonly List<WorldLabel> _labels = new();
     private readonly List<SunLight> _suns = new();
     private readonly List<(float distanceSquared, MeshRenderer renderer)> _blended = new();
@@ -122,6 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         _spriteList.Clear(); rt.FindAll(_spriteList);
         _emitters.Clear(); rt.FindAll(_emitters);
         _trails.Clear(); rt.FindAll(_trails);
+        _lines.Clear(); rt.FindAll(_lines);
         _labels.Clear(); rt.FindAll(_labels);
         _suns.Clear(); rt.FindAll(_suns);
     }
@@ -229,6 +231,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawTransparent(cam);
         _effects3D.DrawSprites(_spriteList, cam, cam3);
         _effects3D.DrawTrails(_trails, cam, cam3.Position);
+        _effects3D.DrawLines(_lines, cam, cam3.Position);
         _effects3D.DrawParticles(_emitters, cam, cam3);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBackFaces);

@@ -56,9 +56,9 @@ public sealed class SampleSceneTests(ITestOutputHelper output)
         foreach (var r in game.GM.GreenMonsterRespawnPos)
             Assert.True(rt.Navigation.CalculatePath(mazeStart, r.Position, path) == NavPathStatus.Complete, $"no path in the maze to {r.Object.Name} {r.Position}");
 
-        // Through the doors: the grid rounds a clearance up to whole cells, so a 1 m doorway needs a thin one to show
-        // up; the walk below is what proves the player's capsule fits.
-        rt.Navigation.Settings = new NavBakeSettings { AgentRadius = 0.2f, StepHeight = player.characterController.StepOffset };
+        // Through the doors with the player's own clearance (the bake measures it from where walls really stand,
+        // so a 1 m doorway shows up for it); the walk below is what proves the player's capsule fits.
+        rt.Navigation.Settings = new NavBakeSettings { AgentRadius = player.characterController.Radius, StepHeight = player.characterController.StepOffset };
         rt.Navigation.Bake();
         output.WriteLine($"bake {rt.Navigation.LastBakeMilliseconds:F1} ms");
         var feet = player.Transform.Position - new Vector3(0, 0.9f, 0);

@@ -78,6 +78,7 @@ public sealed class CameraLookTests
         }
         Assert.Equal(body, Yaw(f.Player.Transform.Forward), 3);
 
+        look.GetComponent<AimAssist>()!.Enabled = false; // the aim assist writes the correction every frame
         look.additionalRot = new Vector2(0, 30); // degrees per second
         f.Seconds(1f);
         Assert.Equal(body + 30f, Yaw(f.Player.Transform.Forward), 0);

@@ -13,10 +13,10 @@ public sealed class PlayerSceneDataTests
             Directory.CreateDirectory(Path.Combine(root, "templates"));
             Directory.CreateDirectory(Path.Combine(root, "scenes"));
             var real = Path.Combine(PlayerFixture.AssetsFolder, "templates");
-            foreach (var name in new[] { "Player", "InputManager" })
+            foreach (var name in new[] { "Player", "InputManager", "HeldItems", "BulletTrail", "BulletImpact" })
                 File.Copy(Path.Combine(real, name + ".json"), Path.Combine(root, "templates", name + ".json"));
-            // The data assets the Player template names: its head bob and its sound set with the clips.
-            foreach (var folder in new[] { "player", "sounds" })
+            // The data assets the Player template names: its head bob, its sound set with the clips, the held items.
+            foreach (var folder in new[] { "player", "sounds", "items", "animations" })
                 CopyFolder(Path.Combine(PlayerFixture.AssetsFolder, folder), Path.Combine(root, folder));
             File.WriteAllText(Path.Combine(root, "scenes", "Drop.json"), """
                 { "objects": [

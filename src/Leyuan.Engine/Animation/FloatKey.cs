@@ -1,0 +1,9 @@
+namespace Leyuan.Engine;
+
+/// <summary>One key of a <see cref="FloatCurve"/>.</summary>
+public sealed class FloatKey
+{
+    /// <summary>Seconds.</summary>
+    public float Time;
+    public float Value;
+}

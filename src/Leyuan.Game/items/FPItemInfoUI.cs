@@ -1,0 +1,25 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>The weapon panel (on the object tagged "WeaponInfoUI"): what is in hand and, for a gun, its magazine and reserve. Filled by the gun and the knife.</summary>
+public sealed class FPItemInfoUI : Component
+{
+    /// <summary>Cartridges in the magazine.</summary>
+    public UILabel? ammunitionCount;
+    /// <summary>Cartridges in the reserve.</summary>
+    public UILabel? totalAmmunition;
+    public UILabel? itemName;
+    public UIImage? ammunitionIcon;
+    public UIImage? itemIcon;
+
+    public void SetText(UILabel? label, string text)
+    {
+        if (label != null && !ReferenceEquals(label.Text, text)) label.Text = text;
+    }
+
+    public void SetIcon(UIImage? image, string sprite)
+    {
+        if (image != null && !ReferenceEquals(image.Sprite, sprite)) image.Sprite = sprite;
+    }
+}

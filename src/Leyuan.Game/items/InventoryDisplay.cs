@@ -1,0 +1,139 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The HUD panel listing the player's inventory: one entry per slot with the item's icon and "x" and its amount; the
+/// entry of a held item is a button that puts it into the hand. Entries appear for new slots every frame and go
+/// when <see cref="InventoryObject.RemoveItem"/> removes their slot.
+/// </summary>
+public sealed class InventoryDisplay : Component, IInventoryDisplayLink
+{
+    public InventoryObject? inventory;
+    /// <summary>One entry: first child the icon image, second child (or below it) the amount label, a UIButton on the root.</summary>
+    public Template? slotPrefab;
+    private ItemManager? _itemManager;
+    /// <summary>Where the entries go.</summary>
+    public SceneObject? displayContentHolder;
+    /// <summary>Shown and hidden as the panel.</summary>
+    public SceneObject? displayParent;
+    public Dictionary<InventorySlot, SceneObject> itemsDisplayed = new(ReferenceEqualityComparer.Instance);
+    private CameraLook? _cameraLook;
+    private InputManager? _inputManager;
+    private readonly Dictionary<SceneObject, UILabel?> _labels = new();
+    private Action? _onToggle, _onHide;
+
+    protected override void OnCreate()
+    {
+        if (inventory == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.inventory: not set (the player's inventory asset)");
+        if (slotPrefab == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.slotPrefab: not set (the template of one entry)");
+        if (displayContentHolder == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.displayContentHolder: not set (the object the entries go under)");
+        _itemManager = FindItemManager();
+        _inputManager = Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>();
+    }
+
+    private ItemManager? FindItemManager()
+    {
+        var cam = GameManager.Find(Runtime)?.MainCamera?.Object ?? Runtime.FindWithTag("MainCamera");
+        return cam?.GetComponentInChildren<ItemManager>(includeInactive: true)
+            ?? Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<ItemManager>();
+    }
+
+    protected override void OnStart()
+    {
+        CreateDisplay();
+        if (_inputManager != null)
+        {
+            _onToggle = EnableDisplayUI;
+            _onHide = HideDisplayUI;
+            _inputManager.toggleInventoryUI.AddListener(_onToggle);
+            _inputManager.hideInventoryUI.AddListener(_onHide);
+        }
+        var cam = GameManager.Find(Runtime)?.MainCamera?.Object ?? Runtime.FindWithTag("MainCamera");
+        _cameraLook = cam?.GetComponent<CameraLook>();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onToggle != null) _inputManager?.toggleInventoryUI.RemoveListener(_onToggle);
+        if (_onHide != null) _inputManager?.hideInventoryUI.RemoveListener(_onHide);
+    }
+
+    protected override void OnUpdate() => UpdateDisplay();
+
+    public void CreateDisplay()
+    {
+        var slots = inventory!.container;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var entry = MakeEntry(slots[i]);
+            if (slots[i].item?.isFirstPersonItem != true) SetAmount(entry, CountText.Amount(slots[i].amount));
+        }
+    }
+
+    public void UpdateDisplay()
+    {
+        var slots = inventory!.container;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var text = slot.item?.type == ItemType.equipement ? "" : CountText.Amount(slot.amount);
+            if (itemsDisplayed.TryGetValue(slot, out var entry)) SetAmount(entry, text);
+            else MakeEntry(slot, text);
+        }
+    }
+
+    private SceneObject MakeEntry(InventorySlot slot, string? amount = null)
+    {
+        var entry = Runtime.Spawn(slotPrefab!, default, System.Numerics.Quaternion.Identity, displayContentHolder!.Transform);
+        var t = entry.Transform;
+        if (t.ChildCount > 0)
+        {
+            var icon = t.GetChild(0).Object.GetComponent<UIImage>();
+            if (icon != null) icon.Sprite = slot.item?.itemIcon ?? "";
+        }
+        _labels[entry] = t.ChildCount > 1 ? t.GetChild(1).Object.GetComponentInChildren<UILabel>(includeInactive: true) : null;
+        if (amount != null) SetAmount(entry, amount);
+        var item = slot.item;
+        if (item != null && item.isFirstPersonItem)
+        {
+            SetAmount(entry, "");
+            var button = entry.GetComponent<UIButton>();
+            if (button != null)
+            {
+                button.OnButtonDown.AddListener(() =>
+                {
+                    if (_itemManager != null && item.FPItemIndex != _itemManager.CurrentItemIndex) _itemManager.SwitchToItem(item.FPItemIndex);
+                });
+                if (_inputManager != null) button.OnButtonDown.AddListener(_inputManager.ToggleInventoryUI);
+            }
+        }
+        itemsDisplayed[slot] = entry;
+        return entry;
+    }
+
+    private void SetAmount(SceneObject entry, string text)
+    {
+        if (_labels.TryGetValue(entry, out var label) && label != null && !ReferenceEquals(label.Text, text)) label.Text = text;
+    }
+
+    /// <summary>The amount shown on a slot's entry, or null when it has none.</summary>
+    public string? AmountShown(InventorySlot slot) =>
+        itemsDisplayed.TryGetValue(slot, out var entry) && _labels.TryGetValue(entry, out var label) ? label?.Text : null;
+
+    /// <summary>Opens or closes the panel; the view is frozen while it is open.</summary>
+    public void EnableDisplayUI()
+    {
+        if (displayParent != null) displayParent.SetActive(!displayParent.ActiveSelf);
+        if (_cameraLook != null) _cameraLook.canRotateCamera = !_cameraLook.canRotateCamera;
+    }
+
+    public void HideDisplayUI() => displayParent?.SetActive(false);
+
+    public void RemoveItemFromUIInventory(InventorySlot _slot)
+    {
+        if (!itemsDisplayed.Remove(_slot, out var entry)) return;
+        _labels.Remove(entry);
+        Runtime.Destroy(entry);
+    }
+}

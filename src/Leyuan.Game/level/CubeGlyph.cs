@@ -58,8 +58,9 @@ public sealed class CubeGlyph : Component
                     while (r + h < rows.Count && RunRepeats(r + h, c, w, used)) h++;
                     for (int y = r; y < r + h; y++) for (int x = c; x < c + w; x++) used[y, x] = true;
                     var block = Runtime.CreateObject("Stroke", faceObj.Transform);
+                    // Seen from outside, the face's right is its local −x: the columns run that way, or the character reads mirrored.
                     block.Transform.LocalPosition = new Vector3(
-                        (c + w * 0.5f - width * 0.5f) * cell,
+                        -(c + w * 0.5f - width * 0.5f) * cell,
                         (rows.Count * 0.5f - r - h * 0.5f) * cell,
                         half + relief * 0.5f);
                     var mr = block.AddComponent<MeshRenderer>();

@@ -29,6 +29,8 @@ public sealed class EggsBasket : Component, IInteractable
     {
         if (_Egg == null) throw new InvalidOperationException($"{Object.Path}: EggsBasket._Egg: not set (the egg item asset)");
         GM = GameManager.Find(Runtime);
+        // A basket in an area template cannot name the scene's egg collection: it takes the game manager's.
+        _EggsCollectionsLink ??= GM?.EggsCollectionsLink;
     }
 
     public void Interact() => AddEgg();

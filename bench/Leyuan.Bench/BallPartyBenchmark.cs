@@ -6,8 +6,8 @@ namespace Leyuan.Bench;
 
 /// <summary>
 /// The ball party's frame: the real party template poured out in a walled 12 × 12 m yard, then the hundred balls kept
-/// rolling (one ball kicked each frame). One frame is one physics step (0.02 s), so every figure includes physics and
-/// the party's own logic together.
+/// rolling (one ball kicked each frame; the figure "moving" counts the balls faster than 0.1 m/s at the end). One frame
+/// is one physics step (0.02 s), so every figure includes physics and the party's own logic together.
 /// </summary>
 public sealed class BallPartyBenchmark : IBenchmark
 {
@@ -54,10 +54,15 @@ public sealed class BallPartyBenchmark : IBenchmark
         bench.Report("ballparty.102_balls_rolling.frame_median", median, "us");
         bench.Report("ballparty.102_balls_rolling.frame_p99", p99, "us");
         bench.Report("ballparty.102_balls_rolling.alloc", Bench.AllocatedBytesPerCall(Frame, calls: Bench.Count(2000), warmup: Bench.Count(200)), "bytes/frame");
+        bench.Report("ballparty.102_balls_rolling.moving", Moving(balls), "balls");
+    }
 
-        // Left alone the balls come to rest and the physics puts them to sleep.
-        for (int i = 0; i < Bench.Count(15 * 50); i++) rt.Step(Step);
-        bench.Report("ballparty.102_balls_resting.frame_median", Bench.MedianMicros(() => rt.Step(Step), samples: Bench.Count(2000), warmup: Bench.Count(200)), "us");
+    /// <summary>Balls faster than 0.1 m/s.</summary>
+    private static int Moving(List<Ball> balls)
+    {
+        int n = 0;
+        foreach (var b in balls) if (b.GetComponent<RigidBody>()!.Velocity.Length() > 0.1f) n++;
+        return n;
     }
 
     private static void Box(Runtime rt, string name, Vector3 at, Vector3 size)

@@ -26,6 +26,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     private int _currentGiftID;
     private bool _isOpened;
     private ItemObject? _currentMonster;
+    private bool _freedCursor;
 
     public int CurrentGiftID => _currentGiftID;
     public bool IsOpened => _isOpened;
@@ -69,6 +70,7 @@ public sealed class ChestGift : Component, IGiftChestLink
         if (_TextDescription != null) _TextDescription.Text = _currentMonster.description;
         ShowLabels(true);
         Window.SetActive(true);
+        _freedCursor |= PanelCursor.Free(Runtime);
         return true;
     }
 
@@ -92,6 +94,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public void CloseWindow()
     {
         Window.SetActive(false);
+        PanelCursor.Relock(Runtime, ref _freedCursor);
         var gm = Manager;
         if (gm?.Player != null && gm.Player.IsDead()) gm.UILink?.DefeatScreen?.ShowDefeatUIAfterChest();
     }

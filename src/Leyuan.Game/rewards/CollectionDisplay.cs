@@ -18,6 +18,7 @@ public sealed class CollectionDisplay : Component
     public SceneObject displayParent = null!;
     public Dictionary<InventorySlot, SceneObject> itemsDisplayed = new();
     private CameraLook? _cameraLook;
+    private bool _freedCursor;
 
     protected override void OnCreate()
     {
@@ -87,12 +88,14 @@ public sealed class CollectionDisplay : Component
     {
         displayParent.SetActive(!displayParent.ActiveSelf);
         SetRotation(false);
+        if (displayParent.ActiveSelf) _freedCursor |= PanelCursor.Free(Runtime);
     }
 
     public void HideDisplayUI()
     {
         displayParent.SetActive(false);
         SetRotation(true);
+        PanelCursor.Relock(Runtime, ref _freedCursor);
     }
 
     public void RemoveItemFromUIInventory(InventorySlot slot)

@@ -34,8 +34,10 @@ public sealed class ChestGiftTests : IDisposable
     {
         Launch();
         Assert.Empty(Collection.container);
+        Assert.True(_game.Runtime.Screen.CursorLocked);
         Assert.True(Chest.ShowChest());
         Assert.True(WindowShown);
+        Assert.False(_game.Runtime.Screen.CursorLocked); // free to press the chest
         Assert.Equal("绿色怪物", _game.Component<UILabel>("/Canvas/GiftChest/Window/Panel/Name").Text);
         Assert.Equal("sprites/monsters/GreenMonster.png", _game.Component<UIImage>("/Canvas/GiftChest/Window/Panel/Chest/Gift").Sprite);
         Assert.Equal((false, false), (Shown("ButtonSkip"), Shown("ButtonOK")));
@@ -56,6 +58,7 @@ public sealed class ChestGiftTests : IDisposable
 
         Chest.CloseWindow();
         Assert.False(WindowShown);
+        Assert.True(_game.Runtime.Screen.CursorLocked);
     }
 
     [Fact]
@@ -99,6 +102,7 @@ public sealed class ChestGiftTests : IDisposable
 
         Chest.ShowChest();
         Chest.OpenChest();
+        Chest.CloseWindow();
         _game.Frames(1);
         Assert.Equal(3, panel.itemsDisplayed.Count);
         var names = panel.itemsDisplayed.Values.Select(e => e.GetComponent<CollectionSlotUI>()!.TextName!.Text).ToArray();
@@ -108,8 +112,10 @@ public sealed class ChestGiftTests : IDisposable
         Assert.True(panel.displayParent.ActiveSelf);
         panel.EnableDisplayUI();
         Assert.Equal((false, false), (panel.displayParent.ActiveSelf, look.canRotateCamera));
+        Assert.False(_game.Runtime.Screen.CursorLocked);
         panel.HideDisplayUI();
         Assert.True(look.canRotateCamera);
+        Assert.True(_game.Runtime.Screen.CursorLocked);
     }
 
     [Fact]

@@ -45,6 +45,9 @@ public sealed class CanvasController : Component, IHudLink
 
     public void PressButtonRestartLevel() => Manager.RestartLevel();
 
+    /// <summary>The revive button of the death screen: play goes on where the player fell.</summary>
+    public void PressButtonRevive() => Manager.RevivePlayer();
+
     public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
@@ -107,12 +110,18 @@ public sealed class CanvasController : Component, IHudLink
         TextMoney.Text = _moneyText;
     }
 
-    // The panels this HUD does not have yet.
+    /// <summary>The kill feed, the role reveal, the chapter title and the death and result screens.</summary>
+    public MurdersLog? MurdersLogLink;
+    public PlayerStateInfo? StateInfo;
+    public ChapterAnouncer? ChapterAnounce;
+    public PlayerDeathUI? DefeatScreen;
+
+    IKillFeedLink? IHudLink.MurdersLogLink => MurdersLogLink;
+    IRoleRevealLink? IHudLink.StateInfo => StateInfo;
+    IChapterTitleLink? IHudLink.ChapterAnounce => ChapterAnounce;
+    IResultScreensLink? IHudLink.DefeatScreen => DefeatScreen;
+
     IInventoryDisplayLink? IHudLink.InventoryUI => InventoryUI;
-    public IKillFeedLink? MurdersLogLink => null;
-    public IRoleRevealLink? StateInfo => null;
-    public IChapterTitleLink? ChapterAnounce => null;
-    public IResultScreensLink? DefeatScreen => null;
     // The window lives in its own template under the HUD, so it is found there when the scene data cannot name it.
     IGiftChestLink? IHudLink.ChestGiftLink => ChestGiftLink ??= GetComponentInChildren<ChestGift>(includeInactive: true);
 

@@ -8,7 +8,7 @@ namespace Leyuan.Game;
 /// interstitial controller before each request, and hands a rewarded advert's payout to the shop button that asked.
 /// Without "ADS" (a scene started on its own) nothing is shown and interstitials never hold anything back.
 /// </summary>
-public sealed class ADManager : Component
+public sealed class ADManager : Component, IRewardAdLink
 {
     public GameManager? GM;
 
@@ -44,6 +44,8 @@ public sealed class ADManager : Component
         if (_rewardAD == null) return RewardAD.NotShown;
         return _rewardAD.ShowRewardedAD(place, Manager?.CurrentStage ?? 0, false, -1);
     }
+
+    int IRewardAdLink.ShowRewardAd(string place, ShopButton shopButton) => ShowRewardAd(place, shopButton);
 
     /// <summary>An interstitial with the remote interval; true when an advert is now on screen.</summary>
     public bool ShowInterAd(int actionAfter, string place)

@@ -19,7 +19,7 @@ public sealed partial class GameManager
     public RemoteConfig? RC => _remoteConfig;
 
     /// <summary>An interstitial would be allowed now (the nextbot appears only then).</summary>
-    internal bool InterstitialAllowed => ADManagerLink?.CanShowInter ?? true;
+    private bool InterstitialAllowed() => ADManagerLink?.CanShowInter ?? true;
 
     private void FindRemoteConfig() => _remoteConfig = Runtime.Find(ObjectNames.RemoteConfig)?.GetComponent<RemoteConfig>();
 
@@ -31,7 +31,12 @@ public sealed partial class GameManager
         EventSystem?.SetActive(activeEventSystem == null || activeEventSystem == EventSystem);
     }
 
-    private void InitAdManager() => ADManagerLink?.InitAdManager();
+    private void InitAdManager()
+    {
+        ADManagerLink?.InitAdManager();
+        // The shop asks for its adverts through the ad manager unless the scene links another way.
+        RewardAds ??= ADManagerLink;
+    }
 
     private void ReportStageStart() => Analytics.StartLevel(Runtime, _currentStage);
 

@@ -19,16 +19,31 @@ public sealed partial class GameManager
 
     private void SetStage0() => CatPet?.SetActive(true);
 
-    /// <summary>The green-monster stage; the nextbot timer joins it with the monsters.</summary>
-    private void SetStage1() => CatPet?.SetActive(true);
-
+    /// <summary>The green-monster stage: the cat, and the nextbot timer.</summary>
+    private void SetStage1()
+    {
+        CatPet?.SetActive(true);
+        StartTimerRunNextbot();
+    }
 
     /// <summary>Moves play to <paramref name="stage"/> and saves; the stage timer runs on.</summary>
     public void SetCurrentStage(int stage)
     {
         _currentStage = stage;
         Saves.SaveGame();
+        if (stage == 1) StartTimerRunNextbot();
+        if (stage == 2) EnterStageMurderMustery();
         ReportStageStart();
+        ShowChapterAnouncer();
+    }
+
+    /// <summary>The chapter title of stages 0 and 1; stage 2 shows its own when its scene events ask.</summary>
+    public void ShowChapterAnouncer()
+    {
+        var announcer = UILink?.ChapterAnounce;
+        if (announcer == null) return;
+        if (_currentStage == 1) announcer.ShowChapter1();
+        else if (_currentStage == 0) announcer.ShowChapter0();
     }
 
     /// <summary>Marks stage 0, 1 or 2 complete and restarts the stage timer; any other number changes nothing. Saves in every case.</summary>
@@ -47,6 +62,14 @@ public sealed partial class GameManager
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
     public void PauseGame() => EventPause.Invoke();
+
+    /// <summary>Play goes on after a defeat: the player stands up again and the death screens hide; the battle keeps its roles.</summary>
+    public void RevivePlayer()
+    {
+        ShowDeathScreenInterstitial();
+        _isFinish = false;
+        EventPlayerRevive.Invoke();
+    }
 
     /// <summary>Empties the player's inventory and loads the scene anew; only the saved progress survives.</summary>
     public void RestartLevel()

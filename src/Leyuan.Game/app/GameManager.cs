@@ -79,16 +79,20 @@ public sealed partial class GameManager : Component
         FindRemoteConfig();
         ChooseEventSystem();
         UILink?.ShowFireButtons(false);
+        Player?.GetComponent<HealthManager>()?.OnDeath.AddListener(Defeat);
         // The inventory asset outlives scene loads; every load of the scene starts with it empty.
         EmptyPlayerInventory();
         Saves.LoadGame(this);
+        InitPuzzles();
         SetUpLoadedStage();
         InitAdManager();
+        ShowChapterAnouncer();
         UILink?.UpdateTextMoney();
     }
 
     protected override void OnStart()
     {
+        CheckBattleDataAtStart();
         ReportStageStart();
         ScheduleRepeating(nameof(StageTimer), 0f, 1f);
     }

@@ -29,6 +29,8 @@ public sealed class CanvasController : Component, IHudLink
     public SceneObject? interactUI;
     /// <summary>The hint of the interact control (spelled as the interaction code spells it).</summary>
     public UILabel? interctInfoText;
+    /// <summary>The gift-chest window.</summary>
+    public ChestGift? ChestGiftLink;
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
 
@@ -42,6 +44,9 @@ public sealed class CanvasController : Component, IHudLink
     // ---- the HUD's buttons -----------------------------------------------------------------------
 
     public void PressButtonRestartLevel() => Manager.RestartLevel();
+
+    /// <summary>The revive button of the death screen: play goes on where the player fell.</summary>
+    public void PressButtonRevive() => Manager.RevivePlayer();
 
     public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
 
@@ -105,13 +110,20 @@ public sealed class CanvasController : Component, IHudLink
         TextMoney.Text = _moneyText;
     }
 
-    // The panels this HUD does not have yet.
+    /// <summary>The kill feed, the role reveal, the chapter title and the death and result screens.</summary>
+    public MurdersLog? MurdersLogLink;
+    public PlayerStateInfo? StateInfo;
+    public ChapterAnouncer? ChapterAnounce;
+    public PlayerDeathUI? DefeatScreen;
+
+    IKillFeedLink? IHudLink.MurdersLogLink => MurdersLogLink;
+    IRoleRevealLink? IHudLink.StateInfo => StateInfo;
+    IChapterTitleLink? IHudLink.ChapterAnounce => ChapterAnounce;
+    IResultScreensLink? IHudLink.DefeatScreen => DefeatScreen;
+
     IInventoryDisplayLink? IHudLink.InventoryUI => InventoryUI;
-    public IKillFeedLink? MurdersLogLink => null;
-    public IRoleRevealLink? StateInfo => null;
-    public IChapterTitleLink? ChapterAnounce => null;
-    public IResultScreensLink? DefeatScreen => null;
-    public IGiftChestLink? ChestGiftLink => null;
+    // The window lives in its own template under the HUD, so it is found there when the scene data cannot name it.
+    IGiftChestLink? IHudLink.ChestGiftLink => ChestGiftLink ??= GetComponentInChildren<ChestGift>(includeInactive: true);
 
     public void ShowInteractUI(bool show) => interactUI?.SetActive(show);
 

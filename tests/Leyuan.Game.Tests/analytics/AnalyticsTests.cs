@@ -72,8 +72,9 @@ public sealed class AnalyticsTests : IDisposable
         var done = A.Last("level_complete");
         Assert.Equal((1, 4), ((int)done["level"]!, (int)done["time_spent"]!));
         Assert.True(A.FlushedAfter("level_complete"));
-        _ads.Game.GM.SetCurrentStage(2);
-        Assert.Equal(("inter_45", "b"), ((string)A.Last("level_start")["GATest"]!, (string)A.Last("level_start")["GAVariant"]!));
+        _ads.Game.GM.SetCurrentStage(1);
+        var next = A.Last("level_start");
+        Assert.Equal((1, "inter_45", "b"), ((int)next["level"]!, (string)next["GATest"]!, (string)next["GAVariant"]!));
 
         _ads.Game.GM.MarkStageComplete(3);
         Assert.Single(A.Named("level_complete"));

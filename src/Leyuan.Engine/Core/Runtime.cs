@@ -273,7 +273,7 @@ public sealed class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c == null || !c.IsLive) continue;
+                if (c == null || !c.IsLive || !c.Started) continue; // one enabled mid-frame starts first, next frame
                 try { c.InvokeUpdate(); } catch (Exception ex) { ReportError(c, "frame update", ex); }
             }
             list.Compact();
@@ -286,7 +286,7 @@ public sealed class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c == null || !c.IsLive) continue;
+                if (c == null || !c.IsLive || !c.Started) continue; // one enabled mid-frame starts first, next frame
                 try { c.InvokeAfterUpdate(); } catch (Exception ex) { ReportError(c, "after-update", ex); }
             }
             list.Compact();
@@ -320,7 +320,7 @@ public sealed class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c == null || !c.IsLive) continue;
+                if (c == null || !c.IsLive || !c.Started) continue; // one enabled mid-frame starts first, next frame
                 try { c.InvokePhysicsStep(); } catch (Exception ex) { ReportError(c, "physics step", ex); }
             }
             list.Compact();

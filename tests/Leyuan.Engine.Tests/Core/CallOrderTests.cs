@@ -36,6 +36,25 @@ public sealed class CallOrderTests
     }
 
     [Fact]
+    public void AnObjectActivatedDuringAFrameIsStartedBeforeItsFirstUpdate()
+    {
+        // The switcher comes first, the switched object after it: without care it would be updated this very frame.
+        using var assets = new TempAssets(("scenes/S.json", """
+            { "objects": [
+              { "name": "Switcher", "components": [ { "type": "ActivateOnUpdate", "target": "/Switched" } ] },
+              { "name": "Switched", "active": false, "components": [ { "type": "Probe", "label": "C" } ] },
+            ] }
+            """));
+        Probe.Journal.Clear();
+        var rt = assets.NewRuntime();
+        rt.LoadScene("S");
+        rt.Step(0.01f);
+        Assert.Equal(new[] { "C:create", "C:enable" }, Probe.Journal);
+        rt.Step(0.01f);
+        Assert.Equal(new[] { "C:create", "C:enable", "C:start", "C:physics", "C:update", "C:after" }, Probe.Journal);
+    }
+
+    [Fact]
     public void DeactivatingAParentStopsItsChildrenAndDestroyTellsEveryCreatedComponent()
     {
         using var assets = new TempAssets(("scenes/S.json", TwoObjects));

@@ -12,6 +12,10 @@ internal sealed class BattleLevel
     public readonly List<RigidBody> Balls = new();
     public CharacterCapsule Capsule = null!;
     public int BoxCount;
+    /// <summary>Every box standing on the floor (the floor itself excluded): where it is, its size and its turn.</summary>
+    public readonly List<Block> Blocks = new();
+
+    public readonly record struct Block(Vector3 Centre, Vector3 Size, Quaternion Rotation);
 
     public BattleLevel(int boxes = 2000, int agents = 12, int balls = 100)
     {
@@ -82,5 +86,6 @@ internal sealed class BattleLevel
         var b = o.AddComponent<BoxCollider>();
         b.SetSize(size);
         BoxCount++;
+        if (name != "Floor") Blocks.Add(new Block(pos, size, o.Transform.Rotation));
     }
 }

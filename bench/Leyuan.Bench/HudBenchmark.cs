@@ -17,8 +17,12 @@ public sealed class HudBenchmark : IBenchmark
         rt.Screen.Height = 1080;
         rt.Input.MouseAsTouch = true;
         var hub = rt.CreateObject("InputManager");
-        hub.Tag = "InputManager";
+        hub.Tag = Tags.InputManager;
         hub.AddComponent<InputManager>();
+        // The health bar shows the player's health: a player needs to be there, as in the game.
+        var player = rt.CreateObject("Player");
+        player.Tag = Tags.Player;
+        player.AddComponent<HealthManager>();
         rt.Spawn(rt.Assets!.GetTemplate("HUD"));
         rt.Step(1f / 120);
         var stick = rt.FindPath("/HUD/TouchControls/Joystick")!.GetComponent<UIRect>()!.ScreenRect.Center;

@@ -20,9 +20,9 @@ public sealed class PhysicsBenchmark : IBenchmark
         IEngineSystem nav = rt.Navigation;
 
         // Warm up: let the balls settle into motion and the agents walk.
-        for (int i = 0; i < 200; i++) Frame(level, rnd, nav, dt, i);
+        for (int i = 0; i < Bench.Count(200); i++) Frame(level, rnd, nav, dt, i);
 
-        const int frames = 2000;
+        int frames = Bench.Count(2000);
         var times = new double[frames];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         long stepAlloc = 0;
@@ -80,11 +80,18 @@ public sealed class PhysicsBenchmark : IBenchmark
             expansions += rt.Navigation.Mesh!.LastExpansions;
             length += path.Length;
         }
-        bench.Report("nav.path_query_median", Bench.MedianMicros(() =>
+        Action query = () =>
         {
             var (a, b) = pairs[q++ % pairs.Length];
             rt.Navigation.CalculatePath(a, b, path);
-        }, 2000, warmup: 4000), "us"); // a long warm-up: timed only once the query code is fully compiled
+        };
+        // The runtime first runs the query code quickly compiled and recompiles it fully optimised in the
+        // background some time later (about half a second into this run): a count of warm-up calls is not
+        // enough, so warm up for a while and time what a game sees from then on.
+        WarmUp(query, seconds: Bench.Smoke ? 0 : 1.5);
+        var (median, p99) = Bench.TimesMicros(query, 2000, warmup: 0);
+        bench.Report("nav.path_query_median", median, "us");
+        bench.Report("nav.path_query_p99", p99, "us");
         // The same query asked over and over: the search's own cost once its data is in the caches. The
         // median above, cycling through 200 routes, is what a game sees.
         var (ra, rb) = pairs[0];
@@ -95,6 +102,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             rt.Navigation.CalculatePath(a, b, path);
         }, 400), "B/query");
         bench.Report("nav.path_complete", complete * 100.0 / pairs.Length, "%");
+        ReportIncomplete(bench, level, pairs, path);
         bench.Report("nav.path_query_expansions", expansions / (double)pairs.Length, "rects/query");
         bench.Report("nav.path_length_mean", length / pairs.Length, "m"); // shorter is better: the quality of the routes
 
@@ -102,12 +110,48 @@ public sealed class PhysicsBenchmark : IBenchmark
         var still = new BattleLevel(agents: 0, balls: 0);
         bench.Report("physics.step_static_2000_boxes_median", Bench.MedianMicros(() => still.Runtime.Physics.Step(dt), 2000), "us");
 
-        var bakes = new double[5];
+        var bakes = new double[Bench.Count(5)];
         for (int i = 0; i < bakes.Length; i++) { rt.Navigation.Bake(); bakes[i] = rt.Navigation.LastBakeMilliseconds; }
         Array.Sort(bakes);
         bench.Report("nav.bake_median", bakes[bakes.Length / 2], "ms");
         bench.Report("nav.nodes", rt.Navigation.Mesh!.NodeCount, "nodes");
         bench.Report("nav.rectangles", rt.Navigation.Mesh!.RectCount, "rects");
+    }
+
+    /// <summary>
+    /// Sorts the queries that do not complete by the widest agent a flood fill of the floor, sharing no code
+    /// with the path search, can still take from start to target: narrower than the baked agent, the target
+    /// is truly out of reach; a little wider, only a passage within the bake grid's rounding of the agent's
+    /// width leads there; wider still would be a fault of the bake.
+    /// </summary>
+    private static void ReportIncomplete(Bench bench, BattleLevel level, (Vector3, Vector3)[] pairs, NavPath path)
+    {
+        var nav = level.Runtime.Navigation;
+        float r = nav.Settings.AgentRadius, cell = nav.Settings.CellSize;
+        var radii = new[] { r, r + 0.02f, r + 0.05f, r + cell / 2 };
+        var reach = new FloorReach[radii.Length];
+        for (int k = 0; k < radii.Length; k++) reach[k] = new FloorReach(level.Blocks, BattleLevel.ArenaSize, radii[k], nav.Settings.StepHeight);
+        var byWidth = new int[radii.Length + 1];
+        int incomplete = 0;
+        foreach (var (a, b) in pairs)
+        {
+            if (nav.CalculatePath(a, b, path) == NavPathStatus.Complete) continue;
+            incomplete++;
+            int k = 0;
+            while (k < radii.Length && reach[k].Joins(a, b)) k++;
+            byWidth[k]++;
+        }
+        bench.Report("nav.path_incomplete", incomplete, "queries");
+        bench.Report("nav.path_incomplete_unreachable", byWidth[0], "queries"); // no way an agent of the baked radius fits
+        for (int k = 1; k < radii.Length; k++)
+            bench.Report(FormattableString.Invariant($"nav.path_incomplete_gap_{2 * radii[k - 1]:0.00}_to_{2 * radii[k]:0.00}m"), byWidth[k], "queries");
+        bench.Report(FormattableString.Invariant($"nav.path_incomplete_gap_over_{2 * radii[^1]:0.00}m"), byWidth[^1], "queries"); // a fault of the bake: should be 0
+    }
+
+    private static void WarmUp(Action action, double seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds) action();
     }
 
     private static void Frame(BattleLevel level, Random rnd, IEngineSystem nav, float dt, int i, bool stepPhysics = true)

@@ -19,9 +19,9 @@ public sealed class PlaygroundBenchmark : IBenchmark
             var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1, PrewarmAudio = true });
             rt.LoadScene("Playground");
             const float dt = 1f / 120;
-            var times = new double[2400];
+            var times = new double[Bench.Count(2400)];
             long allocated = 0;
-            for (int frame = -600; frame < times.Length; frame++)
+            for (int frame = -Bench.Count(600); frame < times.Length; frame++)
             {
                 rt.Input.BeginFrame();
                 // Walk in a slow circle and hop now and then: every movement mechanic and the camera stay busy.

@@ -1,9 +1,10 @@
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
+using Leyuan.Game;
 
 namespace Leyuan.Bench;
 
-/// <summary>The preferences store on a real file: one durable set, one get, a seven-key batch, opening.</summary>
+/// <summary>The preferences store on a real file: one durable set, one get, the game's seven-key save, opening.</summary>
 public sealed class PreferencesBenchmark : IBenchmark
 {
     public string Group => "prefs";
@@ -22,10 +23,19 @@ public sealed class PreferencesBenchmark : IBenchmark
                 bench.Report("prefs set-int", Bench.MedianMicros(() => store.SetInt("GameCounts", ++value)), "us");
                 bench.Report("prefs get-int", Bench.MedianMicros(() => value += store.GetInt("GameCounts")), "us");
                 bench.Report("prefs get-string", Bench.MedianMicros(() => value += store.GetString("Key5", "x").Length), "us");
-                bench.Report("prefs batch-7", Bench.MedianMicros(() => store.Batch(() =>
+                // The game's SaveGame: seven keys in one durable transaction. Every save writes new values, so
+                // each commit has something to put on the disk.
+                var (median, p99) = Bench.TimesMicros(() =>
                 {
-                    for (int i = 0; i < 7; i++) store.SetInt(SaveKeys[i], value + i);
-                }), samples: 300), "us");
+                    value++;
+                    store.Batch(() =>
+                    {
+                        for (int i = 0; i < SaveKeys.Length; i++) store.SetInt(SaveKeys[i], value + i);
+                    });
+                }, samples: 300);
+                if (store.GetInt(SaveKeys[^1]) != value + SaveKeys.Length - 1) throw new InvalidOperationException("the last save did not land");
+                bench.Report("prefs SaveGame median", median, "us");
+                bench.Report("prefs SaveGame p99", p99, "us");
                 bench.Report("prefs set-int alloc", Bench.AllocatedBytesPerCall(() => store.SetInt("GameCounts", ++value)), "B");
                 bench.Report("prefs get-int alloc", Bench.AllocatedBytesPerCall(() => value += store.GetInt("GameCounts")), "B");
             }
@@ -38,6 +48,11 @@ public sealed class PreferencesBenchmark : IBenchmark
         }
     }
 
-    // Seven keys, like the game's own save.
-    private static readonly string[] SaveKeys = { "Stage", "Stage0", "Stage1", "Stage2", "Sensitivity", "Eggs", "Tickets" };
+    // The seven keys the game's own save writes.
+    private static readonly string[] SaveKeys =
+    {
+        SaveController.KeyCurrentStage, SaveController.KeyStage0Complete, SaveController.KeyStage1Complete,
+        SaveController.KeyStage2Complete, SaveController.KeySensitivity, SaveController.KeyEggsCollectionCount,
+        SaveController.KeyMoneyTickets,
+    };
 }

@@ -31,7 +31,7 @@ public sealed class SandboxWindowBenchmark : IBenchmark
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         var data = Path.Combine(Path.GetTempPath(), $"leyuan-bench-window-{Guid.NewGuid():N}");
-        foreach (var a in new[] { program, "--scene", "Sandbox", "--width", "1280", "--height", "720", "--bench-frames", Frames.ToString(), "--data-dir", data })
+        foreach (var a in new[] { program, "--scene", "Sandbox", "--width", "1280", "--height", "720", "--bench-frames", Bench.Count(Frames).ToString(), "--data-dir", data })
             psi.ArgumentList.Add(a);
         try
         {

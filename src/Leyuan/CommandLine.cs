@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
 namespace Leyuan;
@@ -23,15 +24,16 @@ internal static class CommandLine
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<long?>() is < 0) r.AddError("--frames must be 0 or more"); });
-        benchFrames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--bench-frames must be 1 or more"); });
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 160 or > 16384) r.AddError("--width must be between 160 and 16384"); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 120 or > 16384) r.AddError("--height must be between 120 and 16384"); });
+        AtLeast(frames, 0);
+        AtLeast(benchFrames, 1);
+        Between(width, 160, 16384);
+        Between(height, 120, 16384);
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
             dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames,
         };
+        GuardValues(root);
         root.SetAction(r => run(new LaunchOptions
         {
             DataDir = r.GetValue(dataDir) ?? Leyuan.Engine.DataFolders.DefaultDataDir(),
@@ -50,5 +52,112 @@ internal static class CommandLine
             BenchFrames = r.GetValue(benchFrames),
         }));
         return root;
+    }
+
+    /// <summary>
+    /// Every option's checks run only on a value that converted to the option's type (one that did not is reported
+    /// by <see cref="Problems"/>), so a check never reads a value that is not there. Applies to every option on
+    /// <paramref name="root"/>, whenever it was added.
+    /// </summary>
+    private static void GuardValues(RootCommand root)
+    {
+        foreach (var option in root.Options)
+        {
+            if (option.Validators.Count == 0) continue;
+            var checks = option.Validators.ToArray();
+            option.Validators.Clear();
+            option.Validators.Add(r =>
+            {
+                if (!Converts(r)) return;
+                foreach (var check in checks) check(r);
+            });
+        }
+    }
+
+    private static bool Converts(OptionResult r)
+    {
+        try
+        {
+            r.GetValueOrDefault<object?>();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void AtLeast<T>(Option<T?> option, T min) where T : struct, IComparable<T> =>
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<T?>() is T v && v.CompareTo(min) < 0)
+                r.AddError($"{option.Name}: {v} is too small (it must be {min} or more)");
+        });
+
+    private static void Between<T>(Option<T> option, T min, T max) where T : struct, IComparable<T> =>
+        option.Validators.Add(r =>
+        {
+            var v = r.GetValueOrDefault<T>();
+            if (v.CompareTo(min) < 0 || v.CompareTo(max) > 0)
+                r.AddError($"{option.Name}: {v} is out of range (it must be between {min} and {max})");
+        });
+
+    /// <summary>One line per problem with the command line; a value that does not convert is named with its option.</summary>
+    public static List<string> Problems(ParseResult parse)
+    {
+        var lines = new List<string>();
+        var named = new HashSet<Option>();
+        foreach (var error in parse.Errors.ToArray()) // reading a value can add to the list
+        {
+            var result = error.SymbolResult switch
+            {
+                OptionResult o => o,
+                ArgumentResult { Parent: OptionResult o } => o,
+                _ => null,
+            };
+            if (result != null && !Converts(result))
+            {
+                if (named.Add(result.Option)) lines.Add(NotConverted(result));
+                continue;
+            }
+            lines.Add(error.Message);
+        }
+        return lines;
+    }
+
+    private static string NotConverted(OptionResult r)
+    {
+        var name = r.Option.Name;
+        if (r.Tokens.Count == 0) return $"{name}: needs a value ({name} {r.Option.HelpName ?? "VALUE"})";
+        var value = string.Join(" ", r.Tokens.Select(t => t.Value));
+        var kind = Kind(r.Option.ValueType);
+        if (kind == WholeNumber && System.Numerics.BigInteger.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+            return $"{name}: {value} is out of range (too large a whole number)";
+        return $"{name}: \"{value}\" is not {kind}";
+    }
+
+    private const string WholeNumber = "a whole number";
+
+    private static string Kind(Type type)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte)) return WholeNumber;
+        if (type == typeof(float) || type == typeof(double) || type == typeof(decimal)) return "a number";
+        if (type == typeof(bool)) return "true or false";
+        if (type.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(type));
+        return "a valid " + type.Name;
+    }
+
+    /// <summary>"usage: leyuan [--headless] [--scene NAME] …", from the options themselves.</summary>
+    public static string Usage(RootCommand root)
+    {
+        var parts = new List<string> { "usage: leyuan" };
+        foreach (var option in root.Options)
+        {
+            if (option.Hidden || option is HelpOption or VersionOption) continue;
+            var takesValue = option.ValueType != typeof(bool) && option.ValueType != typeof(bool?);
+            parts.Add(takesValue ? $"[{option.Name} {option.HelpName ?? "VALUE"}]" : $"[{option.Name}]");
+        }
+        return string.Join(" ", parts);
     }
 }

@@ -111,7 +111,10 @@ public static class Launcher
             Console.Error.WriteLine($"{problems.Count} problem{(problems.Count == 1 ? "" : "s")} found");
             return Program.ExitBadInput;
         }
-        Console.WriteLine($"assets OK: {assets.SceneNames().Count()} scenes, {assets.TemplateNames().Count()} templates");
+        var counts = assets.AssetCounts();
+        var kinds = string.Join(", ", counts.Select(c => $"{c.Value} {c.Key}"));
+        Console.WriteLine($"assets OK: {assets.SceneNames().Count()} scenes, {assets.TemplateNames().Count()} templates, " +
+            $"{counts.Values.Sum()} data assets ({kinds})");
         return Program.ExitOk;
     }
 }

@@ -14,8 +14,8 @@ public static class Program
         var parse = root.Parse(args);
         if (parse.Errors.Count > 0)
         {
-            foreach (var e in parse.Errors) Console.Error.WriteLine($"leyuan: {e.Message}");
-            Console.Error.WriteLine("usage: leyuan [--headless] [--scene NAME] [--frames N] [--seed N] [--script FILE] [--data-dir DIR] [--assets DIR] [--check-assets] [--width PX] [--height PX] [--fullscreen] [--screenshot FILE] [--touch]");
+            foreach (var line in CommandLine.Problems(parse)) Console.Error.WriteLine($"leyuan: {line}");
+            Console.Error.WriteLine(CommandLine.Usage(root));
             Console.Error.WriteLine("Try 'leyuan --help' for more.");
             return ExitBadInput;
         }

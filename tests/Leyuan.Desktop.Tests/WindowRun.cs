@@ -19,12 +19,15 @@ internal static class WindowRun
         throw new DirectoryNotFoundException("Leyuan.slnx not found above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>Runs leyuan with <paramref name="args"/>; returns exit code and output, failing after <paramref name="timeoutSeconds"/>.</summary>
-    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutSeconds = 180)
+    /// <summary>
+    /// Runs leyuan with <paramref name="args"/>; returns exit code and output, failing after <paramref name="timeoutSeconds"/>.
+    /// <paramref name="window"/> false runs it without a virtual screen (for runs that never open one).
+    /// </summary>
+    public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutSeconds = 180, bool window = true)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "leyuan.dll");
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Display == DisplayKind.Virtual)
+        if (window && Display == DisplayKind.Virtual)
         {
             psi.FileName = FindOnPath("xvfb-run")!;
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program }) psi.ArgumentList.Add(a);

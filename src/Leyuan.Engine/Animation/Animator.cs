@@ -243,6 +243,9 @@ public sealed class Animator : Component
         }
     }
 
+    // Each event's call on each component of this object, bound at its first firing; null where the component has no such method.
+    private readonly Dictionary<(MotionEvent, Component), Action?> _bound = new();
+
     private void Call(MotionEvent e)
     {
         var comps = Object.Components;
@@ -250,40 +253,25 @@ public sealed class Animator : Component
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (FindMethod(c.GetType(), e.Method) is not EventMethod m) continue;
-            object?[]? args = null;
-            if (m.ParameterType is Type pt)
-            {
-                if (e.ArgsType != pt) { e.Args = new[] { Convert(e.Arg, pt) }; e.ArgsType = pt; }
-                args = e.Args;
-            }
-            try { m.Method.Invoke(c, args); }
-            catch (TargetInvocationException ex) when (ex.InnerException != null) { Runtime.ReportError(c, $"animation event {e.Method}", ex.InnerException); }
+            if (!_bound.TryGetValue((e, c), out var call)) _bound[(e, c)] = call = Bind(c, e);
+            if (call == null) continue;
+            try { call(); }
+            catch (ComponentException) { throw; }
+            catch (Exception ex) { Runtime.ReportError(c, $"animation event {e.Method}", ex); }
         }
     }
 
-    private readonly record struct EventMethod(MethodInfo Method, Type? ParameterType);
-
-    private static readonly Dictionary<(Type, string), EventMethod?> EventMethods = new();
-
-    /// <summary>The public method an animation event calls on a component type (looked up once per type and name).</summary>
-    private static EventMethod? FindMethod(Type type, string name)
+    /// <summary>The public method an animation event calls on a component: no parameter, or one string, int, float or bool.</summary>
+    private static Action? Bind(Component c, MotionEvent e)
     {
-        lock (EventMethods)
+        foreach (var m in MethodBinder.Candidates(c.GetType(), e.Method))
         {
-            if (EventMethods.TryGetValue((type, name), out var known)) return known;
-            EventMethod? found = null;
-            foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-            {
-                if (m.Name != name) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 0) { found = new EventMethod(m, null); break; }
-                var p = ps.Length == 1 ? ps[0].ParameterType : null;
-                if (p == typeof(string) || p == typeof(int) || p == typeof(float) || p == typeof(bool)) { found = new EventMethod(m, p); break; }
-            }
-            EventMethods[(type, name)] = found;
-            return found;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) return MethodBinder.Bind(c, m);
+            var p = ps.Length == 1 ? ps[0].ParameterType : null;
+            if (p == typeof(string) || p == typeof(int) || p == typeof(float) || p == typeof(bool)) return MethodBinder.Bind(c, m, Convert(e.Arg, p));
         }
+        return null;
     }
 
     private static object? Convert(string arg, Type t)

@@ -7,8 +7,4 @@ public sealed class MotionEvent
     public string Method = "";
     /// <summary>Converted to the method's parameter type (string, int, float, bool); empty for none.</summary>
     public string Arg = "";
-
-    // The argument converted for the last parameter type it was passed as, kept so firing allocates nothing.
-    internal Type? ArgsType;
-    internal object?[]? Args;
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Leyuan.Engine;
 
@@ -20,15 +19,9 @@ internal static class CallMasks
     public static CallMask For(Type type) => Cache.GetOrAdd(type, static t =>
     {
         var m = CallMask.None;
-        if (Overrides(t, "OnUpdate")) m |= CallMask.Update;
-        if (Overrides(t, "OnPhysicsStep")) m |= CallMask.PhysicsStep;
-        if (Overrides(t, "OnAfterUpdate")) m |= CallMask.AfterUpdate;
+        if (MethodBinder.Overrides(t, "OnUpdate")) m |= CallMask.Update;
+        if (MethodBinder.Overrides(t, "OnPhysicsStep")) m |= CallMask.PhysicsStep;
+        if (MethodBinder.Overrides(t, "OnAfterUpdate")) m |= CallMask.AfterUpdate;
         return m;
     });
-
-    private static bool Overrides(Type t, string name)
-    {
-        var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return mi != null && mi.DeclaringType != typeof(Component);
-    }
 }

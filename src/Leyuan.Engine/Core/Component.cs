@@ -128,6 +128,21 @@ public abstract class Component
     public void ScheduleRepeating(string method, float delay, float interval) =>
         Runtime.Scheduler.Add(this, method, delay, MathF.Max(interval, 0.0001f));
 
+    // One bound delegate per method called by name, so scheduling the same call again allocates nothing;
+    // kept on the component, so it goes with it.
+    private List<(string Name, Action Call)>? _boundCalls;
+
+    internal Action BoundCall(string method)
+    {
+        if (_boundCalls != null)
+            foreach (var (name, call) in _boundCalls) if (name == method) return call;
+        var m = MethodBinder.Parameterless(GetType(), method)
+            ?? throw new ArgumentException($"{GetType().Name} has no public parameterless method \"{method}\" to schedule" + MethodBinder.Hint(GetType(), method), nameof(method));
+        var bound = MethodBinder.Bind(this, m);
+        (_boundCalls ??= new()).Add((method, bound));
+        return bound;
+    }
+
     public bool IsScheduled(string method) => Runtime.Scheduler.IsScheduled(this, method);
     public bool IsScheduled() => Runtime.Scheduler.IsScheduled(this, null);
     public void CancelScheduled(string method) => Runtime.Scheduler.Cancel(this, method);

@@ -3,13 +3,13 @@ namespace Leyuan.Engine;
 /// <summary>Every component of the runtime, with per-type lists built on first query and kept up to date.</summary>
 internal sealed class ComponentRegistry
 {
-    private readonly List<Component> _all = new();
-    private readonly Dictionary<Type, List<Component>> _byType = new();
-    internal readonly UpdateList Updates = new();
-    internal readonly UpdateList PhysicsSteps = new();
-    internal readonly UpdateList AfterUpdates = new();
+    private readonly SlotList<Component> _all = new();
+    private readonly Dictionary<Type, SlotList<Component>> _byType = new();
+    internal readonly SlotList<Component> Updates = new();
+    internal readonly SlotList<Component> PhysicsSteps = new();
+    internal readonly SlotList<Component> AfterUpdates = new();
 
-    public int Count => _all.Count;
+    public int Count => _all.Live;
 
     public void Add(Component c)
     {
@@ -21,48 +21,27 @@ internal sealed class ComponentRegistry
         if ((mask & CallMask.AfterUpdate) != 0) AfterUpdates.Add(c);
     }
 
+    /// <summary>O(1) in the number of components, and allocation-free.</summary>
     public void Remove(Component c)
     {
         _all.Remove(c);
-        foreach (var (type, list) in _byType) if (type.IsInstanceOfType(c)) list.Remove(c);
+        foreach (var (_, list) in _byType) list.Remove(c);
         Updates.Remove(c);
         PhysicsSteps.Remove(c);
         AfterUpdates.Remove(c);
     }
 
-    public List<Component> OfType(Type type)
+    /// <summary>The components of a type or interface in the order they were added; walk it with holes skipped, calling nothing that adds or removes.</summary>
+    public SlotList<Component> OfType(Type type)
     {
-        if (_byType.TryGetValue(type, out var list)) return list;
-        list = new List<Component>();
-        foreach (var c in _all) if (type.IsInstanceOfType(c)) list.Add(c);
-        _byType[type] = list;
+        if (!_byType.TryGetValue(type, out var list))
+        {
+            list = new SlotList<Component>();
+            for (int i = 0; i < _all.Count; i++) if (_all[i] is { } c && type.IsInstanceOfType(c)) list.Add(c);
+            _byType[type] = list;
+        }
+        list.Compact();
+        _all.Compact();
         return list;
-    }
-}
-
-/// <summary>A list walked once a frame; removals leave holes that are closed after the walk.</summary>
-internal sealed class UpdateList
-{
-    private readonly List<Component?> _items = new();
-    private int _holes;
-
-    public int Count => _items.Count;
-    public Component? this[int i] => _items[i];
-
-    public void Add(Component c) => _items.Add(c);
-
-    public void Remove(Component c)
-    {
-        int i = _items.IndexOf(c);
-        if (i < 0) return;
-        _items[i] = null;
-        _holes++;
-    }
-
-    public void Compact()
-    {
-        if (_holes == 0) return;
-        _items.RemoveAll(static c => c == null);
-        _holes = 0;
     }
 }

@@ -8,7 +8,7 @@ namespace Leyuan.Engine;
 /// </summary>
 public sealed class Runtime
 {
-    private readonly List<SceneObject> _objects = new();
+    private readonly SlotList<SceneObject> _objects = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<IEngineSystem> _systems = new();
     private readonly List<(SceneObject obj, double at)> _pendingDestroy = new();
@@ -76,7 +76,7 @@ public sealed class Runtime
     }
     public bool HasPrefs => _prefs != null;
     public string? CurrentScene { get; private set; }
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> Objects => _objects.Items();
     public int ErrorCount { get; private set; }
     /// <summary>Set by the game to ask the host to end the run.</summary>
     public bool QuitRequested { get; private set; }
@@ -143,6 +143,7 @@ public sealed class Runtime
         component.Object.RemoveComponent(component);
     }
 
+    /// <summary>O(1) and allocation-free (see <see cref="SlotList{T}"/>).</summary>
     internal void Forget(SceneObject o) => _objects.Remove(o);
 
     /// <summary>Spawns a copy of a template under <paramref name="parent"/> at a world pose.</summary>
@@ -164,7 +165,7 @@ public sealed class Runtime
     /// <summary>The first active object with this name, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Name == name) return o;
+        for (int i = 0; i < _objects.Count; i++) if (_objects[i] is { ActiveInHierarchy: true } o && o.Name == name) return o;
         return null;
     }
 
@@ -172,9 +173,9 @@ public sealed class Runtime
     public SceneObject? FindPath(string path)
     {
         var parts = path.Trim('/').Split('/', 2);
-        foreach (var o in _objects)
+        for (int i = 0; i < _objects.Count; i++)
         {
-            if (o.Transform.Parent != null || o.Name != parts[0] || o.IsDestroyed) continue;
+            if (_objects[i] is not { } o || o.Transform.Parent != null || o.Name != parts[0] || o.IsDestroyed) continue;
             if (parts.Length == 1) return o;
             var t = o.Transform.Find(parts[1]);
             if (t != null) return t.Object;
@@ -184,32 +185,35 @@ public sealed class Runtime
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        for (int i = 0; i < _objects.Count; i++) if (_objects[i] is { ActiveInHierarchy: true } o && o.Tag == tag) return o;
         return null;
     }
 
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
-        foreach (var o in _objects) if (o.ActiveInHierarchy && o.Tag == tag) results.Add(o);
+        for (int i = 0; i < _objects.Count; i++) if (_objects[i] is { ActiveInHierarchy: true } o && o.Tag == tag) results.Add(o);
     }
 
     /// <summary>The first live (enabled, active) component of a type or interface.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in Registry.OfType(typeof(T))) if (c.IsLive) return c as T;
+        var list = Registry.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++) if (list[i] is { IsLive: true } c) return c as T;
         return null;
     }
 
     /// <summary>Adds every live component of a type or interface to <paramref name="results"/>; allocates nothing once warm.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
-        foreach (var c in Registry.OfType(typeof(T))) if (c.IsLive) results.Add((c as T)!);
+        var list = Registry.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++) if (list[i] is { IsLive: true } c) results.Add((c as T)!);
     }
 
     /// <summary>Every component of a type, live or not (for tools and tests).</summary>
     public void FindAllIncludingInactive<T>(List<T> results) where T : class
     {
-        foreach (var c in Registry.OfType(typeof(T))) results.Add((c as T)!);
+        var list = Registry.OfType(typeof(T));
+        for (int i = 0; i < list.Count; i++) if (list[i] is { } c) results.Add((c as T)!);
     }
 
     // ---- scenes --------------------------------------------------------------------------------
@@ -225,12 +229,16 @@ public sealed class Runtime
     {
         var assets = RequireAssets();
         var scene = assets.GetScene(name);
-        for (int i = _objects.Count - 1; i >= 0; i--)
+        _objects.BeginWalk();
+        try
         {
-            if (i >= _objects.Count) continue;
-            var o = _objects[i];
-            if (o.Transform.Parent == null && !o.KeepOnSceneLoad) o.DestroyNow();
+            for (int i = _objects.Count - 1; i >= 0; i--)
+            {
+                if (_objects[i] is not { } o) continue;
+                if (o.Transform.Parent == null && !o.KeepOnSceneLoad) o.DestroyNow();
+            }
         }
+        finally { _objects.EndWalk(); }
         _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
         var roots = new SceneLoader(assets).Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
@@ -269,27 +277,13 @@ public sealed class Runtime
             if (steps == Options.MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, GameTime.PhysicsStep);
 
             var list = Registry.Updates;
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = list[i];
-                if (c == null || !c.IsLive || !c.Started) continue; // one enabled mid-frame starts first, next frame
-                try { c.InvokeUpdate(); } catch (Exception ex) { ReportError(c, "frame update", ex); }
-            }
-            list.Compact();
+            Walk(list, static c => c.InvokeUpdate(), "frame update");
 
             foreach (var s in _systems) s.Update(Time.FrameTime);
             Scheduler.Run();
 
             list = Registry.AfterUpdates;
-            n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = list[i];
-                if (c == null || !c.IsLive || !c.Started) continue; // one enabled mid-frame starts first, next frame
-                try { c.InvokeAfterUpdate(); } catch (Exception ex) { ReportError(c, "after-update", ex); }
-            }
-            list.Compact();
+            Walk(list, static c => c.InvokeAfterUpdate(), "after-update");
             foreach (var s in _systems) s.AfterUpdate(Time.FrameTime);
         }
         finally { _inFrame = false; }
@@ -316,14 +310,7 @@ public sealed class Runtime
         try
         {
             var list = Registry.PhysicsSteps;
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var c = list[i];
-                if (c == null || !c.IsLive || !c.Started) continue; // one enabled mid-frame starts first, next frame
-                try { c.InvokePhysicsStep(); } catch (Exception ex) { ReportError(c, "physics step", ex); }
-            }
-            list.Compact();
+            Walk(list, static c => c.InvokePhysicsStep(), "physics step");
             foreach (var s in _systems) s.PhysicsStep(GameTime.PhysicsStep);
         }
         finally
@@ -331,6 +318,24 @@ public sealed class Runtime
             Time.InPhysicsStep = false;
             Time.PhysicsSeconds += GameTime.PhysicsStep;
         }
+    }
+
+    /// <summary>One call to each live component of a list, in order; ones added during the walk wait for the next.</summary>
+    private void Walk(SlotList<Component> list, Action<Component> call, string moment)
+    {
+        list.BeginWalk();
+        try
+        {
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = list[i];
+                // One enabled during this frame gets its start first, at the next frame's beginning.
+                if (c == null || !c.IsLive || !c.Started) continue;
+                try { call(c); } catch (Exception ex) { ReportError(c, moment, ex); }
+            }
+        }
+        finally { list.EndWalk(); }
     }
 
     private void RunStarts()

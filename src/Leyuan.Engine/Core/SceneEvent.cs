@@ -1,8 +1,9 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Leyuan.Engine;
 
-/// <summary>A listener that the scene data adds: a method on a component (or the object itself) with at most one constant argument.</summary>
+/// <summary>A listener that the scene data adds: a public method on a component (or the object itself) with at most one constant argument.</summary>
 public sealed class EventListener
 {
     public EventListener(object target, MethodInfo method, object? argument, bool passEventArgument = false)
@@ -11,6 +12,11 @@ public sealed class EventListener
         Method = method;
         Argument = argument;
         PassEventArgument = passEventArgument;
+        int count = method.GetParameters().Length;
+        if (count > 1 || passEventArgument && count != 1)
+            throw new ArgumentException($"{method.Name} takes {count} arguments; a listener passes at most one", nameof(method));
+        // Bound once here (or, for the event's own argument, when the event takes the listener), so firing allocates nothing.
+        if (!passEventArgument) Call = count == 0 ? MethodBinder.Bind(target, method) : MethodBinder.Bind(target, method, argument);
     }
 
     public object Target { get; }
@@ -19,33 +25,45 @@ public sealed class EventListener
     /// <summary>Pass the event's own argument rather than a constant.</summary>
     public bool PassEventArgument { get; }
 
-    internal void Invoke(object? eventArgument)
+    internal Action? Call { get; }
+    internal Delegate? Passing { get; set; }
+
+    internal bool IsGone => Target is Component { IsDestroyed: true };
+
+    internal void Failed(Exception ex)
     {
-        if (Target is Component { IsDestroyed: true }) return;
-        var ps = Method.GetParameters();
-        object?[]? args = ps.Length == 0 ? null : new[] { PassEventArgument ? eventArgument : Argument };
-        Method.Invoke(Target, args);
+        if (ex is ComponentException || Target is not Component c) ExceptionDispatchInfo.Capture(ex).Throw();
+        else c.Runtime.ReportError(c, "event listener " + Method.Name, ex);
     }
 }
 
 /// <summary>Base of scene-bound events: listeners from the scene data, then listeners added by code.</summary>
 public abstract class SceneEventBase
 {
-    private readonly List<EventListener> _persistent = new();
+    private protected readonly List<EventListener> Persistent = new();
 
-    public IReadOnlyList<EventListener> PersistentListeners => _persistent;
-    public void AddPersistentListener(EventListener listener) => _persistent.Add(listener);
+    public IReadOnlyList<EventListener> PersistentListeners => Persistent;
 
-    protected void InvokePersistent(object? argument)
+    public void AddPersistentListener(EventListener listener)
     {
-        foreach (var l in _persistent)
+        Prepare(listener);
+        Persistent.Add(listener);
+    }
+
+    private protected virtual void Prepare(EventListener listener)
+    {
+        if (listener.PassEventArgument)
+            throw new ArgumentException($"{GetType().Name} has no argument to pass to {listener.Method.Name}", nameof(listener));
+    }
+
+    private protected void InvokePersistent()
+    {
+        for (int i = 0; i < Persistent.Count; i++)
         {
-            try { l.Invoke(argument); }
-            catch (TargetInvocationException ex) when (ex.InnerException != null)
-            {
-                if (l.Target is Component c) c.Runtime.ReportError(c, $"event listener {l.Method.Name}", ex.InnerException);
-                else throw;
-            }
+            var l = Persistent[i];
+            if (l.IsGone) continue;
+            try { l.Call!(); }
+            catch (Exception ex) { l.Failed(ex); }
         }
     }
 }
@@ -62,7 +80,7 @@ public class SceneEvent : SceneEventBase
 
     public void Invoke()
     {
-        InvokePersistent(null);
+        InvokePersistent();
         for (int i = 0; i < _listeners.Count; i++) _listeners[i]();
     }
 }
@@ -77,9 +95,24 @@ public class SceneEvent<T> : SceneEventBase
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
     public void RemoveAllListeners() => _listeners.Clear();
 
+    private protected override void Prepare(EventListener listener)
+    {
+        if (listener.PassEventArgument) listener.Passing = MethodBinder.BindPassing<T>(listener.Target, listener.Method);
+    }
+
     public void Invoke(T value)
     {
-        if (PersistentListeners.Count > 0) InvokePersistent(value); // no boxing without scene listeners
+        for (int i = 0; i < Persistent.Count; i++)
+        {
+            var l = Persistent[i];
+            if (l.IsGone) continue;
+            try
+            {
+                if (l.PassEventArgument) ((Action<T>)l.Passing!)(value);
+                else l.Call!();
+            }
+            catch (Exception ex) { l.Failed(ex); }
+        }
         for (int i = 0; i < _listeners.Count; i++) _listeners[i](value);
     }
 }

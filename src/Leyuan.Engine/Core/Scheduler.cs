@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Leyuan.Engine;
 
@@ -16,14 +15,10 @@ public sealed class Scheduler
         public bool Alive;
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
-
     private readonly GameTime _time;
     private readonly Log _log;
     private readonly List<Entry> _entries = new();
     private readonly List<Sequence> _sequences = new();
-    // One bound delegate per component and method, so scheduling the same call again allocates nothing.
-    private readonly Dictionary<(Component, string), Action> _calls = new();
     private bool _running;
 
     internal Scheduler(GameTime time, Log log)
@@ -41,29 +36,11 @@ public sealed class Scheduler
 
     internal void Add(Component owner, string name, float delay, float interval)
     {
-        if (!_calls.TryGetValue((owner, name), out var call))
-        {
-            var method = Resolve(owner.GetType(), name)
-                ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method \"{name}\" to schedule", nameof(name));
-            call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-            _calls[(owner, name)] = call;
-        }
+        var call = owner.BoundCall(name);
         _entries.Add(new Entry
         {
             Owner = owner, Name = name, Call = call, Due = _time.GameSeconds + MathF.Max(0, delay), Interval = interval, Alive = true,
         });
-    }
-
-    internal static MethodInfo? Resolve(Type type, string name)
-    {
-        lock (Methods)
-        {
-            if (Methods.TryGetValue((type, name), out var m)) return m;
-            for (var t = type; t != null && m == null; t = t.BaseType)
-                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            Methods[(type, name)] = m;
-            return m;
-        }
     }
 
     internal bool IsScheduled(Component owner, string? name)
@@ -89,14 +66,7 @@ public sealed class Scheduler
     }
 
     /// <summary>Drops everything kept for a destroyed component.</summary>
-    internal void Forget(Component owner)
-    {
-        CancelAll(owner);
-        if (_calls.Count == 0) return;
-        List<(Component, string)>? gone = null;
-        foreach (var key in _calls.Keys) if (key.Item1 == owner) (gone ??= new()).Add(key);
-        if (gone != null) foreach (var key in gone) _calls.Remove(key);
-    }
+    internal void Forget(Component owner) => CancelAll(owner);
 
     internal Sequence StartSequence(Component owner, IEnumerator routine)
     {

@@ -5,7 +5,7 @@ namespace Leyuan.Engine;
 
 /// <summary>
 /// The asset folder: scenes (<c>scenes/*.json</c>), templates (<c>templates/*.json</c>) and data assets (every other
-/// <c>*.json</c> with a "type"). Files are read once, when first needed.
+/// <c>*.json</c>, each naming its "type"). Files are read once, when first needed.
 /// </summary>
 public sealed class AssetDatabase
 {
@@ -19,6 +19,7 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Asset>> _assetsByName = new(StringComparer.Ordinal);
     private readonly List<Asset> _assets = new();
+    private readonly List<string> _untyped = new();
     private bool _dataLoaded;
 
     public AssetDatabase(string root, params Assembly[] assemblies)
@@ -115,6 +116,7 @@ public sealed class AssetDatabase
         if (problems.Count > 0) throw new SceneDataException(problems);
     }
 
+    /// <summary>Loads every data asset; a file with no "type" is read by nothing and kept in <see cref="_untyped"/> for the check.</summary>
     private void LoadData(List<string> problems)
     {
         var files = Directory.GetFiles(Root, "*.json", SearchOption.AllDirectories)
@@ -132,7 +134,11 @@ public sealed class AssetDatabase
             try { json = ParseFile(file); }
             catch (SceneDataException ex) { problems.AddRange(ex.Problems); continue; }
             if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeProp))
-                continue; // not a data asset (a settings or recipe file read by its own owner)
+            {
+                _untyped.Add(UntypedProblem(display, json));
+                continue;
+            }
+            if (typeProp.ValueKind != JsonValueKind.String) { problems.Add($"{display}: type: must be a type name in quotes"); continue; }
             var typeName = typeProp.GetString() ?? "";
             var type = Types.Find(typeName, typeof(Asset), out var why);
             if (type == null) { problems.Add($"{display}: type: {why}"); continue; }
@@ -162,6 +168,36 @@ public sealed class AssetDatabase
 
     private static readonly string[] AssetKeys = { "type", "name" };
 
+    private static string UntypedProblem(string display, JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Object) return $"{display}: not a data asset: the file must hold one object with a \"type\"";
+        var keys = json.EnumerateObject().Select(p => p.Name).ToList();
+        var guess = Spelling.Closest("type", keys);
+        return $"{display}: type: missing" + (guess != null ? $" (is \"{guess}\" meant to be \"type\"?)" : " (a data asset names its type, e.g. \"type\": \"AudioClip\")");
+    }
+
+    /// <summary>Every .json file in scenes/ or templates/ below the top level: nothing reads those.</summary>
+    private IEnumerable<string> StrayFiles()
+    {
+        foreach (var folder in new[] { "scenes", "templates" })
+        {
+            var dir = Path.Combine(Root, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var sub in Directory.GetDirectories(dir))
+                foreach (var f in Directory.GetFiles(sub, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                    yield return $"{DisplayName(f)}: not read: {folder} lie directly in {DisplayName(dir)}";
+        }
+    }
+
+    /// <summary>How many data assets of each type are loaded ("AudioClip" → 31), by type name.</summary>
+    public SortedDictionary<string, int> AssetCounts()
+    {
+        EnsureData();
+        var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var a in _assets) counts[a.GetType().Name] = counts.GetValueOrDefault(a.GetType().Name) + 1;
+        return counts;
+    }
+
     internal JsonElement ParseFile(string path)
     {
         try
@@ -190,11 +226,16 @@ public sealed class AssetDatabase
         return msg.Trim();
     }
 
-    /// <summary>Loads every data asset, template and scene (without running them) and lists every problem found.</summary>
+    /// <summary>
+    /// Loads every data asset, template and scene (without running them) and lists every problem found. Every .json
+    /// file in the folder is judged: one that is neither a scene, a template nor a data asset is a problem too.
+    /// </summary>
     public List<string> CheckAll(Func<Runtime> makeRuntime)
     {
         var problems = new List<string>();
         if (!_dataLoaded) { _dataLoaded = true; LoadData(problems); }
+        problems.AddRange(_untyped);
+        problems.AddRange(StrayFiles());
         foreach (var name in TemplateNames())
         {
             try

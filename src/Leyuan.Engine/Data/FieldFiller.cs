@@ -232,9 +232,8 @@ internal sealed class FieldFiller
             MethodInfo? chosen = null;
             object? arg = null;
             bool passEventArg = false;
-            foreach (var m in target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            foreach (var m in MethodBinder.Candidates(target.GetType(), methodName))
             {
-                if (m.Name != methodName) continue;
                 var ps = m.GetParameters();
                 if (hasArg && ps.Length == 1)
                 {
@@ -247,7 +246,7 @@ internal sealed class FieldFiller
                 if (!hasArg && ps.Length == 1 && eventArg != null && ps[0].ParameterType.IsAssignableFrom(eventArg)) { chosen = m; passEventArg = true; break; }
             }
             if (chosen == null)
-                return Err(lw, $"{target.GetType().Name} has no public method {methodName}({(hasArg ? argJson.GetRawText() : "")})");
+                return Err(lw, $"{target.GetType().Name} has no public method {methodName}({(hasArg ? argJson.GetRawText() : "")})" + MethodBinder.Hint(target.GetType(), methodName));
             ev.AddPersistentListener(new EventListener(target, chosen, arg, passEventArg));
         }
         return ev;

@@ -26,7 +26,7 @@ public sealed partial class NavMesh
     private readonly int[] _region;  // -1 for removed (too close to an edge)
     private readonly float[] _px, _pz; // node centres, world metres
 
-    internal NavMesh(NavBakeSettings s, Vector3 min, int w, int d, int[] colStart, float[] y, float[] ceil, int[] col)
+    internal NavMesh(NavBakeSettings s, Vector3 min, int w, int d, int[] colStart, float[] y, float[] ceil, int[] col, NavMeshBaker? edges = null)
     {
         _s = s; _min = min; _w = w; _d = d; _cs = s.CellSize;
         _colStart = colStart; _y = y; _ceil = ceil; _col = col;
@@ -36,7 +36,7 @@ public sealed partial class NavMesh
         _region = new int[y.Length];
         Link();
         _rawLinks = (int[])_links.Clone();
-        Erode();
+        Erode(edges);
         Link();
         LabelRegions();
         BuildRects();
@@ -84,32 +84,50 @@ public sealed partial class NavMesh
         }
     }
 
-    /// <summary>Removes nodes closer to an edge than the agent radius (breadth-first distance from the edge nodes).</summary>
-    private void Erode()
+    /// <summary>
+    /// Removes nodes whose centre is closer than the agent radius to an edge. Where a link is missing (a wall,
+    /// a drop, a low ceiling, a corner seen diagonally) the baker finds where between the two cell centres the
+    /// ground ends (halfway without one); each node's nearest edge point is carried over the links to its
+    /// neighbours, so the distance is measured straight and not in steps. Taking every edge halfway closed
+    /// gaps up to a cell wider than the agent.
+    /// </summary>
+    private void Erode(NavMeshBaker? edges)
     {
         int n = _y.Length;
-        int r = (int)MathF.Ceiling(_s.AgentRadius / _cs - 0.01f);
-        var dist = new int[n];
-        Array.Fill(dist, int.MaxValue);
+        float r2 = _s.AgentRadius * _s.AgentRadius;
+        if (!(r2 > 0)) { Array.Fill(_region, 0); return; }
+        var edgeX = new float[n]; var edgeZ = new float[n]; var best = new float[n];
+        Array.Fill(best, float.PositiveInfinity);
         var queue = new Queue<int>();
         for (int i = 0; i < n; i++)
         {
-            for (int k = 0; k < 4; k++)
-                if (_links[i * 8 + k] < 0) { dist[i] = 0; queue.Enqueue(i); break; }
+            for (int k = 0; k < 8; k++)
+            {
+                if (_links[i * 8 + k] >= 0) continue;
+                // A diagonal is only looked at when both its sides are linked: otherwise a nearer side edge counts.
+                if (k >= 4 && (_links[i * 8 + (Dx[k] > 0 ? 0 : 1)] < 0 || _links[i * 8 + (Dz[k] > 0 ? 2 : 3)] < 0)) continue;
+                float reach = _cs * (edges?.EdgeFraction(_col[i] % _w, _col[i] / _w, _y[i], Dx[k], Dz[k]) ?? 0.5f);
+                float d2 = k < 4 ? reach * reach : 2 * reach * reach;
+                if (d2 >= best[i]) continue;
+                best[i] = d2; edgeX[i] = _px[i] + Dx[k] * reach; edgeZ[i] = _pz[i] + Dz[k] * reach;
+            }
+            if (best[i] < r2) queue.Enqueue(i);
         }
         while (queue.Count > 0)
         {
             int i = queue.Dequeue();
-            if (dist[i] + 1 >= r) continue;
+            float ex = edgeX[i], ez = edgeZ[i];
             for (int k = 0; k < 8; k++)
             {
                 int j = _links[i * 8 + k];
-                if (j < 0 || dist[j] <= dist[i] + 1) continue;
-                dist[j] = dist[i] + 1;
+                if (j < 0) continue;
+                float dx = _px[j] - ex, dz = _pz[j] - ez, d2 = dx * dx + dz * dz;
+                if (d2 >= best[j] || d2 >= r2) continue;
+                best[j] = d2; edgeX[j] = ex; edgeZ[j] = ez;
                 queue.Enqueue(j);
             }
         }
-        for (int i = 0; i < n; i++) _region[i] = r > 0 && dist[i] < r ? -1 : 0;
+        for (int i = 0; i < n; i++) _region[i] = best[i] < r2 ? -1 : 0;
     }
 
     private void LabelRegions()

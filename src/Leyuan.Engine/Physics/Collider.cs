@@ -49,5 +49,44 @@ public abstract class Collider : Component
         w.Register(this);
     }
 
+    /// <summary>
+    /// World-space bounds of the shape for the walkable-surface bake; false if it takes no part in it
+    /// (a character's own capsule).
+    /// </summary>
+    internal virtual bool NavBounds(out Vector3 min, out Vector3 max)
+    {
+        min = max = Transform.Position;
+        return false;
+    }
+
+    /// <summary>
+    /// Writes the solid the shape makes on the vertical line through world (<paramref name="x"/>,
+    /// <paramref name="z"/>) into <paramref name="sink"/>, nothing where the line misses it.
+    /// </summary>
+    internal virtual void NavSpans(float x, float z, NavSpanGrid sink) { }
+
+    /// <summary>Writes the shape's spans for every bake grid column its bounds cover (a shape may do it faster itself).</summary>
+    internal virtual void NavRasterize(NavSpanGrid sink)
+    {
+        if (!NavBounds(out var lo, out var hi)) return;
+        sink.ColumnRange(lo, hi, out int x0, out int x1, out int z0, out int z1);
+        for (int z = z0; z <= z1; z++)
+        for (int x = x0; x <= x1; x++)
+        {
+            sink.BeginColumn(x, z);
+            NavSpans(sink.CellX(x), sink.CellZ(z), sink);
+        }
+    }
+
+    /// <summary>Spans of an upright round shape of radius <paramref name="r"/> stretched <paramref name="halfSegment"/> up and down (a sphere, a capsule).</summary>
+    private protected static void RoundSpan(Vector3 centre, float r, float halfSegment, float x, float z, NavSpanGrid sink)
+    {
+        float dx = x - centre.X, dz = z - centre.Z;
+        float q = r * r - dx * dx - dz * dz;
+        if (q < 0) return;
+        float hy = MathF.Sqrt(q);
+        sink.Add(centre.Y - halfSegment - hy, centre.Y + halfSegment + hy, r > 0 && hy / r >= sink.CosMaxSlope);
+    }
+
     internal static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 }

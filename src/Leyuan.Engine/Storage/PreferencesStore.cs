@@ -45,8 +45,9 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     }
 
     /// <summary>
-    /// Opens (or creates) the store in <paramref name="dataDir"/>. A damaged store file is moved aside to
-    /// "prefs.db.damaged-TIMESTAMP" with a warning in <paramref name="log"/> and a fresh store is used.
+    /// Opens (or creates) the store in <paramref name="dataDir"/>. From a damaged store file every value that can
+    /// still be read is copied into a fresh store; the damaged file is moved aside to "prefs.db.damaged-TIMESTAMP",
+    /// with a warning in <paramref name="log"/> saying how many values were rescued.
     /// Throws <see cref="DataFolderException"/> when the folder cannot be created or written.
     /// </summary>
     public static PreferencesStore Open(string dataDir, Log log)
@@ -73,16 +74,32 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             throw new DataFolderException(folder, $"cannot open \"{path}\": {ex.Message}", ex);
         }
 
+        var rescued = StoreRescue.ReadRows(path);
         string movedTo = StoreFile.MoveAside(path);
-        log.Warning($"preferences store \"{path}\" is damaged ({damage}); moved it to \"{movedTo}\" and started a fresh store");
+        PreferencesStore? fresh = null;
         try
         {
-            return new PreferencesStore(path, StoreFile.OpenChecked(path));
+            fresh = new PreferencesStore(path, StoreFile.OpenChecked(path));
+            fresh.Restore(rescued);
         }
         catch (Exception ex) when (ex is SqliteException or StoreDamagedException)
         {
+            fresh?.Dispose();
             throw new DataFolderException(folder, $"cannot create a fresh store \"{path}\": {ex.Message}", ex);
         }
+        log.Warning($"preferences store \"{path}\" is damaged ({damage}); rescued {rescued.Count} value{(rescued.Count == 1 ? "" : "s")} " +
+            $"into a fresh store and moved the damaged file to \"{movedTo}\"");
+        return fresh;
+    }
+
+    /// <summary>Writes rows read out of a damaged store, in one transaction.</summary>
+    private void Restore(List<KeyValuePair<string, object>> rows)
+    {
+        if (rows.Count == 0) return;
+        Batch(() =>
+        {
+            foreach (var (key, value) in rows) Write(key, value);
+        });
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -212,7 +229,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         ThrowIfDisposed();
         _setKey.Value = key;
         // The column keeps whatever type it is given; the value's own type decides integer, real or text.
-        _setValue.SqliteType = value switch { int => SqliteType.Integer, double => SqliteType.Real, _ => SqliteType.Text };
+        _setValue.SqliteType = value switch { int or long => SqliteType.Integer, double => SqliteType.Real, _ => SqliteType.Text };
         _setValue.Value = value;
         _set.ExecuteNonQuery();
     }

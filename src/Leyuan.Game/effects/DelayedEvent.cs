@@ -15,5 +15,5 @@ public sealed class DelayedEvent : Component
         if (!IsScheduled(nameof(Explode))) Schedule(nameof(Explode), delay);
     }
 
-    private void Explode() => OnFire.Invoke();
+    public void Explode() => OnFire.Invoke();
 }

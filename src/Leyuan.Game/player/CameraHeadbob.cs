@@ -67,9 +67,9 @@ public sealed class CameraHeadbob : Component
         _playLandingHeadbob = true;
     }
 
-    private void JumpTimer() => _playJumpHeadbob = false;
+    public void JumpTimer() => _playJumpHeadbob = false;
 
-    private void LandTimer() => _playLandingHeadbob = false;
+    public void LandTimer() => _playLandingHeadbob = false;
 
     protected override void OnUpdate()
     {

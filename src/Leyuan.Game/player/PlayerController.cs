@@ -224,7 +224,7 @@ public sealed class PlayerController : Component, IKillable
         ScheduleRepeating(nameof(TimerSpeedMul), 1f, 1f);
     }
 
-    private void TimerSpeedMul()
+    public void TimerSpeedMul()
     {
         if (_timeSpeedMul < _speedTime)
         {

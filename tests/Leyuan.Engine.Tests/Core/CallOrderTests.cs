@@ -2,7 +2,6 @@ using Leyuan.Engine;
 
 namespace Leyuan.Engine.Tests;
 
-[Collection("journal")]
 public sealed class CallOrderTests
 {
     private const string TwoObjects = """
@@ -17,22 +16,22 @@ public sealed class CallOrderTests
     public void SceneLoadCreatesEverythingBeforeAnyStartAndSkipsInactiveObjects()
     {
         using var assets = new TempAssets(("scenes/S.json", TwoObjects));
-        Probe.Journal.Clear();
         var rt = assets.NewRuntime();
+        var journal = Probe.JournalOf(rt);
         rt.LoadScene("S");
-        Assert.Equal(new[] { "A:create", "A:enable", "A1:create", "A1:enable", "A:start", "A1:start" }, Probe.Journal);
+        Assert.Equal(new[] { "A:create", "A:enable", "A1:create", "A1:enable", "A:start", "A1:start" }, journal);
 
-        Probe.Journal.Clear();
+        journal.Clear();
         rt.Step(0.02f);
-        Assert.Equal(new[] { "A:physics", "A1:physics", "A:update", "A1:update", "A:after", "A1:after" }, Probe.Journal);
+        Assert.Equal(new[] { "A:physics", "A1:physics", "A:update", "A1:update", "A:after", "A1:after" }, journal);
 
         // B was inactive: it is created, enabled and started only when first activated.
-        Probe.Journal.Clear();
+        journal.Clear();
         rt.FindPath("/B")!.SetActive(true);
-        Assert.Equal(new[] { "B:create", "B:enable" }, Probe.Journal);
+        Assert.Equal(new[] { "B:create", "B:enable" }, journal);
         rt.Step(0.01f);
-        Assert.Equal("B:start", Probe.Journal[2]);
-        Assert.Equal("B:update", Probe.Journal[3]);
+        Assert.Equal("B:start", journal[2]);
+        Assert.Equal("B:update", journal[3]);
     }
 
     [Fact]
@@ -45,21 +44,21 @@ public sealed class CallOrderTests
               { "name": "Switched", "active": false, "components": [ { "type": "Probe", "label": "C" } ] },
             ] }
             """));
-        Probe.Journal.Clear();
         var rt = assets.NewRuntime();
+        var journal = Probe.JournalOf(rt);
         rt.LoadScene("S");
         rt.Step(0.01f);
-        Assert.Equal(new[] { "C:create", "C:enable" }, Probe.Journal);
+        Assert.Equal(new[] { "C:create", "C:enable" }, journal);
         rt.Step(0.01f);
-        Assert.Equal(new[] { "C:create", "C:enable", "C:start", "C:physics", "C:update", "C:after" }, Probe.Journal);
+        Assert.Equal(new[] { "C:create", "C:enable", "C:start", "C:physics", "C:update", "C:after" }, journal);
     }
 
     [Fact]
     public void DeactivatingAParentStopsItsChildrenAndDestroyTellsEveryCreatedComponent()
     {
         using var assets = new TempAssets(("scenes/S.json", TwoObjects));
-        Probe.Journal.Clear();
         var rt = assets.NewRuntime();
+        var journal = Probe.JournalOf(rt);
         rt.LoadScene("S");
         var a = rt.FindPath("/A")!;
         var child = rt.FindPath("/A/A1")!.GetComponent<Probe>()!;
@@ -68,19 +67,19 @@ public sealed class CallOrderTests
         Assert.Equal(0, child.updates);
         Assert.Null(rt.Find("A1"));
 
-        Probe.Journal.Clear();
+        journal.Clear();
         a.SetActive(true);
-        Assert.Equal(new[] { "A:enable", "A1:enable" }, Probe.Journal); // no second creation
+        Assert.Equal(new[] { "A:enable", "A1:enable" }, journal); // no second creation
 
-        Probe.Journal.Clear();
+        journal.Clear();
         rt.Destroy(a);
-        Assert.Equal(new[] { "A1:disable", "A1:destroy", "A:disable", "A:destroy" }, Probe.Journal);
+        Assert.Equal(new[] { "A1:disable", "A1:destroy", "A:disable", "A:destroy" }, journal);
         Assert.True(a.IsDestroyed);
         Assert.Null(rt.FindPath("/A"));
         // B never became active: destroying it sends nothing.
-        Probe.Journal.Clear();
+        journal.Clear();
         rt.Destroy(rt.FindPath("/B")!);
-        Assert.Empty(Probe.Journal);
+        Assert.Empty(journal);
     }
 
     [Fact]

@@ -2,15 +2,19 @@ using Leyuan.Engine;
 
 namespace Leyuan.Engine.Tests;
 
-/// <summary>A component that writes every call it gets into a shared journal.</summary>
+/// <summary>A component that writes every call it gets into its runtime's journal, so each test reads only its own.</summary>
 public sealed class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, List<string>> Journals = new();
+
+    /// <summary>The calls the probes of <paramref name="runtime"/> got, in order.</summary>
+    public static List<string> JournalOf(Runtime runtime) => Journals.GetOrCreateValue(runtime);
+
     public string label = "";
     public int updates;
     public int physicsSteps;
 
-    private void Note(string what) { lock (Journal) Journal.Add($"{label}:{what}"); }
+    private void Note(string what) => JournalOf(Runtime).Add($"{label}:{what}");
     protected override void OnCreate() => Note("create");
     protected override void OnEnabled() => Note("enable");
     protected override void OnStart() => Note("start");

@@ -9,6 +9,7 @@ public sealed class Timers : Component
     public List<string> steps = new();
     public void Tick() => ticks++;
     public void Once() => once++;
+    private void Hidden() => once--;
 
     public IEnumerator StepWaitStep()
     {
@@ -54,13 +55,17 @@ public sealed class SchedulerTests
         Assert.False(c.IsScheduled());
     }
 
-    [Fact]
-    public void SchedulingAnUnknownMethodFailsWithItsName()
+    [Theory]
+    [InlineData("Nope", "has no public parameterless method \"Nope\"")]
+    [InlineData("Hidden", "(Hidden is not public: methods called by name must be public)")]
+    [InlineData("Tik", "(did you mean Tick?)")]
+    public void SchedulingAMethodThatIsNotPublicOrNotThereFailsWithItsNameAndAGuess(string method, string expected)
     {
         var rt = new Runtime();
         var c = rt.CreateObject("t").AddComponent<Timers>();
-        var ex = Assert.Throws<ArgumentException>(() => c.Schedule("Nope", 1));
-        Assert.Contains("\"Nope\"", ex.Message);
+        var ex = Assert.Throws<ArgumentException>(() => c.Schedule(method, 1));
+        Assert.Contains(expected, ex.Message);
+        Assert.Equal(0, rt.Scheduler.PendingCalls);
     }
 
     [Fact]

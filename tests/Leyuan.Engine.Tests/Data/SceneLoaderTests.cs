@@ -3,7 +3,6 @@ using Leyuan.Engine;
 
 namespace Leyuan.Engine.Tests;
 
-[Collection("journal")]
 public sealed class SceneLoaderTests
 {
     private const string Good = """
@@ -61,10 +60,11 @@ public sealed class SceneLoaderTests
         Assert.Equal("C2", rt.Find("Crate2")!.GetComponent<Probe>()!.label);
         Assert.NotNull(rt.FindPath("/Crate2/Lid"));
 
-        Probe.Journal.Clear();
+        var journal = Probe.JournalOf(rt);
+        journal.Clear();
         w.Fired.Invoke();
         w.Counted.Invoke(42);
-        Assert.Equal(new[] { "L:ping", "L:ping5", "L:ping42" }, Probe.Journal);
+        Assert.Equal(new[] { "L:ping", "L:ping5", "L:ping42" }, journal);
         Assert.False(rt.FindPath("/Root/Child")!.ActiveSelf);
 
         var spawned = rt.Spawn(w.spawn!, new Vector3(0, 1, 0), Quaternion.Identity);
@@ -81,6 +81,9 @@ public sealed class SceneLoaderTests
     [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "gadget": "RedKey" } ] }""", "/A: Wiring.gadget: no Gadget asset \"RedKey\" (renamed?)")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "_notForData": 1 } ] }""", "/A: Wiring._notForData: no such field")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "Fired": [ { "object": "/A", "component": "Wiring", "method": "Explode" } ] } ] }""", "/A: Wiring.Fired[0]: Wiring has no public method Explode()")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "Fired": [ { "object": "/A", "component": "Wiring", "method": "Secret" } ] } ] }""", "/A: Wiring.Fired[0]: Wiring has no public method Secret() (Secret is not public: methods called by name must be public)")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "Fired": [ { "object": "/A", "component": "Wiring", "method": "Rewier" } ] } ] }""", "/A: Wiring.Fired[0]: Wiring has no public method Rewier() (did you mean Rewire?)")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "Fired": [ { "object": "/A", "component": "Wiring", "method": "Rewire", "arg": 1 } ] } ] }""", "/A: Wiring.Fired[0]: Wiring has no public method Rewire(1) (Rewire is there, but its parameters do not fit)")]
     [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Wibble" } ] } ] }""", "/A/B: Wibble: no Component type named \"Wibble\"")]
     [InlineData("""{ "name": "A", "layer": "Lava" }""", "/A: layer: no layer \"Lava\"")]
     [InlineData("""{ "name": "A", "components": [ { "type": "Wiring", "ground": ["Ground", "Lava"] } ] }""", "/A: Wiring.ground: no layer \"Lava\"")]

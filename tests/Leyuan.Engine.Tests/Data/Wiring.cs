@@ -43,5 +43,7 @@ public sealed class Wiring : Component
     private float _notForData = 3;
 
     public float Hidden => _hidden;
+    public void Rewire() { }
+    private void Secret() => count = -1;
     public float NotForData => _notForData;
 }

@@ -69,6 +69,41 @@ public class NavigationTests
         Assert.Equal(NavPathStatus.Invalid, rt.Navigation.CalculatePath(new Vector3(50, 0, 50), top, path));
     }
 
+    /// <summary>
+    /// A wall across a 20 m floor with one gap, slid across the grid's cells: a gap the agent fits through
+    /// (0.8 m for a 0.4 m radius) stays open once it is a cell and a little wider, wherever the cells
+    /// fall, and a narrower one closes.
+    /// </summary>
+    [Theory]
+    [InlineData(1.1f, 0.00f, true)]
+    [InlineData(1.1f, 0.05f, true)]
+    [InlineData(1.1f, 0.10f, true)]
+    [InlineData(1.1f, 0.15f, true)]
+    [InlineData(1.1f, 0.20f, true)]
+    [InlineData(0.75f, 0.00f, false)]
+    [InlineData(0.75f, 0.10f, false)]
+    public void A_gap_the_agent_fits_through_stays_open_wherever_the_grid_cells_fall(float width, float offset, bool open)
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        float left = offset - width / 2, right = offset + width / 2;
+        Box(rt, "WallLeft", new Vector3((left - 10) / 2, 1, 0), new Vector3(left + 10, 2, 0.5f));
+        Box(rt, "WallRight", new Vector3((right + 10) / 2, 1, 0), new Vector3(10 - right, 2, 0.5f));
+        rt.Navigation.Bake();
+        var path = new NavPath();
+        var status = rt.Navigation.CalculatePath(new Vector3(offset, 0, -4), new Vector3(offset, 0, 4), path);
+        Assert.Equal(open ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+        if (!open) return;
+        // Through the gap, and no nearer its sides than the agent's radius less a little.
+        for (int i = 1; i < path.CornerCount; i++)
+        {
+            var a = path.Corners[i - 1]; var b = path.Corners[i];
+            if (MathF.Sign(a.Z) == MathF.Sign(b.Z)) continue;
+            float x = a.X + (b.X - a.X) * (0 - a.Z) / (b.Z - a.Z);
+            Assert.InRange(x, left + 0.35f, right - 0.35f);
+        }
+    }
+
     [Fact]
     public void Nothing_baked_gives_invalid_and_triggers_and_bodies_are_left_out_of_the_bake()
     {

@@ -53,6 +53,65 @@ public sealed class PreferencesStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void Every_row_is_rescued_when_the_damage_is_outside_the_pages_that_hold_them()
+    {
+        // 2000 rows, then half of them deleted: their pages go on the free list, and the first page of that
+        // list is overwritten with garbage. The rows that are left sit on pages SQLite can still read.
+        WriteStore(rows: 2000);
+        RunSql("DELETE FROM prefs WHERE CAST(substr(key, 4) AS INTEGER) % 2 = 0;");
+        long trunk = FirstFreeListPage();
+        Assert.True(trunk > 1, "deleting half the rows frees pages");
+        using (var file = new FileStream(StorePath, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = (trunk - 1) * PageSize;
+            file.Write(Garbage(PageSize, seed: 11));
+        }
+
+        using var rescued = PreferencesStore.Open(_folder.Path, _log.Log);
+
+        for (int i = 0; i < 2000; i++)
+        {
+            if (i % 2 == 0) Assert.False(rescued.HasKey($"key{i}"), $"key{i} was deleted before the damage");
+            else Assert.Equal(ValueOf(i), rescued.GetString($"key{i}"));
+        }
+        Assert.Contains("rescued 1000 values", Assert.Single(_log.Problems));
+    }
+
+    [Fact]
+    public void The_rows_on_readable_pages_are_rescued_when_pages_that_hold_rows_are_damaged()
+    {
+        WriteStore(rows: 2000);
+        using (var file = new FileStream(StorePath, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = PageSize * 10;
+            file.Write(Garbage(PageSize * 2, seed: 9));
+        }
+
+        using var rescued = PreferencesStore.Open(_folder.Path, _log.Log);
+
+        var kept = Enumerable.Range(0, 2000).Where(i => rescued.HasKey($"key{i}")).ToList();
+        Assert.InRange(kept.Count, 1000, 1999); // two damaged pages of dozens of rows each cost only their rows
+        foreach (int i in kept) Assert.Equal(ValueOf(i), rescued.GetString($"key{i}"));
+        // The scan goes on from the far end past the damage: the first and last keys in order are both kept.
+        Assert.True(rescued.HasKey("key0") && rescued.HasKey("key999"));
+        Assert.Contains($"rescued {kept.Count} values", Assert.Single(_log.Problems));
+        // The rescue is on disk: a new launch finds the rows without another warning.
+        rescued.Dispose();
+        using var reopened = PreferencesStore.Open(_folder.Path, _log.Log);
+        Assert.Equal(ValueOf(kept[^1]), reopened.GetString($"key{kept[^1]}"));
+        Assert.Single(_log.Problems);
+    }
+
+    [Fact]
+    public void Nothing_is_rescued_from_another_programs_database()
+    {
+        MakeDamaged("another program's database");
+        using var store = PreferencesStore.Open(_folder.Path, _log.Log);
+        Assert.False(store.HasKey("Stage"));
+        Assert.Contains("rescued 0 values", Assert.Single(_log.Problems));
+    }
+
+    [Fact]
     public void The_log_and_shared_memory_files_go_aside_with_the_damaged_store()
     {
         File.WriteAllBytes(StorePath, Garbage(8192, seed: 1));
@@ -169,10 +228,23 @@ public sealed class PreferencesStoreRecoveryTests : IDisposable
         {
             store.Batch(() =>
             {
-                for (int i = 0; i < rows; i++) store.SetString($"key{i}", $"a value long enough to fill pages {i}");
+                for (int i = 0; i < rows; i++) store.SetString($"key{i}", ValueOf(i));
             });
         }
         Assert.False(File.Exists(StorePath + "-wal"), "closing the store folds its log into the file");
+    }
+
+    private const int PageSize = 4096;
+
+    private static string ValueOf(int i) => $"a value long enough to fill pages {i}";
+
+    // The first page of the free list, from the file header.
+    private long FirstFreeListPage()
+    {
+        var header = new byte[100];
+        using var file = new FileStream(StorePath, FileMode.Open, FileAccess.Read);
+        file.ReadExactly(header);
+        return System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(32, 4));
     }
 
     private void Truncate(long length)

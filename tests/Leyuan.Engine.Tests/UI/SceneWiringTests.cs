@@ -31,8 +31,8 @@ public class SceneWiringTests
     public void UIAndSoundComeFromSceneData()
     {
         using var assets = new TempAssets(("scenes/Menu.json", Scene), ("sounds/Tune.json", Tune));
-        Probe.Journal.Clear();
         var rt = assets.NewRuntime();
+        var journal = Probe.JournalOf(rt);
         rt.Screen.Width = 1920;
         rt.Screen.Height = 1080;
         rt.LoadScene("Menu");
@@ -49,6 +49,6 @@ public class SceneWiringTests
         rt.Step(0.01f);
         rt.Input.BeginFrame();
         rt.Step(0.01f);
-        Assert.Contains("logic:ping", Probe.Journal);
+        Assert.Contains("logic:ping", journal);
     }
 }

@@ -1,0 +1,79 @@
+namespace Leyuan.Engine;
+
+/// <summary>Poses between the scene and the simulation: moved static pieces and scene-driven bodies go in before a step, simulated bodies come out after it.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _moved = new();
+
+    private void OnStaticMoved(Collider c)
+    {
+        if (c.QueuedMove || !c.Registered) return;
+        c.QueuedMove = true;
+        _moved.Add(c);
+    }
+
+    private static void SetStaticPose(Collider c)
+    {
+        var t = c.Transform;
+        var jb = c.OwnBody!;
+        var pos = c is MeshCollider ? t.Position : t.TransformPoint(c.Center);
+        jb.Position = pos.ToJ();
+        jb.Orientation = t.Rotation.ToJ();
+    }
+
+    /// <summary>Static pieces whose transform moved take their new pose; from then on they count as movers for triggers.</summary>
+    private void SyncMovedStatics()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var c = _moved[i];
+            c.QueuedMove = false;
+            if (!c.Registered || c.OwnBody == null) continue;
+            SetStaticPose(c);
+            if (!c.IsMover && !c.IsTrigger) { c.IsMover = true; _movers.Add(c); }
+        }
+        _moved.Clear();
+    }
+
+    /// <summary>Bodies whose transform the game moved: kinematic ones get the velocity that reaches it, dynamic ones jump there.</summary>
+    private void WriteBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i] is not { } b) continue;
+            var jb = b.Jitter!;
+            var t = b.Transform;
+            if (t.Version == b.WrittenVersion) continue;
+            var target = t.Position.ToJ();
+            if (b.IsKinematic)
+                jb.Velocity = (target - jb.Position) * (1f / dt);
+            else
+            {
+                jb.Position = target;
+                jb.Orientation = t.Rotation.ToJ();
+                jb.SetActivationState(true);
+            }
+            if (b.IsKinematic) jb.Orientation = t.Rotation.ToJ();
+            b.WrittenVersion = t.Version;
+        }
+    }
+
+    /// <summary>The simulated poses back into the transforms (whose listeners may add or remove bodies).</summary>
+    private void ReadBodies()
+    {
+        _bodies.BeginWalk();
+        try
+        {
+            for (int i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i] is not { } b || b.Jitter is not { } jb) continue;
+                if (b.IsKinematic) { jb.Velocity = default; b.Transform.Position = jb.Position.ToV(); b.WrittenVersion = b.Transform.Version; continue; }
+                if (!jb.IsActive) continue;
+                b.Transform.Position = jb.Position.ToV();
+                b.Transform.Rotation = jb.Orientation.ToQ();
+                b.WrittenVersion = b.Transform.Version;
+            }
+        }
+        finally { _bodies.EndWalk(); }
+    }
+}

@@ -1,0 +1,55 @@
+namespace Leyuan.Desktop.Tests;
+
+/// <summary>"--check-assets" on the real program judges every .json file under the asset folder.</summary>
+public sealed class CheckAssetsTests
+{
+    [Fact]
+    public void TheBundledAssetsPassAndTheOkLineCountsEveryFile()
+    {
+        var assets = Path.Combine(WindowRun.RepoRoot(), "assets");
+        var (code, stdout, stderr) = WindowRun.Run(new[] { "--check-assets", "--assets", assets }, timeoutSeconds: 120, window: false);
+
+        Assert.True(code == Program.ExitOk, stderr);
+        // "assets OK: 2 scenes, 9 templates, 51 data assets (7 AnimationGraph, …)": the three counts cover every file.
+        var counts = System.Text.RegularExpressions.Regex.Matches(stdout, @"(\d+) (scenes|templates|data assets)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        Assert.Equal(3, counts.Count);
+        Assert.Equal(Directory.GetFiles(assets, "*.json", SearchOption.AllDirectories).Length, counts.Sum());
+        Assert.Contains("AudioClip", stdout);
+    }
+
+    [Fact]
+    public void AnItemFileWithoutATypeOrOneNoLoaderReadsIsNamed()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "leyuan-check-" + Guid.NewGuid().ToString("N"), "assets");
+        try
+        {
+            Copy(Path.Combine(WindowRun.RepoRoot(), "assets"), copy);
+            var egg = Path.Combine(copy, "items", "Egg.json");
+            File.WriteAllText(egg, File.ReadAllText(egg).Replace("\"type\"", "\"tpye\""));
+            File.WriteAllText(Path.Combine(copy, "items", "Note.json"), "{ \"itemName\": \"纸条\" }");
+            Directory.CreateDirectory(Path.Combine(copy, "scenes", "old"));
+            File.WriteAllText(Path.Combine(copy, "scenes", "old", "Hall.json"), "{ \"objects\": [] }");
+
+            var (code, stdout, stderr) = WindowRun.Run(new[] { "--check-assets", "--assets", copy }, timeoutSeconds: 120, window: false);
+
+            Assert.Equal(Program.ExitBadInput, code);
+            Assert.DoesNotContain("assets OK", stdout);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Contains(lines, l => l.StartsWith("assets/items/Egg.json: type: missing") && l.Contains("tpye"));
+            Assert.Contains(lines, l => l.StartsWith("assets/items/Note.json: type: missing"));
+            Assert.Contains(lines, l => l.StartsWith("assets/scenes/old/Hall.json: not read"));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(copy)!, recursive: true);
+        }
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}

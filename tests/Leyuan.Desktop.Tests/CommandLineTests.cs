@@ -1,0 +1,53 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace Leyuan.Desktop.Tests;
+
+/// <summary>The real program given a bad option value: one line naming the option and the value, the usage, exit 2.</summary>
+public sealed class CommandLineTests
+{
+    private static readonly RootCommand Root = CommandLine.Build(_ => Program.ExitOk);
+
+    /// <summary>Every option that takes a value other than text, with a value of no kind, and values out of range.</summary>
+    public static TheoryData<string, string> BadValues()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var option in Root.Options)
+        {
+            if (option is HelpOption or VersionOption || option.ValueType == typeof(string) || option.ValueType == typeof(bool)) continue;
+            data.Add(option.Name, "x1");
+        }
+        data.Add("--seed", "1.5");
+        data.Add("--frames", "-1");
+        data.Add("--frames", "99999999999999999999");
+        data.Add("--width", "50");
+        data.Add("--height", "20000");
+        data.Add("--bench-frames", "0");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void ABadValueIsOneLineNamingOptionAndValueThenTheUsage(string option, string value)
+    {
+        var (code, stdout, stderr) = WindowRun.Run(new[] { "--headless", option, value }, timeoutSeconds: 60, window: false);
+
+        Assert.Equal(Program.ExitBadInput, code);
+        Assert.Equal("", stdout);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.StartsWith($"leyuan: {option}: ", lines[0]);
+        Assert.Contains(value, lines[0]);
+        Assert.Equal(CommandLine.Usage(Root), lines[1]);
+        Assert.DoesNotContain(" at ", stderr); // no stack trace
+    }
+
+    [Fact]
+    public void TheUsageLineNamesEveryOption()
+    {
+        var usage = CommandLine.Usage(Root);
+        foreach (var option in Root.Options)
+            if (option is not (HelpOption or VersionOption)) Assert.Contains($"[{option.Name}", usage);
+        Assert.Contains("[--bench-frames N]", usage);
+        Assert.Contains("[--headless]", usage);
+    }
+}

@@ -18,7 +18,7 @@ public sealed class EnemyController : Component, IDamageable
     public List<Transform> wanderPoints = new();
     /// <summary>Seconds from the collapse to standing up again.</summary>
     public float respawnTime = 5f;
-    /// <summary>Radians per second the figure is tipped backwards with as it collapses, so it falls instead of standing stiff.</summary>
+    /// <summary>Radians per second the figure is tipped over with as it collapses (away from the player), so it falls instead of standing stiff.</summary>
     public float collapseSpin = 3f;
     private float _currentRespawnTimer;
     private NavAgent? _agent;
@@ -32,6 +32,7 @@ public sealed class EnemyController : Component, IDamageable
     public List<RigidBody> rigidBodies = new();
     public List<Collider> colliders = new();
     private CapsuleCollider? _capsule;
+    private Transform? _player;
     private readonly List<(Transform transform, Vector3 position, Quaternion rotation)> _pose = new();
     private int _deaths;
 
@@ -59,6 +60,7 @@ public sealed class EnemyController : Component, IDamageable
         _agent = GetComponent<NavAgent>()
             ?? throw new InvalidOperationException($"{Object.Path}: EnemyController needs a NavAgent on the same object");
         _currentRespawnTimer = respawnTime;
+        _player = Runtime.FindWithTag(Tags.Player)?.Transform;
     }
 
     public void Damage(int value, IKillable? killer) => healthManager?.Damage(value);
@@ -110,7 +112,11 @@ public sealed class EnemyController : Component, IDamageable
         if (_capsule != null) _capsule.Enabled = false;
         SetRagdoll(true);
         if (animator != null) animator.Enabled = false;
-        foreach (var rb in rigidBodies) rb.AngularVelocity = -rb.Transform.Right * collapseSpin;
+        // Tipped over away from the player, as if knocked down by the shot.
+        var away = Transform.Position - (_player?.Position ?? Transform.Position - Transform.Forward);
+        away.Y = 0;
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Transform.Forward;
+        foreach (var rb in rigidBodies) rb.AngularVelocity = Vector3.Cross(Vector3.UnitY, away) * collapseSpin;
     }
 
     private void RespawnTimer()

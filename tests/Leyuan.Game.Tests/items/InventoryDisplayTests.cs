@@ -97,6 +97,7 @@ public sealed class InventoryDisplayTests : IDisposable
         _game.RunUntil(() => !holder.switching, "the switch to the revolver never ended");
         _game.Frames(1);
         Assert.True(panel.Object.ActiveInHierarchy);
+        Assert.True(_game.Runtime.FindPath("/HUD/TouchControls/FireButton")!.ActiveSelf, "a weapon in hand brings up the touch fire buttons");
         Assert.Equal(("6", "24", Item("Revolver").itemName, "icons/revolver"), (panel.ammunitionCount!.Text, panel.totalAmmunition!.Text, panel.itemName!.Text, panel.itemIcon!.Sprite));
         holder.items[0].GetComponent<WeaponStats>()!.ammunitionCount = 4;
         _game.Frames(1);

@@ -137,4 +137,29 @@ public sealed class InventoryDisplayTests : IDisposable
         Assert.True(display.displayParent!.ActiveSelf);
         Assert.False(_game.Runtime.Screen.CursorLocked);
     }
+
+    [Fact]
+    public void NumberKeysAndTheWheelTakeOnlyCarriedHeldItemsIntoTheHand()
+    {
+        Launch();
+        var holder = _game.Runtime.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!;
+        var input = _game.Runtime.Input;
+        input.Tap(Key.Alpha1); // the revolver is not carried yet
+        _game.Frames(1);
+        Assert.False(holder.switching);
+
+        _game.PlayerInventory.AddItem(Item("Revolver"), 1);
+        _game.PlayerInventory.AddItem(Item("Knife"), 1);
+        input.BeginFrame();
+        input.Tap(Key.Alpha5);
+        _game.Frames(1);
+        input.BeginFrame(); // the press lasts one frame, as it does in play
+        Assert.Equal((true, 4), (holder.switching, holder.SwitchIndex));
+        _game.RunUntil(() => !holder.switching, "the switch to the knife never ended");
+
+        input.BeginFrame();
+        input.Scroll(-1); // the next held item carried, round past the free places
+        _game.Frames(1);
+        Assert.Equal((true, 0), (holder.switching, holder.SwitchIndex));
+    }
 }

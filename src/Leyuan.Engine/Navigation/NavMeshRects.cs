@@ -98,13 +98,8 @@ public sealed partial class NavMesh
         _portals = new SearchPortal[m];
         for (int e = 0; e < m; e++)
         {
-            bool alongX = adjDir[e] >= 2;
             var lo = adjA[e]; var hi = adjB[e];
-            _portals[e] = new SearchPortal
-            {
-                RectAndDir = adjRect[e] * 4 + adjDir[e], Fixed = alongX ? lo.Z : lo.X,
-                Lo = alongX ? lo.X : lo.Z, Hi = alongX ? hi.X : hi.Z,
-            };
+            _portals[e] = new SearchPortal { To = adjRect[e] * 4 + adjDir[e], MinX = lo.X, MaxX = hi.X, MinZ = lo.Z, MaxZ = hi.Z };
         }
         _portalOwner = new int[m];
         for (int r = 0; r < rects; r++) for (int e = _adjStart[r]; e < _adjStart[r + 1]; e++) _portalOwner[e] = r;

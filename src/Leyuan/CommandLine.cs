@@ -23,15 +23,17 @@ internal static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
+        var simulate = new Option<int?>("--simulate") { Description = "Run N murder-mystery battles headless in a store of their own and print the outcomes", HelpName = "N" };
 
         AtLeast(frames, 0);
         AtLeast(benchFrames, 1);
+        AtLeast(simulate, 1);
         Between(width, 160, 16384);
         Between(height, 120, 16384);
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate,
         };
         GuardValues(root);
         root.SetAction(r => run(new LaunchOptions
@@ -50,6 +52,7 @@ internal static class CommandLine
             Screenshot = r.GetValue(screenshot),
             Touch = r.GetValue(touch),
             BenchFrames = r.GetValue(benchFrames),
+            Simulate = r.GetValue(simulate),
         }));
         return root;
     }

@@ -18,4 +18,6 @@ public sealed record LaunchOptions
     public bool Touch { get; init; }
     /// <summary>Run this many frames unpaced in the window and print the median frame time.</summary>
     public int? BenchFrames { get; init; }
+    /// <summary>Run this many battles headless and print their outcomes.</summary>
+    public int? Simulate { get; init; }
 }

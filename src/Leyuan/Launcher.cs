@@ -22,6 +22,7 @@ public static class Launcher
             }
             var assets = new AssetDatabase(assetsDir, Leyuan.Game.GameAssembly.Assembly);
             if (o.CheckAssets) return CheckAssets(assets);
+            if (o.Simulate is int battles) return BattleSimulation.Run(assetsDir, battles, o.Seed ?? Environment.TickCount, Console.Out);
 
             var script = o.Script != null ? InputScript.Load(o.Script) : null;
             if (!o.Headless && !Desktop.DesktopHost.CanOpenWindow(out var why))

@@ -23,6 +23,8 @@ public sealed class CommandLineTests
         data.Add("--width", "50");
         data.Add("--height", "20000");
         data.Add("--bench-frames", "0");
+        data.Add("--simulate", "0");
+        data.Add("--simulate", "-5");
         return data;
     }
 

@@ -9,6 +9,9 @@ public sealed class GameRandom
 
     public void Reseed(int seed) => _random = new Random(seed);
 
+    /// <summary>Draws from <paramref name="source"/> from now on (a test can script the draws).</summary>
+    public void Use(Random source) => _random = source;
+
     /// <summary>A uniform integer in [0, 100], both ends included (101 values).</summary>
     public int Percent() => _random.Next(0, 101);
 

@@ -366,6 +366,8 @@ public sealed class Runtime
     internal void ReportError(Component c, string moment, Exception ex)
     {
         ErrorCount++;
+        // Broken scene data that a component finds (an empty list it needs) stops the run as a load problem does.
+        if (ex is SceneDataException) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex);
         Log.Error($"{c.Object?.Path}: {c.GetType().Name} ({moment}): {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
         if (Options.RethrowErrors) throw new ComponentException($"{c.Object?.Path}: {c.GetType().Name} ({moment}) failed: {ex.Message}", ex);
     }
@@ -376,6 +378,7 @@ public sealed class Runtime
         {
             try { call(c); }
             catch (ComponentException) { throw; }
+            catch (SceneDataException) { throw; }
             catch (Exception ex) { rt.ReportError(c, moment, ex); }
         }
     }

@@ -42,6 +42,16 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Syncs moved transforms, simulates one step, writes the bodies back and sends the calls.</summary>
     public void Step(float dt)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepInner(dt);
+        StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>Stopwatch ticks spent in steps so far (the simulation and the calls it sends), for the benchmarks.</summary>
+    public long StepTicks { get; private set; }
+
+    private void StepInner(float dt)
+    {
         SyncMovedStatics();
         WriteBodies(dt);
         _world.Step(dt, false);

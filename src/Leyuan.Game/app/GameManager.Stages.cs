@@ -28,6 +28,17 @@ public sealed partial class GameManager
     {
         _currentStage = stage;
         Saves.SaveGame();
+        if (stage == 2) EnterStageMurderMustery();
+        ShowChapterAnouncer();
+    }
+
+    /// <summary>The chapter title of stages 0 and 1; stage 2 shows its own when its scene events ask.</summary>
+    public void ShowChapterAnouncer()
+    {
+        var announcer = UILink?.ChapterAnounce;
+        if (announcer == null) return;
+        if (_currentStage == 1) announcer.ShowChapter1();
+        else if (_currentStage == 0) announcer.ShowChapter0();
     }
 
     /// <summary>Marks stage 0, 1 or 2 complete and restarts the stage timer; any other number changes nothing. Saves in every case.</summary>
@@ -46,6 +57,13 @@ public sealed partial class GameManager
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
     public void PauseGame() => EventPause.Invoke();
+
+    /// <summary>Play goes on after a defeat: the player stands up again and the death screens hide; the battle keeps its roles.</summary>
+    public void RevivePlayer()
+    {
+        _isFinish = false;
+        EventPlayerRevive.Invoke();
+    }
 
     /// <summary>Empties the player's inventory and loads the scene anew; only the saved progress survives.</summary>
     public void RestartLevel()

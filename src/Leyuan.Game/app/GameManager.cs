@@ -78,14 +78,20 @@ public sealed partial class GameManager : Component
 
         ChooseEventSystem();
         UILink?.ShowFireButtons(false);
+        Player?.GetComponent<HealthManager>()?.OnDeath.AddListener(Defeat);
         // The inventory asset outlives scene loads; every load of the scene starts with it empty.
         EmptyPlayerInventory();
         Saves.LoadGame(this);
         SetUpLoadedStage();
+        ShowChapterAnouncer();
         UILink?.UpdateTextMoney();
     }
 
-    protected override void OnStart() => ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+    protected override void OnStart()
+    {
+        CheckBattleDataAtStart();
+        ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+    }
 
     // ---- helpers ---------------------------------------------------------------------------------
 

@@ -52,6 +52,8 @@ public sealed class PlayerController : Component, IKillable
     private int _timeSpeedMul;
     /// <summary>Length of the speed boost, seconds.</summary>
     private readonly int _speedTime = 60;
+    /// <summary>The held-item holder (the object tagged "ItemManager"); a test area may have none.</summary>
+    private IHeldItemHolder? _itemManager;
     private Transform? _mainCamera;
     private readonly List<IKillable> _killables = new();
     private string _speedBoostLabel = "";
@@ -70,6 +72,7 @@ public sealed class PlayerController : Component, IKillable
         characterController = Require<CharacterCapsule>();
         CCInitialHeight = characterController.Height;
         GM = GameManager.Find(Runtime);
+        _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         if (GM != null)
         {
             _mainCamera = GM.MainCamera;
@@ -160,13 +163,50 @@ public sealed class PlayerController : Component, IKillable
         PlaySound("Sound_MonsterCatch");
     }
 
-    /// <summary>Kills the player: full damage and the dead flag; a Murder's kill sounds its knife.</summary>
+    /// <summary>Held-item index of the revolver and of the knife.</summary>
+    public const int RevolverItemIndex = 0, KnifeItemIndex = 4;
+    /// <summary>Damage that empties any health.</summary>
+    private const int FatalDamage = 1000;
+
+    /// <summary>Kills the player: the fatal damage (its death event runs the defeat), the dead flag, then the kill feed and,
+    /// when the Murder killed the Sheriff or the Sheriff the Murder, the win of the killer's side.</summary>
     public void KillPlayer(IKillable? killer)
     {
-        healthManager.Damage(1000);
+        healthManager.Damage(FatalDamage);
         playerState.dead = true;
+        GM?.Battle.CountKill(killer);
         if (killer == null) return;
-        if (killer.IsMurder()) PlaySound("Sound_Knife");
+        var feed = GM?.UILink?.MurdersLogLink;
+        if (killer.IsMurder())
+        {
+            PlaySound("Sound_Knife");
+            if (_playerState == BotState.Sheriff)
+            {
+                feed?.ShowMessage(AnouncerMessageType.MurderKillSheriff, "");
+                GM?.MurderWin();
+            }
+            else feed?.ShowMessage(AnouncerMessageType.MurderKillGamer, Nickname());
+        }
+        if (killer.IsSheriff())
+        {
+            if (_playerState == BotState.Murder)
+            {
+                feed?.ShowMessage(AnouncerMessageType.SheriffKillMurder, "");
+                GM?.SheriffWin();
+            }
+            else feed?.ShowMessage(AnouncerMessageType.SheriffKillGamer, Nickname());
+        }
+    }
+
+    /// <summary>Arms the player for the role: the Sheriff takes the revolver, the Murder the knife, and the fire buttons show; an Innocent gets nothing.</summary>
+    public void ShowPlayerState()
+    {
+        int index;
+        if (_playerState == BotState.Sheriff) index = RevolverItemIndex;
+        else if (_playerState == BotState.Murder) index = KnifeItemIndex;
+        else return;
+        if (_itemManager != null && _itemManager.CurrentItemIndex != index) _itemManager.SwitchToItem(index);
+        GM?.UILink?.ShowFireButtons(true);
     }
 
     private void PlaySound(string name) => GM?.Sounds?.PlaySound(name, false, false, false);

@@ -43,6 +43,9 @@ public sealed class CanvasController : Component, IHudLink
 
     public void PressButtonRestartLevel() => Manager.RestartLevel();
 
+    /// <summary>The revive button of the death screen: play goes on where the player fell.</summary>
+    public void PressButtonRevive() => Manager.RevivePlayer();
+
     public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
@@ -105,12 +108,19 @@ public sealed class CanvasController : Component, IHudLink
         TextMoney.Text = _moneyText;
     }
 
+    /// <summary>The kill feed, the role reveal, the chapter title and the death and result screens.</summary>
+    public MurdersLog? MurdersLogLink;
+    public PlayerStateInfo? StateInfo;
+    public ChapterAnouncer? ChapterAnounce;
+    public PlayerDeathUI? DefeatScreen;
+
+    IKillFeedLink? IHudLink.MurdersLogLink => MurdersLogLink;
+    IRoleRevealLink? IHudLink.StateInfo => StateInfo;
+    IChapterTitleLink? IHudLink.ChapterAnounce => ChapterAnounce;
+    IResultScreensLink? IHudLink.DefeatScreen => DefeatScreen;
+
     // The panels this HUD does not have yet.
     IInventoryDisplayLink? IHudLink.InventoryUI => InventoryUI;
-    public IKillFeedLink? MurdersLogLink => null;
-    public IRoleRevealLink? StateInfo => null;
-    public IChapterTitleLink? ChapterAnounce => null;
-    public IResultScreensLink? DefeatScreen => null;
     public IGiftChestLink? ChestGiftLink => null;
 
     public void ShowInteractUI(bool show) => interactUI?.SetActive(show);

@@ -65,8 +65,10 @@ public sealed class SampleSceneTests(ITestOutputHelper output)
         foreach (var g in new[] { "/WelcomeHall/CubeRoom/PalletPlace", "/Maze/Storeroom" })
             Assert.True(rt.Navigation.CalculatePath(feet, rt.FindPath(g)!.Transform.Position, path) == NavPathStatus.Complete, $"no path from the spawn to {g}");
 
-        // The trigger volumes every way to the arena passes through, in the order they must fire.
-        string[] onTheWay = { "/WelcomeHall/ExitArchTrigger", "/Maze/Stage1CompleteTrigger", "/Arena/MurderMysteryTrigger" };
+        // The trigger volumes every way to the arena passes through, in the order they must fire. Leaving the maze
+        // sets stage 2, which opens the battle at once and switches the arena's own volume off (it opens the battle
+        // of a loaded stage 2 only).
+        string[] onTheWay = { "/WelcomeHall/ExitArchTrigger", "/Maze/Stage1CompleteTrigger" };
         var fired = new List<string>();
         foreach (var t in onTheWay)
         {
@@ -96,6 +98,9 @@ public sealed class SampleSceneTests(ITestOutputHelper output)
         game.Seconds(0.5f);
         var end = player.Transform.Position;
         Assert.Equal(onTheWay, fired);
+        Assert.Equal(2, game.GM.CurrentStage);
+        Assert.Equal(GameManager.BattleBotCount, game.GM.AllBots.Count);
+        Assert.False(rt.FindPath("/Arena/MurderMysteryTrigger")!.ActiveSelf);
         Assert.True(end.Z > 45.5f && MathF.Abs(end.Y - (game.GM.WorldOffsetPosY + 0.9f)) < 0.15f, $"ended at {end}, not on the arena floor");
     }
 }

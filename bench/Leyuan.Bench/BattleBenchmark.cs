@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Leyuan.Engine;
+using Leyuan.Engine.Storage;
+using Leyuan.Game;
+
+namespace Leyuan.Bench;
+
+/// <summary>
+/// One frame of the stage-2 battle in the game scene, headless: ten bots walking, hunting and killing, the player, the
+/// HUD and physics. A defeat or a win is revived at once (outside the timing), so the fight goes on for every frame.
+/// </summary>
+public sealed class BattleBenchmark : IBenchmark
+{
+    public string Group => "game.battle";
+
+    public void Run(Bench bench)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "leyuan-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var assets = new AssetDatabase(DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder"), GameAssembly.Assembly);
+            using var prefs = PreferencesStore.Open(dataDir, new Log());
+            prefs.SetInt(SaveController.KeyCurrentStage, 2);
+            prefs.SetInt(SaveController.KeyPlayerHasBeenSheriff, 1);
+            var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1, PrewarmAudio = true });
+            rt.LoadScene(GameManager.GameSceneName);
+            var gm = GameManager.Find(rt)!;
+            gm.Player!.characterController.Teleport(gm.MurderMysteryTrigger!.Transform.Position);
+            const float dt = 1f / 120;
+            // The roles are dealt, the battle starts and the Murder's waiting time runs out: a minute of warm-up.
+            for (int i = 0, n = Bench.Count(120 * 60); i < n; i++) Frame(rt, gm, dt);
+            int frames = Bench.Count(10_000);
+            var times = new double[frames];
+            var logic = new double[frames];
+            long allocated = 0;
+            int allocatingFrames = 0, kills = 0;
+            for (int frame = 0; frame < frames; frame++)
+            {
+                KeepFighting(gm);
+                int killsBefore = gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long p0 = rt.Physics.StepTicks;
+                long t0 = Stopwatch.GetTimestamp();
+                HeadlessHost.RunFrame(rt, null, dt);
+                long t1 = Stopwatch.GetTimestamp();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                allocated += bytes;
+                if (bytes > 0) allocatingFrames++;
+                kills += gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff - killsBefore;
+                times[frame] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+                logic[frame] = (t1 - t0 - (rt.Physics.StepTicks - p0)) * 1e6 / Stopwatch.Frequency;
+            }
+            Array.Sort(times);
+            Array.Sort(logic);
+            bench.Report("game.battle_frame_median", times[frames / 2], "us");
+            bench.Report("game.battle_frame_p99", times[(int)(frames * 0.99)], "us");
+            bench.Report("game.battle_logic_median", logic[frames / 2], "us");
+            bench.Report("game.battle_logic_p99", logic[(int)(frames * 0.99)], "us");
+            bench.Report("game.battle_frame_alloc", allocated / (double)frames, "B/frame");
+            bench.Report("game.battle_allocating_frames", allocatingFrames, "frames");
+            bench.Report("game.battle_kills", kills, "kills");
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Frame(Runtime rt, GameManager gm, float dt)
+    {
+        KeepFighting(gm);
+        HeadlessHost.RunFrame(rt, null, dt);
+    }
+
+    /// <summary>After a defeat or a win the player is revived, which lets the battle go on with its roles.</summary>
+    private static void KeepFighting(GameManager gm)
+    {
+        if (gm.IsFinish) gm.RevivePlayer();
+    }
+}

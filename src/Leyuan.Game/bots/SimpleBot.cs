@@ -1,0 +1,6 @@
+namespace Leyuan.Game;
+
+/// <summary>The type of every bot template: the bot agent as it is.</summary>
+public sealed class SimpleBot : BotsAbstract
+{
+}

@@ -1,0 +1,87 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The death and result screens (the HUD's <c>DefeatScreen</c>): one second after the player's death, a Murder win or a
+/// Sheriff win, the chosen panel shows with its music. The first result of a life wins; a revive hides every panel.
+/// </summary>
+public sealed class PlayerDeathUI : Component, IResultScreensLink
+{
+    /// <summary>Seconds from the result to its panel.</summary>
+    public const float ShowDelay = 1f;
+    public const string MurderWinMusic = "Sound_MurderWin";
+    public const string SheriffWinMusic = "Sound_SheriffWin";
+
+    private PlayerController? _playerController;
+    public GameManager? GM;
+    private bool _uiIsShowed;
+    private SceneObject? _uiObject;
+    /// <summary>The sound played with the panel: the plain defeat's from the scene data; the wins put their own.</summary>
+    [SceneField] private string _defeatMusic = "";
+    /// <summary>Shown on death when only a restart is offered.</summary>
+    [SceneField] private SceneObject? _DefeatUI;
+    [SceneField] private SceneObject? _MurderWinUI;
+    [SceneField] private SceneObject? _SheriffWinUI;
+    /// <summary>Shown on death when a revive is offered too.</summary>
+    [SceneField] private SceneObject? _DefeatReviveUI;
+
+    public bool UiIsShowed => _uiIsShowed;
+    public SceneObject? PendingPanel => _uiObject;
+    public string DefeatMusic => _defeatMusic;
+
+    protected override void OnCreate()
+    {
+        _playerController = Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
+        GM = GameManager.Find(Runtime);
+    }
+
+    protected override void OnStart()
+    {
+        _playerController?.GetComponent<HealthManager>()?.OnDeath.AddListener(EnablePlayerDeathUI);
+        if (GM == null) return;
+        GM.EventMurderWin.AddListener(EnableMurderWinUI);
+        GM.EventSheriffWin.AddListener(EnableSheriffWinUI);
+        GM.EventPlayerRevive.AddListener(HideDefeatUI);
+    }
+
+    public void EnablePlayerDeathUI()
+    {
+        if (_uiIsShowed) return;
+        _uiObject = GM is { ShowRestartUI: true } ? _DefeatUI : _DefeatReviveUI;
+        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _uiIsShowed = true;
+    }
+
+    public void EnableMurderWinUI() => EnableWinUI(_MurderWinUI, MurderWinMusic);
+
+    public void EnableSheriffWinUI() => EnableWinUI(_SheriffWinUI, SheriffWinMusic);
+
+    private void EnableWinUI(SceneObject? panel, string music)
+    {
+        if (_uiIsShowed) return;
+        _uiObject = panel;
+        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _DefeatUI?.SetActive(false);
+        _uiIsShowed = true;
+        _defeatMusic = music;
+    }
+
+    public void DelayShowDefeatUI()
+    {
+        _uiObject?.SetActive(true);
+        GM?.Sounds?.PlaySound(_defeatMusic, false, false, false);
+    }
+
+    public void HideDefeatUI()
+    {
+        _DefeatUI?.SetActive(false);
+        _DefeatReviveUI?.SetActive(false);
+        _SheriffWinUI?.SetActive(false);
+        _MurderWinUI?.SetActive(false);
+        _uiIsShowed = false;
+    }
+
+    /// <summary>After the gift chest closes while the player is dead: the panel again, without its music.</summary>
+    public void ShowDefeatUIAfterChest() => _uiObject?.SetActive(true);
+}

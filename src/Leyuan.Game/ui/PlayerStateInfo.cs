@@ -1,0 +1,92 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The role reveal (the HUD's <c>StateInfo</c>): like a slot machine it flicks through the three role labels, one tick
+/// every 0.2 seconds with a tick sound, then stops on the player's secret role with a completion sound and arms the player.
+/// </summary>
+public sealed class PlayerStateInfo : Component, IRoleRevealLink
+{
+    /// <summary>Ticks before the reveal stops.</summary>
+    public const int Ticks = 10;
+    /// <summary>Seconds between ticks.</summary>
+    public const float TickInterval = 0.2f;
+    public const string TickSound = "Sound_StateTick";
+    public const string CompleteSound = "Sound_StateComplete";
+
+    public IHudLink? UILink;
+    [SceneField] private SceneObject? _TextStateInnocent;
+    [SceneField] private SceneObject? _TextStateMurder;
+    [SceneField] private SceneObject? _TextStateSheriff;
+    /// <summary>How big a label pops up at its tick before settling, as a scale.</summary>
+    [SceneField] private float _TickPopScale = 1.15f;
+    /// <summary>Seconds a popped label takes to settle.</summary>
+    [SceneField] private float _TickPopSeconds = 0.15f;
+
+    private BotState _playerRealState;
+    private int _animTicks = Ticks;
+    private int _stateOrder;
+    public GameManager? GM;
+
+    /// <summary>The label showing now, or null.</summary>
+    public BotState? ShownState
+    {
+        get
+        {
+            if (_TextStateInnocent is { ActiveSelf: true }) return BotState.Innocent;
+            if (_TextStateMurder is { ActiveSelf: true }) return BotState.Murder;
+            if (_TextStateSheriff is { ActiveSelf: true }) return BotState.Sheriff;
+            return null;
+        }
+    }
+
+    public bool IsRevealing => IsScheduled(nameof(AnimateStates));
+
+    protected override void OnCreate()
+    {
+        GM = (UILink as Component)?.GetComponent<CanvasController>()?.GM ?? GameManager.Find(Runtime);
+    }
+
+    public void ShowPlayerStateInfo(BotState playerRealState)
+    {
+        _playerRealState = playerRealState;
+        if (IsScheduled(nameof(AnimateStates))) CancelScheduled(nameof(AnimateStates));
+        ScheduleRepeating(nameof(AnimateStates), 0f, TickInterval);
+        _animTicks = Ticks;
+    }
+
+    public void AnimateStates()
+    {
+        if (_animTicks > 0)
+        {
+            Show((BotState)_stateOrder, pop: true);
+            _stateOrder = (_stateOrder + 1) % 3;
+            GM?.Sounds?.PlaySound(TickSound, false, false, false);
+            _animTicks--;
+            return;
+        }
+        CancelScheduled(nameof(AnimateStates));
+        GM?.Sounds?.PlaySound(CompleteSound, false, false, false);
+        ShowRealState();
+    }
+
+    /// <summary>Arms the player for the role and shows its label.</summary>
+    public void ShowRealState()
+    {
+        GM?.Player?.ShowPlayerState();
+        Show(_playerRealState, pop: true);
+    }
+
+    private void Show(BotState state, bool pop)
+    {
+        _TextStateInnocent?.SetActive(state == BotState.Innocent);
+        _TextStateMurder?.SetActive(state == BotState.Murder);
+        _TextStateSheriff?.SetActive(state == BotState.Sheriff);
+        var label = state switch { BotState.Murder => _TextStateMurder, BotState.Sheriff => _TextStateSheriff, _ => _TextStateInnocent };
+        if (!pop || label == null) return;
+        Tween.Kill(label.Transform);
+        label.Transform.LocalScale = new System.Numerics.Vector3(_TickPopScale);
+        Tween.Scale(label.Transform, 1f, _TickPopSeconds);
+    }
+}

@@ -1,0 +1,165 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game.Tests;
+
+/// <summary>The battle's HUD: the kill feed, the role reveal, the chapter title, the result screens and the damage flash.</summary>
+public sealed class BattleScreensTests : IDisposable
+{
+    private readonly BattleFixture _battle = new();
+
+    public void Dispose() => _battle.Dispose();
+
+    private bool Shown(string panel) => _battle.Runtime.FindPath("/HUD/ResultScreens/" + panel)!.ActiveSelf;
+
+    [Theory]
+    [InlineData(AnouncerMessageType.MurderKillSheriff, "ignored", "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>")]
+    [InlineData(AnouncerMessageType.SheriffKillMurder, "", "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>")]
+    [InlineData(AnouncerMessageType.MurderKillGamer, "ToastyTaco", "<#FF0000>Murder</color> kill ToastyTaco")]
+    [InlineData(AnouncerMessageType.SheriffKillGamer, "Player", "<#00FF00>Sheriff</color> kill Player")]
+    [InlineData(AnouncerMessageType.BirdKillGamer, "Player", "<#FF00FF>Bird</color> kill Player")]
+    public void The_kill_feed_names_the_killer_by_role_and_the_victim_by_role_or_nickname(AnouncerMessageType type, string s, string text)
+    {
+        _battle.Launch();
+        var feed = _battle.Game.Component<MurdersLog>("/HUD/KillFeed");
+        Assert.Equal(text, feed.Compose(type, s));
+    }
+
+    [Fact]
+    public void Each_feed_entry_goes_away_five_seconds_after_it_appeared()
+    {
+        _battle.Launch();
+        IKillFeedLink feed = _battle.Game.Component<MurdersLog>("/HUD/KillFeed");
+        feed.Object.SetActive(true); // as stage 2 does
+        feed.ShowMessage(AnouncerMessageType.MurderKillGamer, "A");
+        _battle.Game.Seconds(2);
+        feed.ShowMessage(AnouncerMessageType.SheriffKillGamer, "B");
+        Assert.Equal(2, _battle.FeedTexts().Count);
+        _battle.Game.Seconds(3.05f);
+        Assert.Equal(new[] { "<#00FF00>Sheriff</color> kill B" }, _battle.FeedTexts());
+        _battle.Game.Seconds(2);
+        Assert.Empty(_battle.FeedTexts());
+    }
+
+    [Fact]
+    public void The_reveal_ticks_ten_times_then_stops_on_the_Sheriff_and_arms_the_player_with_the_revolver()
+    {
+        _battle.Launch();
+        var holder = _battle.Runtime.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!;
+        _battle.Open(); // a fresh installation: the player is the Sheriff
+        var reveal = _battle.Reveal;
+        var seen = new List<BotState?>();
+        for (int i = 0; i < 10; i++)
+        {
+            _battle.Game.Frames(1);
+            seen.Add(reveal.ShownState);
+            Assert.False(holder.switching, $"armed only at the end, not at tick {i + 1}");
+            _battle.Game.Seconds(0.19f);
+        }
+        Assert.Equal(new BotState?[] { BotState.Innocent, BotState.Murder, BotState.Sheriff, BotState.Innocent, BotState.Murder, BotState.Sheriff, BotState.Innocent, BotState.Murder, BotState.Sheriff, BotState.Innocent }, seen);
+        _battle.Game.Seconds(0.25f);
+        Assert.Equal(BotState.Sheriff, reveal.ShownState);
+        Assert.Equal(10, _battle.Sounds.Played.FindAll(n => n == PlayerStateInfo.TickSound).Count);
+        Assert.Single(_battle.Sounds.Played.FindAll(n => n == PlayerStateInfo.CompleteSound));
+        _battle.Game.Seconds(0.5f);
+        Assert.Equal(PlayerController.RevolverItemIndex, holder.CurrentItemIndex);
+        Assert.True(holder.items[PlayerController.RevolverItemIndex].ActiveSelf, "the revolver is in hand");
+        Assert.True(_battle.Runtime.FindPath("/HUD/TouchControls/FireButton")!.ActiveSelf, "the fire buttons show for an armed player");
+
+        // a second reveal goes on with the label after the last one shown
+        reveal.ShowPlayerStateInfo(BotState.Innocent);
+        _battle.Game.Frames(1);
+        Assert.Equal(BotState.Murder, reveal.ShownState);
+    }
+
+    [Fact]
+    public void A_death_then_a_win_in_the_same_second_shows_only_the_death_panel_with_the_defeat_music()
+    {
+        _battle.Experienced().Launch();
+        _battle.Open();
+        _battle.Player.Kill(null);
+        _battle.GM.SheriffWin();
+        _battle.Game.Seconds(0.9f);
+        Assert.False(Shown("DefeatUI"));
+        _battle.Game.Seconds(0.2f);
+        Assert.True(Shown("DefeatUI"));
+        Assert.False(Shown("SheriffWinUI"));
+        Assert.Contains("Sound_Defeat", _battle.Sounds.Played);
+        Assert.DoesNotContain("Sound_SheriffWin", _battle.Sounds.Played);
+    }
+
+    [Theory]
+    [InlineData("MurderWin", "MurderWinUI", "Sound_MurderWin")]
+    [InlineData("SheriffWin", "SheriffWinUI", "Sound_SheriffWin")]
+    public void A_win_shows_its_panel_one_second_later_with_its_music(string win, string panel, string music)
+    {
+        _battle.Experienced().Launch();
+        _battle.Open();
+        typeof(GameManager).GetMethod(win)!.Invoke(_battle.GM, null);
+        _battle.Game.Seconds(0.9f);
+        Assert.False(Shown(panel));
+        _battle.Game.Seconds(0.2f);
+        Assert.True(Shown(panel));
+        Assert.Contains(music, _battle.Sounds.Played);
+        _battle.Player.Kill(null); // a death after a win changes nothing
+        _battle.Game.Seconds(1.1f);
+        Assert.False(Shown("DefeatUI") || Shown("DefeatReviveUI"));
+    }
+
+    [Fact]
+    public void Outside_the_battle_a_death_offers_a_revive_and_after_the_revive_a_second_death_shows_the_panel_again()
+    {
+        _battle.Launch();
+        _battle.Player.Kill(null);
+        _battle.Game.Seconds(1.1f);
+        Assert.True(Shown("DefeatReviveUI"));
+        Assert.False(Shown("DefeatUI"));
+        Assert.False(_battle.Runtime.Screen.CursorLocked, "the cursor is free to click the panel's buttons");
+
+        // the panel's own button, through the HUD
+        _battle.Game.Component<HudButtons>("/HUD/ResultScreens").PressButtonRevive();
+        Assert.False(Shown("DefeatReviveUI"));
+        Assert.False(_battle.Results.UiIsShowed);
+        Assert.True(_battle.Runtime.Screen.CursorLocked, "locked again for play");
+        _battle.Player.Kill(null);
+        _battle.Game.Seconds(1.1f);
+        Assert.True(Shown("DefeatReviveUI"));
+
+        _battle.Game.Component<HudButtons>("/HUD/ResultScreens").PressButtonRestartLevel();
+        _battle.Game.Frames(2);
+        Assert.False(_battle.Player.IsDead());
+        Assert.False(Shown("DefeatReviveUI"));
+    }
+
+    [Fact]
+    public void Each_damage_flashes_the_overlay()
+    {
+        _battle.Launch();
+        var flash = _battle.Game.Component<PlayerDamageScreenGFX>("/HUD/DamageFlash");
+        var anim = flash.GetComponent<Animator>()!;
+        _battle.Player.healthManager.Damage(10);
+        Assert.True(anim.IsInState(PlayerDamageScreenGFX.DamageState));
+        _battle.Game.Seconds(1);
+        Assert.True(anim.IsInState("Hidden"));
+        _battle.Player.healthManager.Damage(10);
+        Assert.Equal(2, flash.Flashes);
+    }
+
+    [Theory]
+    [InlineData(0, ChapterAnouncer.Chapter0Title)]
+    [InlineData(1, ChapterAnouncer.Chapter1Title)]
+    [InlineData(2, "")]
+    public void The_chapter_title_of_the_loaded_stage_shows_and_fades_out_over_five_seconds(int stage, string title)
+    {
+        _battle.Game.Prefs.SetInt(SaveController.KeyCurrentStage, stage);
+        _battle.Launch();
+        var announcer = _battle.Game.Component<ChapterAnouncer>("/HUD/ChapterTitle");
+        var group = announcer.GetComponent<UIGroup>()!;
+        Assert.Equal(title, announcer.Title);
+        if (title == "") { Assert.Equal(0, group.Alpha); return; }
+        Assert.True(group.Alpha > 0.9f, $"alpha {group.Alpha} at the start");
+        _battle.Game.Seconds(2.5f);
+        Assert.InRange(group.Alpha, 0.05f, 0.95f);
+        _battle.Game.Seconds(2.6f);
+        Assert.Equal(0, group.Alpha, 3);
+    }
+}

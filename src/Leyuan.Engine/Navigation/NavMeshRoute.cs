@@ -31,10 +31,15 @@ public sealed partial class NavMesh
         public int FirstPortal, EndPortal; // its portals in _portals, fixed at the bake
     }
 
+    /// <summary>
+    /// How the search reached a rectangle, 16 bytes. The rectangle it came from is kept as well as the
+    /// portal, so the route is read back one record per step, not two.
+    /// </summary>
     private struct Entry
     {
         public float X, Z; // where it was entered (metres)
         public int Via;    // the portal it was entered through, -1 for the start
+        public int From;   // the rectangle it was entered from
     }
 
     private RectState[] _state = Array.Empty<RectState>();
@@ -111,7 +116,7 @@ public sealed partial class NavMesh
                 float ng = gc + MathF.Sqrt(dx * dx + dz * dz);
                 if (ns.Stamp == open && ng >= ns.G) continue;
                 ns.Stamp = open; ns.G = ng;
-                entry[nb] = new Entry { X = mx, Z = mz, Via = e };
+                entry[nb] = new Entry { X = mx, Z = mz, Via = e, From = cur };
                 // Octile estimate of the straight distance: no root, at most 8 % over it.
                 float hx = MathF.Abs(mx - gx), hz = MathF.Abs(mz - gz);
                 float h = MathF.Max(hx, hz) + 0.41421356f * MathF.Min(hx, hz);
@@ -127,7 +132,7 @@ public sealed partial class NavMesh
         LastExpansions = expansions;
         if (!found) return 0;
         int count = 0;
-        for (int r = goalRect; ; r = _portalOwner[entry[r].Via])
+        for (int r = goalRect; ; r = entry[r].From)
         {
             _route[count++] = r;
             if (entry[r].Via < 0) break;

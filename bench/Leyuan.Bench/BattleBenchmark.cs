@@ -6,8 +6,8 @@ using Leyuan.Game;
 namespace Leyuan.Bench;
 
 /// <summary>
-/// One frame of the stage-2 battle in the game scene, headless: ten bots walking, hunting and killing, the player, the
-/// HUD and physics. A defeat or a win is revived at once (outside the timing), so the fight goes on for every frame.
+/// One frame of the stage-2 battle in the game scene, headless: ten bots walking, hunting and killing, the pink bird hunting
+/// bots and player alike, the player, the HUD and physics. A defeat or a win is revived at once (outside the timing), so the fight goes on for every frame.
 /// </summary>
 public sealed class BattleBenchmark : IBenchmark
 {
@@ -33,11 +33,12 @@ public sealed class BattleBenchmark : IBenchmark
             var times = new double[frames];
             var logic = new double[frames];
             long allocated = 0;
-            int allocatingFrames = 0, kills = 0;
+            int allocatingFrames = 0, kills = 0, birdKills = 0;
             for (int frame = 0; frame < frames; frame++)
             {
                 KeepFighting(gm);
                 int killsBefore = gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff;
+                int birdBefore = gm.Battle.KillsByMonster;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long p0 = rt.Physics.StepTicks;
                 long t0 = Stopwatch.GetTimestamp();
@@ -47,6 +48,7 @@ public sealed class BattleBenchmark : IBenchmark
                 allocated += bytes;
                 if (bytes > 0) allocatingFrames++;
                 kills += gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff - killsBefore;
+                birdKills += gm.Battle.KillsByMonster - birdBefore;
                 times[frame] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
                 logic[frame] = (t1 - t0 - (rt.Physics.StepTicks - p0)) * 1e6 / Stopwatch.Frequency;
             }
@@ -59,6 +61,7 @@ public sealed class BattleBenchmark : IBenchmark
             bench.Report("game.battle_frame_alloc", allocated / (double)frames, "B/frame");
             bench.Report("game.battle_allocating_frames", allocatingFrames, "frames");
             bench.Report("game.battle_kills", kills, "kills");
+            bench.Report("game.battle_bird_kills", birdKills, "kills");
         }
         finally
         {

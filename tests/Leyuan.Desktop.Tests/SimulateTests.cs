@@ -17,7 +17,8 @@ public sealed class SimulateTests
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.StartsWith("battles: 4 (seed 5) in ", lines[0]);
         Assert.Contains(lines, l => l.StartsWith("first battle (fresh store): player role Sheriff, ", StringComparison.Ordinal));
-        Assert.Contains(lines, l => Regex.IsMatch(l, @"^kills by Murder: \d+, by Sheriff: \d+, by bird: 0$"));
+        // the pink bird hunts bots and player alike: some of the kills are its own
+        Assert.Contains(lines, l => Regex.IsMatch(l, @"^kills by Murder: \d+, by Sheriff: \d+, by bird: [1-9]\d*$"));
         Assert.Contains(lines, l => Regex.IsMatch(l, @"^mean battle length: \d+\.\d s of game time"));
         int roles = 0;
         foreach (var role in new[] { "Murder", "Sheriff", "Innocent" })

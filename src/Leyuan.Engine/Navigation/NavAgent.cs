@@ -144,12 +144,13 @@ public sealed class NavAgent : Component
         if (IsStopped || !HasPath || _node < 0) { Velocity = Vector3.Zero; return; }
         var pos = Transform.Position;
         var c = _path.Corners;
-        // A corner counts as passed when close, or when the agent is already nearer the next one along the path.
+        // A corner counts as passed when close, or when the agent is already nearer the next one along the path and can
+        // walk there straight: beside a wall's end, "further along" alone would send it through the wall.
         while (_corner < c.Count - 1)
         {
             var here = Flat(pos); var corner = Flat(c[_corner]); var after = Flat(c[_corner + 1]);
             if (Vector3.DistanceSquared(here, corner) < CornerRadius * CornerRadius
-                || Vector3.Dot(after - corner, here - corner) > 0) _corner++;
+                || (Vector3.Dot(after - corner, here - corner) > 0 && StraightOnSurface(pos, c[_corner + 1]))) _corner++;
             else break;
         }
         UpdateRemaining(pos);
@@ -215,6 +216,22 @@ public sealed class NavAgent : Component
             }
         }
         UpdateRemaining(next);
+    }
+
+    /// <summary>Whether the straight line from <paramref name="from"/> to <paramref name="to"/> stays on the surface, probed a cell at a time.</summary>
+    private bool StraightOnSurface(Vector3 from, Vector3 to)
+    {
+        var mesh = Nav.Mesh;
+        if (mesh == null || _node < 0) return false;
+        float step = MathF.Max(mesh.Settings.CellSize, 0.05f);
+        int steps = (int)MathF.Ceiling(Vector3.Distance(Flat(from), Flat(to)) / step);
+        int node = _node;
+        for (int i = 1; i <= steps; i++)
+        {
+            node = mesh.NodeAt(Vector3.Lerp(from, to, i / (float)steps), node);
+            if (node < 0) return false;
+        }
+        return true;
     }
 
     private static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)

@@ -46,15 +46,18 @@ public sealed partial class GameManager
     {
         CatPet?.SetActive(false);
         MurderMysteryTrigger?.Object.SetActive(true);
+        SendGreenMonsterAway();
         ShowKillFeed();
         EggsCollectionsLink.LoadEggsCountToInventory();
         EggsCollectionsLink.UpdateUI();
+        StartTimerRunNextbot();
     }
 
     /// <summary>Stage 2 entered during play: the battle opens at once.</summary>
     private void EnterStageMurderMustery()
     {
         MurderMysteryTrigger?.Object.SetActive(false);
+        SendGreenMonsterAway();
         TriggerBirdMonster();
         GenerateBots();
         ShowKillFeed();

@@ -19,15 +19,19 @@ public sealed partial class GameManager
 
     private void SetStage0() => CatPet?.SetActive(true);
 
-    /// <summary>The green-monster stage; the nextbot timer joins it with the monsters.</summary>
-    private void SetStage1() => CatPet?.SetActive(true);
-
+    /// <summary>The green-monster stage: the cat, and the nextbot timer.</summary>
+    private void SetStage1()
+    {
+        CatPet?.SetActive(true);
+        StartTimerRunNextbot();
+    }
 
     /// <summary>Moves play to <paramref name="stage"/> and saves; the stage timer runs on.</summary>
     public void SetCurrentStage(int stage)
     {
         _currentStage = stage;
         Saves.SaveGame();
+        if (stage == 1) StartTimerRunNextbot();
         if (stage == 2) EnterStageMurderMustery();
         ShowChapterAnouncer();
     }

@@ -82,6 +82,7 @@ public sealed partial class GameManager : Component
         // The inventory asset outlives scene loads; every load of the scene starts with it empty.
         EmptyPlayerInventory();
         Saves.LoadGame(this);
+        InitPuzzles();
         SetUpLoadedStage();
         ShowChapterAnouncer();
         UILink?.UpdateTextMoney();

@@ -12,4 +12,11 @@ public sealed class ShopObject : ItemObject
     public int Cost;
 
     protected override void SetKind() => type = ItemType.shop;
+
+    protected override void OnLoaded()
+    {
+        base.OnLoaded();
+        if (Cost < 0) throw new InvalidOperationException($"ShopObject.Cost: {Cost} is negative (a price in money tickets is 0 or more)");
+        if (Amount < 0) throw new InvalidOperationException($"ShopObject.Amount: {Amount} is negative (what a purchase gives is 0 or more)");
+    }
 }

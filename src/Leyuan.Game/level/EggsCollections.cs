@@ -1,16 +1,21 @@
+using System.Globalization;
 using Leyuan.Engine;
 
 namespace Leyuan.Game;
 
-/// <summary>The egg collection: how many eggs have been delivered to baskets in stage 2, kept with the progress.</summary>
+/// <summary>
+/// The egg collection: how many eggs have been delivered to baskets in stage 2, kept with the progress and shown on
+/// the HUD; and the eggs the player carries when a stage-2 battle ends, given back when stage 2 is next set up.
+/// </summary>
 public sealed class EggsCollections : Component
 {
     /// <summary>The egg item asset.</summary>
     public ItemObject? EggItem;
     public GameManager? GM;
-    /// <summary>Shows the collection count.</summary>
+    /// <summary>The HUD label showing the collection count.</summary>
     [SceneField] private UILabel? _TextEggsCollection;
     private int _eggsCollectionCount;
+    private int _shownCount = int.MinValue;
 
     /// <summary>Loaded and saved with the progress by the game manager's progress store.</summary>
     public int EggsCollectionCount
@@ -19,27 +24,39 @@ public sealed class EggsCollections : Component
         set => _eggsCollectionCount = value;
     }
 
-    /// <summary>Saves how many eggs the player carries (at the end of a stage-2 battle).</summary>
+    private GameManager? Manager => GM ??= GameManager.Find(Runtime);
+
+    /// <summary>Saves how many eggs the player carries (0 when none); the game manager calls it when a stage-2 battle ends.</summary>
     public void SaveEggsCountInInventory()
     {
-        var gm = RequireManager();
+        var gm = Manager;
+        if (gm == null) return;
         gm.Saves.SaveEggsCount(EggItem != null ? gm.PlayerInventory.GetItemCount(EggItem) : 0);
     }
 
-    /// <summary>Gives the saved eggs back to the player (when stage 2 is set up).</summary>
+    /// <summary>Gives the saved carried eggs back; the game manager calls it when it sets up stage 2.</summary>
     public void LoadEggsCountToInventory()
     {
-        var gm = RequireManager();
+        var gm = Manager;
+        if (gm == null || EggItem == null) return;
         int n = gm.Saves.GetEggsCount();
-        if (n > 0 && EggItem != null) gm.PlayerInventory.AddItem(EggItem, n);
+        if (n > 0) gm.PlayerInventory.AddItem(EggItem, n);
     }
 
-    /// <summary>The label shows the collection count.</summary>
+    /// <summary>One more egg in the collection (for scene events).</summary>
+    public void AddEggToCollection()
+    {
+        _eggsCollectionCount++;
+        UpdateUI();
+    }
+
+    /// <summary>The label shows the count in decimal digits.</summary>
     public void UpdateUI()
     {
-        if (_TextEggsCollection != null) _TextEggsCollection.Text = _eggsCollectionCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_TextEggsCollection == null || _shownCount == _eggsCollectionCount) return;
+        _shownCount = _eggsCollectionCount;
+        _TextEggsCollection.Text = _eggsCollectionCount.ToString(CultureInfo.InvariantCulture);
     }
 
-    private GameManager RequireManager() =>
-        GM ?? throw new InvalidOperationException($"{Object.Path}: EggsCollections.GM: not set in the scene data (the game manager)");
+    protected override void OnStart() => UpdateUI();
 }

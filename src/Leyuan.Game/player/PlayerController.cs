@@ -130,6 +130,39 @@ public sealed class PlayerController : Component, IKillable
 
     protected override void OnAfterUpdate() => LookToKiller();
 
+    /// <summary>Distance, metres, inside which the green monster glitches the screen (by 2 ÷ distance).</summary>
+    public const float GlitchRange = 10f;
+    /// <summary>The glitch amount at 1 m; it falls off as 1 ÷ distance.</summary>
+    public const float GlitchScale = 2f;
+
+    protected override void OnPhysicsStep() => ShowGlitch();
+
+    /// <summary>While the green monster is about, the picture breaks up as it comes near: 2 ÷ distance inside 10 m, else 0.</summary>
+    private void ShowGlitch()
+    {
+        var monster = GM?.GreenMonster;
+        if (monster == null || !monster.Object.ActiveSelf)
+        {
+            HideGlitch();
+            return;
+        }
+        float d = Vector3.Distance(monster.Transform.Position, Transform.Position);
+        float amount = d < GlitchRange ? GlitchScale / d : 0f;
+        var glitch = GM!.FastGlitchLink;
+        if (glitch == null) return;
+        glitch.ChromaticGlitch = amount;
+        glitch.PixelGlitch = amount;
+    }
+
+    /// <summary>Switches the chromatic and pixel glitch off.</summary>
+    public void HideGlitch()
+    {
+        var glitch = GM?.FastGlitchLink;
+        if (glitch == null) return;
+        glitch.ChromaticGlitch = 0;
+        glitch.PixelGlitch = 0;
+    }
+
     private void LookToKiller()
     {
         if (!_lookToKiller || playerState.dead || _mainCamera == null) return;

@@ -29,6 +29,8 @@ public sealed class CanvasController : Component, IHudLink
     public SceneObject? interactUI;
     /// <summary>The hint of the interact control (spelled as the interaction code spells it).</summary>
     public UILabel? interctInfoText;
+    /// <summary>The gift-chest window.</summary>
+    public ChestGift? ChestGiftLink;
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
 
@@ -119,9 +121,9 @@ public sealed class CanvasController : Component, IHudLink
     IChapterTitleLink? IHudLink.ChapterAnounce => ChapterAnounce;
     IResultScreensLink? IHudLink.DefeatScreen => DefeatScreen;
 
-    // The panels this HUD does not have yet.
     IInventoryDisplayLink? IHudLink.InventoryUI => InventoryUI;
-    public IGiftChestLink? ChestGiftLink => null;
+    // The window lives in its own template under the HUD, so it is found there when the scene data cannot name it.
+    IGiftChestLink? IHudLink.ChestGiftLink => ChestGiftLink ??= GetComponentInChildren<ChestGift>(includeInactive: true);
 
     public void ShowInteractUI(bool show) => interactUI?.SetActive(show);
 

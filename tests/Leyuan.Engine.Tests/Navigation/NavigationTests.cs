@@ -271,4 +271,30 @@ public class NavigationTests
                 Assert.True(d > 0.6f, $"agents {i} and {j} overlap: {d} m apart");
             }
     }
+
+    /// <summary>
+    /// Going round the end of the wall to a point just behind it, the agent soon lies "further along" than the corner at the
+    /// wall's end; it may skip that corner only when it can walk straight to the next one, else it presses into the wall.
+    /// </summary>
+    [Theory]
+    [InlineData(-2.56f, 2.65f, -0.01f, -1.14f)]
+    [InlineData(-2.71f, 3.25f, -2.66f, -1.21f)]
+    [InlineData(3.66f, 2.39f, -3.0f, -1.2f)]
+    public void An_agent_rounds_a_wall_end_to_a_point_just_behind_it(float fromX, float fromZ, float toX, float toZ)
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        Box(rt, "Wall", new Vector3(0, 1.5f, 0), new Vector3(10, 3, 1));
+        rt.Navigation.Bake();
+        var o = rt.CreateObject("Agent");
+        o.Transform.Position = new Vector3(fromX, 0, fromZ);
+        var agent = o.AddComponent<NavAgent>();
+        agent.Speed = 2.8f;
+        agent.Acceleration = 10;
+        var to = new Vector3(toX, 0, toZ);
+        rt.Step(0.02f);
+        agent.SetDestination(to);
+        for (int i = 0; i < 1000 && Vector3.Distance(o.Transform.Position, to) > 0.3f; i++) rt.Step(0.02f);
+        Assert.True(Vector3.Distance(o.Transform.Position, to) <= 0.3f, $"the agent stopped at {o.Transform.Position}, not at {to}");
+    }
 }

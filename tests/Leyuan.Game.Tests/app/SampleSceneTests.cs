@@ -33,7 +33,10 @@ public sealed class SampleSceneTests(ITestOutputHelper output)
     public void WithBothKeysThePlayerWalksFromTheSpawnThroughTheMazeIntoTheArena()
     {
         using var game = new GameFixture();
+        // This walk is about the way, not the monsters: the green monster's scripted points are used up and no nextbot comes.
+        game.Prefs.SetInt("ActivationCount_GreenMonster", 99);
         var rt = game.Launch(Scene);
+        game.GM.NextbotPrefab = null;
         var player = game.Component<PlayerController>("/Player");
         game.Frames(10);
 

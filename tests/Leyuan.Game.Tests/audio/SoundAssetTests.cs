@@ -38,7 +38,7 @@ public sealed class SoundAssetTests : IDisposable
         string[] names =
         {
             Doors.SoundOpenDoor, Doors.SoundIsClosedDoor, PickupItem.SoundDeny, PickupItem.SoundPickUp,
-            CoffeeCup.SoundDrinkCoffee, Table.SoundOpenTable, FallPallet.SoundFallPallet, "Sound_MonsterCatch", "Sound_Knife",
+            CoffeeCup.SoundDrinkCoffee, Table.SoundOpenTable, FallPallet.SoundFallPallet, "Sound_MonsterCatch", "Sound_Knife", GreenMonster.ActivateSound,
         };
         foreach (var name in names)
         {

@@ -13,8 +13,9 @@ public sealed class PlayerSceneDataTests
             Directory.CreateDirectory(Path.Combine(root, "templates"));
             Directory.CreateDirectory(Path.Combine(root, "scenes"));
             var real = Path.Combine(PlayerFixture.AssetsFolder, "templates");
-            foreach (var name in new[] { "Player", "InputManager", "HeldItems", "BulletTrail", "BulletImpact" })
-                File.Copy(Path.Combine(real, name + ".json"), Path.Combine(root, "templates", name + ".json"));
+            // Every template: the item assets copied below name theirs (the letter cubes, the shop's rocket).
+            foreach (var file in Directory.GetFiles(real, "*.json"))
+                File.Copy(file, Path.Combine(root, "templates", Path.GetFileName(file)));
             // The data assets the Player template names: its head bob, its sound set with the clips, the held items.
             foreach (var folder in new[] { "player", "sounds", "items", "animations" })
                 CopyFolder(Path.Combine(PlayerFixture.AssetsFolder, folder), Path.Combine(root, folder));

@@ -1,0 +1,62 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// A numbered step of the tutorial: its pointer shows in the level until the step is completed, by walking into the hint's
+/// volume or by a scene event; the completion is saved, so a completed hint stays hidden in every later launch.
+/// </summary>
+public sealed class TutorHint : Component
+{
+    public SceneEvent EventTutorComplete = new();
+    /// <summary>The step number; also the key of its saved completion.</summary>
+    [SceneField] private int _TutorStep = 1;
+    /// <summary>The pointer, shown while the hint is open.</summary>
+    [SceneField] private SceneObject? _Anim;
+    /// <summary>Show the pointer at start even when the previous step is open.</summary>
+    [SceneField] private bool _ShowAwake;
+    /// <summary>Complete the step when the player walks into the hint's volume.</summary>
+    [SceneField] private bool _completeOnTrigger;
+    /// <summary>The previous hint, for the reader of the scene; the chain itself goes by step numbers.</summary>
+    [SceneField] private TutorHint? _PreviusTutorHint;
+    private bool _isComplete;
+    public GameManager? GM;
+
+    /// <summary>Whether the pointer is shown.</summary>
+    public bool IsActive => _Anim != null && _Anim.ActiveSelf;
+    public bool IsComplete => _isComplete;
+    public int TutorStep => _TutorStep;
+    public TutorHint? PreviusTutorHint => _PreviusTutorHint;
+
+    protected override void OnCreate() => GM = GameManager.Find(Runtime);
+
+    protected override void OnStart()
+    {
+        var saves = GM?.Saves;
+        _isComplete = saves != null && saves.GetTutorStepState(_TutorStep);
+        bool previousDone = _TutorStep >= 2 && saves != null && saves.GetTutorStepState(_TutorStep - 1);
+        _Anim?.SetActive(!_isComplete);
+        if (!_isComplete) _Anim?.SetActive(previousDone || _ShowAwake);
+    }
+
+    /// <summary>Shows the pointer of an open step (the previous step's completion event calls it).</summary>
+    public void ShowTutor()
+    {
+        if (!_isComplete) _Anim?.SetActive(true);
+    }
+
+    /// <summary>Completes the step once: saved, pointer hidden, completion event.</summary>
+    public void CompleteTutor()
+    {
+        if (_isComplete || GM == null) return;
+        GM.Saves.MarkTutorStepComplete(_TutorStep);
+        _Anim?.SetActive(false);
+        _isComplete = true;
+        EventTutorComplete.Invoke();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_completeOnTrigger && other.Object.Tag == Tags.Player) CompleteTutor();
+    }
+}

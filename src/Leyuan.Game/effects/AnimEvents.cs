@@ -1,0 +1,11 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>Relays an animation event ("Attack") to a scene-bound event.</summary>
+public sealed class AnimEvents : Component
+{
+    public SceneEvent AttackEvent = new();
+
+    public void Attack() => AttackEvent.Invoke();
+}

@@ -1,0 +1,18 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>Stays parallel to the view plane, facing the way the main camera faces, after each frame's updates.</summary>
+public sealed class BillBoard : Component
+{
+    private Transform? _cameraTransform;
+
+    protected override void OnCreate() => _cameraTransform = Runtime.FindWithTag("MainCamera")?.Transform;
+
+    protected override void OnAfterUpdate()
+    {
+        _cameraTransform ??= Runtime.FindWithTag("MainCamera")?.Transform;
+        if (_cameraTransform == null) return;
+        Transform.LookAt(Transform.Position + _cameraTransform.Forward, _cameraTransform.Up);
+    }
+}

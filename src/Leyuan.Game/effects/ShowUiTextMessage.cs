@@ -1,0 +1,29 @@
+using System.Collections;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>A text label that shows a message for <see cref="showMessageInterval"/> seconds, then clears itself.</summary>
+public sealed class ShowUiTextMessage : Component
+{
+    /// <summary>Seconds a message stays.</summary>
+    public float showMessageInterval = 5f;
+    public UILabel? currentTextLabel;
+
+    protected override void OnStart()
+    {
+        currentTextLabel ??= GetComponent<UILabel>();
+        if (currentTextLabel != null) currentTextLabel.Text = "";
+    }
+
+    /// <summary>Shows <paramref name="message"/>; each call clears the label <see cref="showMessageInterval"/> seconds later, also over a newer message.</summary>
+    public void ShowMessage(string message) => StartSequence(Show(message));
+
+    private IEnumerator Show(string message)
+    {
+        currentTextLabel ??= GetComponent<UILabel>();
+        if (currentTextLabel != null) currentTextLabel.Text = message;
+        yield return Wait.Seconds(showMessageInterval);
+        if (currentTextLabel != null) currentTextLabel.Text = "";
+    }
+}

@@ -1,0 +1,62 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// An egg basket: each use takes one carried egg with a drop animation; in stage 2 every egg also raises the saved egg
+/// collection. The full-house event fires once per load, when the basket has received its maximum.
+/// </summary>
+public sealed class EggsBasket : Component, IInteractable
+{
+    public const string SoundDeny = "Sound_Deny";
+    public const string SoundDropEgg = "Sound_DropEgg";
+    public const string DropTrigger = "Drop";
+
+    public SceneEvent EggsFullHouse = new();
+    [SceneField] private ItemObject _Egg = null!;
+    [SceneField] private Animator? _Anim;
+    /// <summary>Eggs needed for the full-house event.</summary>
+    [SceneField] private int _MaxEggsCount = 6;
+    [SceneField] private EggsCollections? _EggsCollectionsLink;
+    public GameManager? GM;
+    private int _eggsCount;
+    private bool _isFullHouse;
+
+    public int EggsCount => _eggsCount;
+    public bool IsFullHouse => _isFullHouse;
+
+    protected override void OnCreate()
+    {
+        if (_Egg == null) throw new InvalidOperationException($"{Object.Path}: EggsBasket._Egg: not set (the egg item asset)");
+        GM = GameManager.Find(Runtime);
+        // A basket in an area template cannot name the scene's egg collection: it takes the game manager's.
+        _EggsCollectionsLink ??= GM?.EggsCollectionsLink;
+    }
+
+    public void Interact() => AddEgg();
+
+    public void AddEgg()
+    {
+        var gm = GM ??= GameManager.Find(Runtime);
+        if (gm == null) return;
+        if (!gm.CheckForItemHave(_Egg))
+        {
+            gm.Sounds?.PlaySound(SoundDeny, false, false, false);
+            return;
+        }
+        gm.DeleteItemFromInventory(_Egg);
+        _eggsCount++;
+        gm.Sounds?.PlaySound(SoundDropEgg, false, false, false);
+        _Anim?.SetTrigger(DropTrigger);
+        if (gm.CurrentStage == 2 && _EggsCollectionsLink != null)
+        {
+            _EggsCollectionsLink.EggsCollectionCount++;
+            _EggsCollectionsLink.UpdateUI();
+        }
+        if (_eggsCount >= _MaxEggsCount && !_isFullHouse)
+        {
+            _isFullHouse = true;
+            EggsFullHouse.Invoke();
+        }
+    }
+}

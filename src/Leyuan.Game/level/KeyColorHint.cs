@@ -1,0 +1,6 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>A marker the level's scene data places; it has no behaviour.</summary>
+public sealed class KeyColorHint : Component;

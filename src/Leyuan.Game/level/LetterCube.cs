@@ -1,0 +1,77 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// A letter cube: lying in the level it is picked up into the inventory (one at a time with single-in-inventory cube
+/// items); a copy standing on the pallet is only looked at. A cube once placed on the pallet never lies in the level again.
+/// </summary>
+public sealed class LetterCube : Component, IInteractable
+{
+    public const string SoundDeny = "Sound_Deny";
+    public const string SoundPickUpItem = "Sound_PickUpItem";
+
+    /// <summary>Equals the <c>ItemID</c> of <see cref="_Item"/>: the placed state is saved by the item's id and read by this number.</summary>
+    [SceneField] private int _CubeNumber;
+    [SceneField] private ItemObject _Item = null!;
+    [SceneField] private InventoryObject _PlayerInventory = null!;
+    private Collider? _collider;
+    public GameManager? GM;
+    private bool _isPicked;
+    private bool _isPallete;
+
+    public int CubeNumber => _CubeNumber;
+    public ItemObject Item => _Item;
+    /// <summary>True for a copy standing on the pallet.</summary>
+    public bool IsPallete => _isPallete;
+
+    protected override void OnCreate()
+    {
+        if (_Item == null) throw new InvalidOperationException($"{Where}: LetterCube._Item: not set (the cube's item asset)");
+        if (_PlayerInventory == null) throw new InvalidOperationException($"{Where}: LetterCube._PlayerInventory: not set (the player's inventory asset)");
+        if (_Item.ItemID != _CubeNumber)
+            throw new InvalidOperationException($"{Where}: LetterCube._CubeNumber: {_CubeNumber} differs from the ItemID {_Item.ItemID} of its item \"{_Item.Name}\" (they must be equal: the placed state is saved by one and read by the other)");
+        _collider = GetComponent<Collider>();
+        GM = GameManager.Find(Runtime);
+        _isPicked = GM?.Saves.GetStateLetterCube(_CubeNumber) ?? false;
+        // Placed on the pallet at some earlier time: it no longer lies in the level.
+        if (_isPicked) Object.SetActive(false);
+    }
+
+    private string Where => Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+
+    public void Interact() => PickUpCube();
+
+    public void PickUpCube()
+    {
+        if (_Item.SingleInInventory && HoldsACube())
+        {
+            GM?.Sounds?.PlaySound(SoundDeny, false, false, false);
+            return;
+        }
+        if (!_isPallete)
+        {
+            _PlayerInventory.AddItem(_Item, 1);
+            Object.SetActive(false);
+        }
+        GM?.Sounds?.PlaySound(SoundPickUpItem, false, false, false);
+    }
+
+    /// <summary>Turns this copy into a cube standing on the pallet: the ray no longer finds it.</summary>
+    public void ItsPalleteCube()
+    {
+        _isPallete = true;
+        _collider ??= GetComponent<Collider>();
+        if (_collider != null) _collider.Enabled = false;
+        Object.SetActive(true);
+    }
+
+    /// <summary>Any slot holding an item of the cubes' name, whatever its amount (0 included).</summary>
+    private bool HoldsACube()
+    {
+        var slots = _PlayerInventory.container;
+        for (int i = 0; i < slots.Count; i++)
+            if (slots[i].item is { } held && string.Equals(held.itemName, _Item.itemName, StringComparison.Ordinal)) return true;
+        return false;
+    }
+}

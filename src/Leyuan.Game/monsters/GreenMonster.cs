@@ -1,0 +1,95 @@
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The tall green monster of the maze: woken by numbered scripted points, each at most once per installation and only in
+/// increasing order (the count is saved), and later by the green-monster trigger volume. It appears at the respawn point
+/// farthest from the player and hunts the player; after its kill it stands off for three seconds and vanishes.
+/// </summary>
+public sealed class GreenMonster : MonsterAbstact
+{
+    /// <summary>Seconds from the kill to the monster switching itself off.</summary>
+    public const float DeactivateDelay = 3f;
+    /// <summary>Stored activations from which the trigger volume may wake the monster again.</summary>
+    public const int TriggerActivationCount = 3;
+    public const string ActivateSound = "Sound_MonsterActivate";
+
+    private int _activationCount;
+    private readonly string _monsterName = "GreenMonster";
+
+    public int ActivationCount => _activationCount;
+    public string MonsterName => _monsterName;
+
+    public GreenMonster()
+    {
+        _idleAnimID = 0;
+        _walkAnimID = 1;
+        _attackAnimID = 2;
+    }
+
+    protected override void OnStart()
+    {
+        FindGameManager();
+        if (GM != null) _activationCount = GM.Saves.GetMonsterActivationCount(_monsterName);
+    }
+
+    /// <summary>Scripted point <paramref name="activateCount"/>: ignored below the saved count; otherwise saves n + 1 and, when the
+    /// monster is off, wakes it at the farthest respawn point with its sound.</summary>
+    public void ActivateMonster(int activateCount)
+    {
+        FindGameManager();
+        if (GM == null) return;
+        _activationCount = GM.Saves.GetMonsterActivationCount(_monsterName);
+        if (activateCount < _activationCount) return;
+        _activationCount = activateCount + 1;
+        GM.Saves.SetMonsterActivationCount(_monsterName, _activationCount);
+        if (Object.ActiveSelf) return;
+        EnableMonster();
+        TriggeredToPlayer();
+        GM.Sounds?.PlaySound(ActivateSound, false, false, false);
+    }
+
+    /// <summary>The trigger volume: wakes the monster silently once its three scripted activations have happened.</summary>
+    public void ActivateByTrigger()
+    {
+        FindGameManager();
+        if (GM == null) return;
+        _activationCount = GM.Saves.GetMonsterActivationCount(_monsterName);
+        if (Object.ActiveSelf || _activationCount < TriggerActivationCount) return;
+        EnableMonster();
+        TriggeredToPlayer();
+    }
+
+    public override void TriggeredToPlayer()
+    {
+        if (!Object.ActiveSelf) return;
+        var player = GM?.Player;
+        if (player != null) _target = player.Transform;
+        _startBattle = true;
+    }
+
+    public override Vector3 GetOriginPos()
+    {
+        if (GM == null || GM.Player == null || GM.GreenMonsterRespawnPos.Count == 0) return _originPos;
+        return RespawnPoints.Farthest(GM.GreenMonsterRespawnPos, GM.Player.Transform.Position);
+    }
+
+    public override void ActionAfterCatchingPlayer() { }
+
+    public override void ActionAfterPlayerKill()
+    {
+        _iamGoHome = true;
+        Schedule(nameof(CancelIamGoHome), DeactivateDelay);
+        Schedule(nameof(DelayDeactivate), DeactivateDelay);
+    }
+
+    public void CancelIamGoHome() => _iamGoHome = false;
+
+    public void DelayDeactivate()
+    {
+        _iamGoHome = false;
+        DisableMonster();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The nextbot: a flat picture (one of several faces, chosen at random) that slides after the player from the moment it is
+/// spawned, shakes when it catches, and removes itself three seconds after its kill.
+/// </summary>
+public sealed class NextbotMonster : MonsterAbstact
+{
+    /// <summary>Seconds from the kill to the nextbot's removal.</summary>
+    public const float RemoveDelay = 3f;
+    /// <summary>The picture's shake: seconds, metres, vibrato, randomness in degrees.</summary>
+    public const float ShakeDuration = 2f, ShakeStrength = 0.3f, ShakeRandomness = 90f;
+    public const int ShakeVibrato = 10;
+
+    /// <summary>The alternative pictures; one is shown.</summary>
+    [SceneField] private List<SceneObject> _Sprites = new();
+    /// <summary>Holds the picture; this is what shakes.</summary>
+    [SceneField] private Transform? _Container;
+
+    public IReadOnlyList<SceneObject> Sprites => _Sprites;
+
+    public NextbotMonster()
+    {
+        _idleAnimID = 0;
+        _walkAnimID = 1;
+        _attackAnimID = 2;
+    }
+
+    protected override void OnStart()
+    {
+        FindGameManager();
+        if (_Sprites.Count > 0)
+        {
+            _Sprites[0].SetActive(false);
+            _Sprites[Runtime.Random.Index(_Sprites.Count)].SetActive(true);
+        }
+        TriggeredToPlayer();
+        var player = GM?.Player;
+        if (player != null) _target = player.Transform;
+        _startBattle = true;
+    }
+
+    public override void TriggeredToPlayer() { }
+
+    public override Vector3 GetOriginPos()
+    {
+        if (GM == null || GM.Player == null || GM.GreenMonsterRespawnPos.Count == 0) return _originPos;
+        return RespawnPoints.Farthest(GM.GreenMonsterRespawnPos, GM.Player.Transform.Position);
+    }
+
+    public override void ActionAfterCatchingPlayer() => ShakeContainer();
+
+    public override void ActionAfterPlayerKill() => Runtime.Destroy(Object, RemoveDelay);
+
+    /// <summary>Shakes the picture's holder for two seconds, fading out.</summary>
+    public void ShakeContainer()
+    {
+        if (_Container == null) return;
+        Runtime.Tweens.Shake(_Container, false, ShakeDuration, ShakeStrength, ShakeVibrato, ShakeRandomness, true);
+    }
+}

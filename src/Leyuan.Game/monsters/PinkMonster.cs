@@ -1,0 +1,70 @@
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The pink bird of the battle: from the moment the battle is opened it picks the nearest participant that is neither dead
+/// nor caught, every three seconds, bots and player alike; it starts moving when the battle starts and keeps hunting after
+/// each kill. Its kills have no killer, so they never decide the battle.
+/// </summary>
+public sealed class PinkMonster : MonsterAbstact
+{
+    /// <summary>Seconds to the first target search, and between searches.</summary>
+    public const float FirstSearchDelay = 1f, SearchInterval = 3f;
+    /// <summary>Metres; the search takes only participants nearer than this.</summary>
+    public const float SearchBound = 1000f;
+    public const string SpeedParameter = "Speed";
+    /// <summary>The bird's animation speed while hunting.</summary>
+    public const float AnimationSpeed = 2f;
+
+    private readonly List<IKillable> _participants = new();
+    private Action? _startBattleListener;
+
+    public PinkMonster()
+    {
+        _idleAnimID = 0;
+        _walkAnimID = 1;
+        _attackAnimID = 2;
+    }
+
+    /// <summary>The battle is opened: target searches begin and the bird waits for the battle's start to move.</summary>
+    public override void TriggeredToPlayer()
+    {
+        FindGameManager();
+        if (!Object.ActiveSelf) return;
+        ScheduleRepeating(nameof(FindNearestTarget), FirstSearchDelay, SearchInterval);
+        _Anim?.SetFloat(SpeedParameter, AnimationSpeed);
+        GM?.EventStartMurderMusteryBattle.AddListener(_startBattleListener ??= StartBattle);
+    }
+
+    public void StartBattle() => _startBattle = true;
+
+    /// <summary>The nearest live, uncaught participant becomes the target, even in mid-chase; skipped while holding or paused.</summary>
+    public void FindNearestTarget()
+    {
+        if (_targetCatched || _isPaused) return;
+        var here = Transform.Position;
+        float bound = SearchBound;
+        IKillable? nearest = null;
+        _participants.Clear();
+        Runtime.FindAll(_participants);
+        for (int i = 0; i < _participants.Count; i++)
+        {
+            var p = _participants[i];
+            if (p.IsDead() || p.IsCatched()) continue;
+            float d = Vector3.Distance(here, p.GetTransform().Position);
+            if (d < bound)
+            {
+                bound = d;
+                nearest = p;
+            }
+        }
+        _participants.Clear();
+        if (nearest != null) _target = nearest.GetTransform();
+    }
+
+    public override Vector3 GetOriginPos() => _originPos;
+    public override void ActionAfterCatchingPlayer() { }
+    public override void ActionAfterPlayerKill() { }
+}

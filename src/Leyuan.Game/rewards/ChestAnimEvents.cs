@@ -1,0 +1,24 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>On the animated chest: passes the chest animation's events on to the gift-chest window.</summary>
+public sealed class ChestAnimEvents : Component
+{
+    public const string SoundOpenChest = "Sound_OpenChest";
+
+    [SceneField] private ChestGift _Chest = null!;
+
+    protected override void OnCreate()
+    {
+        if (_Chest == null) throw new InvalidOperationException($"{Object.Path}: ChestAnimEvents._Chest: not set (the ChestGift window)");
+    }
+
+    public void ShowButtonOK() => _Chest.ShowButtonOK();
+    // Spelled as the chest clips call it.
+    public void ShowButtinSkip() => _Chest.ShowButtonSkip();
+    public void CloseWindow() => _Chest.CloseWindow();
+    public void ShowDescription() => _Chest.ShowDescription();
+
+    public void PlayOpenSound() => (_Chest.GM ?? GameManager.Find(Runtime))?.Sounds?.PlaySound(SoundOpenChest, false, false, false);
+}

@@ -1,0 +1,132 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The gift-chest window (the HUD's <c>ChestGiftLink</c>): offers the next monster of a fixed order with its picture,
+/// name and description; opening the chest adds it to the monster collection and saves the index of the next one.
+/// </summary>
+public sealed class ChestGift : Component, IGiftChestLink
+{
+    public const string SoundShowChest = "Sound_ShowChest";
+    public const string OpenTrigger = "Open";
+
+    public GameManager? GM;
+    [SceneField] private InventoryObject _MonstersColleciton = null!;
+    [SceneField] private UILabel? _TextName;
+    [SceneField] private UILabel? _TextDescription;
+    [SceneField] private UIImage? _ImageGift;
+    [SceneField] private Animator? _Anim;
+    [SceneField] private SceneObject? _ButtonSkip;
+    [SceneField] private SceneObject? _ButtonOK;
+    /// <summary>The monsters in the order they are given.</summary>
+    [SceneField] private List<ItemObject> _MonsterItems = new();
+    /// <summary>The window shown and hidden; the component's own object when left out.</summary>
+    [SceneField] private SceneObject? _Window;
+    private int _currentGiftID;
+    private bool _isOpened;
+    private ItemObject? _currentMonster;
+    private bool _freedCursor;
+
+    public int CurrentGiftID => _currentGiftID;
+    public bool IsOpened => _isOpened;
+    public ItemObject? CurrentMonster => _currentMonster;
+    public IReadOnlyList<ItemObject> MonsterItems => _MonsterItems;
+    private SceneObject Window => _Window ?? Object;
+    private GameManager? Manager => GM ??= GameManager.Find(Runtime);
+
+    protected override void OnCreate()
+    {
+        Validate();
+        // The collection asset outlives scene loads, not launches: it is rebuilt from the saved index at every load.
+        InitCollection();
+    }
+
+    /// <summary>A collection entry without a picture, name or the collection inventory is a broken scene.</summary>
+    private void Validate()
+    {
+        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        if (_MonstersColleciton == null) throw new InvalidOperationException($"{where}: ChestGift._MonstersColleciton: not set (the monster-collection inventory asset)");
+        for (int i = 0; i < _MonsterItems.Count; i++)
+        {
+            var m = _MonsterItems[i];
+            if (m == null) throw new InvalidOperationException($"{where}: ChestGift._MonsterItems[{i}]: not set");
+            if (string.IsNullOrEmpty(m.itemIcon))
+                throw new InvalidOperationException($"{where}: ChestGift._MonsterItems[{i}]: \"{m.Name}\" has no picture (set itemIcon in {m.SourceFile})");
+        }
+    }
+
+    /// <summary>Offers the next monster; false, with the window left hidden, when every monster has been given.</summary>
+    public bool ShowChest()
+    {
+        var gm = Manager;
+        if (gm == null) return false;
+        _isOpened = false;
+        _currentGiftID = gm.Saves.GetCurrentMonsterGift();
+        if (_currentGiftID < 0 || _currentGiftID >= _MonsterItems.Count) return false;
+        _currentMonster = _MonsterItems[_currentGiftID];
+        if (_ImageGift != null) _ImageGift.Sprite = _currentMonster.itemIcon;
+        if (_TextName != null) _TextName.Text = _currentMonster.itemName;
+        if (_TextDescription != null) _TextDescription.Text = _currentMonster.description;
+        ShowLabels(true);
+        Window.SetActive(true);
+        _freedCursor |= PanelCursor.Free(Runtime);
+        return true;
+    }
+
+    /// <summary>Opens the chest and gives the monster on offer; a second call does nothing. Called by the window's controls.</summary>
+    public void OpenChest()
+    {
+        if (_isOpened || _currentMonster == null) return;
+        var gm = Manager;
+        if (gm == null) return;
+        gm.Sounds?.PlaySound(SoundShowChest, false, false, false);
+        _Anim?.SetTrigger(OpenTrigger);
+        _currentGiftID += 1;
+        gm.Saves.SaveCurrentMonsterGift(_currentGiftID);
+        _isOpened = true;
+        _MonstersColleciton.AddItem(_currentMonster, 1);
+        // The animation shows them again (ShowDescription).
+        ShowLabels(false);
+    }
+
+    /// <summary>Hides the window; a dead player gets the pending defeat panel back.</summary>
+    public void CloseWindow()
+    {
+        Window.SetActive(false);
+        PanelCursor.Relock(Runtime, ref _freedCursor);
+        var gm = Manager;
+        if (gm?.Player != null && gm.Player.IsDead()) gm.UILink?.DefeatScreen?.ShowDefeatUIAfterChest();
+    }
+
+    public void ShowButtonOK()
+    {
+        _ButtonSkip?.SetActive(false);
+        _ButtonOK?.SetActive(true);
+    }
+
+    public void ShowButtonSkip()
+    {
+        _ButtonSkip?.SetActive(true);
+        _ButtonOK?.SetActive(false);
+    }
+
+    public void ShowDescription() => ShowLabels(true);
+
+    /// <summary>Rebuilds the collection inventory from the saved index: the first monsters of the order, one of each.</summary>
+    public void InitCollection()
+    {
+        var gm = Manager;
+        if (gm == null) return;
+        _currentGiftID = gm.Saves.GetCurrentMonsterGift();
+        _MonstersColleciton.container.Clear();
+        int n = Math.Min(_currentGiftID, _MonsterItems.Count);
+        for (int i = 0; i < n; i++) _MonstersColleciton.AddItem(_MonsterItems[i], 1);
+    }
+
+    private void ShowLabels(bool show)
+    {
+        _TextName?.Object.SetActive(show);
+        _TextDescription?.Object.SetActive(show);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The monster-collection panel: one entry per slot of the collection inventory, with its picture, name and
+/// description; entries for newly collected monsters appear while the panel runs.
+/// </summary>
+public sealed class CollectionDisplay : Component
+{
+    public InventoryObject inventory = null!;
+    /// <summary>One entry: its first child carries the picture, its second a label, and it carries a <see cref="CollectionSlotUI"/>.</summary>
+    public Template slotPrefab = null!;
+    public Transform displayContentHolder = null!;
+    /// <summary>The panel shown and hidden.</summary>
+    public SceneObject displayParent = null!;
+    public Dictionary<InventorySlot, SceneObject> itemsDisplayed = new();
+    private CameraLook? _cameraLook;
+    private bool _freedCursor;
+
+    protected override void OnCreate()
+    {
+        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        if (inventory == null) throw new InvalidOperationException($"{where}: CollectionDisplay.inventory: not set (the monster-collection inventory asset)");
+        if (slotPrefab == null) throw new InvalidOperationException($"{where}: CollectionDisplay.slotPrefab: not set (the entry template)");
+        if (displayContentHolder == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayContentHolder: not set (where entries go)");
+        if (displayParent == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayParent: not set (the panel)");
+    }
+
+    protected override void OnStart()
+    {
+        CreateDisplay();
+        _cameraLook = Runtime.FindWithTag("MainCamera")?.GetComponent<CameraLook>() ?? Runtime.FindComponent<CameraLook>();
+    }
+
+    protected override void OnUpdate() => UpdateDisplay();
+
+    public void CreateDisplay()
+    {
+        var slots = inventory.container;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot.item == null || itemsDisplayed.ContainsKey(slot)) continue;
+            var entry = Spawn();
+            var t = entry.Transform;
+            if (t.ChildCount > 0 && t.GetChild(0).Object.GetComponent<UIImage>() is { } image) image.Sprite = slot.item.itemIcon;
+            if (t.ChildCount > 1 && t.GetChild(1).Object.GetComponent<UILabel>() is { } label)
+                label.Text = slot.item.isFirstPersonItem ? "" : "x" + slot.amount.ToString(CultureInfo.InvariantCulture);
+            itemsDisplayed[slot] = entry;
+        }
+    }
+
+    public void UpdateDisplay()
+    {
+        var slots = inventory.container;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var item = slot.item;
+            if (item == null) continue;
+            if (itemsDisplayed.TryGetValue(slot, out var shown))
+            {
+                var ui = shown.GetComponent<CollectionSlotUI>();
+                if (ui == null) continue;
+                if (ui.TextDescription != null) ui.TextDescription.Text = item.description;
+                if (ui.TextName != null) ui.TextName.Text = item.itemName;
+            }
+            else
+            {
+                var entry = Spawn();
+                var ui = entry.GetComponent<CollectionSlotUI>();
+                if (ui != null)
+                {
+                    if (ui.ImageIcon != null) ui.ImageIcon.Sprite = item.itemIcon;
+                    if (ui.TextDescription != null) ui.TextDescription.Text = item.description;
+                    if (ui.TextName != null) ui.TextName.Text = item.itemName;
+                }
+                itemsDisplayed[slot] = entry;
+            }
+        }
+    }
+
+    /// <summary>Flips the panel; the view stops turning either way, until <see cref="HideDisplayUI"/>.</summary>
+    public void EnableDisplayUI()
+    {
+        displayParent.SetActive(!displayParent.ActiveSelf);
+        SetRotation(false);
+        if (displayParent.ActiveSelf) _freedCursor |= PanelCursor.Free(Runtime);
+    }
+
+    public void HideDisplayUI()
+    {
+        displayParent.SetActive(false);
+        SetRotation(true);
+        PanelCursor.Relock(Runtime, ref _freedCursor);
+    }
+
+    public void RemoveItemFromUIInventory(InventorySlot slot)
+    {
+        if (!itemsDisplayed.Remove(slot, out var entry)) return;
+        Runtime.Destroy(entry);
+    }
+
+    private SceneObject Spawn() => Runtime.Spawn(slotPrefab, Vector3.Zero, Quaternion.Identity, displayContentHolder);
+
+    private void SetRotation(bool on)
+    {
+        _cameraLook ??= Runtime.FindComponent<CameraLook>();
+        if (_cameraLook != null) _cameraLook.canRotateCamera = on;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Leyuan.Game;
+
+/// <summary>Pays out the item's amount in money tickets.</summary>
+public sealed class GetMoney : GetRewardAbstract
+{
+    public override void GetReward(GameManager gm, ShopObject item) => gm.AddMoneyTickets(item.Amount);
+}

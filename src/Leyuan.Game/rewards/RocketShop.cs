@@ -1,0 +1,56 @@
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>The shop's toy rocket: it waits three seconds, flies for ten pushed along its own up axis, and explodes.</summary>
+public sealed class RocketShop : Component
+{
+    /// <summary>Seconds on the ground before the launch.</summary>
+    public const float LaunchDelay = 3f;
+    /// <summary>Seconds of flight before the explosion.</summary>
+    public const float FlightTime = 10f;
+    /// <summary>Newtons along the rocket's up axis while it flies.</summary>
+    public const float Thrust = 100f;
+    /// <summary>Slower than this (m/s) a collision makes no bounce sound.</summary>
+    public const float BounceSpeed = 0.1f;
+
+    [SceneField] private RigidBody _rb = null!;
+    [SceneField] private SoundManager? _SoundLaunch;
+    [SceneField] private SoundManager? _SoundBounce;
+    [SceneField] private Template? _ExplosionPrefab;
+    private Transform _transform = null!;
+    private bool _canMove;
+
+    public bool CanMove => _canMove;
+
+    protected override void OnCreate()
+    {
+        if (_rb == null) throw new InvalidOperationException($"{Object.Path}: RocketShop._rb: not set (the rocket's RigidBody)");
+        _transform = Transform;
+        Schedule(nameof(Launch), LaunchDelay);
+    }
+
+    public void Launch()
+    {
+        _SoundLaunch?.PlaySoundLoop();
+        _canMove = true;
+        Schedule(nameof(Explosion), FlightTime);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_canMove) _rb.AddForce(_transform.Up * Thrust);
+    }
+
+    protected override void OnCollisionBegin(Collision collision)
+    {
+        if (_rb.Velocity.Length() > BounceSpeed) _SoundBounce?.PlaySound(false);
+    }
+
+    public void Explosion()
+    {
+        if (_ExplosionPrefab != null) Runtime.Spawn(_ExplosionPrefab, _transform.Position, Quaternion.Identity);
+        Runtime.Destroy(Object);
+    }
+}

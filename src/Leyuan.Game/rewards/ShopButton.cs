@@ -1,0 +1,72 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only
+/// or the balance is below its cost. Its reward component pays out. The advert badge shows while the balance is 0.
+/// </summary>
+public sealed class ShopButton : Component, IInteractable
+{
+    public const string SoundShopReward = "Sound_ShopReward";
+    public const string PlacementShop = "Shop";
+
+    [SceneField] private ShopObject _ShopItem = null!;
+    [SceneField] private GetRewardAbstract _GetRewardState = null!;
+    // The button's picture and labels on the stand, written by the scene data only.
+    [SceneField] private SpriteRenderer? _ImageItem;
+    [SceneField] private WorldLabel? _TextName;
+    [SceneField] private WorldLabel? _TextAmount;
+    [SceneField] private WorldLabel? _TextCost;
+    /// <summary>The advert badge; optional.</summary>
+    [SceneField] private SceneObject? _ImageAD;
+    public GameManager GM = null!;
+
+    public ShopObject ShopItem => _ShopItem;
+    public SpriteRenderer? ImageItem => _ImageItem;
+    public WorldLabel? TextName => _TextName;
+    public WorldLabel? TextAmount => _TextAmount;
+    public WorldLabel? TextCost => _TextCost;
+    /// <summary>How many purchases went the advert way (for the stand's look and the tests).</summary>
+    public int AdvertRequests { get; private set; }
+
+    protected override void OnCreate()
+    {
+        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        if (_ShopItem == null) throw new InvalidOperationException($"{where}: ShopButton._ShopItem: not set (the shop item asset it sells)");
+        if (_GetRewardState == null) throw new InvalidOperationException($"{where}: ShopButton._GetRewardState: not set (the reward component: GetMoney, GetShopBalls or GetShopItem)");
+        GM = GameManager.Find(Runtime) ?? throw new InvalidOperationException($"{where}: ShopButton: no active \"{GameManager.ObjectName}\" in the scene");
+        if (_ImageAD != null) ScheduleRepeating(nameof(CheckForHaveTicket), 0f, 1f);
+    }
+
+    public void Interact()
+    {
+        if (_ShopItem.DirectAD) BuyForAD();
+        else BuyForTicket();
+    }
+
+    private void BuyForAD()
+    {
+        AdvertRequests++;
+        GM.RewardAds?.ShowRewardAd(PlacementShop, this);
+    }
+
+    private void BuyForTicket()
+    {
+        if (GM.MoneyTickets < _ShopItem.Cost)
+        {
+            BuyForAD();
+            return;
+        }
+        // The cost only sets the balance needed: a purchase spends one ticket.
+        if (!GM.DecMoneyTickets(1)) return;
+        GM.Sounds?.PlaySound(SoundShopReward, false, false, false);
+        GetReward();
+    }
+
+    /// <summary>Hands out the item through the reward component; the ad manager calls it when an advert pays out.</summary>
+    public void GetReward() => _GetRewardState.GetReward(GM, _ShopItem);
+
+    /// <summary>Every second: the advert badge shows exactly while the balance is 0.</summary>
+    public void CheckForHaveTicket() => _ImageAD?.SetActive(GM.MoneyTickets == 0);
+}

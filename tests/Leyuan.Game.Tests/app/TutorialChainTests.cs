@@ -1,0 +1,24 @@
+namespace Leyuan.Game.Tests;
+
+/// <summary>The welcome hall's tutorial as shipped: each step done shows the next, and the steps done stay done.</summary>
+public sealed class TutorialChainTests
+{
+    [Fact]
+    public void The_red_key_and_the_red_door_complete_the_first_two_steps_and_show_the_third_for_good()
+    {
+        using var game = new GameFixture();
+        game.Launch("SampleScene");
+        game.Frames(5);
+        TutorHint Hint(int n) => game.Component<TutorHint>($"/WelcomeHall/TutorialHints/Hint{n}");
+        Assert.Equal(new[] { true, false, false, false, false }, Enumerable.Range(1, 5).Select(n => Hint(n).IsActive));
+
+        game.Component<PickupItem>("/WelcomeHall/RedKey").PickUpItem();
+        Assert.Equal((false, true), (Hint(1).IsActive, Hint(2).IsActive));
+        game.Component<Doors>("/WelcomeHall/RedDoor").Interact();
+        Assert.Equal((false, true), (Hint(2).IsActive, Hint(3).IsActive));
+
+        game.Launch("SampleScene");
+        game.Frames(5);
+        Assert.Equal(new[] { false, false, true, false, false }, Enumerable.Range(1, 5).Select(n => Hint(n).IsActive));
+    }
+}

@@ -1,19 +1,30 @@
+using System.Runtime.CompilerServices;
+
 namespace Leyuan.Engine;
 
-/// <summary>Keeps the parse of the last text it was given, so a label re-parses only when its text changes.</summary>
+/// <summary>
+/// Keeps the parse of the last text it was given, so a label re-parses only when its text changes. Parses are
+/// also shared by string object: a label that goes back to a text it (or another label) showed before, such as a
+/// count from a table of made-once texts, finds the parse again instead of allocating a new one.
+/// </summary>
 public sealed class RichTextCache
 {
+    private static readonly ConditionalWeakTable<string, RichText> Shared = new();
     private RichText? _parsed;
 
+    /// <summary>How many times the text changed to one needing another parse (found again or made).</summary>
     public int ParseCount { get; private set; }
 
     public RichText Get(string text)
     {
-        if (_parsed == null || !ReferenceEquals(_parsed.Source, text) && _parsed.Source != text)
+        if (_parsed != null && (ReferenceEquals(_parsed.Source, text) || _parsed.Source == text)) return _parsed;
+        if (!Shared.TryGetValue(text, out var parsed))
         {
-            _parsed = RichText.Parse(text);
-            ParseCount++;
+            parsed = RichText.Parse(text);
+            Shared.AddOrUpdate(text, parsed);
         }
-        return _parsed;
+        ParseCount++;
+        _parsed = parsed;
+        return parsed;
     }
 }

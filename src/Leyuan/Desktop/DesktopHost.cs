@@ -71,7 +71,9 @@ public static class DesktopHost
 
                 input.Poll(runtime);
                 script?.Apply(runtime, runtime.Time.RealSeconds);
-                float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                // A scripted run steps the game by the headless frame time, so a script plays the same in the window.
+                float dt = script != null ? HeadlessHost.DefaultFrameTime
+                    : frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
                 // The game may ask for fullscreen through the screen settings, as F11 does.

@@ -57,4 +57,19 @@ public class RichTextTests
         Assert.NotSame(first, label.Parsed);
         Assert.Equal(2, label.ParseCount);
     }
+
+    [Fact]
+    public void ALabelGoingBackToAnEarlierTextObjectFindsItsParseAgain()
+    {
+        // Counts on the HUD come from a table of made-once strings: returning to one must not parse it again.
+        var rt = new Runtime();
+        var label = rt.CreateObject("L").AddComponent<UILabel>();
+        string five = new("5".ToCharArray()), four = new("4".ToCharArray());
+        label.Text = five;
+        var parsedFive = label.Parsed;
+        label.Text = four;
+        Assert.NotSame(parsedFive, label.Parsed);
+        label.Text = five;
+        Assert.Same(parsedFive, label.Parsed);
+    }
 }

@@ -42,6 +42,8 @@ public sealed class AdsFixture : IDisposable
         Inter.InitializeInterstitialAds();
         Reward.InitializeRewardedAds();
         Banner.InitializeBannerAds();
+        // In the game the controllers are running before the game scene starts: the manager looks again, as then.
+        Manager.InitAdManager();
     }
 
     public void Dispose() => Game.Dispose();

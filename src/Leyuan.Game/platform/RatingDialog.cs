@@ -51,9 +51,7 @@ public sealed class RatingDialog : Component
         _open = true;
         _stars = 0;
         ShowStars();
-        _cursorWasLocked = Runtime.Screen.CursorLocked;
-        Runtime.Screen.CursorLocked = false;
-        Runtime.Screen.CursorVisible = true;
+        _cursorWasLocked = DialogCursor.Free(Runtime);
         _Window.ShowWindow();
     }
 
@@ -82,8 +80,7 @@ public sealed class RatingDialog : Component
     {
         _open = false;
         _Window.HideWindow();
-        Runtime.Screen.CursorLocked = _cursorWasLocked;
-        Runtime.Screen.CursorVisible = !_cursorWasLocked;
+        DialogCursor.HandBack(Runtime, _cursorWasLocked);
         _flow?.Answer(stars);
     }
 

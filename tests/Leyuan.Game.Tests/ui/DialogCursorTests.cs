@@ -6,6 +6,8 @@ namespace Leyuan.Game.Tests;
 public sealed class DialogCursorTests : IDisposable
 {
     private readonly BootFixture _boot = new("""{ "template": "InputManager" }""",
+        """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [10, 1, 10] } ] }""",
+        """{ "template": "Player", "position": [0, 0.9, 0] }""",
         """{ "name": "Canvas", "components": [ { "type": "Canvas" } ], "children": [ { "template": "RateUsDialog" } ] }""");
     private LocalAdNetwork _net = null!;
 
@@ -59,12 +61,14 @@ public sealed class DialogCursorTests : IDisposable
     [InlineData(0, true)]
     [InlineData(1, false)]
     [InlineData(2, true)]
-    public void EscapeWhileTheRatingDialogIsOpenKeepsItsCursorFreeAndDecidesTheLockAfter(int escapes, bool lockedAfter)
+    public void TheRatingDialogHoldsTheViewStillAndEscapeWhileItIsOpenKeepsItsCursorFreeAndDecidesTheLockAfter(int escapes, bool lockedAfter)
     {
         LaunchIntoTheGame();
         _boot.Game.Frames(2);
         var dialog = _boot.Game.Component<RatingDialog>("/Canvas/RateUs");
+        var look = _boot.Game.Component<CameraLook>("/Player/CameraRig/Headbob/MainCamera");
         dialog.Open();
+        Assert.False(look.LookEnabled); // the mouse goes to the stars, not the view
         for (int i = 0; i < escapes; i++)
         {
             Escape();
@@ -72,5 +76,6 @@ public sealed class DialogCursorTests : IDisposable
         }
         dialog.NotNow();
         Assert.Equal((lockedAfter, lockedAfter), Locks);
+        Assert.True(look.LookEnabled);
     }
 }

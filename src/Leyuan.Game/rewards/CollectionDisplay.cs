@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Leyuan.Engine;
 
@@ -48,7 +47,7 @@ public sealed class CollectionDisplay : Component
             var t = entry.Transform;
             if (t.ChildCount > 0 && t.GetChild(0).Object.GetComponent<UIImage>() is { } image) image.Sprite = slot.item.itemIcon;
             if (t.ChildCount > 1 && t.GetChild(1).Object.GetComponent<UILabel>() is { } label)
-                label.Text = slot.item.isFirstPersonItem ? "" : "x" + slot.amount.ToString(CultureInfo.InvariantCulture);
+                label.Text = slot.item.isFirstPersonItem ? "" : CountText.Amount(slot.amount);
             itemsDisplayed[slot] = entry;
         }
     }

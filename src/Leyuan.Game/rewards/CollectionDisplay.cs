@@ -21,7 +21,7 @@ public sealed class CollectionDisplay : Component
 
     protected override void OnCreate()
     {
-        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        string where = Object.Where();
         if (inventory == null) throw new InvalidOperationException($"{where}: CollectionDisplay.inventory: not set (the monster-collection inventory asset)");
         if (slotPrefab == null) throw new InvalidOperationException($"{where}: CollectionDisplay.slotPrefab: not set (the entry template)");
         if (displayContentHolder == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayContentHolder: not set (where entries go)");

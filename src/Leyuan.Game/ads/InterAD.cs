@@ -32,7 +32,6 @@ public sealed class InterAD : Component, IFullScreenAdListener
     public bool InterCanShow => _interADTimerCanShow;
     internal float InterstitialTimer => _interstitialTimer;
     internal bool DisableAd => _disableAD;
-    internal int ActionAfterInter => _actionAfterInter;
     private IFullScreenAds Ads => _services.Ads.Interstitials;
 
     protected override void OnCreate()

@@ -31,7 +31,7 @@ public sealed class CollectionDisplay : Component
     protected override void OnStart()
     {
         CreateDisplay();
-        _cameraLook = Runtime.FindWithTag("MainCamera")?.GetComponent<CameraLook>() ?? Runtime.FindComponent<CameraLook>();
+        _cameraLook = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<CameraLook>() ?? Runtime.FindComponent<CameraLook>();
     }
 
     protected override void OnUpdate() => UpdateDisplay();

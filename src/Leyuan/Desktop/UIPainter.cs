@@ -78,6 +78,7 @@ internal sealed class UIPainter : IDisposable
     private void WriteMask(in UIDrawItem item)
     {
         StencilPlan.Write(item, out int reference, out bool raise);
+        Rlgl.DrawRenderBatchActive(); // what is batched was drawn under the test in force, with colour
         SetTest(GlStencil.Equal, reference);
         GlStencil.Op(GlStencil.Keep, GlStencil.Keep, raise ? GlStencil.Incr : GlStencil.Decr);
         Rlgl.ColorMask(false, false, false, false);

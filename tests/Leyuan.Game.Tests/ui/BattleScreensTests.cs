@@ -155,22 +155,26 @@ public sealed class BattleScreensTests : IDisposable
         for (int layer = 0; layer < 3; layer++)
         {
             var (push, hole) = Layer(list, layer);
-            Assert.True(CoversCorners(hole, screen), $"hidden, hole {layer} covers the whole screen: no red shows");
             Assert.False(list[push].MaskShown);
             var red = list[push + 1];
             Assert.True(red.Source.Object.Name == "Red" && red.MaskDepth == 1 && red.StencilCompare == StencilCompare.NotEqual,
                 $"layer {layer}: the red is a cut-out inside its hole");
-            Assert.True(red.Rect.Contains(new(0, 0)) && red.Rect.Contains(new(screen.Width, screen.Height)), "the red reaches every edge");
+            Assert.True(red.Rect.Width * red.Rect.Height == 0, "hidden, the vignette has no size: nothing to draw");
             Assert.Equal(UIMaskStep.Pop, list[push + 2].MaskStep);
         }
         _battle.Player.healthManager.Damage(10);
         _battle.Game.Seconds(0.06f); // the flash at its height
         for (int layer = 0; layer < 3; layer++)
         {
-            var (_, hole) = Layer(list, layer);
+            var (push, hole) = Layer(list, layer);
+            var red = list[push + 1];
+            Assert.True(red.Rect.Contains(new(0, 0)) && red.Rect.Contains(new(screen.Width - 1, screen.Height - 1)), "the red reaches every edge");
             Assert.False(CoversCorners(hole, screen), $"flashing, hole {layer} leaves a red rim");
             Assert.True(screen.Contains(new(hole.Rect.X + hole.Rect.Width / 2, hole.Rect.Y + hole.Rect.Height / 2)), "and a clear middle");
         }
+        _battle.Game.Seconds(0.56f); // drifting out: at 0.62 s the holes have grown past the screen's corners
+        for (int layer = 0; layer < 3; layer++)
+            Assert.True(CoversCorners(Layer(list, layer).item, screen), $"hole {layer} covers the whole screen before the flash ends");
     }
 
     private static (int index, UIDrawItem item) Layer(UIDrawList list, int layer)

@@ -23,10 +23,8 @@ internal sealed class DesktopInput
         input.BeginFrame();
         input.MouseAsTouch = _mouseAsTouch;
         Array.Clear(_down);
-        // A press counts for at least one frame even when it was released again before this frame (a quick click or
-        // tap between two slow frames), so no shot or jump is lost.
-        foreach (var (rl, key) in KeyMap.Keyboard) if (Raylib.IsKeyDown(rl) || Raylib.IsKeyPressed(rl)) _down[(int)key] = true;
-        foreach (var (rl, key) in KeyMap.Mouse) if (Raylib.IsMouseButtonDown(rl) || Raylib.IsMouseButtonPressed(rl)) _down[(int)key] = true;
+        foreach (var (rl, key) in KeyMap.Keyboard) if (Raylib.IsKeyDown(rl)) _down[(int)key] = true;
+        foreach (var (rl, key) in KeyMap.Mouse) if (Raylib.IsMouseButtonDown(rl)) _down[(int)key] = true;
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);
@@ -37,7 +35,7 @@ internal sealed class DesktopInput
 
         if (_mouseAsTouch)
         {
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
             if (down && !_touching) input.TouchDown(0, mouse);
             else if (down) input.TouchMove(0, mouse);
             else if (_touching) input.TouchUp(0);

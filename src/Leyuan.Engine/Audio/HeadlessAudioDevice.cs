@@ -14,13 +14,28 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     /// <summary>The device clock, seconds of real time.</summary>
     public double Clock { get; private set; }
     public IReadOnlyList<PlayedSound> History => _history;
-    /// <summary>Voices kept in <see cref="History"/> at most (older ones are forgotten).</summary>
+    /// <summary>Voices kept in <see cref="History"/> at most (older ones are forgotten); once it is full, playing allocates nothing.</summary>
     public int HistoryLimit { get; set; } = 1024;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var p = new PlayedSound { Voice = _next++, Clip = clip, Loop = loop, StartedAt = Clock, Volume = volume, Pitch = pitch };
-        if (_history.Count >= HistoryLimit) _history.RemoveAt(0);
+        PlayedSound? p = null;
+        if (_history.Count >= HistoryLimit)
+        {
+            var dropped = _history[0];
+            _history.RemoveAt(0);
+            // Out of the history and silent: nothing refers to the record any more, so it is reused (no allocation).
+            if (!_byVoice.ContainsKey(dropped.Voice)) p = dropped;
+        }
+        p ??= new PlayedSound();
+        p.Voice = _next++;
+        p.Clip = clip;
+        p.Loop = loop;
+        p.StartedAt = Clock;
+        p.Volume = volume;
+        p.Pitch = pitch;
+        p.Elapsed = 0;
+        p.Stopped = false;
         _history.Add(p);
         _byVoice[p.Voice] = p;
         _active.Add(p);

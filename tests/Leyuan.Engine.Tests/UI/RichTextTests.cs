@@ -56,5 +56,12 @@ public class RichTextTests
         label.Text = "y";
         Assert.NotSame(first, label.Parsed);
         Assert.Equal(2, label.ParseCount);
+        label.Text = "<b>x</b>"; // back to a text shown a moment ago: its parse was kept
+        Assert.Same(first, label.Parsed);
+        Assert.Equal(2, label.ParseCount);
+        foreach (var t in new[] { "1", "2", "3", "4", "5" }) { label.Text = t; _ = label.Parsed; }
+        label.Text = "<b>x</b>"; // only the last few are kept
+        Assert.NotSame(first, label.Parsed);
+        Assert.Equal(8, label.ParseCount);
     }
 }

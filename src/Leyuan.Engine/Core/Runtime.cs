@@ -366,7 +366,8 @@ public sealed class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = list[i];
-                if (c == null || !c.IsLive) continue;
+                // One enabled during this frame gets its start first, at the next frame's beginning.
+                if (c == null || !c.IsLive || !c.Started) continue;
                 try { call(c); } catch (Exception ex) { ReportError(c, moment, ex); }
             }
         }

@@ -25,6 +25,7 @@ public sealed partial class NavMesh
     private readonly int[] _rawLinks; // the links before the edges were shrunk: where an agent's centre may still go
     private readonly int[] _region;  // -1 for removed (too close to an edge)
     private readonly float[] _px, _pz; // node centres, world metres
+    private int[] _regionBox = Array.Empty<int>(); // column bounds per region: x0, z0, x1, z1 (inclusive)
 
     internal NavMesh(NavBakeSettings s, Vector3 min, int w, int d, int[] colStart, float[] y, float[] ceil, int[] col, NavMeshBaker? edges = null)
     {
@@ -155,6 +156,16 @@ public sealed partial class NavMesh
             }
         }
         RegionCount = next;
+        _regionBox = new int[next * 4];
+        for (int r = 0; r < next; r++) { _regionBox[r * 4] = _regionBox[r * 4 + 1] = int.MaxValue; _regionBox[r * 4 + 2] = _regionBox[r * 4 + 3] = int.MinValue; }
+        for (int i = 0; i < n; i++)
+        {
+            int r = _region[i];
+            if (r < 0) continue;
+            int x = _col[i] % _w, z = _col[i] / _w;
+            _regionBox[r * 4] = Math.Min(_regionBox[r * 4], x); _regionBox[r * 4 + 1] = Math.Min(_regionBox[r * 4 + 1], z);
+            _regionBox[r * 4 + 2] = Math.Max(_regionBox[r * 4 + 2], x); _regionBox[r * 4 + 3] = Math.Max(_regionBox[r * 4 + 3], z);
+        }
     }
 
     /// <summary>The nearest walkable node to a point, searching up to <paramref name="maxHorizontal"/> metres sideways; -1 if none.</summary>
@@ -228,4 +239,7 @@ public sealed partial class NavMesh
     }
 
     internal int RegionOf(int node) => node >= 0 ? _region[node] : -1;
+
+    /// <summary>Every node baked, those taken off near the edges included (numbered 0 .. this - 1).</summary>
+    internal int RawNodeCount => _y.Length;
 }

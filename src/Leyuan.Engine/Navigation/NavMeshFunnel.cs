@@ -20,14 +20,14 @@ public sealed partial class NavMesh
         var portals = _portals;
         for (int i = 1; i < routeLength; i++)
         {
-            int e = _state[_route[i]].Via;
+            int e = _entry[_route[i]].Via;
             ref readonly var p = ref portals[e];
-            int dir = p.RectAndDir & 3;
+            int dir = p.To & 3;
             bool alongX = dir >= 2;
-            var lo = alongX ? new Vector3(p.Lo, 0, p.Fixed) : new Vector3(p.Fixed, 0, p.Lo);
-            var hi = alongX ? new Vector3(p.Hi, 0, p.Fixed) : new Vector3(p.Fixed, 0, p.Hi);
+            var lo = new Vector3(p.MinX, 0, p.MinZ);
+            var hi = new Vector3(p.MaxX, 0, p.MaxZ);
             // Which end is on the walker's left, seen from above.
-            bool loLeft = p.Hi > p.Lo && (alongX ? Dz[dir] > 0 : Dx[dir] < 0);
+            bool loLeft = (alongX ? p.MaxX > p.MinX : p.MaxZ > p.MinZ) && (alongX ? Dz[dir] > 0 : Dx[dir] < 0);
             _pl[i] = loLeft ? lo : hi; _pr[i] = loLeft ? hi : lo;
             _pe[i] = e * 2 + (loLeft ? 0 : 1);
         }

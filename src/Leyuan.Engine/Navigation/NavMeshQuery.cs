@@ -23,6 +23,7 @@ public sealed partial class NavMesh
         int goal = FindNode(to, SearchRadius, region);
         bool complete = goal >= 0 && _region[goal] == region && CloseEnough(goal, to);
         if (goal < 0) goal = ClosestInRegion(to, region);
+        if (goal < 0) return NavPathStatus.Invalid; // a destination that is no point (not a number)
 
         // Off the surface (near a wall), the walk starts from the nearest node instead.
         var startPos = Flat(from, NodePosition(start)) <= _cs ? new Vector3(from.X, _y[start], from.Z) : NodePosition(start);
@@ -102,16 +103,59 @@ public sealed partial class NavMesh
         return hx * hx + hz * hz <= reach * reach && MathF.Abs(np.Y - p.Y) <= _s.AgentHeight;
     }
 
-    private int ClosestInRegion(Vector3 p, int region)
+    /// <summary>
+    /// The node of <paramref name="region"/> nearest to <paramref name="p"/> (straight-line distance), the
+    /// lowest-numbered of equals; -1 if the region has none. Searches rings of grid columns outward from the
+    /// point, inside the region's bounds only, and stops once a ring lies farther than the best found.
+    /// </summary>
+    internal int ClosestInRegion(Vector3 p, int region)
     {
+        if ((uint)region >= (uint)RegionCount || !float.IsFinite(p.X) || !float.IsFinite(p.Z)) return -1;
+        int bx0 = _regionBox[region * 4], bz0 = _regionBox[region * 4 + 1], bx1 = _regionBox[region * 4 + 2], bz1 = _regionBox[region * 4 + 3];
+        // The point's column, clamped to stay in int range far off the grid.
+        float fx = (p.X - _min.X) / _cs, fz = (p.Z - _min.Z) / _cs;
+        int cx = (int)MathF.Floor(Math.Clamp(fx, -1e6f, 1e6f)), cz = (int)MathF.Floor(Math.Clamp(fz, -1e6f, 1e6f));
+        // The first ring that reaches the region's bounds, and the ring that takes in all of them.
+        int first = Math.Max(Math.Max(bx0 - cx, cx - bx1), Math.Max(bz0 - cz, cz - bz1));
+        first = Math.Max(first, 0);
+        int last = Math.Max(Math.Max(cx - bx0, bx1 - cx), Math.Max(cz - bz0, bz1 - cz));
         int best = -1; float bestD = float.MaxValue;
-        for (int j = 0; j < _y.Length; j++)
+        for (int ring = first; ring <= last; ring++)
+        {
+            // Every node in ring r is at least r - 1/2 cells away sideways: past the best, none can win
+            // (a little slack for rounding, so a tie further out is still looked at).
+            if (ring > 0)
+            {
+                float bound = (ring - 0.5f) * _cs;
+                if (bound * bound * 0.9999f > bestD) break;
+            }
+            int z0 = Math.Max(cz - ring, bz0), z1 = Math.Min(cz + ring, bz1);
+            int x0 = Math.Max(cx - ring, bx0), x1 = Math.Min(cx + ring, bx1);
+            for (int z = z0; z <= z1; z++)
+            {
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                if (edgeRow)
+                {
+                    for (int x = x0; x <= x1; x++) ClosestInColumn(z * _w + x, p, region, ref best, ref bestD);
+                }
+                else
+                {
+                    if (cx - ring >= bx0) ClosestInColumn(z * _w + cx - ring, p, region, ref best, ref bestD);
+                    if (ring > 0 && cx + ring <= bx1) ClosestInColumn(z * _w + cx + ring, p, region, ref best, ref bestD);
+                }
+            }
+        }
+        return best;
+    }
+
+    private void ClosestInColumn(int col, Vector3 p, int region, ref int best, ref float bestD)
+    {
+        for (int j = _colStart[col], end = _colStart[col + 1]; j < end; j++)
         {
             if (_region[j] != region) continue;
             float d = Vector3.DistanceSquared(NodePosition(j), p);
-            if (d < bestD) { bestD = d; best = j; }
+            if (d < bestD || (d == bestD && j < best)) { bestD = d; best = j; }
         }
-        return best;
     }
 
     /// <summary>

@@ -12,7 +12,6 @@ public sealed partial class NavMesh
     // Rectangle adjacency, compressed: the portals of rectangle r are _adjStart[r] .. _adjStart[r + 1] - 1.
     private int[] _adjStart = Array.Empty<int>();
     private SearchPortal[] _portals = Array.Empty<SearchPortal>(); // the portals, packed for the search
-    private int[] _portalOwner = Array.Empty<int>();                // the rectangle a portal leads out of
 
     private int[] _rectBox = Array.Empty<int>();  // cell bounds per rectangle: x0, z0, x1, z1 (inclusive)
     private bool[] _rectOpen = Array.Empty<bool>(); // every step inside it, diagonals too, stays on its nodes
@@ -98,16 +97,9 @@ public sealed partial class NavMesh
         _portals = new SearchPortal[m];
         for (int e = 0; e < m; e++)
         {
-            bool alongX = adjDir[e] >= 2;
             var lo = adjA[e]; var hi = adjB[e];
-            _portals[e] = new SearchPortal
-            {
-                RectAndDir = adjRect[e] * 4 + adjDir[e], Fixed = alongX ? lo.Z : lo.X,
-                Lo = alongX ? lo.X : lo.Z, Hi = alongX ? hi.X : hi.Z,
-            };
+            _portals[e] = new SearchPortal { To = adjRect[e] * 4 + adjDir[e], MinX = lo.X, MaxX = hi.X, MinZ = lo.Z, MaxZ = hi.Z };
         }
-        _portalOwner = new int[m];
-        for (int r = 0; r < rects; r++) for (int e = _adjStart[r]; e < _adjStart[r + 1]; e++) _portalOwner[e] = r;
         AllocateSearch(rects);
     }
 

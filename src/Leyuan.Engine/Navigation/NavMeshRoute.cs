@@ -7,23 +7,39 @@ public sealed partial class NavMesh
     private struct OpenEntry { public float F; public int Rect; }
 
     /// <summary>
-    /// A portal as the search reads it, 16 bytes so four share a cache line: it is axis-aligned, so a fixed
-    /// coordinate and a range (metres) describe it.
+    /// A portal as the search reads it, with the rectangle beyond, so one read gives all a neighbour needs:
+    /// its bounds (metres) are axis-aligned, one pair equal, so the point of it nearest to another is two
+    /// clamps, with no branch on which way it runs.
     /// </summary>
     private struct SearchPortal
     {
-        public int RectAndDir; // the rectangle on the other side x 4, + the link direction crossed (2 and 3 run along x)
-        public float Fixed, Lo, Hi;
+        public int To; // the rectangle beyond x 4, + the link direction crossed (2 and 3 run along x)
+        public float MinX, MaxX, MinZ, MaxZ;
     }
 
     /// <summary>
-    /// Search state of one rectangle, 16 bytes so four share a cache line, valid while Stamp holds this
-    /// search's mark (2 x generation, +1 once closed), so nothing is cleared between queries.
+    /// One rectangle as the search reads it, 16 bytes so four share a cache line: its state, valid while
+    /// Stamp holds this search's mark (2 x generation, +1 once closed), so nothing is cleared between
+    /// queries, and where its portals are, so expanding it reads no other record. Where it was entered and
+    /// through which portal are kept apart (<see cref="_entry"/>): a neighbour looked at and passed over
+    /// reads only this.
     /// </summary>
     private struct RectState
     {
-        public int Stamp, Via; // Via: the portal entered through, -1 for the start
-        public float G, Along; // metres walked so far (seen from above); where on that portal it was entered
+        public int Stamp;
+        public float G; // metres walked so far (seen from above)
+        public int FirstPortal, EndPortal; // its portals in _portals, fixed at the bake
+    }
+
+    /// <summary>
+    /// How the search reached a rectangle, 16 bytes. The rectangle it came from is kept as well as the
+    /// portal, so the route is read back one record per step, not two.
+    /// </summary>
+    private struct Entry
+    {
+        public float X, Z; // where it was entered (metres)
+        public int Via;    // the portal it was entered through, -1 for the start
+        public int From;   // the rectangle it was entered from
     }
 
     private RectState[] _state = Array.Empty<RectState>();
@@ -31,6 +47,7 @@ public sealed partial class NavMesh
     private OpenEntry[] _open = new OpenEntry[256];
     private int _openCount;
     private int[] _route = Array.Empty<int>();
+    private Entry[] _entry = Array.Empty<Entry>(); // per rectangle
 
     /// <summary>Rectangles expanded by the last path query's search.</summary>
     public int LastExpansions { get; private set; }
@@ -38,6 +55,8 @@ public sealed partial class NavMesh
     private void AllocateSearch(int rects)
     {
         _state = new RectState[rects];
+        for (int r = 0; r < rects; r++) { _state[r].FirstPortal = _adjStart[r]; _state[r].EndPortal = _adjStart[r + 1]; }
+        _entry = new Entry[rects];
         _route = new int[rects + 1];
         // A funnel has at most a corner per portal: room for the worst case, so no query grows a buffer.
         _pl = new Vector3[rects + 2]; _pr = new Vector3[rects + 2]; _pe = new int[rects + 2];
@@ -57,8 +76,9 @@ public sealed partial class NavMesh
         if (_generation >= int.MaxValue / 2 - 1) { for (int r = 0; r < state.Length; r++) state[r].Stamp = 0; _generation = 0; }
         int open = ++_generation * 2, closed = open + 1;
         float w = HeuristicWeight, gx = goalPos.X, gz = goalPos.Z;
-        var adjStart = _adjStart; var portals = _portals;
-        state[startRect] = new RectState { Stamp = open, Via = -1, G = 0 };
+        var portals = _portals; var entry = _entry;
+        state[startRect].Stamp = open; state[startRect].G = 0;
+        entry[startRect] = new Entry { X = startPos.X, Z = startPos.Z, Via = -1 };
         _openCount = 0;
         // The best rectangle reached by the last expansion is held back from the heap: heading for the goal
         // it is usually the next to expand, and then it skips a push to the top and a pop from there.
@@ -83,28 +103,20 @@ public sealed partial class NavMesh
             if (cur == goalRect) { found = true; break; }
             cs.Stamp = closed;
             expansions++;
-            float gc = cs.G, fx = startPos.X, fz = startPos.Z;
-            // The entry point: the portal gives the coordinate across it (it was read just before).
-            if (cs.Via >= 0)
-            {
-                ref readonly var vp = ref portals[cs.Via];
-                bool ax = (vp.RectAndDir & 2) != 0;
-                fx = ax ? cs.Along : vp.Fixed; fz = ax ? vp.Fixed : cs.Along;
-            }
-            for (int e = adjStart[cur], end = adjStart[cur + 1]; e < end; e++)
+            float gc = cs.G, fx = entry[cur].X, fz = entry[cur].Z;
+            for (int e = cs.FirstPortal, end = cs.EndPortal; e < end; e++)
             {
                 ref readonly var p = ref portals[e];
-                int nb = p.RectAndDir >> 2;
+                int nb = p.To >> 2;
                 ref var ns = ref state[nb];
                 if (ns.Stamp == closed) continue;
                 // Enter at the portal point nearest to where this rectangle was entered.
-                bool alongX = (p.RectAndDir & 2) != 0;
-                float c = MathF.Min(MathF.Max(alongX ? fx : fz, p.Lo), p.Hi);
-                float mx = alongX ? c : p.Fixed, mz = alongX ? p.Fixed : c;
+                float mx = MathF.Min(MathF.Max(fx, p.MinX), p.MaxX), mz = MathF.Min(MathF.Max(fz, p.MinZ), p.MaxZ);
                 float dx = mx - fx, dz = mz - fz;
                 float ng = gc + MathF.Sqrt(dx * dx + dz * dz);
                 if (ns.Stamp == open && ng >= ns.G) continue;
-                ns.Stamp = open; ns.G = ng; ns.Via = e; ns.Along = c;
+                ns.Stamp = open; ns.G = ng;
+                entry[nb] = new Entry { X = mx, Z = mz, Via = e, From = cur };
                 // Octile estimate of the straight distance: no root, at most 8 % over it.
                 float hx = MathF.Abs(mx - gx), hz = MathF.Abs(mz - gz);
                 float h = MathF.Max(hx, hz) + 0.41421356f * MathF.Min(hx, hz);
@@ -120,10 +132,10 @@ public sealed partial class NavMesh
         LastExpansions = expansions;
         if (!found) return 0;
         int count = 0;
-        for (int r = goalRect; ; r = _portalOwner[state[r].Via])
+        for (int r = goalRect; ; r = entry[r].From)
         {
             _route[count++] = r;
-            if (state[r].Via < 0) break;
+            if (entry[r].Via < 0) break;
         }
         Array.Reverse(_route, 0, count);
         return count;

@@ -38,10 +38,14 @@ public sealed class ParticleEmitter : Component
     /// <summary>Added colour (fire, sparks) instead of blended.</summary>
     public bool Additive;
     public int MaxParticles = 256;
+    /// <summary>Live particles move along with the emitter (a muzzle flash stays on a gun that kicks or walks).</summary>
+    public bool FollowEmitter;
 
     private Particle[] _pool = Array.Empty<Particle>();
     private int _alive;
     private float _rateDebt; // fractional particles owed by the steady rate
+    private Vector3 _lastOrigin;
+    private bool _hasOrigin;
 
     public bool IsPlaying { get; private set; }
     public int AliveCount => _alive;
@@ -101,6 +105,20 @@ public sealed class ParticleEmitter : Component
     }
 
     protected override void OnUpdate() => Simulate(Time.FrameTime);
+
+    /// <summary>After the frame's animation: live particles take the emitter's move since the last frame.</summary>
+    protected override void OnAfterUpdate()
+    {
+        if (!FollowEmitter) return;
+        var origin = Transform.Position;
+        if (_hasOrigin)
+        {
+            var d = origin - _lastOrigin;
+            if (d != Vector3.Zero) for (int i = 0; i < _alive; i++) _pool[i].Position += d;
+        }
+        _lastOrigin = origin;
+        _hasOrigin = true;
+    }
 
     /// <summary>Moves and ages the particles by <paramref name="dt"/> seconds and emits the steady rate.</summary>
     public void Simulate(float dt)

@@ -1,38 +1,33 @@
+using System.Runtime.CompilerServices;
+
 namespace Leyuan.Engine;
 
 /// <summary>
-/// Keeps the parse of the text a label shows and of the few texts it showed last, so a label re-parses only when its text
-/// changes to something new: one that goes back and forth between a few texts (a health number between "0" and "100")
-/// parses each of them once.
+/// Keeps the parse of the last text it was given, so a label re-parses only when its text changes. Parses are
+/// also shared by string object: a label that goes back to a text it (or another label) showed before, such as a
+/// count from a table of made-once texts, finds the parse again instead of allocating a new one.
 /// </summary>
 public sealed class RichTextCache
 {
-    /// <summary>Earlier parses kept besides the current one.</summary>
-    public const int Kept = 4;
-
-    private readonly RichText?[] _recent = new RichText?[Kept];
-    private int _next;
+    private static readonly ConditionalWeakTable<string, RichText> Shared = new();
     private RichText? _parsed;
 
+    /// <summary>How many times the text changed to one needing another parse (found again or made).</summary>
     public int ParseCount { get; private set; }
 
     public RichText Get(string text)
     {
-        if (_parsed != null && Shows(_parsed, text)) return _parsed;
-        for (int i = 0; i < _recent.Length; i++)
+        if (_parsed != null && (ReferenceEquals(_parsed.Source, text) || _parsed.Source == text)) return _parsed;
+        if (!Shared.TryGetValue(text, out var parsed))
         {
-            var kept = _recent[i];
-            if (kept != null && Shows(kept, text)) return _parsed = kept;
+            parsed = RichText.Parse(text);
+            Shared.AddOrUpdate(text, parsed);
         }
-        _parsed = RichText.Parse(text);
         ParseCount++;
-        _recent[_next] = _parsed;
-        _next = (_next + 1) % _recent.Length;
-        return _parsed;
+        _parsed = parsed;
+        return parsed;
     }
 
     /// <summary>Takes a parse made elsewhere as the parse of its source text.</summary>
     public void Keep(RichText parsed) => _parsed = parsed;
-
-    private static bool Shows(RichText parsed, string text) => ReferenceEquals(parsed.Source, text) || parsed.Source == text;
 }

@@ -44,6 +44,8 @@ public sealed class Gun : Component
     private Action? _onReload, _onAimUp;
     private Collisions.landing? _onLand;
     private int _shots;
+    private int _shownMagazine, _shownReserve;
+    private string? _magazineText, _reserveText;
 
     /// <summary>Shots fired so far.</summary>
     public int Shots => _shots;
@@ -140,8 +142,12 @@ public sealed class Gun : Component
         if (panel == null) return;
         panel.SetIcon(panel.itemIcon, _weaponItem.itemIcon);
         panel.SetIcon(panel.ammunitionIcon, _weaponItem.ammunitionType?.itemIcon ?? "");
-        panel.SetText(panel.ammunitionCount, CountText.Of(weaponStats.ammunitionCount));
-        panel.SetText(panel.totalAmmunition, CountText.Of(weaponStats.Reserve));
+        // Counts are written as text only when they change.
+        int magazine = weaponStats.ammunitionCount, reserve = weaponStats.Reserve;
+        if (magazine != _shownMagazine || _magazineText == null) { _shownMagazine = magazine; _magazineText = CountText.Of(magazine); }
+        if (reserve != _shownReserve || _reserveText == null) { _shownReserve = reserve; _reserveText = CountText.Of(reserve); }
+        panel.SetText(panel.ammunitionCount, _magazineText);
+        panel.SetText(panel.totalAmmunition, _reserveText);
         panel.SetText(panel.itemName, _weaponItem.itemName);
     }
 

@@ -58,6 +58,7 @@ public sealed class WeaponStats : Component
     /// </summary>
     public void FindAmmoSlot()
     {
+        if (itemSettings == null) return; // not in hand yet
         var inventory = itemSettings.playerInventory;
         var ammo = weaponItem.ammunitionType;
         if (inventory == null || ammo == null) { ammoSlot = null; _ammoSlotIndex = -1; return; }

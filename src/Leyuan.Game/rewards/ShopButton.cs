@@ -6,7 +6,7 @@ namespace Leyuan.Game;
 /// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only
 /// or the balance is below its cost. Its reward component pays out. The advert badge shows while the balance is 0.
 /// </summary>
-public sealed class ShopButton : Component, IInteractable
+public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 {
     public const string SoundShopReward = "Sound_ShopReward";
     public const string PlacementShop = "Shop";
@@ -43,6 +43,7 @@ public sealed class ShopButton : Component, IInteractable
     {
         if (_ShopItem.DirectAD) BuyForAD();
         else BuyForTicket();
+        Analytics.PressShopButton(Runtime, _ShopItem.itemName);
     }
 
     private void BuyForAD()

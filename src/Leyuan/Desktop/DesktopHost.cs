@@ -45,6 +45,7 @@ public static class DesktopHost
         long limit = bench != null ? settings.BenchFrames + BenchWarmupFrames : settings.Frames;
         long frame = 0;
         long allocatedAtWarm = 0;
+        bool focused = true;
         try
         {
             audio = new RaylibAudioDevice();
@@ -58,13 +59,21 @@ public static class DesktopHost
                 long t0 = Stopwatch.GetTimestamp();
                 if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+                // Losing the window's focus pauses the app, as sending a phone game to the background does.
+                if (frame > 0 && Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    runtime.SetAppPaused(!focused);
+                }
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 runtime.Screen.Width = w;
                 runtime.Screen.Height = h;
 
                 input.Poll(runtime);
                 script?.Apply(runtime, runtime.Time.RealSeconds);
-                float dt = frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                // A scripted run steps the game by the headless frame time, so a script plays the same in the window.
+                float dt = script != null ? HeadlessHost.DefaultFrameTime
+                    : frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
                 // The game may ask for fullscreen through the screen settings, as F11 does.

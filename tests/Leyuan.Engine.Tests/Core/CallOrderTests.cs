@@ -35,6 +35,25 @@ public sealed class CallOrderTests
     }
 
     [Fact]
+    public void AnObjectActivatedDuringAFrameIsStartedBeforeItsFirstUpdate()
+    {
+        // The switcher comes first, the switched object after it: without care it would be updated this very frame.
+        using var assets = new TempAssets(("scenes/S.json", """
+            { "objects": [
+              { "name": "Switcher", "components": [ { "type": "ActivateOnUpdate", "target": "/Switched" } ] },
+              { "name": "Switched", "active": false, "components": [ { "type": "Probe", "label": "C" } ] },
+            ] }
+            """));
+        var rt = assets.NewRuntime();
+        var journal = Probe.JournalOf(rt);
+        rt.LoadScene("S");
+        rt.Step(0.01f);
+        Assert.Equal(new[] { "C:create", "C:enable" }, journal);
+        rt.Step(0.01f);
+        Assert.Equal(new[] { "C:create", "C:enable", "C:start", "C:physics", "C:update", "C:after" }, journal);
+    }
+
+    [Fact]
     public void DeactivatingAParentStopsItsChildrenAndDestroyTellsEveryCreatedComponent()
     {
         using var assets = new TempAssets(("scenes/S.json", TwoObjects));

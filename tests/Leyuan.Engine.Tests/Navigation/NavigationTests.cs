@@ -70,6 +70,41 @@ public class NavigationTests
     }
 
     /// <summary>
+    /// The nearest node of a region, looked up through the grid, is the one a scan of every node finds,
+    /// the lowest-numbered of equals: for points on the floor, between cell centres (ties), on and above
+    /// the tower, under the floor and far off the level, in each region.
+    /// </summary>
+    [Fact]
+    public void The_nearest_node_of_a_region_is_the_one_a_scan_of_every_node_finds()
+    {
+        var rt = Level();
+        var mesh = rt.Navigation.Mesh!;
+        Assert.True(mesh.RegionCount >= 2, $"{mesh.RegionCount} regions");
+        var points = new[]
+        {
+            new Vector3(0, 0, -5), new Vector3(0, 0, 0), new Vector3(0.125f, 0, 0.125f), new Vector3(-3, 0, 0.5f),
+            new Vector3(7, 5, 7), new Vector3(7, 0, 7), new Vector3(5.2f, 2.5f, 8.9f), new Vector3(-9.99f, 0, 9.99f),
+            new Vector3(0, -20, 0), new Vector3(500, 0, -300), new Vector3(-40, 30, 12), new Vector3(10.5f, 0, -10.5f),
+            new Vector3(3e9f, 0, -3e9f), new Vector3(float.NaN, 0, 0),
+        };
+        for (int region = 0; region < mesh.RegionCount; region++)
+            foreach (var p in points)
+            {
+                int expected = -1; float bestD = float.MaxValue;
+                for (int j = 0; j < mesh.RawNodeCount; j++)
+                {
+                    if (mesh.RegionOf(j) != region) continue;
+                    float d = Vector3.DistanceSquared(mesh.NodePosition(j), p);
+                    if (d < bestD) { bestD = d; expected = j; }
+                }
+                Assert.True(expected == mesh.ClosestInRegion(p, region), $"region {region}, point {p}: {mesh.ClosestInRegion(p, region)} instead of {expected}");
+            }
+        Assert.Equal(-1, mesh.ClosestInRegion(Vector3.Zero, mesh.RegionCount));
+        // A destination that is no point gives no path instead of an exception.
+        Assert.Equal(NavPathStatus.Invalid, rt.Navigation.CalculatePath(new Vector3(-8, 0, -8), new Vector3(float.NaN, 0, 0), new NavPath()));
+    }
+
+    /// <summary>
     /// A wall across a 20 m floor with one gap, slid across the grid's cells: a gap the agent fits through
     /// (0.8 m for a 0.4 m radius) stays open once it is a cell and a little wider, wherever the cells
     /// fall, and a narrower one closes.

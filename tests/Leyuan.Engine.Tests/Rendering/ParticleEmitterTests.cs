@@ -35,6 +35,21 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void FollowingParticlesMoveWithTheirEmitterAndOthersStayWhereTheyWereBorn()
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        var follow = Emitter(rt, e => { e.FollowEmitter = true; e.Speed = Vector2.Zero; e.Gravity = 0; e.Burst = 1; e.Lifetime = new Vector2(5, 5); });
+        var stay = Emitter(rt, e => { e.Speed = Vector2.Zero; e.Gravity = 0; e.Burst = 1; e.Lifetime = new Vector2(5, 5); });
+        rt.Step(Dt);
+        follow.Play();
+        stay.Play();
+        follow.Transform.Position = stay.Transform.Position = new Vector3(0, 1, 0);
+        rt.Step(Dt);
+        Assert.Equal(new Vector3(0, 1, 0), follow.GetParticle(0).Position);
+        Assert.Equal(Vector3.Zero, stay.GetParticle(0).Position);
+    }
+
+    [Fact]
     public void GravityPullsParticlesDownAndSizeAndAlphaFollowTheirLife()
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });

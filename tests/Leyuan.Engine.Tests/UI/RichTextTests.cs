@@ -56,12 +56,20 @@ public class RichTextTests
         label.Text = "y";
         Assert.NotSame(first, label.Parsed);
         Assert.Equal(2, label.ParseCount);
-        label.Text = "<b>x</b>"; // back to a text shown a moment ago: its parse was kept
-        Assert.Same(first, label.Parsed);
-        Assert.Equal(2, label.ParseCount);
-        foreach (var t in new[] { "1", "2", "3", "4", "5" }) { label.Text = t; _ = label.Parsed; }
-        label.Text = "<b>x</b>"; // only the last few are kept
-        Assert.NotSame(first, label.Parsed);
-        Assert.Equal(8, label.ParseCount);
+    }
+
+    [Fact]
+    public void ALabelGoingBackToAnEarlierTextObjectFindsItsParseAgain()
+    {
+        // Counts on the HUD come from a table of made-once strings: returning to one must not parse it again.
+        var rt = new Runtime();
+        var label = rt.CreateObject("L").AddComponent<UILabel>();
+        string five = new("5".ToCharArray()), four = new("4".ToCharArray());
+        label.Text = five;
+        var parsedFive = label.Parsed;
+        label.Text = four;
+        Assert.NotSame(parsedFive, label.Parsed);
+        label.Text = five;
+        Assert.Same(parsedFive, label.Parsed);
     }
 }

@@ -179,6 +179,45 @@ public sealed class HeldItemsTests
     }
 
     [Fact]
+    public void AnAutomaticGunFiresByItselfWhileTheRayRestsOnADamageable()
+    {
+        var h = new HeldItemsFixture();
+        h.Asset<WeaponObject>("Revolver").automaticFire = true; // this fixture's own copy of the asset
+        var gun = h.HoldRevolver(reserve: 0);
+        h.F.Step(30);
+        Assert.Equal(0, gun.Shots); // nothing under the crosshair
+        var target = h.Target(new Vector3(0, 0, 5));
+        h.F.Step(2);
+        Assert.Equal(1, gun.Shots);
+        Assert.True(target.taken > 0);
+    }
+
+    [Fact]
+    public void SwayIsClampedWhateverTheLookAndTheJumpBobLastsAClipAfterTheLastJump()
+    {
+        var h = new HeldItemsFixture();
+        h.HoldRevolver(reserve: 0);
+        var sway = h.Holder.items[0].Transform.GetChild(0).Object.GetComponent<FirstPersonSway>()!;
+        for (int i = 0; i < 240; i++)
+        {
+            h.F.Input.MoveMouse(new Vector2(5000, -8000)); // a wild flick every frame
+            h.F.Step();
+        }
+        Assert.Equal(sway.rotationClamp, sway.TargetRot.Length(), 2);
+
+        var bob = h.Holder.firstPersonItemHeadbob!;
+        float clip = h.Holder.firstPersonItemHeadbob!.GetComponent<Animator>()!.GetClipLength("Jump");
+        Assert.True(clip > 0.1f);
+        bob.PlayJumpHeadbob();
+        h.F.Seconds(clip * 0.6f);
+        bob.PlayJumpHeadbob();
+        h.F.Seconds(clip * 0.6f);
+        Assert.True(bob.PlayingJump, "the second jump's bob ended with the first one's clip");
+        h.F.Seconds(clip * 0.5f);
+        Assert.False(bob.PlayingJump);
+    }
+
+    [Fact]
     public void AStrikeHitsWhatTouchesTheSphereAheadOfTheBladeOncePerStrike()
     {
         var h = new HeldItemsFixture();

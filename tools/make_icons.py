@@ -1,0 +1,141 @@
+#!/usr/bin/env python3
+"""Draws the item icons of the inventory display and the weapon panel (assets/icons/*.png) from simple shapes.
+
+Run from the repository root: python3 tools/make_icons.py. Pure standard library: shapes are filled on a 4x
+supersampled grid and averaged down, so edges are smooth.
+"""
+import math
+import os
+import struct
+import zlib
+
+SIZE = 128
+SS = 4
+
+
+def png(path, pixels):
+    raw = b"".join(b"\x00" + bytes(row) for row in pixels)
+    def chunk(kind, data):
+        c = struct.pack(">I", len(data)) + kind + data
+        return c + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n")
+        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)))
+        f.write(chunk(b"IDAT", zlib.compress(raw, 9)))
+        f.write(chunk(b"IEND", b""))
+
+
+def hexcol(h):
+    h = h.lstrip("#")
+    return tuple(int(h[i:i + 2], 16) for i in (0, 2, 4)) + (255,)
+
+
+class Canvas:
+    def __init__(self):
+        n = SIZE * SS
+        self.n = n
+        self.px = [[(0, 0, 0, 0)] * n for _ in range(n)]
+
+    def fill(self, inside, colour):
+        c = hexcol(colour)
+        n = self.n
+        for y in range(n):
+            fy = (y + 0.5) / SS
+            row = self.px[y]
+            for x in range(n):
+                if inside((x + 0.5) / SS, fy):
+                    row[x] = c
+
+    def rect(self, x0, y0, x1, y1, colour, angle=0.0, radius=0.0):
+        cx, cy = (x0 + x1) / 2, (y0 + y1) / 2
+        hw, hh = (x1 - x0) / 2, (y1 - y0) / 2
+        ca, sa = math.cos(math.radians(angle)), math.sin(math.radians(angle))
+        def inside(x, y):
+            dx, dy = x - cx, y - cy
+            lx, ly = dx * ca + dy * sa, -dx * sa + dy * ca
+            qx, qy = abs(lx) - (hw - radius), abs(ly) - (hh - radius)
+            return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) <= radius
+        self.fill(inside, colour)
+
+    def circle(self, cx, cy, r, colour):
+        self.fill(lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r, colour)
+
+    def poly(self, pts, colour):
+        def inside(x, y):
+            c = False
+            j = len(pts) - 1
+            for i in range(len(pts)):
+                xi, yi = pts[i]
+                xj, yj = pts[j]
+                if (yi > y) != (yj > y) and x < (xj - xi) * (y - yi) / (yj - yi) + xi:
+                    c = not c
+                j = i
+            return c
+        self.fill(inside, colour)
+
+    def save(self, path):
+        out = []
+        for y in range(SIZE):
+            row = []
+            for x in range(SIZE):
+                r = g = b = a = 0
+                for sy in range(SS):
+                    for sx in range(SS):
+                        pr, pg, pb, pa = self.px[y * SS + sy][x * SS + sx]
+                        r += pr * pa; g += pg * pa; b += pb * pa; a += pa
+                if a:
+                    row += [r // a, g // a, b // a, a // (SS * SS)]
+                else:
+                    row += [0, 0, 0, 0]
+            out.append(row)
+        png(path, out)
+
+
+def revolver(path):
+    c = Canvas()
+    c.rect(18, 44, 92, 58, "#2B3038", radius=3)          # barrel shadow
+    c.rect(20, 42, 94, 54, "#8D97A5", radius=3)          # barrel
+    c.rect(20, 42, 94, 46, "#C5CCD6", radius=2)          # barrel shine
+    c.rect(88, 36, 93, 43, "#FF7A2F")                    # front sight
+    c.rect(62, 38, 108, 70, "#5B6470", radius=5)         # frame
+    c.circle(80, 58, 13, "#B7BFCA")                      # drum
+    c.circle(80, 58, 4, "#5B6470")
+    c.rect(100, 30, 108, 42, "#39404A", angle=-25, radius=2)  # hammer
+    c.poly([(92, 66), (112, 64), (120, 104), (100, 110)], "#9A5530")  # grip
+    c.poly([(96, 72), (110, 70), (114, 96), (102, 99)], "#7A3D1F")
+    c.rect(99, 104, 121, 110, "#C9A23F", angle=-12, radius=2)
+    c.rect(78, 70, 96, 86, "#39404A", radius=6)          # trigger guard
+    c.rect(83, 72, 88, 82, "#C9A23F", radius=1)          # trigger
+    c.save(path)
+
+
+def knife(path):
+    c = Canvas()
+    c.poly([(16, 100), (76, 40), (88, 52), (28, 112)], "#DDE3EC")  # blade
+    c.poly([(16, 100), (76, 40), (80, 44), (20, 104)], "#FFFFFF")  # edge
+    c.poly([(6, 122), (16, 100), (28, 112)], "#DDE3EC")             # tip
+    c.rect(68, 42, 100, 52, "#D9A43A", angle=45, radius=3)         # guard
+    c.rect(82, 23, 118, 37, "#8C2323", angle=-45, radius=5)        # handle
+    c.rect(86, 28, 114, 32, "#6A1616", angle=-45, radius=2)
+    c.circle(113, 15, 7, "#D9A43A")                                 # pommel
+    c.save(path)
+
+
+def ammo(path):
+    c = Canvas()
+    for i, x in enumerate((30, 56, 82)):
+        y = 28 + (i % 2) * 6
+        c.rect(x, y + 26, x + 20, y + 78, "#C9A23F", radius=3)      # case
+        c.rect(x + 2, y + 26, x + 7, y + 78, "#F2D27A", radius=2)   # shine
+        c.rect(x - 1, y + 74, x + 21, y + 80, "#A8842C", radius=2)  # rim
+        c.poly([(x, y + 27), (x + 20, y + 27), (x + 16, y + 10), (x + 10, y + 4), (x + 4, y + 10)], "#B87333")  # bullet
+        c.poly([(x + 3, y + 26), (x + 7, y + 26), (x + 7, y + 10), (x + 5, y + 12)], "#E0A070")
+    c.save(path)
+
+
+if __name__ == "__main__":
+    out = os.path.join("assets", "icons")
+    os.makedirs(out, exist_ok=True)
+    revolver(os.path.join(out, "revolver.png"))
+    knife(os.path.join(out, "knife.png"))
+    ammo(os.path.join(out, "ammo.png"))

@@ -13,5 +13,6 @@ public sealed class PlayedSound
     /// <summary>Seconds it has sounded so far.</summary>
     public double Elapsed { get; internal set; }
     public bool Stopped { get; internal set; }
+    internal bool InHistory;
     public bool Playing => !Stopped && (Loop || Elapsed * Pitch < Clip.Length);
 }

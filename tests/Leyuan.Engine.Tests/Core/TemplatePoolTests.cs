@@ -4,6 +4,7 @@ using Leyuan.Engine;
 namespace Leyuan.Engine.Tests;
 
 /// <summary>Pooled templates: copies made as the scene loads, reused by spawn, handed back by destroy.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class TemplatePoolTests : IDisposable
 {
     private readonly TempAssets _assets;

@@ -4,6 +4,7 @@ using Leyuan.Engine;
 namespace Leyuan.Game.Tests;
 
 /// <summary>Once the battle is warm, a kill builds nothing: the feed entry and the marker come from their pools.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class KillAllocationTests : IDisposable
 {
     private readonly BattleFixture _battle = new();

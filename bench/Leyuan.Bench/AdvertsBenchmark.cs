@@ -13,9 +13,8 @@ public sealed class AdvertsBenchmark : IBenchmark
 
     public void Run(Bench bench)
     {
-        var assets = DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder above the benchmark program");
         var log = new Log();
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, Assets = new AssetDatabase(assets, GameAssembly.Assembly), Log = log });
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, Assets = GameAssets.Load(), Log = log });
         rt.Screen.Width = 1920;
         rt.Screen.Height = 1080;
         var net = new LocalAdNetwork(new AdNetworkSettings { LoadDelay = 0, RewardedCountdown = 1e6f, Seed = 1 }, log);

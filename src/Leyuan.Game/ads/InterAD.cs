@@ -32,7 +32,6 @@ public sealed class InterAD : Component, IFullScreenAdListener
     public bool InterCanShow => _interADTimerCanShow;
     internal float InterstitialTimer => _interstitialTimer;
     internal bool DisableAd => _disableAD;
-    internal int ActionAfterInter => _actionAfterInter;
     private IFullScreenAds Ads => _services.Ads.Interstitials;
 
     protected override void OnCreate()
@@ -86,12 +85,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
             result = !isReward && _rewardAD != null && _rewardAD.ShowRewardedAD(placement, _levelNumber, true, -1) == RewardAD.Shown;
             report = AdReports.NotAvailable;
         }
-        Analytics.Report(Runtime, AdReports.Triggered, new EventParams()
-            .Add("ad_type", "interstitial")
-            .Add("placement", isReward ? placement + "_r" : placement)
-            .Add("result", report)
-            .Add("internet", _services.Reachability.IsReachable)
-            .Add("ad_network", _adNetworkName));
+        Analytics.Report(Runtime, AdReports.Triggered, ReportParams(report, "internet"));
         if (shown) ReportVideoAdsStarted("start");
         return result;
     }
@@ -163,23 +157,21 @@ public sealed class InterAD : Component, IFullScreenAdListener
     {
         if (_startedSend) return;
         _startedSend = true;
-        Analytics.Report(Runtime, AdReports.Started, new EventParams()
-            .Add("ad_type", "interstitial")
-            .Add("placement", _isRewardReplaced ? _placement + "_r" : _placement)
-            .Add("result", result)
-            .Add("internet", _services.Reachability.IsReachable)
-            .Add("ad_network", _adNetworkName));
+        Analytics.Report(Runtime, AdReports.Started, ReportParams(result, "internet"));
     }
 
     private void ReportVideoAdsWatch(string result)
     {
         if (_watchedSend) return;
         _watchedSend = true;
-        Analytics.Report(Runtime, AdReports.Complete, new EventParams()
-            .Add("ad_type", "interstitial")
-            .Add("placement", _isRewardReplaced ? _placement + "_r" : _placement)
-            .Add("result", result)
-            .Add("connection", _services.Reachability.IsReachable)
-            .Add("ad_network", _adNetworkName));
+        Analytics.Report(Runtime, AdReports.Complete, ReportParams(result, "connection"));
     }
+
+    /// <summary>The parameters of every interstitial report; a rewarded advert standing in is marked "_r". The completion report names the connection "connection", the others "internet".</summary>
+    private EventParams ReportParams(string result, string connectionKey) => new EventParams()
+        .Add("ad_type", "interstitial")
+        .Add("placement", _isRewardReplaced ? _placement + "_r" : _placement)
+        .Add("result", result)
+        .Add(connectionKey, _services.Reachability.IsReachable)
+        .Add("ad_network", _adNetworkName);
 }

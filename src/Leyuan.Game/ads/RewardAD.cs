@@ -92,11 +92,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
             result = AInter != null && AInter.ShowInterstital(-1, placement, _level_number, true) ? Shown : NotShown;
             report = AdReports.NotAvailable;
         }
-        Analytics.Report(Runtime, AdReports.Available, new EventParams()
-            .Add("ad_type", "rewarded")
-            .Add("placement", isInter ? placement + "_i" : placement)
-            .Add("result", report)
-            .Add("connection", _services.Reachability.IsReachable));
+        Analytics.Report(Runtime, AdReports.Available, ReportParams(isInter ? placement + "_i" : placement, report));
         if (shown) ReportVideoAdsStarted("start");
         return result;
     }
@@ -185,11 +181,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     {
         if (_startedSend) return;
         _startedSend = true;
-        Analytics.Report(Runtime, AdReports.Started, new EventParams()
-            .Add("ad_type", "rewarded")
-            .Add("placement", _placement)
-            .Add("result", result)
-            .Add("connection", _services.Reachability.IsReachable));
+        Analytics.Report(Runtime, AdReports.Started, ReportParams(_placement, result));
         Analytics.AttributionViewAdCount(Runtime);
     }
 
@@ -197,12 +189,14 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     {
         if (_watchedSend) return;
         _watchedSend = true;
-        Analytics.Report(Runtime, AdReports.Complete, new EventParams()
-            .Add("ad_type", "rewarded")
-            .Add("placement", _placement)
-            .Add("result", result)
-            .Add("connection", _services.Reachability.IsReachable));
+        Analytics.Report(Runtime, AdReports.Complete, ReportParams(_placement, result));
     }
+
+    private EventParams ReportParams(string placement, string result) => new EventParams()
+        .Add("ad_type", "rewarded")
+        .Add("placement", placement)
+        .Add("result", result)
+        .Add("connection", _services.Reachability.IsReachable);
 
     /// <summary>Silences the music, only while the player's stored music level is the default 0.</summary>
     private void SoundOff()

@@ -32,10 +32,10 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 
     protected override void OnCreate()
     {
-        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        string where = Object.Where();
         if (_ShopItem == null) throw new InvalidOperationException($"{where}: ShopButton._ShopItem: not set (the shop item asset it sells)");
         if (_GetRewardState == null) throw new InvalidOperationException($"{where}: ShopButton._GetRewardState: not set (the reward component: GetMoney, GetShopBalls or GetShopItem)");
-        GM = GameManager.Find(Runtime) ?? throw new InvalidOperationException($"{where}: ShopButton: no active \"{GameManager.ObjectName}\" in the scene");
+        GM = this.RequireGameManager();
         if (_ImageAD != null) ScheduleRepeating(nameof(CheckForHaveTicket), 0f, 1f);
     }
 

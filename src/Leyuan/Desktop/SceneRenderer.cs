@@ -293,6 +293,7 @@ internal sealed class SceneRenderer : IDisposable
             var d = p - eye;
             float dist = d.Length();
             if (dist > l.MaxDistance || Vector3.Dot(d, forward) <= 0.1f) continue;
+            if (l.IsOccludedFrom(eye)) continue; // drawn over the picture, so a wall must hide it by a ray
             var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
             screen.X = width - screen.X; // see BeginMirroredMode3D
             var fade = MathUtil.Clamp01((l.MaxDistance - dist) / (l.MaxDistance * 0.2f));

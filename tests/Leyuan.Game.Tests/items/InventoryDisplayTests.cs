@@ -41,6 +41,23 @@ public sealed class InventoryDisplayTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyBagSaysSoAndTheLineGoesWithTheFirstItemAndComesBackWithTheLast()
+    {
+        var display = Launch();
+        var empty = _game.Obj("/HUD/Inventory/Panel/Empty");
+        Assert.True(empty.ActiveSelf, "the empty bag shows no line");
+        Assert.Contains("empty", _game.Component<UILabel>("/HUD/Inventory/Panel/Empty/Line").Text);
+
+        _game.PlayerInventory.AddItem(Item("RedKey"), 1);
+        _game.Frames(1);
+        Assert.False(empty.ActiveSelf, "the empty-bag line stays over an entry");
+
+        _game.PlayerInventory.RemoveItem(Item("RedKey"));
+        _game.Frames(1);
+        Assert.True(empty.ActiveSelf, "the empty-bag line did not come back");
+    }
+
+    [Fact]
     public void RemovingASlotDropsItsEntryAtOnceAndTakingOneOfAStackOnlyRelabelsIt()
     {
         var display = Launch();

@@ -17,8 +17,7 @@ public sealed class BallPartyBenchmark : IBenchmark
 
     public void Run(Bench bench)
     {
-        var assetsDir = DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder above the benchmark program");
-        var assets = new AssetDatabase(assetsDir, GameAssembly.Assembly);
+        var assets = GameAssets.Load();
         var rt = new Runtime(new RuntimeOptions { Seed = 1, Assets = assets, RethrowErrors = true });
         Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(12, 1, 12));
         Box(rt, "WallN", new Vector3(0, 1, 6.25f), new Vector3(12.5f, 2, 0.5f));

@@ -18,7 +18,7 @@ public sealed class BattleBenchmark : IBenchmark
         var dataDir = Path.Combine(Path.GetTempPath(), "leyuan-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var assets = new AssetDatabase(DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder"), GameAssembly.Assembly);
+            var assets = GameAssets.Load();
             using var prefs = PreferencesStore.Open(dataDir, new Log());
             prefs.SetInt(SaveController.KeyCurrentStage, 2);
             prefs.SetInt(SaveController.KeyPlayerHasBeenSheriff, 1);

@@ -11,8 +11,7 @@ public sealed class HudBenchmark : IBenchmark
 
     public void Run(Bench bench)
     {
-        var assets = DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder above the benchmark program");
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, Assets = new AssetDatabase(assets, GameAssembly.Assembly) });
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, Assets = GameAssets.Load() });
         rt.Screen.Width = 1920;
         rt.Screen.Height = 1080;
         rt.Input.MouseAsTouch = true;

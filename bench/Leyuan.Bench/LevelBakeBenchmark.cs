@@ -12,7 +12,7 @@ public sealed class LevelBakeBenchmark : IBenchmark
 
     public void Run(Bench bench)
     {
-        var assetsDir = DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder");
+        var assetsDir = GameAssets.Folder;
         if (!File.Exists(Path.Combine(assetsDir, "scenes", Scene + ".json")))
         {
             Console.WriteLine($"nav: no {Scene} to bake yet");
@@ -21,7 +21,7 @@ public sealed class LevelBakeBenchmark : IBenchmark
         var dataDir = Path.Combine(Path.GetTempPath(), "leyuan-bench-bake-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var assets = new AssetDatabase(assetsDir, Leyuan.Game.GameAssembly.Assembly);
+            var assets = GameAssets.Load();
             using var prefs = PreferencesStore.Open(dataDir, new Log());
             var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1 });
             rt.LoadScene(Scene);

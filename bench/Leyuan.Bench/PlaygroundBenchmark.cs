@@ -14,7 +14,7 @@ public sealed class PlaygroundBenchmark : IBenchmark
         var dataDir = Path.Combine(Path.GetTempPath(), "leyuan-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var assets = new AssetDatabase(DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder"), Leyuan.Game.GameAssembly.Assembly);
+            var assets = GameAssets.Load();
             using var prefs = PreferencesStore.Open(dataDir, new Log());
             var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1, PrewarmAudio = true });
             rt.LoadScene("Playground");

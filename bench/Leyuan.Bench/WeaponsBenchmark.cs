@@ -82,7 +82,7 @@ public sealed class WeaponsBenchmark : IBenchmark
     private static Runtime Load(IPreferences prefs)
     {
         // One asset database each: the player's inventory is an asset, and the armed run fills it.
-        var assets = new AssetDatabase(DataFolders.FindAssets() ?? throw new DirectoryNotFoundException("no assets folder"), GameAssembly.Assembly);
+        var assets = GameAssets.Load();
         var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1, PrewarmAudio = true });
         // The headless device records every sound it plays, for tests; a real device does not.
         rt.Audio.Device = new SilentAudioDevice();

@@ -1,5 +1,6 @@
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
+using Leyuan.Game;
 
 namespace Leyuan;
 
@@ -44,6 +45,7 @@ public static class Launcher
                 return Program.ExitBadInput;
             }
 
+            var settings = LoadBuildSettings(assetsDir, o.DataDir);
             using var prefs = PreferencesStore.Open(o.DataDir, log);
             var runtime = new Runtime(new RuntimeOptions
             {
@@ -54,6 +56,8 @@ public static class Launcher
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
             });
+            using var services = GameServices.Local(o.DataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
+            GameServices.Install(runtime, services);
             runtime.Screen.Width = o.Width;
             runtime.Screen.Height = o.Height;
             runtime.Input.MouseAsTouch = o.Touch;
@@ -79,6 +83,11 @@ public static class Launcher
             Console.Error.WriteLine(ex.Problems.Count > 0 ? ex.Problems[0] : ex.Message);
             return Program.ExitBadInput;
         }
+        catch (BuildSettingsException ex)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message}");
+            return Program.ExitBadInput;
+        }
         catch (DataFolderException ex)
         {
             Console.Error.WriteLine($"leyuan: {ex.Message}");
@@ -101,6 +110,13 @@ public static class Launcher
             log?.Error(ex.ToString());
             return Program.ExitFault;
         }
+    }
+
+    /// <summary>The bundled build settings with the data folder's settings file, when there is one, on top.</summary>
+    private static BuildSettings LoadBuildSettings(string assetsDir, string dataDir)
+    {
+        var over = Path.Combine(dataDir, BuildSettingsFile.OverrideName);
+        return BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), File.Exists(over) ? over : null);
     }
 
     private static int CheckAssets(AssetDatabase assets)

@@ -10,21 +10,6 @@ public sealed class FloatCurve
     /// <summary>The time of the last key, seconds; 0 without keys.</summary>
     public float EndTime => Keys.Count == 0 ? 0 : Keys[^1].Time;
 
-    public float Evaluate(float time)
-    {
-        var keys = Keys;
-        if (keys.Count == 0) return 0;
-        if (time <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
-        {
-            var b = keys[i];
-            if (time > b.Time) continue;
-            var a = keys[i - 1];
-            float span = b.Time - a.Time;
-            float t = span <= 0 ? 1 : (time - a.Time) / span;
-            if (Smooth) t = t * t * (3 - 2 * t);
-            return a.Value + (b.Value - a.Value) * t;
-        }
-        return keys[^1].Value;
-    }
+    public float Evaluate(float time) =>
+        CurveSegment.Find(Keys, time, Smooth, out var a, out var b, out float t) ? a.Value + (b.Value - a.Value) * t : 0;
 }

@@ -25,6 +25,15 @@ public struct UIDrawItem
     public TextAlignment Alignment;
     public bool HasClip;
     public RectF Clip;
+    /// <summary>How many masks enclose the item: inside all of them the mask (stencil) value is this number.</summary>
+    public int MaskDepth;
+    /// <summary>How the item tests the mask value against <see cref="MaskDepth"/>; only tested inside a mask
+    /// (Equal there, unless the element's material says otherwise).</summary>
+    public StencilCompare StencilCompare;
+    /// <summary>Whether the item is a mask's shape opening or closing its mask.</summary>
+    public UIMaskStep MaskStep;
+    /// <summary>A <see cref="UIMaskStep.Push"/> whose graphic also shows (drawn, like an ordinary item, at its depth).</summary>
+    public bool MaskShown;
     /// <summary>The component that made the item (for hit tests and tools).</summary>
     public UIGraphic Source;
 }

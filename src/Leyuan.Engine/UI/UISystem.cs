@@ -89,14 +89,15 @@ public sealed class UISystem : IEngineSystem
         {
             var c = _sorted[i];
             c.Fit(screen.Width, screen.Height);
-            Walk(c.Transform, c, c.Area, Vector2.Zero, Vector2.One, 1f, true, true, false, default);
+            Walk(c.Transform, c, c.Area, Vector2.Zero, Vector2.One, 1f, true, true, false, default, 0);
         }
     }
 
     /// <param name="parentRect">The parent's rectangle as laid out, before any local scale.</param>
     /// <param name="shift">With <paramref name="zoom"/>, maps laid-out points to where they show: shift + point × zoom.
     /// Local scales (a pop-in, a pulse) grow an element about its pivot, with its children and text.</param>
-    private void Walk(Transform t, Canvas canvas, RectF parentRect, Vector2 shift, Vector2 zoom, float alpha, bool interactable, bool blocks, bool hasClip, RectF clip)
+    /// <param name="maskDepth">How many masks enclose this element.</param>
+    private void Walk(Transform t, Canvas canvas, RectF parentRect, Vector2 shift, Vector2 zoom, float alpha, bool interactable, bool blocks, bool hasClip, RectF clip, int maskDepth)
     {
         var obj = t.Object;
         if (!obj.ActiveInHierarchy) return;
@@ -105,6 +106,7 @@ public sealed class UISystem : IEngineSystem
         RectF shown;
         UIRect? rect = null;
         UIVerticalLayout? layout = null;
+        UIMask? mask = null;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -118,6 +120,7 @@ public sealed class UISystem : IEngineSystem
                     blocks &= g.BlocksPointer;
                     break;
                 case UIVerticalLayout v when v.IsActiveAndEnabled: layout = v; break;
+                case UIMask m when m.IsActiveAndEnabled: mask = m; break;
             }
         }
         if (rect != null)
@@ -143,11 +146,18 @@ public sealed class UISystem : IEngineSystem
         float scale = canvas.ScaleFactor;
         var screenRect = shown.Scaled(scale);
         float textZoom = MathF.Min(zoom.X, zoom.Y);
+        int pushAt = -1;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UIGraphic g || !g.IsActiveAndEnabled) continue;
             g.GroupAlpha = alpha;
-            Emit(g, screenRect, scale, textZoom, alpha, hasClip, clip);
+            // A mask's shape is its first graphic; with nothing visible below (alpha 0) there is nothing to mask.
+            if (mask != null && pushAt < 0 && alpha > 0)
+            {
+                pushAt = DrawList.Count;
+                EmitMaskPush(g, screenRect, scale, textZoom, alpha, hasClip, clip, maskDepth, mask.ShowGraphic);
+            }
+            else Emit(g, screenRect, scale, textZoom, alpha, hasClip, clip, maskDepth);
             if (g.HitTarget && blocks && alpha > 0)
             {
                 if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
@@ -160,29 +170,54 @@ public sealed class UISystem : IEngineSystem
             clip = hasClip ? clip.Intersect(screenRect) : screenRect;
             hasClip = true;
         }
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), canvas, own, shift, zoom, alpha, interactable, blocks, hasClip, clip);
+        int childDepth = pushAt >= 0 ? maskDepth + 1 : maskDepth;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), canvas, own, shift, zoom, alpha, interactable, blocks, hasClip, clip, childDepth);
+        if (pushAt >= 0)
+        {
+            // The same shape again closes the mask, so siblings after it are not masked.
+            var pop = DrawList[pushAt];
+            pop.MaskStep = UIMaskStep.Pop;
+            pop.MaskShown = false;
+            DrawList.Add() = pop;
+        }
     }
 
     private static RectF Map(RectF r, Vector2 shift, Vector2 zoom) =>
         zoom == Vector2.One && shift == Vector2.Zero ? r
         : new RectF(shift.X + r.X * zoom.X, shift.Y + r.Y * zoom.Y, r.Width * zoom.X, r.Height * zoom.Y);
 
-    private void Emit(UIGraphic g, RectF screenRect, float scale, float zoom, float alpha, bool hasClip, RectF clip)
+    private void Emit(UIGraphic g, RectF screenRect, float scale, float zoom, float alpha, bool hasClip, RectF clip, int maskDepth)
     {
-        scale *= zoom;
+        var color = g.Color;
+        if (color.A * alpha <= 0) return;
+        Fill(ref DrawList.Add(), g, screenRect, scale * zoom, alpha, hasClip, clip, maskDepth);
+    }
+
+    /// <summary>A mask's shape goes in even when its graphic is see-through or hidden: the shape, not the colour, masks.</summary>
+    private void EmitMaskPush(UIGraphic g, RectF screenRect, float scale, float zoom, float alpha, bool hasClip, RectF clip, int maskDepth, bool show)
+    {
+        ref var item = ref DrawList.Add();
+        Fill(ref item, g, screenRect, scale * zoom, alpha, hasClip, clip, maskDepth);
+        item.MaskStep = UIMaskStep.Push;
+        item.MaskShown = show && item.Color.A > 0;
+    }
+
+    private static void Fill(ref UIDrawItem item, UIGraphic g, RectF screenRect, float scale, float alpha, bool hasClip, RectF clip, int maskDepth)
+    {
         var color = g.Color;
         color = color.WithAlpha(color.A * alpha);
-        if (color.A <= 0) return;
-        ref var item = ref DrawList.Add();
         item.Rect = screenRect;
         item.Color = color;
         item.Scale = scale;
         item.HasClip = hasClip;
         item.Clip = clip;
         item.Source = g;
+        item.MaskDepth = maskDepth;
+        item.StencilCompare = maskDepth > 0 ? StencilCompare.Equal : StencilCompare.Disabled;
         switch (g)
         {
             case UIImage img:
+                if (img.TryGetStencilCompare(out var compare)) item.StencilCompare = compare;
                 item.Kind = img.Sprite.Length > 0 ? UIDrawKind.Sprite : UIDrawKind.Rect;
                 item.Sprite = img.Sprite.Length > 0 ? img.Sprite : null;
                 item.CornerRadius = img.CornerRadius * scale;

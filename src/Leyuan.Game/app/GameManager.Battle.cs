@@ -45,6 +45,7 @@ public sealed partial class GameManager
     private void SetStageMurderMustery()
     {
         CatPet?.SetActive(false);
+        OfferRateUs();
         MurderMysteryTrigger?.Object.SetActive(true);
         SendGreenMonsterAway();
         ShowKillFeed();

@@ -86,7 +86,4 @@ public sealed partial class GameManager
     private bool PlayerIsDead() => Player != null && Player.IsDead();
 
     private bool MurderBattleHasStarted() => _murderBattleStarted;
-
-    // The advert manager's interval check joins here with the advert controllers; until then an interstitial is always allowed.
-    private bool InterstitialAllowed() => true;
 }

@@ -2,11 +2,26 @@ using Leyuan.Engine;
 
 namespace Leyuan.Game;
 
-// The scene's services: the UI event system now; the advert controllers and remote configuration join here.
+// The scene's services: the UI event system, the advert manager, remote configuration, the stage reports to analytics,
+// and the rate-us prompt.
 public sealed partial class GameManager
 {
     /// <summary>The game scene's own UI event system, used when no other is active.</summary>
     public SceneObject? EventSystem;
+    /// <summary>The advert manager.</summary>
+    public ADManager? ADManagerLink;
+    /// <summary>The rate-us prompt.</summary>
+    public RateUS? RateUsLink;
+
+    private RemoteConfig? _remoteConfig;
+
+    /// <summary>The remote configuration, or null when no object "RemoteConfig" was running when the scene started.</summary>
+    public RemoteConfig? RC => _remoteConfig;
+
+    /// <summary>An interstitial would be allowed now (the nextbot appears only then).</summary>
+    private bool InterstitialAllowed() => ADManagerLink?.CanShowInter ?? true;
+
+    private void FindRemoteConfig() => _remoteConfig = Runtime.Find(ObjectNames.RemoteConfig)?.GetComponent<RemoteConfig>();
 
     private void ChooseEventSystem()
     {
@@ -14,5 +29,27 @@ public sealed partial class GameManager
         // One kept from an earlier scene comes first in the search.
         var activeEventSystem = Runtime.Find(ObjectNames.EventSystem);
         EventSystem?.SetActive(activeEventSystem == null || activeEventSystem == EventSystem);
+    }
+
+    private void InitAdManager()
+    {
+        ADManagerLink?.InitAdManager();
+        // The shop asks for its adverts through the ad manager unless the scene links another way.
+        RewardAds ??= ADManagerLink;
+    }
+
+    private void ReportStageStart() => Analytics.StartLevel(Runtime, _currentStage);
+
+    private void ReportStageComplete(int stageNumber) => Analytics.FinishLevel(Runtime, stageNumber, _stageTime);
+
+    /// <summary>Restart and revive offer an interstitial first; whether one showed does not matter.</summary>
+    private void ShowDeathScreenInterstitial() => ADManagerLink?.ShowInterAd(0, "death_screen");
+
+    /// <summary>The rate-us prompt, once per installation: the flag is set as the prompt starts, whatever the player does.</summary>
+    private void OfferRateUs()
+    {
+        if (Saves.GetRateUsState()) return;
+        RateUsLink?.ShowReviewDialog();
+        Saves.SetRateUsComplete();
     }
 }

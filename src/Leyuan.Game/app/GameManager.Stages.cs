@@ -33,6 +33,7 @@ public sealed partial class GameManager
         Saves.SaveGame();
         if (stage == 1) StartTimerRunNextbot();
         if (stage == 2) EnterStageMurderMustery();
+        ReportStageStart();
         ShowChapterAnouncer();
     }
 
@@ -50,9 +51,9 @@ public sealed partial class GameManager
     {
         switch (stageNumber)
         {
-            case 0: _stageTime = 0; _stage_0_Complete = true; break;
-            case 1: _stageTime = 0; _stage_1_Complete = true; break;
-            case 2: _stageTime = 0; _stage_2_Complete = true; break;
+            case 0: ReportStageComplete(0); _stageTime = 0; _stage_0_Complete = true; break;
+            case 1: ReportStageComplete(1); _stageTime = 0; _stage_1_Complete = true; break;
+            case 2: ReportStageComplete(2); _stageTime = 0; _stage_2_Complete = true; break;
         }
         Saves.SaveGame();
     }
@@ -65,6 +66,7 @@ public sealed partial class GameManager
     /// <summary>Play goes on after a defeat: the player stands up again and the death screens hide; the battle keeps its roles.</summary>
     public void RevivePlayer()
     {
+        ShowDeathScreenInterstitial();
         _isFinish = false;
         EventPlayerRevive.Invoke();
     }
@@ -72,6 +74,7 @@ public sealed partial class GameManager
     /// <summary>Empties the player's inventory and loads the scene anew; only the saved progress survives.</summary>
     public void RestartLevel()
     {
+        ShowDeathScreenInterstitial();
         EmptyPlayerInventory();
         Runtime.LoadScene(_RestartScene);
     }

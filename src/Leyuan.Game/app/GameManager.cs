@@ -76,6 +76,7 @@ public sealed partial class GameManager : Component
         Require(PlayerInventory, nameof(PlayerInventory), "the player's inventory asset");
         Require(EggsCollectionsLink, nameof(EggsCollectionsLink), "the egg collection, an EggsCollections");
 
+        FindRemoteConfig();
         ChooseEventSystem();
         UILink?.ShowFireButtons(false);
         Player?.GetComponent<HealthManager>()?.OnDeath.AddListener(Defeat);
@@ -84,6 +85,7 @@ public sealed partial class GameManager : Component
         Saves.LoadGame(this);
         InitPuzzles();
         SetUpLoadedStage();
+        InitAdManager();
         ShowChapterAnouncer();
         UILink?.UpdateTextMoney();
     }
@@ -91,6 +93,7 @@ public sealed partial class GameManager : Component
     protected override void OnStart()
     {
         CheckBattleDataAtStart();
+        ReportStageStart();
         ScheduleRepeating(nameof(StageTimer), 0f, 1f);
     }
 

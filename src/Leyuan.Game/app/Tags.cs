@@ -4,6 +4,7 @@ namespace Leyuan.Game;
 public static class Tags
 {
     public const string Player = "Player";
+    public const string MainCamera = "MainCamera";
     public const string InputManager = "InputManager";
     public const string ItemManager = "ItemManager";
     public const string UIManager = "UIManager";

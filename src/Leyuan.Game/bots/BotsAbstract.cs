@@ -90,7 +90,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     /// <summary>Puts the bot at <paramref name="position"/> as an Innocent with a nickname, listening for the battle's start and the pause.</summary>
     public void InitBot(Vector3 position)
     {
-        GM = GameManager.Find(Runtime) ?? throw new InvalidOperationException($"{Object.Path}: {GetType().Name}: no object named \"{GameManager.ObjectName}\" (the game manager)");
+        GM = this.RequireGameManager();
         _agent = GetComponent<NavAgent>() ?? throw new InvalidOperationException($"{Object.Path}: {GetType().Name}: the bot template needs a NavAgent on its root");
         _agent.Enabled = false;
         _transform = Transform;

@@ -10,7 +10,7 @@ public sealed class Bilboard : Component
 
     protected override void OnStart()
     {
-        _camTransform = Runtime.FindWithTag("MainCamera")?.Transform;
+        _camTransform = Runtime.FindWithTag(Tags.MainCamera)?.Transform;
         _transform = Transform;
     }
 

@@ -7,11 +7,11 @@ public sealed class BillBoard : Component
 {
     private Transform? _cameraTransform;
 
-    protected override void OnCreate() => _cameraTransform = Runtime.FindWithTag("MainCamera")?.Transform;
+    protected override void OnCreate() => _cameraTransform = Runtime.FindWithTag(Tags.MainCamera)?.Transform;
 
     protected override void OnAfterUpdate()
     {
-        _cameraTransform ??= Runtime.FindWithTag("MainCamera")?.Transform;
+        _cameraTransform ??= Runtime.FindWithTag(Tags.MainCamera)?.Transform;
         if (_cameraTransform == null) return;
         Transform.LookAt(Transform.Position + _cameraTransform.Forward, _cameraTransform.Up);
     }

@@ -69,27 +69,13 @@ public sealed class AimAssist : Component
         var up = t.Up;
         var right = t.Right;
         var d = _targetDetected && _target != null ? _target.Position - t.Position : forward;
-        var h = ProjectOnPlane(d, up);
-        var v = ProjectOnPlane(d, right);
-        xAngle = -UnsignedAngle(h, forward);
-        yAngle = UnsignedAngle(v, forward);
-        if (Vector3.Dot(NormalizeSmall(ProjectOnPlane(h, forward)), right) > 0) xAngle = -xAngle;
-        if (Vector3.Dot(NormalizeSmall(ProjectOnPlane(v, forward)), up) < 0) yAngle = -yAngle;
-    }
-
-    private static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
-    {
-        float sq = normal.LengthSquared();
-        if (sq < float.Epsilon) return v;
-        return v - normal * (Vector3.Dot(v, normal) / sq);
-    }
-
-    private static float UnsignedAngle(Vector3 a, Vector3 b)
-    {
-        float denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
-        if (denom < 1e-15f) return 0;
-        float cos = Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f);
-        return MathF.Acos(cos) * (180f / MathF.PI);
+        // The camera's axes are unit vectors, as MathUtil.ProjectOnPlane needs.
+        var h = MathUtil.ProjectOnPlane(d, up);
+        var v = MathUtil.ProjectOnPlane(d, right);
+        xAngle = -MathUtil.Angle(h, forward);
+        yAngle = MathUtil.Angle(v, forward);
+        if (Vector3.Dot(NormalizeSmall(MathUtil.ProjectOnPlane(h, forward)), right) > 0) xAngle = -xAngle;
+        if (Vector3.Dot(NormalizeSmall(MathUtil.ProjectOnPlane(v, forward)), up) < 0) yAngle = -yAngle;
     }
 
     private static Vector3 NormalizeSmall(Vector3 v)

@@ -51,12 +51,8 @@ public sealed class FirstPersonItemHeadbob : Component
     /// <summary>Reads the lengths of the clips named exactly "Jump" and "Land" (spelled as the holder's data spells it).</summary>
     public void GetAnimationClipsLenght(Animator animator)
     {
-        var clips = animator.Clips;
-        for (int i = 0; i < clips.Count; i++)
-        {
-            if (clips[i].Name == "Jump") _jumpClipLength = clips[i].Duration;
-            else if (clips[i].Name == "Land") _landClipLength = clips[i].Duration;
-        }
+        _jumpClipLength = animator.GetClipLength("Jump");
+        _landClipLength = animator.GetClipLength("Land");
     }
 
     public void PlayJumpHeadbob()

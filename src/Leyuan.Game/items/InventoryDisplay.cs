@@ -32,12 +32,12 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
         _inputManager = Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>();
     }
 
-    private ItemManager? FindItemManager()
-    {
-        var cam = GameManager.Find(Runtime)?.MainCamera?.Object ?? Runtime.FindWithTag("MainCamera");
-        return cam?.GetComponentInChildren<ItemManager>(includeInactive: true)
-            ?? Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<ItemManager>();
-    }
+    private ItemManager? FindItemManager() =>
+        MainCamera()?.GetComponentInChildren<ItemManager>(includeInactive: true)
+        ?? Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<ItemManager>();
+
+    /// <summary>The game manager's main camera, else the object tagged "MainCamera".</summary>
+    private SceneObject? MainCamera() => GameManager.Find(Runtime)?.MainCamera?.Object ?? Runtime.FindWithTag(Tags.MainCamera);
 
     protected override void OnStart()
     {
@@ -49,8 +49,7 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
             _inputManager.toggleInventoryUI.AddListener(_onToggle);
             _inputManager.hideInventoryUI.AddListener(_onHide);
         }
-        var cam = GameManager.Find(Runtime)?.MainCamera?.Object ?? Runtime.FindWithTag("MainCamera");
-        _cameraLook = cam?.GetComponent<CameraLook>();
+        _cameraLook = MainCamera()?.GetComponent<CameraLook>();
     }
 
     protected override void OnDestroyed()

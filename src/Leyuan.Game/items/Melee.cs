@@ -23,11 +23,9 @@ public sealed class Melee : Component
     private readonly List<Collider> _hits = new();
     private Action? _onFire;
     private int _strikes;
-    private int _lastHits;
 
-    /// <summary>Strikes played so far, and what the last one hit.</summary>
+    /// <summary>Strikes played so far.</summary>
     public int Strikes => _strikes;
-    public int LastHits => _lastHits;
 
     protected override void OnStart()
     {
@@ -92,7 +90,7 @@ public sealed class Melee : Component
             if (_weaponStats.currentFireTimer == _weaponItem.timeBetweenShots)
             {
                 FireMelee();
-                _lastHits = MeleeStrike.HitAhead(Runtime, blade ?? Transform, _weaponItem.weaponDamage, _itemManager?.Owner, _hits);
+                MeleeStrike.HitAhead(Runtime, blade ?? Transform, _weaponItem.weaponDamage, _itemManager?.Owner, _hits);
             }
             _weaponStats.currentFireTimer -= Time.FrameTime;
         }

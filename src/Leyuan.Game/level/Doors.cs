@@ -42,7 +42,7 @@ public sealed class Doors : Component, IInteractable
         if (string.IsNullOrEmpty(_DoorName)) throw new InvalidOperationException($"{Object.Path}: Doors._DoorName: empty (the door's name in the saved progress)");
         if (_Anim == null) throw new InvalidOperationException($"{Object.Path}: Doors._Anim: not set (the door's Animator)");
         if (_InteractCollider == null) throw new InvalidOperationException($"{Object.Path}: Doors._InteractCollider: not set (the collider the interaction ray finds)");
-        GM = GameManager.Find(Runtime) ?? throw new InvalidOperationException($"{Object.Path}: Doors: no active \"{GameManager.ObjectName}\" in the scene");
+        GM = this.RequireGameManager();
         _playerInventory = GM.PlayerInventory;
         SetLocker();
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Leyuan.Engine;
 
 namespace Leyuan.Game;
@@ -15,7 +14,6 @@ public sealed class EggsCollections : Component
     /// <summary>The HUD label showing the collection count.</summary>
     [SceneField] private UILabel? _TextEggsCollection;
     private int _eggsCollectionCount;
-    private int _shownCount = int.MinValue;
 
     /// <summary>Loaded and saved with the progress by the game manager's progress store.</summary>
     public int EggsCollectionCount
@@ -53,9 +51,7 @@ public sealed class EggsCollections : Component
     /// <summary>The label shows the count in decimal digits.</summary>
     public void UpdateUI()
     {
-        if (_TextEggsCollection == null || _shownCount == _eggsCollectionCount) return;
-        _shownCount = _eggsCollectionCount;
-        _TextEggsCollection.Text = _eggsCollectionCount.ToString(CultureInfo.InvariantCulture);
+        if (_TextEggsCollection != null) _TextEggsCollection.Text = CountText.Of(_eggsCollectionCount);
     }
 
     protected override void OnStart() => UpdateUI();

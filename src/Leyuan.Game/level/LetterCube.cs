@@ -27,18 +27,16 @@ public sealed class LetterCube : Component, IInteractable
 
     protected override void OnCreate()
     {
-        if (_Item == null) throw new InvalidOperationException($"{Where}: LetterCube._Item: not set (the cube's item asset)");
-        if (_PlayerInventory == null) throw new InvalidOperationException($"{Where}: LetterCube._PlayerInventory: not set (the player's inventory asset)");
+        if (_Item == null) throw new InvalidOperationException($"{Object.Where()}: LetterCube._Item: not set (the cube's item asset)");
+        if (_PlayerInventory == null) throw new InvalidOperationException($"{Object.Where()}: LetterCube._PlayerInventory: not set (the player's inventory asset)");
         if (_Item.ItemID != _CubeNumber)
-            throw new InvalidOperationException($"{Where}: LetterCube._CubeNumber: {_CubeNumber} differs from the ItemID {_Item.ItemID} of its item \"{_Item.Name}\" (they must be equal: the placed state is saved by one and read by the other)");
+            throw new InvalidOperationException($"{Object.Where()}: LetterCube._CubeNumber: {_CubeNumber} differs from the ItemID {_Item.ItemID} of its item \"{_Item.Name}\" (they must be equal: the placed state is saved by one and read by the other)");
         _collider = GetComponent<Collider>();
         GM = GameManager.Find(Runtime);
         _isPicked = GM?.Saves.GetStateLetterCube(_CubeNumber) ?? false;
         // Placed on the pallet at some earlier time: it no longer lies in the level.
         if (_isPicked) Object.SetActive(false);
     }
-
-    private string Where => Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
 
     public void Interact() => PickUpCube();
 

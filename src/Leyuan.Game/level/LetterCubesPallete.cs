@@ -34,7 +34,7 @@ public sealed class LetterCubesPallete : Component, IInteractable
 
     private void Validate()
     {
-        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        string where = Object.Where();
         if (_LetterCube == null) throw new InvalidOperationException($"{where}: LetterCubesPallete._LetterCube: not set (the reference cube item)");
         if (_CubesPos.Count != _CubesObj.Count)
             throw new InvalidOperationException($"{where}: LetterCubesPallete._CubesPos: {_CubesPos.Count} places for {_CubesObj.Count} cube items in _CubesObj (give the pallet one place per cube)");

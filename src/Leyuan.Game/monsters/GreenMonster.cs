@@ -22,13 +22,6 @@ public sealed class GreenMonster : MonsterAbstact
     public int ActivationCount => _activationCount;
     public string MonsterName => _monsterName;
 
-    public GreenMonster()
-    {
-        _idleAnimID = 0;
-        _walkAnimID = 1;
-        _attackAnimID = 2;
-    }
-
     protected override void OnStart()
     {
         FindGameManager();

@@ -46,9 +46,9 @@ public abstract class MonsterAbstact : Component
     protected Transform _transform = null!;
     protected NavAgent _agent = null!;
     protected int _currentAnimID;
-    protected int _idleAnimID;
-    protected int _walkAnimID = 1;
-    protected int _attackAnimID = 2;
+    protected readonly int _idleAnimID = 0;
+    protected readonly int _walkAnimID = 1;
+    protected readonly int _attackAnimID = 2;
     protected bool _startBattle;
     protected bool _targetCatched;
     protected bool _isPaused;

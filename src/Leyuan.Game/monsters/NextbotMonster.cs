@@ -22,13 +22,6 @@ public sealed class NextbotMonster : MonsterAbstact
 
     public IReadOnlyList<SceneObject> Sprites => _Sprites;
 
-    public NextbotMonster()
-    {
-        _idleAnimID = 0;
-        _walkAnimID = 1;
-        _attackAnimID = 2;
-    }
-
     protected override void OnStart()
     {
         FindGameManager();

@@ -21,13 +21,6 @@ public sealed class PinkMonster : MonsterAbstact
     private readonly List<IKillable> _participants = new();
     private Action? _startBattleListener;
 
-    public PinkMonster()
-    {
-        _idleAnimID = 0;
-        _walkAnimID = 1;
-        _attackAnimID = 2;
-    }
-
     /// <summary>The battle is opened: target searches begin and the bird waits for the battle's start to move.</summary>
     public override void TriggeredToPlayer()
     {

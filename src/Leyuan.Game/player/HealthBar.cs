@@ -26,6 +26,6 @@ public sealed class HealthBar : Component
     {
         int health = _healthManager.Health, max = _healthManager.maxHealth;
         _healthBarSlider.Value = max > 0 ? (float)health / max : 0f;
-        if (healthcoutner != null) healthcoutner.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (healthcoutner != null) healthcoutner.Text = CountText.Of(health);
     }
 }

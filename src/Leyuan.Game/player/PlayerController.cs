@@ -207,6 +207,7 @@ public sealed class PlayerController : Component, IKillable
     {
         healthManager.Damage(FatalDamage);
         playerState.dead = true;
+        Analytics.PlayerDie(Runtime, GM?.CurrentStage ?? 0);
         GM?.Battle.CountKill(killer);
         if (killer == null) return;
         var feed = GM?.UILink?.MurdersLogLink;

@@ -34,7 +34,7 @@ public sealed class BallsGenerator : Component
 
     protected override void OnCreate()
     {
-        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        string where = Object.Where();
         if (_BallsPrefabs.Count == 0) throw new InvalidOperationException($"{where}: BallsGenerator._BallsPrefabs: empty (the ball templates the party pours out)");
         _transform = Transform;
         GM ??= GameManager.Find(Runtime);

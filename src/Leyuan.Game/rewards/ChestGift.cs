@@ -45,7 +45,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     /// <summary>A collection entry without a picture, name or the collection inventory is a broken scene.</summary>
     private void Validate()
     {
-        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        string where = Object.Where();
         if (_MonstersColleciton == null) throw new InvalidOperationException($"{where}: ChestGift._MonstersColleciton: not set (the monster-collection inventory asset)");
         for (int i = 0; i < _MonsterItems.Count; i++)
         {

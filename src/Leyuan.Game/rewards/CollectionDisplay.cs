@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Leyuan.Engine;
 
@@ -22,7 +21,7 @@ public sealed class CollectionDisplay : Component
 
     protected override void OnCreate()
     {
-        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        string where = Object.Where();
         if (inventory == null) throw new InvalidOperationException($"{where}: CollectionDisplay.inventory: not set (the monster-collection inventory asset)");
         if (slotPrefab == null) throw new InvalidOperationException($"{where}: CollectionDisplay.slotPrefab: not set (the entry template)");
         if (displayContentHolder == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayContentHolder: not set (where entries go)");
@@ -32,7 +31,7 @@ public sealed class CollectionDisplay : Component
     protected override void OnStart()
     {
         CreateDisplay();
-        _cameraLook = Runtime.FindWithTag("MainCamera")?.GetComponent<CameraLook>() ?? Runtime.FindComponent<CameraLook>();
+        _cameraLook = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<CameraLook>() ?? Runtime.FindComponent<CameraLook>();
     }
 
     protected override void OnUpdate() => UpdateDisplay();
@@ -48,7 +47,7 @@ public sealed class CollectionDisplay : Component
             var t = entry.Transform;
             if (t.ChildCount > 0 && t.GetChild(0).Object.GetComponent<UIImage>() is { } image) image.Sprite = slot.item.itemIcon;
             if (t.ChildCount > 1 && t.GetChild(1).Object.GetComponent<UILabel>() is { } label)
-                label.Text = slot.item.isFirstPersonItem ? "" : "x" + slot.amount.ToString(CultureInfo.InvariantCulture);
+                label.Text = slot.item.isFirstPersonItem ? "" : CountText.Amount(slot.amount);
             itemsDisplayed[slot] = entry;
         }
     }

@@ -6,7 +6,7 @@ namespace Leyuan.Game;
 /// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only
 /// or the balance is below its cost. Its reward component pays out. The advert badge shows while the balance is 0.
 /// </summary>
-public sealed class ShopButton : Component, IInteractable
+public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 {
     public const string SoundShopReward = "Sound_ShopReward";
     public const string PlacementShop = "Shop";
@@ -32,10 +32,10 @@ public sealed class ShopButton : Component, IInteractable
 
     protected override void OnCreate()
     {
-        string where = Object.SourceFile is { } file ? $"{file}: {Object.Path}" : Object.Path;
+        string where = Object.Where();
         if (_ShopItem == null) throw new InvalidOperationException($"{where}: ShopButton._ShopItem: not set (the shop item asset it sells)");
         if (_GetRewardState == null) throw new InvalidOperationException($"{where}: ShopButton._GetRewardState: not set (the reward component: GetMoney, GetShopBalls or GetShopItem)");
-        GM = GameManager.Find(Runtime) ?? throw new InvalidOperationException($"{where}: ShopButton: no active \"{GameManager.ObjectName}\" in the scene");
+        GM = this.RequireGameManager();
         if (_ImageAD != null) ScheduleRepeating(nameof(CheckForHaveTicket), 0f, 1f);
     }
 
@@ -43,6 +43,7 @@ public sealed class ShopButton : Component, IInteractable
     {
         if (_ShopItem.DirectAD) BuyForAD();
         else BuyForTicket();
+        Analytics.PressShopButton(Runtime, _ShopItem.itemName);
     }
 
     private void BuyForAD()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Leyuan.Engine;
 
 namespace Leyuan.Game;
@@ -33,9 +32,6 @@ public sealed class CanvasController : Component, IHudLink
     public ChestGift? ChestGiftLink;
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
-
-    private int _shownMoney = int.MinValue;
-    private string _moneyText = "";
 
     // The game manager may ask for the HUD during its own creation, before ours: found on first use.
     private GameManager Manager => GM ??= GameManager.Find(Runtime)
@@ -82,7 +78,7 @@ public sealed class CanvasController : Component, IHudLink
 
     private void ShowSens(int value)
     {
-        if (SensText != null) SensText.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (SensText != null) SensText.Text = CountText.Of(value);
     }
 
     private void SetCameraRotation(bool on)
@@ -100,14 +96,7 @@ public sealed class CanvasController : Component, IHudLink
 
     public void UpdateTextMoney()
     {
-        if (TextMoney == null) return;
-        int money = Manager.MoneyTickets;
-        if (money != _shownMoney)
-        {
-            _shownMoney = money;
-            _moneyText = money.ToString(CultureInfo.InvariantCulture);
-        }
-        TextMoney.Text = _moneyText;
+        if (TextMoney != null) TextMoney.Text = CountText.Of(Manager.MoneyTickets);
     }
 
     /// <summary>The kill feed, the role reveal, the chapter title and the death and result screens.</summary>

@@ -45,6 +45,7 @@ public static class DesktopHost
         long limit = bench != null ? settings.BenchFrames + BenchWarmupFrames : settings.Frames;
         long frame = 0;
         long allocatedAtWarm = 0;
+        bool focused = true;
         try
         {
             audio = new RaylibAudioDevice();
@@ -58,6 +59,12 @@ public static class DesktopHost
                 long t0 = Stopwatch.GetTimestamp();
                 if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+                // Losing the window's focus pauses the app, as sending a phone game to the background does.
+                if (frame > 0 && Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    runtime.SetAppPaused(!focused);
+                }
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 runtime.Screen.Width = w;
                 runtime.Screen.Height = h;

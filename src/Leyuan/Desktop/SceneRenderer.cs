@@ -62,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
         _effects = new ScreenEffectPass(shaders);
         _fonts = new FontBank(assetRoot);
         _text = new TextPainter(_fonts);
-        _ui = new UIPainter(_text, _sprites, log);
+        _ui = new UIPainter(_text, _sprites, log, shaders);
         _effects3D = new BillboardPainter(_sprites);
     }
 
@@ -312,6 +312,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _sprites.Dispose();
         _effects.Dispose();
+        _ui.Dispose();
         _fonts.Dispose();
         _shadow.Dispose();
         Raylib.UnloadShader(_depthShader);

@@ -6,26 +6,20 @@ namespace Leyuan.Game.Tests;
 /// <summary>The Playground played from a script file, as `--headless --script` plays it.</summary>
 public sealed class PlaygroundScriptTests(ITestOutputHelper output)
 {
-    private static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "scripts", name);
-
     [Fact]
     public void TheKeyFromTheTableOpensTheRedDoorAndTheDoorStaysOpenAtTheNextLaunch()
     {
         using var game = new GameFixture();
         var rt = game.Launch("Playground");
-        var script = InputScript.Load(ScriptPath("playground-red-door.txt"));
         var player = rt.FindPath("/Player")!.Transform;
         var door = game.Component<Doors>("/Level/RedDoor");
         var key = game.Asset<ItemObject>("RedKey");
         bool hadKey = false;
-        long frames = 0;
-        while (!rt.QuitRequested && frames++ < 2000)
+        game.PlayScript("playground-red-door.txt", 2000, frame =>
         {
-            HeadlessHost.RunFrame(rt, script);
             hadKey |= game.GM.CheckForItemHave(key);
-            if (frames % 60 == 0) output.WriteLine($"{rt.Time.RealSeconds:F2}s player {player.Position} key {hadKey} door {door.IsOpened}");
-        }
-        Assert.True(rt.QuitRequested, "the script never reached its quit");
+            if (frame % 60 == 0) output.WriteLine($"{rt.Time.RealSeconds:F2}s player {player.Position} key {hadKey} door {door.IsOpened}");
+        });
         Assert.True(hadKey, "the key was never picked up");
         Assert.True(door.IsOpened, "the red door never opened");
         Assert.False(game.GM.CheckForItemHave(key), "opening the door uses the key up");

@@ -6,23 +6,17 @@ namespace Leyuan.Game.Tests;
 /// <summary>SampleScene played from a script file, as `--headless --script` plays it: two cubes onto the pallet, kept across a restart.</summary>
 public sealed class SampleCubesScriptTests(ITestOutputHelper output)
 {
-    private static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "scripts", name);
-
     [Fact]
     public void TwoCubesPlacedOnThePalletAreRebuiltThereAfterARestart()
     {
         using var game = new GameFixture();
         var rt = game.Launch("SampleScene");
-        var script = InputScript.Load(ScriptPath("sample-two-cubes.txt"));
         var player = rt.FindPath("/Player")!.Transform;
         var ray = game.Component<CameraRayCast>("/Player/CameraRig/Headbob/MainCamera");
-        long frames = 0;
-        while (!rt.QuitRequested && frames++ < 6000)
+        game.PlayScript("sample-two-cubes.txt", 6000, frame =>
         {
-            HeadlessHost.RunFrame(rt, script);
-            if (frames % 30 == 0) output.WriteLine($"{rt.Time.RealSeconds:F2}s player {player.Position} yaw {MathUtil.ToEulerDegrees(player.Rotation).Y:F1} looks at {ray.hit.BodyObject?.Path ?? "-"} inv {game.PlayerInventory.container.Count}");
-        }
-        Assert.True(rt.QuitRequested, "the script never reached its quit");
+            if (frame % 30 == 0) output.WriteLine($"{rt.Time.RealSeconds:F2}s player {player.Position} yaw {MathUtil.ToEulerDegrees(player.Rotation).Y:F1} looks at {ray.hit.BodyObject?.Path ?? "-"} inv {game.PlayerInventory.container.Count}");
+        });
         var pallet = game.Component<LetterCubesPallete>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet");
         Assert.Equal(2, pallet.LastPlacedCube);
 

@@ -59,7 +59,7 @@ public sealed class TutorHintTests
     public void A_hint_that_completes_on_its_volume_completes_when_the_player_walks_in()
     {
         using var game = Fixture(
-            """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""",
+            SceneParts.Floor,
             """{ "template": "InputManager" }""",
             """{ "template": "Player", "position": [0, 0.9, 0] }""",
             Hint(1, true, onTrigger: true, extra: """, { "type": "BoxCollider", "IsTrigger": true, "Size": [3, 2, 1] }"""));

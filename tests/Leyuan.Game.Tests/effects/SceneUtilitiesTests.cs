@@ -150,9 +150,16 @@ public sealed class SceneUtilitiesTests : IDisposable
     public void TheAnimationEventRelayAndTheCutOutImageDoTheirOneThing()
     {
         Launch("""{ "name": "Count", "components": [ { "type": "EventCounter" } ] }""",
-            """{ "name": "Monster", "components": [ { "type": "AnimEvents", "AttackEvent": [ { "object": "/Count", "component": "EventCounter", "method": "Count" } ] }, { "type": "CutoutMaskUI" } ] }""");
+            """{ "name": "Monster", "components": [ { "type": "AnimEvents", "AttackEvent": [ { "object": "/Count", "component": "EventCounter", "method": "Count" } ] }, { "type": "CutoutMaskUI" } ] }""",
+            """{ "name": "Veil", "components": [ { "type": "CutoutMaskUI" }, { "type": "UIImage" } ] }""",
+            """{ "name": "Plain", "components": [ { "type": "UIImage" } ] }""");
         _game.Component<AnimEvents>("/Monster").Attack();
         Assert.Equal(1, _game.Component<EventCounter>("/Count").count);
         Assert.Equal(6, _game.Component<CutoutMaskUI>("/Monster").MaterialParameters["_StencilComp"]);
+        // The image itself draws with the cut-out's own material; other images keep the usual one.
+        var veil = _game.Component<UIImage>("/Veil");
+        Assert.True(veil.TryGetStencilCompare(out var compare));
+        Assert.Equal(StencilCompare.NotEqual, compare);
+        Assert.Null(_game.Component<UIImage>("/Plain").MaterialParameters);
     }
 }

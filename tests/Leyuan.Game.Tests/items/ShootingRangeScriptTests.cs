@@ -6,14 +6,11 @@ namespace Leyuan.Game.Tests;
 /// <summary>The Playground's shooting range played from a script file, as `--headless --script` plays it.</summary>
 public sealed class ShootingRangeScriptTests(ITestOutputHelper output)
 {
-    private static string ScriptPath(string name) => Path.Combine(AppContext.BaseDirectory, "scripts", name);
-
     [Fact]
     public void TheRevolverFromTheCounterKillsAnEnemyReloadsFromTheReserveAndTheEnemyStandsUpAgain()
     {
         using var game = new GameFixture();
         var rt = game.Launch("Playground");
-        var script = InputScript.Load(ScriptPath("playground-range.txt"));
         var player = rt.FindPath("/Player")!.Transform;
         var holder = rt.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!;
         var gun = holder.items[0].GetComponent<Gun>()!;
@@ -26,10 +23,8 @@ public sealed class ShootingRangeScriptTests(ITestOutputHelper output)
         double firstDeath = -1, standUp = -1;
         EnemyController? victim = null;
         int healthAtStandUp = -1;
-        long frames = 0;
-        while (!rt.QuitRequested && frames++ < 4000)
+        game.PlayScript("playground-range.txt", 4000, frame =>
         {
-            HeadlessHost.RunFrame(rt, script);
             hadRevolver |= game.GM.CheckForItemHave(revolver);
             if (reserveBefore < 0 && stats.Reserve > 0) reserveBefore = stats.Reserve;
             reloaded |= reserveBefore > 0 && stats.Reserve < reserveBefore;
@@ -44,10 +39,9 @@ public sealed class ShootingRangeScriptTests(ITestOutputHelper output)
                 standUp = rt.Time.GameSeconds;
                 healthAtStandUp = victim.healthManager!.Health;
             }
-            if (frames % 60 == 0)
+            if (frame % 60 == 0)
                 output.WriteLine($"{rt.Time.RealSeconds:F2}s player {player.Position} look {player.Forward} ray {(holder.cameraRayCast!.HitNow ? holder.cameraRayCast.hit.Object.Name : "-")} held {holder.CurrentItemIndex} mag {stats.ammunitionCount} reserve {stats.Reserve} shots {gun.Shots} far {far.healthManager!.Health}{(far.dead ? " dead" : "")} near {near.healthManager!.Health}{(near.dead ? " dead" : "")}");
-        }
-        Assert.True(rt.QuitRequested, "the script never reached its quit");
+        });
         Assert.True(hadRevolver, "the revolver was never picked up");
         Assert.Equal(0, holder.CurrentItemIndex);
         Assert.True(reserveBefore > 0, "no cartridges were picked up");

@@ -24,7 +24,7 @@ public sealed class PropsTests : IDisposable
             """,
             """{ "name": "Cup", "position": [2, 0.8, 0], "components": [ { "type": "BoxCollider", "Size": [0.1, 0.1, 0.1] }, { "type": "CoffeeCup" } ] }""",
             """{ "template": "InputManager" }""",
-            """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""",
+            SceneParts.Floor,
             """{ "template": "Player", "position": [0, 0.9, 3] }""")
             .Replace("\"_RestartScene\": \"Core\"", "\"_RestartScene\": \"Core\", \"Player\": \"/Player\""));
         _game.Launch(Scene);

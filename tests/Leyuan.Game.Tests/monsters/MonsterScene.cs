@@ -18,7 +18,7 @@ internal static class MonsterScene
     {
         var all = new List<string>
         {
-            """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""",
+            SceneParts.Floor,
             """{ "template": "InputManager" }""",
             """{ "template": "Player", "position": [0, 0.9, 0] }""",
             """{ "name": "Glitch", "components": [ { "type": "ScreenEffect" }, { "type": "FastGlitchScript" } ] }""",

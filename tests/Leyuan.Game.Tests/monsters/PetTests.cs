@@ -5,7 +5,6 @@ namespace Leyuan.Game.Tests;
 
 public sealed class PetTests
 {
-    private const string Floor = """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""";
     // across the way to the cube: a walk round it is about 16 m
     private const string Wall = """{ "name": "Wall", "layer": "Ground", "position": [1, 1, 3], "components": [ { "type": "BoxCollider", "Size": [14, 2, 0.4] } ] }""";
 
@@ -28,7 +27,7 @@ public sealed class PetTests
     /// <summary>The core scene with a floor, a real player at the origin, <paramref name="cat"/> as the game manager's cat, and <paramref name="objects"/>.</summary>
     private static GameFixture Fixture(string cat, params string[] objects)
     {
-        var all = new List<string> { Floor, """{ "template": "InputManager" }""", """{ "template": "Player", "position": [0, 0.9, 0] }""" };
+        var all = new List<string> { SceneParts.Floor, """{ "template": "InputManager" }""", """{ "template": "Player", "position": [0, 0.9, 0] }""" };
         all.AddRange(objects);
         var json = GameFixture.SceneWith(all.ToArray())
             .Replace("""{ "name": "CatPet", "active": false }""", cat)

@@ -16,7 +16,7 @@ public sealed class BallPartyTests : IDisposable
         var objects = new List<string>
         {
             """{ "template": "BallParty", "name": "BallParty" }""",
-            """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""",
+            SceneParts.Floor,
         };
         if (player) objects.AddRange(new[] { """{ "template": "InputManager" }""", """{ "template": "Player", "position": [-6, 0.9, 0] }""" });
         var json = GameFixture.SceneWith(objects.ToArray()).Replace("\"_RestartScene\": \"Core\"", "\"_RestartScene\": \"Core\", \"BallGenerator\": \"/BallParty/Spout\"" + (player ? ", \"Player\": \"/Player\"" : ""));

@@ -6,28 +6,35 @@ namespace Leyuan.Game.Tests;
 public sealed class ShopTests : IDisposable
 {
     private readonly GameFixture _game = new();
+    private TestServices _services = new();
 
     public void Dispose() => _game.Dispose();
 
     private const string Scene = "Shop";
 
-    /// <summary>The real shop stand and ball party, the stand-in advert, an output point over a floor.</summary>
+    /// <summary>The real shop stand and ball party, the advert controllers and the ad manager over a fake ad network with a
+    /// rewarded advert ready, an output point over a floor.</summary>
     private void Launch(int tickets = 0)
     {
         if (tickets > 0) _game.Prefs.SetInt(SaveController.KeyMoneyTickets, tickets);
         _game.WriteScene(Scene, GameFixture.SceneWith(
             """{ "template": "ShopStand", "name": "ShopStand" }""",
             """{ "template": "BallParty", "name": "BallParty", "position": [6, 0, 0] }""",
-            """{ "name": "Ads", "components": [ { "type": "LocalRewardAdStandIn", "countdown": 3 } ] }""",
+            """{ "name": "ADS", "components": [ { "type": "InterAD" }, { "type": "RewardAD" }, { "type": "BannerAD" } ] }""",
+            """{ "name": "ADManager", "components": [ { "type": "ADManager" } ] }""",
             """{ "name": "Output", "position": [0, 0.5, -2] }""",
             """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [30, 1, 30] } ] }""")
-            .Replace("\"_RestartScene\": \"Core\"", "\"_RestartScene\": \"Core\", \"RewardAds\": \"/Ads\", \"ShopInstPos\": \"/Output\", \"BallGenerator\": \"/BallParty/Spout\""));
-        _game.Launch(Scene);
+            .Replace("\"_RestartScene\": \"Core\"", "\"_RestartScene\": \"Core\", \"ADManagerLink\": \"/ADManager\", \"ShopInstPos\": \"/Output\", \"BallGenerator\": \"/BallParty/Spout\""));
+        _services = new TestServices();
+        _game.Launch(Scene, rt => _services.Install(rt));
         _game.Frames(1);
+        _game.Component<RewardAD>("/ADS").InitializeRewardedAds();
+        Rewarded.FireLoaded();
     }
 
+    private FakeAdFormat Rewarded => _services.Ads.Reward;
+
     private ShopButton Button(string name) => _game.Component<ShopButton>("/ShopStand/Buttons/" + name);
-    private LocalRewardAdStandIn Ads => _game.Component<LocalRewardAdStandIn>("/Ads");
     private BallsGenerator Balls => _game.Component<BallsGenerator>("/BallParty/Spout");
     private bool Badge(string name) => _game.Runtime.FindPath($"/ShopStand/Buttons/{name}/AdBadge")!.ActiveSelf;
 
@@ -41,7 +48,8 @@ public sealed class ShopTests : IDisposable
         Launch(tickets);
         Button(button).Interact();
         Assert.Equal(advert ? 1 : 0, Button(button).AdvertRequests);
-        Assert.Equal(advert, Ads.IsShowing);
+        Assert.Equal(advert ? 1 : 0, Rewarded.Shows);
+        Assert.Equal(new[] { Button(button).ShopItem.itemName }, _services.Analytics.Named("press_shop_button").Select(e => (string)e["item_name"]!));
         Assert.Equal(left, _game.GM.MoneyTickets);
         Assert.Equal(advert ? Array.Empty<string>() : new[] { ShopButton.SoundShopReward }, _game.Sounds.Played);
         Assert.Equal(!advert, Balls.IsScheduled(nameof(BallsGenerator.MakeBall)));
@@ -59,22 +67,33 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void TheStandInAdvertHoldsTheGameAndThenPaysTheLastButtonAsked()
+    public void TheAdvertHoldsTheGameAndPaysOnceTheLastButtonAskedWhenItIsWatched()
     {
         Launch();
         Button("BallsButton").Interact();
-        Button("MoneyButton").Interact();
+        Button("MoneyButton").Interact(); // refused while the advert is pending, but it is now the button paid
+        Assert.Equal(1, Rewarded.Shows);
         Assert.Equal(0f, _game.Runtime.Time.GameSpeed);
-        _game.Seconds(2.9f);
-        Assert.Equal(0, _game.GM.MoneyTickets);
-        _game.Seconds(0.2f);
+        Rewarded.FireRewardReceived();
+        Rewarded.FireHidden();
         Assert.Equal(1f, _game.Runtime.Time.GameSpeed);
         Assert.Equal(5, _game.GM.MoneyTickets);
-        Assert.Equal(new[] { LocalRewardAdStandIn.SoundShopReward }, _game.Sounds.Played);
+        Assert.Equal(new[] { ShopButton.SoundShopReward }, _game.Sounds.Played);
         Assert.False(Balls.IsScheduled(nameof(BallsGenerator.MakeBall)), "the first button was paid too");
         // Paid once: nothing is pending any more.
-        Ads.GetReward();
+        _game.GM.ADManagerLink!.GetReward();
         Assert.Equal(5, _game.GM.MoneyTickets);
+    }
+
+    [Fact]
+    public void AnAdvertClosedBeforeItPaysGivesNothing()
+    {
+        Launch();
+        Button("MoneyButton").Interact();
+        Rewarded.FireHidden();
+        Assert.Equal(0, _game.GM.MoneyTickets);
+        Assert.Empty(_game.Sounds.Played);
+        Assert.Equal(1f, _game.Runtime.Time.GameSpeed);
     }
 
     [Fact]

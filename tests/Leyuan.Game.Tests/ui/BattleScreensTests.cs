@@ -144,6 +144,61 @@ public sealed class BattleScreensTests : IDisposable
         Assert.Equal(2, flash.Flashes);
     }
 
+    [Fact]
+    public void The_damage_flash_is_red_cut_outs_round_hidden_masks_that_rim_the_screen_only_while_it_flashes()
+    {
+        _battle.Launch();
+        var rt = _battle.Runtime;
+        var screen = new RectF(0, 0, rt.Screen.Width, rt.Screen.Height);
+        var list = rt.UI.DrawList;
+        _battle.Game.Frames(1);
+        for (int layer = 0; layer < 3; layer++)
+        {
+            var (push, hole) = Layer(list, layer);
+            Assert.False(list[push].MaskShown);
+            var red = list[push + 1];
+            Assert.True(red.Source.Object.Name == "Red" && red.MaskDepth == 1 && red.StencilCompare == StencilCompare.NotEqual,
+                $"layer {layer}: the red is a cut-out inside its hole");
+            Assert.True(red.Rect.Width * red.Rect.Height == 0, "hidden, the vignette has no size: nothing to draw");
+            Assert.Equal(UIMaskStep.Pop, list[push + 2].MaskStep);
+        }
+        _battle.Player.healthManager.Damage(10);
+        _battle.Game.Seconds(0.06f); // the flash at its height
+        for (int layer = 0; layer < 3; layer++)
+        {
+            var (push, hole) = Layer(list, layer);
+            var red = list[push + 1];
+            Assert.True(red.Rect.Contains(new(0, 0)) && red.Rect.Contains(new(screen.Width - 1, screen.Height - 1)), "the red reaches every edge");
+            Assert.False(CoversCorners(hole, screen), $"flashing, hole {layer} leaves a red rim");
+            Assert.True(screen.Contains(new(hole.Rect.X + hole.Rect.Width / 2, hole.Rect.Y + hole.Rect.Height / 2)), "and a clear middle");
+        }
+        _battle.Game.Seconds(0.56f); // drifting out: at 0.62 s the holes have grown past the screen's corners
+        for (int layer = 0; layer < 3; layer++)
+            Assert.True(CoversCorners(Layer(list, layer).item, screen), $"hole {layer} covers the whole screen before the flash ends");
+    }
+
+    private static (int index, UIDrawItem item) Layer(UIDrawList list, int layer)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].MaskStep == UIMaskStep.Push && list[i].Source.Object.Name == "Hole" + layer) return (i, list[i]);
+        throw new InvalidOperationException($"no mask Hole{layer} in the draw list");
+    }
+
+    /// <summary>Every corner of the screen lies inside the rounded shape of the mask.</summary>
+    private static bool CoversCorners(in UIDrawItem hole, RectF screen)
+    {
+        var r = hole.Rect;
+        float radius = MathF.Min(hole.CornerRadius, MathF.Min(r.Width, r.Height) / 2);
+        foreach (var p in new System.Numerics.Vector2[] { new(screen.X, screen.Y), new(screen.X + screen.Width, screen.Y),
+                     new(screen.X, screen.Y + screen.Height), new(screen.X + screen.Width, screen.Y + screen.Height) })
+        {
+            if (!r.Contains(p)) return false;
+            float cx = Math.Clamp(p.X, r.X + radius, r.X + r.Width - radius), cy = Math.Clamp(p.Y, r.Y + radius, r.Y + r.Height - radius);
+            if ((p.X - cx) * (p.X - cx) + (p.Y - cy) * (p.Y - cy) > radius * radius) return false;
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData(0, ChapterAnouncer.Chapter0Title)]
     [InlineData(1, ChapterAnouncer.Chapter1Title)]

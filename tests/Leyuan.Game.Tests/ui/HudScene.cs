@@ -16,7 +16,7 @@ internal static class HudScene
         var objects = new List<string>
         {
             """{ "name": "InputManager", "tag": "InputManager", "components": [ { "type": "InputManager" } ] }""",
-            """{ "name": "Floor", "layer": "Ground", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [40, 1, 40] } ] }""",
+            SceneParts.Floor,
             """{ "template": "Player", "position": [0, 0.9, 0] }""",
         };
         objects.AddRange(more);

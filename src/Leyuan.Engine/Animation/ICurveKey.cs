@@ -1,0 +1,7 @@
+namespace Leyuan.Engine;
+
+/// <summary>A key of a curve: its time in seconds.</summary>
+internal interface ICurveKey
+{
+    float Time { get; }
+}

@@ -1,0 +1,7 @@
+namespace Leyuan.Game;
+
+/// <summary>What bought something by a rewarded advert and is handed the reward when the advert pays out (a shop button).</summary>
+public interface IShopRewardTarget
+{
+    void GetReward();
+}

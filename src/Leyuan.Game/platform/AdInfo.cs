@@ -1,0 +1,4 @@
+namespace Leyuan.Game;
+
+/// <summary>What the service tells about an advert it displays.</summary>
+public readonly record struct AdInfo(string NetworkName);

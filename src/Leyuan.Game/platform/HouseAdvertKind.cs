@@ -1,0 +1,3 @@
+namespace Leyuan.Game;
+
+public enum HouseAdvertKind { Interstitial, Rewarded }

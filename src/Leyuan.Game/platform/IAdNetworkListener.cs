@@ -1,0 +1,7 @@
+namespace Leyuan.Game;
+
+/// <summary>Hears that the ad-mediation service has started.</summary>
+public interface IAdNetworkListener
+{
+    void OnAdNetworkInitialized();
+}

@@ -1,0 +1,7 @@
+namespace Leyuan.Game;
+
+/// <summary>Whether the device reports any network (carrier data or local network).</summary>
+public interface INetworkReachability
+{
+    bool IsReachable { get; }
+}

@@ -1,0 +1,7 @@
+namespace Leyuan.Game;
+
+/// <summary>A service that keeps its own time: ticked once a frame with the real (unscaled) frame time.</summary>
+public interface IRealTimeService
+{
+    void Tick(float realSeconds);
+}

@@ -1,0 +1,7 @@
+namespace Leyuan.Game;
+
+/// <summary>Hears that the remote configuration has new values.</summary>
+public interface IRemoteConfigListener
+{
+    void OnRemoteConfigUpdated();
+}

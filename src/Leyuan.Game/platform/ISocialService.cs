@@ -1,0 +1,9 @@
+namespace Leyuan.Game;
+
+/// <summary>The social service: started once, told of each app activation, and able to hide the game (its own overlays).</summary>
+public interface ISocialService
+{
+    bool IsInitialized { get; }
+    void Initialize(ISocialListener listener);
+    void ActivateApp();
+}

@@ -1,0 +1,98 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The in-game rating dialog that the local review flow shows: five stars to pick, a send button (on once a star is
+/// picked) and "not now". While it is open the cursor is free; it is locked again as it was when the dialog closes.
+/// </summary>
+public sealed class RatingDialog : Component
+{
+    [SceneField] private Window _Window = null!;
+    /// <summary>The five stars, left to right.</summary>
+    [SceneField] private List<UIImage> _Stars = new();
+    [SceneField] private Color _StarOn = new(1f, 0.78f, 0.16f, 1f);
+    [SceneField] private Color _StarOff = new(0.85f, 0.88f, 0.93f, 1f);
+    /// <summary>The send button; dimmed and ignored until a star is picked.</summary>
+    [SceneField] private UIPushButton? _SendButton;
+    [SceneField] private UIGroup? _SendGroup;
+    [SceneField] private UILabel? _Caption;
+    /// <summary>The caption for no star and for one to five stars.</summary>
+    [SceneField] private List<string> _Captions = new();
+    [SceneField] private SoundManager? _SoundStar;
+
+    private LocalReviewFlow? _flow;
+    private int _stars;
+    private bool _open;
+    private bool _cursorWasLocked;
+
+    public bool IsOpen => _open;
+    public int Stars => _stars;
+
+    protected override void OnCreate()
+    {
+        if (_Window == null) throw new InvalidOperationException($"{Object.Path}: RatingDialog._Window: not set (the dialog's Window)");
+    }
+
+    protected override void OnEnabled()
+    {
+        _flow = GameServices.Of(Runtime).Review as LocalReviewFlow;
+        if (_flow != null) _flow.Dialog = this;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_open) Answer(0);
+        if (_flow != null && _flow.Dialog == this) _flow.Dialog = null;
+    }
+
+    internal void Open()
+    {
+        _open = true;
+        _stars = 0;
+        ShowStars();
+        _cursorWasLocked = Runtime.Screen.CursorLocked;
+        Runtime.Screen.CursorLocked = false;
+        Runtime.Screen.CursorVisible = true;
+        _Window.ShowWindow();
+    }
+
+    /// <summary>A star button: picks one to five stars.</summary>
+    public void PickStars(int stars)
+    {
+        if (!_open) return;
+        _stars = Math.Clamp(stars, 1, 5);
+        _SoundStar?.PlaySound(waitEnd: false);
+        ShowStars();
+    }
+
+    /// <summary>The send button: the rating goes to the review flow.</summary>
+    public void Send()
+    {
+        if (_open && _stars > 0) Answer(_stars);
+    }
+
+    /// <summary>The "not now" button.</summary>
+    public void NotNow()
+    {
+        if (_open) Answer(0);
+    }
+
+    private void Answer(int stars)
+    {
+        _open = false;
+        _Window.HideWindow();
+        Runtime.Screen.CursorLocked = _cursorWasLocked;
+        Runtime.Screen.CursorVisible = !_cursorWasLocked;
+        _flow?.Answer(stars);
+    }
+
+    private void ShowStars()
+    {
+        for (int i = 0; i < _Stars.Count; i++)
+            if (_Stars[i] != null) _Stars[i].Color = i < _stars ? _StarOn : _StarOff;
+        if (_SendButton != null) _SendButton.Interactable = _stars > 0;
+        if (_SendGroup != null) _SendGroup.Alpha = _stars > 0 ? 1f : 0.45f;
+        if (_Caption != null && _Captions.Count > 0) _Caption.Text = _Captions[Math.Min(_stars, _Captions.Count - 1)];
+    }
+}

@@ -1,0 +1,134 @@
+namespace Leyuan.Game.Tests;
+
+public sealed class InitAppTests : IDisposable
+{
+    private readonly BootFixture _boot = new();
+
+    public void Dispose() => _boot.Dispose();
+
+    private Leyuan.Engine.IPreferences Prefs => _boot.Game.Prefs;
+
+    [Fact]
+    public void TheFirstLaunchCountsItselfAndRecordsTheDatesAndUserIdOnceForEver()
+    {
+        _boot.Services.Now = new DateTimeOffset(2026, 3, 10, 15, 30, 0, TimeSpan.Zero);
+        _boot.Launch();
+        var a = _boot.Services.Analytics;
+        Assert.Equal(1, a.Last("game_start")["count"]);
+        Assert.Equal(2, Prefs.GetInt("GameCounts"));
+        Assert.Equal(1, Prefs.GetInt("MarkerStartApp"));
+        Assert.Equal(1, Prefs.GetInt("FirstOpen"));
+        long install = _boot.Services.Now.ToUnixTimeSeconds();
+        Assert.Equal(new DateTimeOffset(2026, 3, 10, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), Prefs.GetInt("RegDate"));
+        Assert.Equal((install.ToString(), (install + 86400).ToString(), (install + 172800).ToString()),
+            (Prefs.GetString("AttributionRet1InstallDate"), Prefs.GetString("AttributionRet1MinDate"), Prefs.GetString("AttributionRet1MaxDate")));
+        var user = Prefs.GetString("userID");
+        Assert.Equal(16, user.Length);
+        Assert.All(user, c => Assert.Contains(c, InitApp.UserIdAlphabet));
+        var regDay = Assert.Single(a.Profile);
+        Assert.Equal((user, "reg_day"), (regDay.User, regDay.Attribute));
+        Assert.Equal("brisk_game_studio", _boot.Services.Ads.UserId);
+        Assert.Equal(TestServices.Settings.SdkKey, _boot.Services.Ads.SdkKey);
+        Assert.Equal(120, _boot.Runtime.Time.TargetFrameRate);
+
+        // The next launch, a day and a bit later: nothing of the first launch is written again.
+        _boot.Launch(s => s.Now = _boot.Services.Now.AddHours(20));
+        Assert.Equal(2, _boot.Services.Analytics.Last("game_start")["count"]);
+        Assert.Equal(3, Prefs.GetInt("GameCounts"));
+        Assert.Equal(user, Prefs.GetString("userID"));
+        Assert.Equal(install.ToString(), Prefs.GetString("AttributionRet1InstallDate"));
+        Assert.Equal(("days_in_game", (object)1d), (_boot.Services.Analytics.Profile.Single().Attribute, _boot.Services.Analytics.Profile.Single().Value));
+    }
+
+    [Fact]
+    public void ALaterLaunchOnTheSameDayReportsZeroDaysAndANonPositiveRegDateReportsNone()
+    {
+        _boot.Launch();
+        _boot.Launch(s => s.Now = _boot.Services.Now.AddHours(2));
+        Assert.Equal((object)0d, _boot.Services.Analytics.Profile.Single().Value);
+        Prefs.SetInt("RegDate", 0);
+        _boot.Launch();
+        Assert.Empty(_boot.Services.Analytics.Profile);
+    }
+
+    [Fact]
+    public void TheFirstLaunchWaitsForTheConsentAnswerStoresItAndPlaysTheNextLaunchStraightAway()
+    {
+        _boot.Launch();
+        Assert.True(_boot.ConsentShown);
+        _boot.Services.Ads.FireInitialized();
+        _boot.Game.Frames(10);
+        Assert.False(_boot.InGame); // the window waits for its answer
+        Assert.Equal(1, _boot.Services.Ads.Inter.Loads);  // the advert controllers are running meanwhile
+        Assert.Equal(1, _boot.Services.Ads.Reward.Loads);
+        Assert.Equal(TestServices.Settings.BannerAdUnit, _boot.Services.Ads.Banner.Created);
+        Assert.False(_boot.Services.Ads.Banner.Shown); // no banner over the boot scene
+
+        _boot.Tap("/Consent/Panel/AcceptButton");
+        Assert.Equal(1, Prefs.GetInt("GDRPState"));
+        Assert.True(_boot.Services.Ads.Consent);
+        Assert.True(_boot.InGame);
+        // The start-up's object, the advert controllers and the remote configuration came along.
+        Assert.NotNull(_boot.Runtime.Find("App"));
+        var gm = _boot.Game.GM;
+        Assert.NotNull(gm.RC);
+        Assert.NotNull(gm.ADManagerLink!.Inter);
+        Assert.True(_boot.Services.Ads.Banner.Shown);
+
+        _boot.Launch();
+        Assert.False(_boot.ConsentShown);
+        Assert.False(_boot.InGame);
+        _boot.Services.Ads.FireInitialized();
+        _boot.Game.Frames(1);
+        Assert.True(_boot.InGame);
+        Assert.Equal(3, Prefs.GetInt("GameCounts"));
+    }
+
+    [Fact]
+    public void DeclineIsStoredTooAndAnAnswerBeforeTheAdNetworkIsReadyLoadsTheGameOnce()
+    {
+        _boot.Launch();
+        _boot.Tap("/Consent/Panel/DeclineButton");
+        Assert.Equal(0, Prefs.GetInt("GDRPState", -1));
+        Assert.False(_boot.Services.Ads.Consent);
+        Assert.True(_boot.InGame);
+        var gm = _boot.Game.GM;
+        _boot.Services.Ads.FireInitialized();
+        _boot.Game.Frames(2);
+        Assert.Same(gm, _boot.Game.GM); // not loaded a second time
+        Assert.Equal(1, _boot.Services.Ads.Inter.Loads);
+    }
+
+    [Fact]
+    public void ThePrivacyAndTermsLinksOpenThePublisherPages()
+    {
+        _boot.Launch();
+        _boot.Tap("/Consent/Panel/PrivacyLink");
+        _boot.Tap("/Consent/Panel/TermsLink");
+        Assert.Equal(new[] { "privacypolicy", "tos" }, _boot.Services.WebPages.Opened);
+        Assert.True(_boot.ConsentShown);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void OnAnIPhoneRemoteConfigurationStartsOnlyWithATrackingAnswer(bool iPhone, int atStart)
+    {
+        _boot.Launch(s => s.IsIPhone = iPhone);
+        Assert.Equal(atStart, _boot.Services.RemoteConfig.Initializations);
+        _boot.App.OnTrackingDenied();
+        Assert.Equal(1, _boot.Services.RemoteConfig.Initializations);
+    }
+
+    [Fact]
+    public void PausingWritesOutTheAnalyticsAndResumingReportsAnActivation()
+    {
+        _boot.Launch();
+        int activations = _boot.Services.Social.Activations;
+        int flushes = _boot.Services.Analytics.Flushes;
+        _boot.Runtime.SetAppPaused(true);
+        Assert.Equal(flushes + 1, _boot.Services.Analytics.Flushes);
+        _boot.Runtime.SetAppPaused(false);
+        Assert.Equal(activations + 1, _boot.Services.Social.Activations);
+    }
+}

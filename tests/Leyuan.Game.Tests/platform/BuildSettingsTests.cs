@@ -1,0 +1,89 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game.Tests;
+
+public sealed class BuildSettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("leyuan-settings-").FullName;
+    private static string Bundled => Path.Combine(DataFolders.FindAssets()!, BuildSettingsFile.BundledPath);
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string Override(string json)
+    {
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
+
+    [Fact]
+    public void TheBundledSettingsAreValidAndAnOverrideReplacesOnlyTheKeysItNames()
+    {
+        var bundled = BuildSettingsFile.Load(Bundled, null);
+        Assert.Equal(86, bundled.SdkKey.Length);
+        Assert.Equal(1f, bundled.AdNetwork.FillRate);
+        var changed = BuildSettingsFile.Load(Bundled, Override("""{ "adNetwork": { "fillRate": 0, "callbackDelay": 2.5 }, "publisherHost": "games.leyuan.example" }"""));
+        Assert.Equal((0f, 2.5f, bundled.AdNetwork.LoadDelay), (changed.AdNetwork.FillRate, changed.AdNetwork.CallbackDelay, changed.AdNetwork.LoadDelay));
+        Assert.Equal("games.leyuan.example", changed.PublisherHost);
+        Assert.Equal(bundled.RewardedAdUnit, changed.RewardedAdUnit);
+        Assert.DoesNotContain(bundled.SdkKey, bundled.ToString());
+        Assert.DoesNotContain(bundled.RewardedAdUnit, bundled.ToString());
+    }
+
+    [Theory]
+    [InlineData("""{ "adMediation": { "sdkKey": "tooShort_secret" } }""", "adMediation.sdkKey: must be 86")]
+    [InlineData("""{ "adMediation": { "rewardedAdUnit": "ABCDEF0123456789" } }""", "adMediation.rewardedAdUnit: must be 16 lower-case")]
+    [InlineData("""{ "publisherHost": "evil.example/../x?secret" }""", "publisherHost: must be a host name")]
+    [InlineData("""{ "adNetwork": { "fillRate": 1.5 } }""", "adNetwork.fillRate: must be a number from 0 to 1")]
+    [InlineData("""{ "adNetwork": { "fillrate": 1 } }""", "adNetwork.fillrate: no such setting")]
+    [InlineData("""{ "adNetwork": { """, "line 1: bad JSON")]
+    public void ABrokenSettingIsOneLineNamingTheFileAndTheSettingButNeverItsValue(string json, string message)
+    {
+        var file = Override(json);
+        var ex = Assert.Throws<BuildSettingsException>(() => BuildSettingsFile.Load(Bundled, file));
+        Assert.Contains(message, ex.Message);
+        Assert.StartsWith(file, ex.Message);
+        Assert.DoesNotContain("secret", ex.Message);
+        Assert.DoesNotContain("ABCDEF", ex.Message);
+        Assert.DoesNotContain("\n", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("privacypolicy", "https://leyuan.example/privacypolicy")]
+    [InlineData("tos", "https://leyuan.example/tos")]
+    [InlineData("../etc", null)]
+    [InlineData("x?y=1", null)]
+    [InlineData("@other.example", null)]
+    [InlineData("a b", null)]
+    public void PagesArePlainHttpsAddressesOnThePublisherHost(string path, string? uri)
+    {
+        var browser = new SystemBrowser("leyuan.example", new Log(), opener: "/bin/true");
+        Assert.Equal(uri, browser.PageUri(path)?.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("leyuan.example", true)]
+    [InlineData("localhost", false)]
+    [InlineData("a.b/c", false)]
+    [InlineData("-bad.example", false)]
+    [InlineData("user@leyuan.example", false)]
+    public void OnlyPlainHostNamesAreTakenAsThePublisherHost(string host, bool ok) => Assert.Equal(ok, BuildSettingsFile.IsHostName(host));
+
+    [Fact]
+    public void TheOpenerGetsTheAddressAsOneArgumentAndAMissingOpenerIsAWarning()
+    {
+        var log = new Log();
+        var record = Path.Combine(_dir, "args.txt");
+        var opener = Path.Combine(_dir, "opener.sh");
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s|' \"$@\" > '{record}'\n");
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Assert.True(new SystemBrowser("leyuan.example", log, opener).OpenPublisherPage("tos"));
+        for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(20);
+        Thread.Sleep(50);
+        Assert.Equal("https://leyuan.example/tos|", File.ReadAllText(record));
+
+        Assert.False(new SystemBrowser("leyuan.example", log, Path.Combine(_dir, "no-such-opener")).OpenPublisherPage("tos"));
+        Assert.Equal(1, log.WarningCount);
+    }
+}

@@ -279,10 +279,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    // A label behind a wall, a door or a prop is not drawn: the text floats over the screen, so nothing else would hide it.
-    private static readonly int LabelOccluders = Layers.Mask("Default", "Ground", "Climbable");
-    private const float LabelOcclusionSlack = 0.35f;
-
     private void DrawLabels(Engine.Camera main, PhysicsWorld physics, int width, int height)
     {
         if (_labels.Count == 0) return;
@@ -297,7 +293,8 @@ internal sealed class SceneRenderer : IDisposable
             var d = p - eye;
             float dist = d.Length();
             if (dist > l.MaxDistance || Vector3.Dot(d, forward) <= 0.1f) continue;
-            if (dist > LabelOcclusionSlack && physics.Raycast(eye, d, dist - LabelOcclusionSlack, LabelOccluders)) continue;
+            // the text floats over the picture, so a wall in front would not hide it: skip it then
+            if (l.IsHiddenFrom(physics, eye)) continue;
             var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
             screen.X = width - screen.X; // see BeginMirroredMode3D
             var fade = MathUtil.Clamp01((l.MaxDistance - dist) / (l.MaxDistance * 0.2f));

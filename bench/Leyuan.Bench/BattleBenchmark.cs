@@ -23,6 +23,9 @@ public sealed class BattleBenchmark : IBenchmark
             prefs.SetInt(SaveController.KeyCurrentStage, 2);
             prefs.SetInt(SaveController.KeyPlayerHasBeenSheriff, 1);
             var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1, PrewarmAudio = true });
+            // The headless device records every voice for tests; here nothing reads the record, so it keeps few and reuses
+            // their entries once full (as the desktop device reuses its voices) instead of growing through the warm-up.
+            rt.Audio.Headless!.HistoryLimit = 32;
             rt.LoadScene(GameManager.GameSceneName);
             var gm = GameManager.Find(rt)!;
             gm.Player!.characterController.Teleport(gm.MurderMysteryTrigger!.Transform.Position);

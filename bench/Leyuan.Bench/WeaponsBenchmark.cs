@@ -45,17 +45,28 @@ public sealed class WeaponsBenchmark : IBenchmark
             var gun = armed.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!.items[0].GetComponent<Gun>()!;
             var far = armed.FindPath("/ShootingRange/EnemyFar")!.GetComponent<EnemyController>()!;
             var near = armed.FindPath("/ShootingRange/EnemyNear")!.GetComponent<EnemyController>()!;
-            for (int frame = -Bench.Count(1200); frame < n; frame++)
+            // Warmed up: at least ten seconds, and until each enemy has collapsed and stood up a few times, so the
+            // physics layer's contact lists have grown to what figures lying in the pen need (that happens once).
+            int warm = Bench.Count(1200), warmDeaths = Bench.Smoke ? 0 : WarmDeaths;
+            int warmed = 0;
+            while (warmed < warm || far.Deaths < warmDeaths || near.Deaths < warmDeaths || far.dead || near.dead)
+            {
+                Time(idle, dt, out _);
+                Time(armedAlone, dt, out _);
+                Time(armed, dt, out _);
+                warmed++;
+            }
+            bench.Report("weapons.warmup_frames", warmed, "frames");
+            for (int frame = 0; frame < n; frame++)
             {
                 if (frame == 0) shotsBefore = gun.Shots;
-                tIdle[Math.Max(frame, 0)] = Time(idle, dt, out _);
-                tAlone[Math.Max(frame, 0)] = Time(armedAlone, dt, out _);
+                tIdle[frame] = Time(idle, dt, out _);
+                tAlone[frame] = Time(armedAlone, dt, out _);
                 bool farDead = far.dead, nearDead = near.dead;
                 double t = Time(armed, dt, out long bytes);
-                if (frame < 0) continue;
                 tArmed[frame] = t;
                 allocated += bytes;
-                // A collapse or a stand-up switches the figure's colliders, and the physics layer makes new shapes for them.
+                // A collapse or a stand-up switches the figure's colliders (counted in the total, told apart here).
                 if (far.dead != farDead || near.dead != nearDead) { collapses++; continue; }
                 steadyFrames++;
                 steadyAllocated += bytes;
@@ -78,6 +89,9 @@ public sealed class WeaponsBenchmark : IBenchmark
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }
+
+    /// <summary>Collapses of each enemy before measuring.</summary>
+    private const int WarmDeaths = 3;
 
     private static Runtime Load(IPreferences prefs)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
@@ -58,6 +59,9 @@ public static class Launcher
             });
             using var services = GameServices.Local(o.DataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
+            // Ctrl+C or a polite kill ends the run as closing the window does: the analytics still waiting are written out.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal(runtime));
             runtime.Screen.Width = o.Width;
             runtime.Screen.Height = o.Height;
             runtime.Input.MouseAsTouch = o.Touch;
@@ -111,6 +115,13 @@ public static class Launcher
             return Program.ExitFault;
         }
     }
+
+    /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
+    private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>
+    {
+        context.Cancel = true;
+        runtime.Quit();
+    };
 
     /// <summary>The bundled build settings with the data folder's settings file, when there is one, on top.</summary>
     private static BuildSettings LoadBuildSettings(string assetsDir, string dataDir)

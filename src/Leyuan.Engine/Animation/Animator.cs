@@ -22,6 +22,8 @@ public sealed class Animator : Component
     private float _time;
     private bool _fresh;
     private Transform?[][] _targets = Array.Empty<Transform?[]>();
+    /// <summary>Per clip: whether it has played (a missing target is reported at its first play).</summary>
+    private bool[] _played = Array.Empty<bool>();
 
     /// <summary>The playing state's name, or "" before the controller is set.</summary>
     public string CurrentStateName => _state >= 0 ? Controller!.States[_state].Name : "";
@@ -127,7 +129,10 @@ public sealed class Animator : Component
             _prepared = Controller;
             _values = new float[Controller.Parameters.Count];
             for (int i = 0; i < _values.Length; i++) _values[i] = Controller.Parameters[i].Default;
+            // Every clip's targets are found now, so that a clip's first play (a bot's first fall) allocates nothing.
             _targets = new Transform?[Controller.Clips.Count][];
+            for (int i = 0; i < _targets.Length; i++) _targets[i] = ResolveTargets(Controller.Clips[i]);
+            _played = new bool[_targets.Length];
             _state = -1;
             _time = 0;
         }
@@ -191,7 +196,8 @@ public sealed class Animator : Component
         var clip = _prepared.Clips[ci];
         float len = clip.Duration;
         float t = clip.Loop && len > 0 ? _time % len : MathF.Min(_time, len);
-        var targets = _targets[ci] ??= ResolveTargets(clip);
+        var targets = _targets[ci];
+        if (!_played[ci]) { _played[ci] = true; ReportMissingTargets(clip, targets); }
         for (int i = 0; i < clip.Curves.Count; i++)
         {
             var tr = targets[i];
@@ -214,9 +220,14 @@ public sealed class Animator : Component
         {
             var path = clip.Curves[i].Path;
             targets[i] = path.Length == 0 ? Transform : Transform.Find(path);
-            if (targets[i] == null) Runtime.Log.Warning($"{Object.Path}: clip \"{clip.Name}\" animates \"{path}\", which is not a child");
         }
         return targets;
+    }
+
+    private void ReportMissingTargets(MotionClip clip, Transform?[] targets)
+    {
+        for (int i = 0; i < targets.Length; i++)
+            if (targets[i] == null) Runtime.Log.Warning($"{Object.Path}: clip \"{clip.Name}\" animates \"{clip.Curves[i].Path}\", which is not a child");
     }
 
     private void FireEvents(float from, float to)

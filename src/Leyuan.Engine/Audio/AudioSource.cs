@@ -21,7 +21,8 @@ public sealed class AudioSource : Component
     [SceneField] private float _pitch = 1f;
 
     private int _main;
-    private readonly List<(int voice, float scale)> _oneShots = new();
+    // Room for a few overlapping one-shots from the start: a source's first one-shot allocates nothing.
+    private readonly List<(int voice, float scale)> _oneShots = new(4);
     private float _lastGain = -1;
 
     public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }

@@ -9,18 +9,36 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     private readonly List<PlayedSound> _history = new();
     private readonly List<PlayedSound> _active = new();
     private readonly Dictionary<int, PlayedSound> _byVoice = new();
+    /// <summary>Records out of the history and silent, ready to be reused.</summary>
+    private readonly Stack<PlayedSound> _spare = new();
     private int _next = 1;
 
     /// <summary>The device clock, seconds of real time.</summary>
     public double Clock { get; private set; }
     public IReadOnlyList<PlayedSound> History => _history;
-    /// <summary>Voices kept in <see cref="History"/> at most (older ones are forgotten).</summary>
+    /// <summary>Voices kept in <see cref="History"/> at most (older ones are forgotten). Once it is full, a record that fell out of it and fell silent is reused, so playing allocates nothing.</summary>
     public int HistoryLimit { get; set; } = 1024;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var p = new PlayedSound { Voice = _next++, Clip = clip, Loop = loop, StartedAt = Clock, Volume = volume, Pitch = pitch };
-        if (_history.Count >= HistoryLimit) _history.RemoveAt(0);
+        if (_history.Count >= HistoryLimit)
+        {
+            var dropped = _history[0];
+            _history.RemoveAt(0);
+            dropped.InHistory = false;
+            // Out of the history and silent: nothing refers to the record any more, so it is reused (no allocation).
+            if (!_byVoice.ContainsKey(dropped.Voice)) _spare.Push(dropped);
+        }
+        var p = _spare.Count > 0 ? _spare.Pop() : new PlayedSound();
+        p.InHistory = true;
+        p.Voice = _next++;
+        p.Clip = clip;
+        p.Loop = loop;
+        p.StartedAt = Clock;
+        p.Volume = volume;
+        p.Pitch = pitch;
+        p.Elapsed = 0;
+        p.Stopped = false;
         _history.Add(p);
         _byVoice[p.Voice] = p;
         _active.Add(p);
@@ -39,7 +57,12 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         {
             var p = _active[i];
             if (p.Playing) p.Elapsed += realDt;
-            if (!p.Playing) { _active.RemoveAt(i); _byVoice.Remove(p.Voice); }
+            if (!p.Playing)
+            {
+                _active.RemoveAt(i);
+                _byVoice.Remove(p.Voice);
+                if (!p.InHistory) _spare.Push(p); // fell out of the history while it still sounded
+            }
         }
     }
 

@@ -15,6 +15,12 @@ namespace Leyuan.Engine;
 /// Components of inactive objects and disabled components get no calls, apart from
 /// <see cref="OnDestroyed"/> for components that were created. Delayed calls and sequences belong to the
 /// component and stop when it is deactivated or destroyed.
+/// <para>Copies of a pooled template (see <see cref="TemplatePool"/>) are reused: a copy's components get
+/// <see cref="OnCreate"/> and <see cref="OnStart"/> once, at the copy's first spawn, then <see cref="OnEnabled"/> at
+/// every spawn and <see cref="OnDisabled"/> when the copy goes back to its pool (where it would otherwise be destroyed).
+/// So what a component must do each time its object appears (start its own timer, such as "remove myself after
+/// 5 seconds"; reset what its last use changed) belongs in <see cref="OnEnabled"/>, which also runs when an object
+/// that was switched off is switched on again.</para>
 /// </summary>
 public abstract class Component
 {
@@ -142,6 +148,9 @@ public abstract class Component
         (_boundCalls ??= new()).Add((method, bound));
         return bound;
     }
+
+    /// <summary>Binds <paramref name="method"/> now (at set-up), so that its first scheduling during play allocates nothing.</summary>
+    public void PrepareScheduled(string method) => BoundCall(method);
 
     public bool IsScheduled(string method) => Runtime.Scheduler.IsScheduled(this, method);
     public bool IsScheduled() => Runtime.Scheduler.IsScheduled(this, null);

@@ -11,7 +11,8 @@ public sealed class Runtime
     private readonly SlotList<SceneObject> _objects = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<IEngineSystem> _systems = new();
-    private readonly List<(SceneObject obj, double at)> _pendingDestroy = new();
+    private readonly List<(SceneObject obj, double at, int use)> _pendingDestroy = new();
+    private readonly Dictionary<Template, TemplatePool> _pools = new();
     private readonly List<Component> _findScratch = new();
     private double _physicsAccumulator;
     private string? _pendingScene;
@@ -127,12 +128,21 @@ public sealed class Runtime
         foreach (var r in roots) r.SendActivationCalls();
     }
 
-    /// <summary>Destroys at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>
+    /// Destroys at the end of this frame, or after <paramref name="delay"/> seconds of game time. The root of a pooled
+    /// template's copy goes back to its pool instead (see <see cref="TemplatePool"/>); a copy already back is left alone.
+    /// </summary>
     public void Destroy(SceneObject obj, float delay = 0f)
     {
-        if (obj.IsDestroyed) return;
-        if (delay <= 0 && !_inFrame) { obj.DestroyNow(); return; }
-        _pendingDestroy.Add((obj, Time.GameSeconds + Math.Max(0, delay)));
+        if (obj.IsDestroyed || obj.InPool) return;
+        if (delay <= 0 && !_inFrame) { Release(obj); return; }
+        _pendingDestroy.Add((obj, Time.GameSeconds + Math.Max(0, delay), obj.PoolUse));
+    }
+
+    private static void Release(SceneObject obj)
+    {
+        if (obj.Pool != null) obj.Pool.Return(obj);
+        else obj.DestroyNow();
     }
 
     public void Destroy(Component component)
@@ -146,19 +156,42 @@ public sealed class Runtime
     /// <summary>O(1) and allocation-free (see <see cref="SlotList{T}"/>).</summary>
     internal void Forget(SceneObject o) => _objects.Remove(o);
 
-    /// <summary>Spawns a copy of a template under <paramref name="parent"/> at a world pose.</summary>
+    /// <summary>
+    /// Spawns a copy of a template under <paramref name="parent"/> at a world pose. A pooled template's copy comes from its
+    /// pool (allocation-free while the pool has one to give, see <see cref="TemplatePool"/>).
+    /// </summary>
     public SceneObject Spawn(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        if (template.IsPooled) return PoolOf(template).Take(position, rotation, parent);
         var loader = new SceneLoader(RequireAssets());
         var root = loader.Instantiate(this, template);
         if (parent != null) root.Transform.SetParent(parent, keepWorld: false);
         root.Transform.Position = position;
         root.Transform.Rotation = rotation;
         Attach(new[] { root });
+        WarmPools(loader.PooledTemplates);
         return root;
     }
 
     public SceneObject Spawn(Template template) => Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>The pool of a pooled template, warmed (made and filled on first use).</summary>
+    public TemplatePool PoolOf(Template template)
+    {
+        if (!template.IsPooled) throw new ArgumentException($"{template.SourceFile}: the template has no \"pool\" entry", nameof(template));
+        if (!_pools.TryGetValue(template, out var pool))
+        {
+            pool = new TemplatePool(this, template);
+            _pools[template] = pool;
+        }
+        pool.Warm();
+        return pool;
+    }
+
+    internal void WarmPools(HashSet<Template> templates)
+    {
+        foreach (var t in templates) PoolOf(t);
+    }
 
     // ---- finding -------------------------------------------------------------------------------
 
@@ -240,14 +273,16 @@ public sealed class Runtime
         }
         finally { _objects.EndWalk(); }
         _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
-        var roots = new SceneLoader(assets).Instantiate(this, scene, assets.ScenePath(name));
+        var loader = new SceneLoader(assets);
+        var roots = loader.Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
         Attach(roots);
         foreach (var s in _systems) s.SceneLoaded(name);
+        WarmPools(loader.PooledTemplates);
         RunStarts();
     }
 
-    private AssetDatabase RequireAssets() => Assets ?? throw new InvalidOperationException("the runtime has no asset folder");
+    internal AssetDatabase RequireAssets() => Assets ?? throw new InvalidOperationException("the runtime has no asset folder");
 
     // ---- the frame -------------------------------------------------------------------------------
 
@@ -292,8 +327,9 @@ public sealed class Runtime
         {
             for (int i = 0; i < _pendingDestroy.Count; i++)
             {
-                var (obj, at) = _pendingDestroy[i];
-                if (at <= Time.GameSeconds) { obj.DestroyNow(); _pendingDestroy.RemoveAt(i--); }
+                var (obj, at, use) = _pendingDestroy[i];
+                if (obj.PoolUse != use || obj.IsDestroyed) { _pendingDestroy.RemoveAt(i--); continue; } // back in its pool since
+                if (at <= Time.GameSeconds) { Release(obj); _pendingDestroy.RemoveAt(i--); }
             }
         }
         if (_pendingScene != null)

@@ -36,6 +36,13 @@ public sealed class SceneObject
     /// <summary>True once the object joined the runtime (scene load or spawn); until then nothing is called.</summary>
     internal bool Attached { get; private set; }
 
+    /// <summary>The pool this object is a kept copy of (on the copy's root only), or null.</summary>
+    internal TemplatePool? Pool;
+    /// <summary>A kept copy set aside in its pool, waiting to be spawned.</summary>
+    internal bool InPool;
+    /// <summary>Counts the copy's returns to its pool: a delayed destroy applies only to the use it was asked in.</summary>
+    internal int PoolUse;
+
     public string Path
     {
         get
@@ -145,6 +152,14 @@ public sealed class SceneObject
         for (int i = 0; i < Transform.ChildCount && _activeInHierarchy; i++) Transform.GetChild(i).Object.SendActivationCalls();
     }
 
+    /// <summary>A kept copy goes out again: active, with the same creation and enable order as a freshly spawned copy.</summary>
+    internal void ActivateFromPool()
+    {
+        _activeSelf = true;
+        PrimeActivation();
+        SendActivationCalls();
+    }
+
     /// <summary>Recomputes the active-in-hierarchy flag of this object and its children and sends the calls that follow.</summary>
     internal void UpdateActivation()
     {
@@ -180,6 +195,7 @@ public sealed class SceneObject
         for (int i = 0; i < _components.Count; i++) _components[i].DestroyComponent();
         _destroyed = true;
         Transform.Parent?.Object.Transform.SetParentRemoveChild(Transform);
+        Pool?.Forget(this);
         Runtime.Forget(this);
     }
 

@@ -13,8 +13,9 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     private int _version;
-    /// <summary>Told when this transform or an ancestor moves (the physics world keeps static colliders in step).</summary>
-    internal Action? Moved;
+    // Told when this transform or an ancestor moves (the physics world keeps static colliders in step). A list,
+    // not a combined delegate: colliders switched on and off again add and remove theirs without allocating.
+    private List<Action>? _moved;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -136,6 +137,10 @@ public sealed class Transform
         return t;
     }
 
+    internal void AddMovedHandler(Action handler) => (_moved ??= new()).Add(handler);
+
+    internal void RemoveMovedHandler(Action handler) => _moved?.Remove(handler);
+
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p != null; p = p.Parent) if (p == other) return true;
@@ -146,7 +151,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
-        Moved?.Invoke();
+        if (_moved != null) for (int i = 0; i < _moved.Count; i++) _moved[i]();
         foreach (var c in _children) c.MarkDirty();
     }
 

@@ -16,13 +16,15 @@ internal sealed class FieldFiller
     private readonly string _file;
     private readonly List<string> _problems;
     private readonly Dictionary<string, SceneObject>? _refs;
+    private readonly HashSet<Template>? _pooled;
 
-    public FieldFiller(AssetDatabase db, string file, List<string> problems, Dictionary<string, SceneObject>? refs)
+    public FieldFiller(AssetDatabase db, string file, List<string> problems, Dictionary<string, SceneObject>? refs, HashSet<Template>? pooled = null)
     {
         _db = db;
         _file = file;
         _problems = problems;
         _refs = refs;
+        _pooled = pooled;
     }
 
     public static Dictionary<string, FieldInfo> FieldsOf(Type type)
@@ -147,6 +149,7 @@ internal sealed class FieldFiller
             if (v.ValueKind != JsonValueKind.String) return Err(w, $"expected the name of a {t.Name} asset");
             var name = v.GetString()!;
             var a = _db.Find(t, name);
+            if (a is Template { IsPooled: true } pooled) _pooled?.Add(pooled);
             return a ?? Err(w, $"no {(t == typeof(Template) ? "template" : t.Name + " asset")} \"{name}\" (renamed?)");
         }
         if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))

@@ -14,6 +14,9 @@ internal sealed class SceneLoader
     private readonly bool _collectOnly;
     private readonly List<(Component component, JsonElement json, FileContext ctx, string path)> _pending = new();
 
+    /// <summary>The pooled templates that the fields of what this loader built name: the runtime warms their pools.</summary>
+    public HashSet<Template> PooledTemplates { get; } = new();
+
     public SceneLoader(AssetDatabase db, List<string>? collectOnly = null)
     {
         _db = db;
@@ -21,9 +24,10 @@ internal sealed class SceneLoader
         _problems = collectOnly ?? new List<string>();
     }
 
-    internal sealed class FileContext(string display)
+    internal sealed class FileContext(string display, bool isTemplate = false)
     {
         public string Display { get; } = display;
+        public bool IsTemplate { get; } = isTemplate;
         public Dictionary<string, SceneObject> Paths { get; } = new(StringComparer.Ordinal);
     }
 
@@ -59,7 +63,7 @@ internal sealed class SceneLoader
     public SceneObject Instantiate(Runtime rt, Template template)
     {
         int before = _problems.Count;
-        var ctx = new FileContext(template.SourceFile);
+        var ctx = new FileContext(template.SourceFile, isTemplate: true);
         var root = Create(rt, template.Root, null, ctx, "") ?? rt.NewObject(template.Name);
         FillPending();
         Finish(new List<SceneObject> { root }, before);
@@ -95,7 +99,7 @@ internal sealed class SceneLoader
                 _problems.Add($"{ctx.Display}: {path}: template: no template \"{tname}\" in assets/templates (renamed?)");
                 return null;
             }
-            var tctx = new FileContext(template.SourceFile);
+            var tctx = new FileContext(template.SourceFile, isTemplate: true);
             var made = Create(rt, template.Root, parent, tctx, "");
             if (made == null) return null;
             obj = made;
@@ -119,6 +123,12 @@ internal sealed class SceneLoader
             switch (prop.Name)
             {
                 case "name": case "template": case "components": case "children": case "override": break;
+                case "pool":
+                    if (parentPath != "" || !ctx.IsTemplate)
+                        _problems.Add($"{where}: only a template's root says how its copies are pooled");
+                    else if (!Template.TryReadPool(el, out _, out _))
+                        _problems.Add($"{where}: expected {{\"size\": 1..{Template.MaxPoolSize}, \"reuseOldest\": true or false (optional)}}");
+                    break;
                 case "tag": if (v.ValueKind == JsonValueKind.String) obj.Tag = v.GetString()!; else _problems.Add($"{where}: expected a string"); break;
                 case "layer":
                     if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var li) && li is >= 0 and < 32) obj.Layer = li;
@@ -137,7 +147,7 @@ internal sealed class SceneLoader
                     else if (FieldFiller.TryVector3(v, out var s)) obj.Transform.LocalScale = s;
                     else _problems.Add($"{where}: expected [x, y, z] or a number");
                     break;
-                default: _problems.Add($"{where}: unknown key (an object has name, template, tag, layer, active, keepOnLoad, position, rotation, scale, components, children)"); break;
+                default: _problems.Add($"{where}: unknown key (an object has name, template, tag, layer, active, keepOnLoad, position, rotation, scale, components, children; a template's root also pool)"); break;
             }
         }
 
@@ -197,7 +207,7 @@ internal sealed class SceneLoader
     {
         foreach (var (comp, json, ctx, path) in _pending)
         {
-            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths);
+            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates);
             filler.FillObject(comp, json, path, skip: ComponentKeys);
         }
         _pending.Clear();

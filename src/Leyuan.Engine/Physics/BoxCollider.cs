@@ -15,6 +15,8 @@ public sealed class BoxCollider : Collider
         return new BoxShape(MathF.Max(s.X, 1e-3f), MathF.Max(s.Y, 1e-3f), MathF.Max(s.Z, 1e-3f));
     }
 
+    internal override Vector4 ShapeSize => new(Size, 0);
+
     public void SetSize(Vector3 size) { Size = size; Rebuild(); }
 
     internal override bool NavBounds(out Vector3 min, out Vector3 max)

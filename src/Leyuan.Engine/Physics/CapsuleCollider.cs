@@ -16,6 +16,8 @@ public sealed class CapsuleCollider : Collider
         return new CapsuleShape(r, MathF.Max(h - 2 * r, 0f));
     }
 
+    internal override Vector4 ShapeSize => new(Radius, Height, 0, 0);
+
     internal override bool NavBounds(out Vector3 min, out Vector3 max)
     {
         WorldSize(out float r, out float halfSegment);

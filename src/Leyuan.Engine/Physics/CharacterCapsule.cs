@@ -49,6 +49,8 @@ public sealed class CharacterCapsule : Collider
         return new CapsuleShape(R, H - 2 * R);
     }
 
+    internal override Vector4 ShapeSize => new(Radius, Height, 0, 0);
+
     /// <summary>Moves by <paramref name="motion"/> metres, resolving collisions; nothing moves while disabled.</summary>
     public CollisionFlags Move(Vector3 motion)
     {

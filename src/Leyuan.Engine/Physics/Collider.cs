@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Leyuan.Engine;
 
@@ -19,6 +20,14 @@ public abstract class Collider : Component
     /// <summary>Moved at least once after registering, or carried by a body: it can enter trigger volumes.</summary>
     internal bool IsMover;
     internal Action? MovedHandler;
+    // The last shape built and where it was placed in its body, kept while the collider is off, so switching it
+    // off and on, solid and trigger, or from static to a body's piece makes nothing new.
+    private RigidBodyShape? _built;
+    private Vector3 _builtScale;
+    private Vector4 _builtSize;
+    internal TransformedShape? Placed;
+    internal Vector3 PlacedOffset;
+    internal Quaternion PlacedRotation;
 
     /// <summary>The rigid body this collider belongs to (on its object or a parent), or null for static geometry.</summary>
     public RigidBody? AttachedRigidBody => Body;
@@ -32,12 +41,42 @@ public abstract class Collider : Component
     /// <summary>Builds the shape in the collider's own space with world scale applied (centre excluded).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>The numbers <see cref="CreateShape"/> builds from (sizes, radii), to tell whether a kept shape still fits.</summary>
+    internal abstract Vector4 ShapeSize { get; }
+
+    /// <summary>The kept shape if it was built for the same scale and size, else a new one (kept in its place).</summary>
+    internal RigidBodyShape GetShape(Vector3 scale)
+    {
+        var size = ShapeSize;
+        if (_built != null && _builtScale == scale && _builtSize == size) return _built;
+        _built = CreateShape(scale);
+        _builtScale = scale;
+        _builtSize = size;
+        Placed = null;
+        return _built;
+    }
+
     /// <summary>Switches between solid and trigger volume at run time (scene data sets <see cref="IsTrigger"/> directly).</summary>
     public void SetTrigger(bool trigger)
     {
         if (IsTrigger == trigger) return;
         IsTrigger = trigger;
         Rebuild();
+    }
+
+    /// <summary><see cref="GetShape"/>'s shape placed at <paramref name="offset"/>, turned by <paramref name="rotation"/>, in its body's space (the kept placement if it is the same).</summary>
+    internal RigidBodyShape PlaceShape(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        // Within rounding: a figure put back in its pose after a fall works out its pieces' places anew.
+        if (Placed != null && ReferenceEquals(Placed.OriginalShape, shape)
+            && Vector3.DistanceSquared(PlacedOffset, offset) < 1e-10f && MathF.Abs(Quaternion.Dot(PlacedRotation, rotation)) > 0.9999999f)
+            return Placed;
+        var m = JMatrix.CreateFromQuaternion(rotation.ToJ());
+        var off = offset.ToJ();
+        Placed = new TransformedShape(shape, off, m);
+        PlacedOffset = offset;
+        PlacedRotation = rotation;
+        return Placed;
     }
 
     /// <summary>Rebuilds the shape after a size change made while registered.</summary>

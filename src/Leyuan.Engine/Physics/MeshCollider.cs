@@ -14,6 +14,8 @@ public sealed class MeshCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => throw new NotSupportedException();
 
+    internal override Vector4 ShapeSize => default;
+
     /// <summary>One shape per triangle, built in the collider's space with scale and centre applied.</summary>
     internal List<TriangleShape> CreateTriangles(Vector3 scale)
     {

@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<RigidBodyShape, Collider> _owner = new(ReferenceEqualityComparer.Instance);
     private readonly SlotList<RigidBody> _bodies = new();
     private readonly List<Collider> _scratchColliders = new();
+    // Static bodies of colliders switched off, left in the world without shapes for the next static collider.
+    private readonly Stack<JBody> _spareStatics = new();
 
     internal void Register(Collider c)
     {
@@ -31,7 +33,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            var shape = c.CreateShape(scale);
+            var shape = c.GetShape(scale);
             if (body != null)
             {
                 var bodyRot = body.Transform.Rotation;
@@ -40,11 +42,7 @@ public sealed partial class PhysicsWorld
                 var relRot = inv * t.Rotation;
                 RigidBodyShape placed = shape;
                 if (offset.LengthSquared() > 1e-10f || MathF.Abs(relRot.W) < 0.99999f)
-                {
-                    var m = JMatrix.CreateFromQuaternion(relRot.ToJ());
-                    var off = offset.ToJ();
-                    placed = new TransformedShape(shape, off, m);
-                }
+                    placed = c.PlaceShape(shape, offset, relRot);
                 body.Jitter!.AddShape(placed, MassInertiaUpdateMode.Preserve);
                 body.Colliders.Add(c);
                 c.Body = body;
@@ -70,15 +68,20 @@ public sealed partial class PhysicsWorld
 
     private JBody NewStaticBody(Collider c)
     {
-        var jb = _world.CreateRigidBody();
-        jb.MotionType = MotionType.Static;
+        if (!_spareStatics.TryPop(out var jb))
+        {
+            jb = _world.CreateRigidBody();
+            jb.MotionType = MotionType.Static;
+        }
         jb.Tag = c;
         c.OwnBody = jb;
-        var col = c;
-        c.MovedHandler ??= () => OnStaticMoved(col);
-        c.Transform.Moved += c.MovedHandler;
+        c.MovedHandler ??= MovedHandlerFor(c);
+        c.Transform.AddMovedHandler(c.MovedHandler);
         return jb;
     }
+
+    // Its own method: a lambda in NewStaticBody would make its captured state on every call, used or not.
+    private Action MovedHandlerFor(Collider c) => () => OnStaticMoved(c);
 
     internal void Unregister(Collider c)
     {
@@ -87,16 +90,22 @@ public sealed partial class PhysicsWorld
         ColliderCount--;
         if (c.OwnBody != null)
         {
-            if (c.MovedHandler != null) c.Transform.Moved -= c.MovedHandler;
+            if (c.MovedHandler != null) c.Transform.RemoveMovedHandler(c.MovedHandler);
             if (c is MeshCollider m && m.ExtraShapes != null) { foreach (var s in m.ExtraShapes) _owner.Remove(s); m.ExtraShapes = null; }
             if (c.Shape != null) _owner.Remove(c.Shape);
-            _world.Remove(c.OwnBody);
+            if (c is not MeshCollider && c.Shape != null)
+            {
+                c.OwnBody.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.OwnBody.Tag = null;
+                _spareStatics.Push(c.OwnBody);
+            }
+            else _world.Remove(c.OwnBody);
             c.OwnBody = null;
         }
         else if (c.Body != null && c.Shape != null)
         {
             _owner.Remove(c.Shape);
-            if (c.Body.Jitter != null && c.Body.Jitter.Shapes.Contains(c.Shape)) c.Body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            if (c.Body.Jitter != null && HasShape(c.Body.Jitter, c.Shape)) c.Body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             c.Body.Colliders.Remove(c);
             c.Body = null;
         }
@@ -105,6 +114,14 @@ public sealed partial class PhysicsWorld
         _triggers.Remove(c);
         _movers.Remove(c);
         if (_inside.Count > 0) DropPairsOf(c);
+    }
+
+    // A loop of our own: the shape list has no Contains, and the general one allocates an enumerator.
+    private static bool HasShape(JBody jb, RigidBodyShape shape)
+    {
+        var shapes = jb.Shapes;
+        for (int i = 0; i < shapes.Count; i++) if (ReferenceEquals(shapes[i], shape)) return true;
+        return false;
     }
 
     internal void AddBody(RigidBody b)

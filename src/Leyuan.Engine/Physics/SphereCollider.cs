@@ -22,5 +22,7 @@ public sealed class SphereCollider : Collider
 
     private float WorldRadius => Radius * MaxAbs(Transform.LossyScale);
 
+    internal override Vector4 ShapeSize => new(Radius, 0, 0, 0);
+
     public void SetRadius(float radius) { Radius = radius; Rebuild(); }
 }

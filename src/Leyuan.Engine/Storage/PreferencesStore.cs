@@ -5,6 +5,9 @@ namespace Leyuan.Engine.Storage;
 /// <summary>
 /// The preferences store on disk: one SQLite file, "prefs.db", in the data folder. A key holds one value
 /// (an integer, a float or a string); a value set is on disk when the call returns. Use it from one thread.
+/// The store is the file's only writer while it is open, so it remembers what it wrote: setting a key to the value it
+/// already holds touches neither the disk nor the heap (saving unchanged progress, as the end of each battle does, is
+/// free), and a batch whose sets are all unchanged opens no transaction.
 /// </summary>
 public sealed class PreferencesStore : IPreferences, IDisposable
 {
@@ -23,7 +26,13 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private readonly SqliteCommand[] _commands;
     private readonly SqliteParameter _setKey, _setValue;
     private SqliteTransaction? _transaction;
+    /// <summary>An outermost batch is running; its transaction begins with its first real write.</summary>
+    private bool _inBatch;
     private bool _disposed;
+    // What this store wrote, by key (one of the three per key): written values are on disk or in the open transaction.
+    private readonly Dictionary<string, long> _writtenInts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> _writtenFloats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _writtenStrings = new(StringComparer.Ordinal);
 
     /// <summary>Full path of the store file.</summary>
     public string FilePath { get; }
@@ -128,19 +137,28 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         return reader.Read();
     }
 
-    public void SetInt(string key, int value) => Write(key, value);
+    public void SetInt(string key, int value)
+    {
+        if (Holds(_writtenInts, key, value)) return;
+        Write(key, value);
+        Remember(_writtenInts, key, value);
+    }
 
     /// <summary>Stores a float (kept exactly); NaN is refused because SQLite would store it as nothing.</summary>
     public void SetFloat(string key, float value)
     {
         if (float.IsNaN(value)) throw new ArgumentException($"preferences key \"{key}\": cannot store NaN", nameof(value));
+        if (Holds(_writtenFloats, key, (double)value)) return;
         Write(key, (double)value);
+        Remember(_writtenFloats, key, (double)value);
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (Holds(_writtenStrings, key, value)) return;
         Write(key, value);
+        Remember(_writtenStrings, key, value);
     }
 
     /// <summary>
@@ -152,14 +170,14 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     {
         ArgumentNullException.ThrowIfNull(writes);
         ThrowIfDisposed();
-        if (_transaction != null)
+        if (_inBatch)
         {
-            RunNested(_transaction, writes);
+            BeginBatchTransaction(); // the nested batch's savepoint needs it
+            RunNested(_transaction!, writes);
             return;
         }
 
-        var transaction = _connection.BeginTransaction();
-        Attach(transaction);
+        _inBatch = true;
         try
         {
             try
@@ -168,16 +186,39 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             }
             catch
             {
-                transaction.Rollback();
+                if (_transaction != null)
+                {
+                    ForgetWritten(); // what the batch wrote is undone
+                    _transaction.Rollback();
+                }
                 throw;
             }
-            transaction.Commit();
+            if (_transaction != null)
+            {
+                try { _transaction.Commit(); }
+                catch
+                {
+                    ForgetWritten(); // maybe not on disk
+                    throw;
+                }
+            }
         }
         finally
         {
-            Attach(null);
-            transaction.Dispose();
+            _inBatch = false;
+            var transaction = _transaction;
+            if (transaction != null)
+            {
+                Attach(null);
+                transaction.Dispose();
+            }
         }
+    }
+
+    /// <summary>Within a batch, the first real write begins its transaction.</summary>
+    private void BeginBatchTransaction()
+    {
+        if (_inBatch && _transaction == null) Attach(_connection.BeginTransaction());
     }
 
     public void Dispose()
@@ -190,7 +231,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         SqliteConnection.ClearPool(_connection);
     }
 
-    private static void RunNested(SqliteTransaction transaction, Action writes)
+    private void RunNested(SqliteTransaction transaction, Action writes)
     {
         transaction.Save(NestedBatch);
         try
@@ -199,6 +240,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         }
         catch
         {
+            ForgetWritten();
             transaction.Rollback(NestedBatch);
             transaction.Release(NestedBatch);
             throw;
@@ -227,6 +269,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        BeginBatchTransaction();
         _setKey.Value = key;
         // The column keeps whatever type it is given; the value's own type decides integer, real or text.
         _setValue.SqliteType = value switch { int or long => SqliteType.Integer, double => SqliteType.Real, _ => SqliteType.Text };
@@ -239,6 +282,29 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     {
         _transaction = transaction;
         foreach (var command in _commands) command.Transaction = transaction;
+    }
+
+    /// <summary>Whether this store last wrote <paramref name="value"/> under <paramref name="key"/>.</summary>
+    private bool Holds<T>(Dictionary<string, T> written, string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        return written.TryGetValue(key, out var was) && EqualityComparer<T>.Default.Equals(was, value);
+    }
+
+    private void Remember<T>(Dictionary<string, T> written, string key, T value)
+    {
+        _writtenInts.Remove(key);
+        _writtenFloats.Remove(key);
+        _writtenStrings.Remove(key);
+        written[key] = value;
+    }
+
+    private void ForgetWritten()
+    {
+        _writtenInts.Clear();
+        _writtenFloats.Clear();
+        _writtenStrings.Clear();
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

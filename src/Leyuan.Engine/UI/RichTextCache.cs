@@ -27,4 +27,7 @@ public sealed class RichTextCache
         _parsed = parsed;
         return parsed;
     }
+
+    /// <summary>Takes a parse made elsewhere as the parse of its source text.</summary>
+    public void Keep(RichText parsed) => _parsed = parsed;
 }

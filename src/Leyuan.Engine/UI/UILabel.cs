@@ -20,6 +20,13 @@ public sealed class UILabel : UIGraphic
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>
     public RichText Parsed => _cache.Get(Text);
 
+    /// <summary>Shows text parsed beforehand (<see cref="RichText.Parse"/>): no parse, nothing allocated.</summary>
+    public void SetParsedText(RichText text)
+    {
+        Text = text.Source;
+        _cache.Keep(text);
+    }
+
     /// <summary>How many times the text was parsed (labels re-parse only when the text changes).</summary>
     public int ParseCount => _cache.ParseCount;
 

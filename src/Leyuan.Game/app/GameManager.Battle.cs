@@ -18,6 +18,7 @@ public sealed partial class GameManager
     public List<Transform> Waypoints = new();
     /// <summary>The bot templates (each with a bot on its root).</summary>
     public List<Template> BotsPrefabs = new();
+    /// <summary>Where a game saved in stage 2 starts the player: before the battle volume, so the battle opens a few steps on.</summary>
     public Transform? Stage2PlayerPos;
     /// <summary>The nicknames the bots draw from.</summary>
     public List<string> Nicks = new();
@@ -45,6 +46,7 @@ public sealed partial class GameManager
     private void SetStageMurderMustery()
     {
         CatPet?.SetActive(false);
+        PlacePlayerAtStage2();
         OfferRateUs();
         MurderMysteryTrigger?.Object.SetActive(true);
         SendGreenMonsterAway();
@@ -52,6 +54,15 @@ public sealed partial class GameManager
         EggsCollectionsLink.LoadEggsCountToInventory();
         EggsCollectionsLink.UpdateUI();
         StartTimerRunNextbot();
+    }
+
+    // A restart in stage 2 would otherwise start in the hall, a long walk through a maze whose monster is gone.
+    private void PlacePlayerAtStage2()
+    {
+        if (Player == null || Stage2PlayerPos == null) return;
+        var capsule = Player.Object.GetComponent<CharacterCapsule>();
+        if (capsule != null) capsule.Teleport(Stage2PlayerPos.Position);
+        else Player.Transform.Position = Stage2PlayerPos.Position;
     }
 
     /// <summary>Stage 2 entered during play: the battle opens at once.</summary>

@@ -24,6 +24,10 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
     public BannerAD? BannerAD;
     /// <summary>The scene played after the start-up.</summary>
     [SceneField] private string _GameScene = GameManager.GameSceneName;
+    /// <summary>The consent window's line that gives a page's address when no browser could open it.</summary>
+    [SceneField] private UILabel? _LinkNote;
+    /// <summary>That line's text; {0} is the address.</summary>
+    [SceneField] private string _LinkNoteText = "{0}";
 
     private GameServices _services = null!;
     private bool _gameSceneLoaded;
@@ -117,9 +121,17 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         LoadGameScene();
     }
 
-    public void OpenPrivacy() => _services.WebPages.OpenPublisherPage(PrivacyPage);
+    public void OpenPrivacy() => OpenPage(PrivacyPage);
 
-    public void OpenTOS() => _services.WebPages.OpenPublisherPage(TermsPage);
+    public void OpenTOS() => OpenPage(TermsPage);
+
+    /// <summary>Opens a publisher page; when nothing could open it the window says where the page is.</summary>
+    private void OpenPage(string path)
+    {
+        if (_services.WebPages.OpenPublisherPage(path) || _LinkNote == null) return;
+        _LinkNote.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, _LinkNoteText, _services.Settings.PublisherHost + "/" + path);
+        _LinkNote.Object.SetActive(true);
+    }
 
     private bool ConsentWindowOpen => GDRPWindow != null && !GDRPWindow.IsDestroyed && GDRPWindow.Anim.Object.ActiveInHierarchy;
 

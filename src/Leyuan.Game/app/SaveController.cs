@@ -43,17 +43,23 @@ public sealed class SaveController : Component
     public void SaveGame()
     {
         var gm = GM ?? throw new InvalidOperationException($"{Object.Path}: SaveController.SaveGame before LoadGame: no game manager to save");
+        gm.RequireEggsCollections();
+        Prefs.Batch(_writeProgress ??= WriteProgress); // one delegate for every save: saving allocates nothing of its own
+    }
+
+    private Action? _writeProgress;
+
+    private void WriteProgress()
+    {
+        var gm = GM!;
         var eggs = gm.RequireEggsCollections();
-        Prefs.Batch(() =>
-        {
-            Prefs.SetInt(KeyCurrentStage, gm.CurrentStage);
-            Prefs.SetInt(KeyStage0Complete, gm.Stage_0_Complete ? 1 : 0);
-            Prefs.SetInt(KeyStage1Complete, gm.Stage_1_Complete ? 1 : 0);
-            Prefs.SetInt(KeyStage2Complete, gm.Stage_2_Complete ? 1 : 0);
-            Prefs.SetInt(KeySensitivity, gm.Sensitivity);
-            Prefs.SetInt(KeyEggsCollectionCount, eggs.EggsCollectionCount);
-            Prefs.SetInt(KeyMoneyTickets, gm.MoneyTickets);
-        });
+        Prefs.SetInt(KeyCurrentStage, gm.CurrentStage);
+        Prefs.SetInt(KeyStage0Complete, gm.Stage_0_Complete ? 1 : 0);
+        Prefs.SetInt(KeyStage1Complete, gm.Stage_1_Complete ? 1 : 0);
+        Prefs.SetInt(KeyStage2Complete, gm.Stage_2_Complete ? 1 : 0);
+        Prefs.SetInt(KeySensitivity, gm.Sensitivity);
+        Prefs.SetInt(KeyEggsCollectionCount, eggs.EggsCollectionCount);
+        Prefs.SetInt(KeyMoneyTickets, gm.MoneyTickets);
     }
 
     /// <summary>Remembers <paramref name="gm"/> and reads the seven progress keys into it, replacing what it had.</summary>

@@ -53,6 +53,7 @@ public sealed class TutorHint : Component
         _Anim?.SetActive(false);
         _isComplete = true;
         EventTutorComplete.Invoke();
+        Analytics.CompleteTutorStep(Runtime, _TutorStep);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -106,6 +106,11 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         GM.EventPause.AddListener(_pauseGame ??= OnPauseGame);
 
         _timeToActivateKiller = Runtime.Random.Range(MinKillerWait, MaxKillerWait);
+        // Bound now, so that a first kill or death during the battle allocates nothing.
+        PrepareScheduled(nameof(ActivateKillerTimer));
+        PrepareScheduled(nameof(DelayHideWeapon));
+        PrepareScheduled(nameof(RestartBot));
+        PrepareScheduled(nameof(DelayedFinishRestart));
     }
 
     /// <summary>Deals the role; the Murder starts counting its waiting time at once.</summary>

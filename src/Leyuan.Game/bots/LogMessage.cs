@@ -2,7 +2,7 @@ using Leyuan.Engine;
 
 namespace Leyuan.Game;
 
-/// <summary>One kill-feed entry: shows its text and removes itself 5 seconds after it appeared.</summary>
+/// <summary>One kill-feed entry: shows its text and removes itself 5 seconds after it appeared (each time it appears: the entry template is pooled).</summary>
 public sealed class LogMessage : Component
 {
     /// <summary>Seconds an entry stays on screen.</summary>
@@ -12,10 +12,13 @@ public sealed class LogMessage : Component
 
     public string Text => _MessageText?.Text ?? "";
 
-    protected override void OnStart() => Runtime.Destroy(Object, Lifetime);
+    protected override void OnEnabled() => Runtime.Destroy(Object, Lifetime);
 
     public void SetMessageText(string msg)
     {
         if (_MessageText != null) _MessageText.Text = msg;
     }
+
+    /// <summary>Shows a line parsed beforehand, without parsing it again.</summary>
+    public void SetMessageText(RichText msg) => _MessageText?.SetParsedText(msg);
 }

@@ -5,6 +5,8 @@ namespace Leyuan.Game;
 /// <summary>
 /// The kill feed (the HUD's <c>MurdersLogLink</c>): one entry per kill, naming the killer by role only, in colour, then
 /// the victim (the Sheriff and the Murder by role, anyone else by nickname). Each entry removes itself after 5 seconds.
+/// The entry template is pooled, and each line is composed and parsed once (those of the bots' nicknames and the player's
+/// as the feed is created), so a kill's entry allocates nothing.
 /// </summary>
 public sealed class MurdersLog : Component, IKillFeedLink
 {
@@ -17,6 +19,9 @@ public sealed class MurdersLog : Component, IKillFeedLink
     private readonly string _bird = "<#FF00FF>Bird</color>";
     private readonly string _kill = " kill ";
 
+    /// <summary>Composed and parsed lines by kind and victim name ("" for the kinds that name no one).</summary>
+    private readonly Dictionary<(AnouncerMessageType Type, string Name), RichText> _lines = new();
+
     /// <summary>The text of an entry: killer by role, " kill ", victim; <paramref name="s"/> is the victim's nickname where one is named.</summary>
     public string Compose(AnouncerMessageType messageType, string s) => messageType switch
     {
@@ -28,13 +33,45 @@ public sealed class MurdersLog : Component, IKillFeedLink
         _ => throw new ArgumentOutOfRangeException(nameof(messageType), messageType, "not a kill-feed message"),
     };
 
+    protected override void OnCreate()
+    {
+        var gm = GameManager.Find(Runtime);
+        if (gm == null) return;
+        Line(AnouncerMessageType.MurderKillSheriff, "");
+        Line(AnouncerMessageType.SheriffKillMurder, "");
+        foreach (var nick in gm.Nicks) PrepareNamed(nick);
+        if (gm.Player != null) PrepareNamed(gm.Player.Nickname());
+    }
+
+    private void PrepareNamed(string name)
+    {
+        Line(AnouncerMessageType.MurderKillGamer, name);
+        Line(AnouncerMessageType.SheriffKillGamer, name);
+        Line(AnouncerMessageType.BirdKillGamer, name);
+    }
+
+    private static bool NamesVictim(AnouncerMessageType type) =>
+        type is AnouncerMessageType.MurderKillGamer or AnouncerMessageType.SheriffKillGamer or AnouncerMessageType.BirdKillGamer;
+
+    /// <summary>The parsed line of a kind and victim, composed and parsed the first time it is asked for.</summary>
+    private RichText Line(AnouncerMessageType messageType, string s)
+    {
+        var key = (messageType, NamesVictim(messageType) ? s : "");
+        if (!_lines.TryGetValue(key, out var line))
+        {
+            line = RichText.Parse(Compose(messageType, s));
+            _lines[key] = line;
+        }
+        return line;
+    }
+
     public void ShowMessage(AnouncerMessageType messageType, string s)
     {
-        var text = Compose(messageType, s);
+        var line = Line(messageType, s);
         if (_LogMessagePrefab == null || _Content == null) return;
         var entry = Runtime.Spawn(_LogMessagePrefab, _Content.Position, _Content.Rotation, _Content);
         var message = entry.GetComponent<LogMessage>()
             ?? throw new InvalidOperationException($"{Object.Path}: MurdersLog._LogMessagePrefab: template \"{_LogMessagePrefab.Name}\" has no LogMessage on its root");
-        message.SetMessageText(text);
+        message.SetMessageText(line);
     }
 }

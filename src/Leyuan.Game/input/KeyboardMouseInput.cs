@@ -56,6 +56,7 @@ public sealed class KeyboardMouseInput : Component
     public void ToggleLockCursor()
     {
         _cursorLocked = !_cursorLocked;
+        if (DialogCursor.Open(Runtime)) return; // the advert or rating dialog hands the cursor back by this flag as it closes
         Runtime.Screen.CursorLocked = _cursorLocked;
         Runtime.Screen.CursorVisible = !_cursorLocked;
     }

@@ -32,9 +32,11 @@ public sealed class MouseCameraInput : Component
         _inputManager.cameraInput.X = Runtime.Axes.GetAxisRaw("Mouse Y");
         _inputManager.cameraInput.Y = Runtime.Axes.GetAxisRaw("Mouse X");
 
-        if (Input.GetKeyDown(ADS)) _inputManager.ADSInputDown();
+        // While the cursor is free the buttons click the HUD (pause, a result panel, the bag), not the weapon; a
+        // release always goes through, so a press is never left hanging.
+        if (_cursorLocked && Input.GetKeyDown(ADS)) _inputManager.ADSInputDown();
         if (Input.GetKeyUp(ADS)) _inputManager.ADSInputUp();
-        if (Input.GetKeyDown(fire)) _inputManager.FireInputDown();
+        if (_cursorLocked && Input.GetKeyDown(fire)) _inputManager.FireInputDown();
         if (Input.GetKeyUp(fire)) _inputManager.FireInputUp();
         if (Input.GetKeyDown(cancel)) ToggleLockCursor();
     }
@@ -45,6 +47,7 @@ public sealed class MouseCameraInput : Component
     public void ToggleLockCursor()
     {
         _cursorLocked = !_cursorLocked;
+        if (DialogCursor.Open(Runtime)) return; // the advert or rating dialog hands the cursor back by this flag as it closes
         Runtime.Screen.CursorLocked = _cursorLocked;
         Runtime.Screen.CursorVisible = !_cursorLocked;
     }

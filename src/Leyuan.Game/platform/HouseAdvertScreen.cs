@@ -108,9 +108,7 @@ public sealed class HouseAdvertScreen : Component
         }
         if (!was)
         {
-            _cursorWasLocked = Runtime.Screen.CursorLocked;
-            Runtime.Screen.CursorLocked = false;
-            Runtime.Screen.CursorVisible = true;
+            _cursorWasLocked = DialogCursor.Free(Runtime);
         }
         int pick = ad.Serial + (int)ad.Kind; // the first rewarded advert of a run differs from the first interstitial
         if (_Title != null && _Titles.Count > 0) _Title.Text = _Titles[pick % _Titles.Count];
@@ -148,7 +146,6 @@ public sealed class HouseAdvertScreen : Component
 
     private void RestoreCursor()
     {
-        Runtime.Screen.CursorLocked = _cursorWasLocked;
-        Runtime.Screen.CursorVisible = !_cursorWasLocked;
+        DialogCursor.HandBack(Runtime, _cursorWasLocked);
     }
 }

@@ -4,7 +4,7 @@ namespace Leyuan.Game;
 
 /// <summary>
 /// The in-game rating dialog that the local review flow shows: five stars to pick, a send button (on once a star is
-/// picked) and "not now". While it is open the cursor is free; it is locked again as it was when the dialog closes.
+/// picked) and "not now". While it is open the cursor is free and the view holds still; both come back as they were when the dialog closes.
 /// </summary>
 public sealed class RatingDialog : Component
 {
@@ -25,6 +25,8 @@ public sealed class RatingDialog : Component
     private int _stars;
     private bool _open;
     private bool _cursorWasLocked;
+    /// <summary>The player's look, held still while the dialog is open (the mouse moves to the stars, not the view).</summary>
+    private CameraLook? _heldLook;
 
     public bool IsOpen => _open;
     public int Stars => _stars;
@@ -51,9 +53,9 @@ public sealed class RatingDialog : Component
         _open = true;
         _stars = 0;
         ShowStars();
-        _cursorWasLocked = Runtime.Screen.CursorLocked;
-        Runtime.Screen.CursorLocked = false;
-        Runtime.Screen.CursorVisible = true;
+        _cursorWasLocked = DialogCursor.Free(Runtime);
+        _heldLook = Runtime.FindComponent<CameraLook>() is { canRotateCamera: true } look ? look : null;
+        if (_heldLook != null) _heldLook.canRotateCamera = false;
         _Window.ShowWindow();
     }
 
@@ -82,8 +84,9 @@ public sealed class RatingDialog : Component
     {
         _open = false;
         _Window.HideWindow();
-        Runtime.Screen.CursorLocked = _cursorWasLocked;
-        Runtime.Screen.CursorVisible = !_cursorWasLocked;
+        DialogCursor.HandBack(Runtime, _cursorWasLocked);
+        if (_heldLook is { IsDestroyed: false }) _heldLook.canRotateCamera = true;
+        _heldLook = null;
         _flow?.Answer(stars);
     }
 

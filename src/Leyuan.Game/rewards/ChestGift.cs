@@ -80,6 +80,7 @@ public sealed class ChestGift : Component, IGiftChestLink
         if (_isOpened || _currentMonster == null) return;
         var gm = Manager;
         if (gm == null) return;
+        Analytics.OpenChest(Runtime, _currentGiftID);
         gm.Sounds?.PlaySound(SoundShowChest, false, false, false);
         _Anim?.SetTrigger(OpenTrigger);
         _currentGiftID += 1;

@@ -182,6 +182,52 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Setting_what_a_key_holds_again_allocates_nothing_but_a_value_a_failed_batch_undid_is_written_again()
+    {
+        using (var store = Open())
+        {
+            Action unchanged = () =>
+            {
+                store.SetInt("Stage", 2);
+                store.SetString("Name", "cat");
+                store.SetFloat("Volume", 0.5f);
+            };
+            store.Batch(unchanged);
+            store.Batch(unchanged);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.Batch(unchanged);
+            unchanged();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            Assert.Throws<InvalidOperationException>(() => store.Batch(() =>
+            {
+                store.SetInt("Stage", 3);
+                throw new InvalidOperationException("fails");
+            }));
+            store.SetInt("Stage", 3); // the failed batch's 3 was undone: this one is written
+            store.Batch(() =>
+            {
+                try
+                {
+                    store.Batch(() =>
+                    {
+                        store.SetString("Name", "dog");
+                        throw new InvalidOperationException("inner fails");
+                    });
+                }
+                catch (InvalidOperationException)
+                {
+                }
+            });
+            store.SetString("Name", "dog");
+        }
+        using var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("Stage"));
+        Assert.Equal("dog", reopened.GetString("Name"));
+        Assert.Equal(0.5f, reopened.GetFloat("Volume"));
+    }
+
+    [Fact]
     public void Dispose_closes_the_connection()
     {
         var store = Open();

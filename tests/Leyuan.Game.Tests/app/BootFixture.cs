@@ -12,13 +12,14 @@ public sealed class BootFixture : IDisposable
     public const string BootScene = "BootUnderTest";
     public const string GameScene = "GameAfterBoot";
 
-    public BootFixture()
+    /// <param name="gameObjects">Further objects of the game scene, as JSON entries.</param>
+    public BootFixture(params string[] gameObjects)
     {
         var repo = DataFolders.FindAssets()!;
         var boot = File.ReadAllText(Path.Combine(repo, "scenes", "Boot.json"))
             .Replace("{\"type\": \"InitApp\", ", $"{{\"type\": \"InitApp\", \"_GameScene\": \"{GameScene}\", ");
         Assert.Contains(GameScene, boot);
-        var game = GameFixture.SceneWith("""{ "name": "ADManager", "components": [ { "type": "ADManager" } ] }""")
+        var game = GameFixture.SceneWith(gameObjects.Prepend("""{ "name": "ADManager", "components": [ { "type": "ADManager" } ] }""").ToArray())
             .Replace("\"_RestartScene\": \"Core\"", $"\"ADManagerLink\": \"/ADManager\", \"_RestartScene\": \"{GameScene}\"");
         Game = new GameFixture((BootScene, boot), (GameScene, game));
     }

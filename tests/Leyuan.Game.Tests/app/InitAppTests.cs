@@ -99,14 +99,20 @@ public sealed class InitAppTests : IDisposable
         Assert.Equal(1, _boot.Services.Ads.Inter.Loads);
     }
 
-    [Fact]
-    public void ThePrivacyAndTermsLinksOpenThePublisherPages()
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, "leyuan.example/tos")] // no browser: the window says where the page is, and goes on asking
+    public void ThePrivacyAndTermsLinksOpenThePublisherPages(bool noBrowser, string? noted)
     {
-        _boot.Launch();
+        _boot.Launch(s => s.WebPages.NoBrowser = noBrowser);
+        var note = _boot.Runtime.FindPath("/Consent/Panel/LinkNote")!;
+        Assert.False(note.ActiveSelf);
         _boot.Tap("/Consent/Panel/PrivacyLink");
         _boot.Tap("/Consent/Panel/TermsLink");
         Assert.Equal(new[] { "privacypolicy", "tos" }, _boot.Services.WebPages.Opened);
         Assert.True(_boot.ConsentShown);
+        Assert.Equal(noted != null, note.ActiveSelf);
+        if (noted != null) Assert.Contains(noted, note.GetComponent<Leyuan.Engine.UILabel>()!.Text);
     }
 
     [Theory]

@@ -207,4 +207,28 @@ public sealed class BotTests : IDisposable
         _battle.Game.Seconds(1.1f);
         Assert.True(_battle.Runtime.FindPath("/HUD/ResultScreens/SheriffWinUI")!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_player_as_Murder_strikes_a_bot_in_front_with_the_knife_from_the_fire_control()
+    {
+        _battle.Experienced().Launch();
+        var r = _battle.Script();
+        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(0);
+        r.Indices.Enqueue(1);
+        r.Indices.Enqueue(6);
+        r.Percents.Enqueue(90); // the player is the Murder
+        _battle.Open();
+        foreach (var b in _battle.Bots) b.OnPauseGame(); // they stand still
+        _battle.Game.Seconds(3); // the reveal stops on the Murder and the knife comes up
+        var victim = _battle.Bots[3];
+        var player = _battle.Player.Transform;
+        _battle.Place(victim, player.Position + new Vector3(0, -0.9f, 1.3f));
+        _battle.Game.Frames(2);
+
+        _battle.Runtime.Input.KeyDown(Key.Mouse0);
+        _battle.Game.Frames(1);
+        _battle.Runtime.Input.KeyUp(Key.Mouse0);
+        _battle.Game.RunUntil(() => victim.IsDead(), "the knife's strike kills the bot in front", 60);
+        Assert.Equal(new[] { "<#FF0000>Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
+    }
 }

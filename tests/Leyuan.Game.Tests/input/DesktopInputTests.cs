@@ -105,6 +105,35 @@ public sealed class DesktopInputTests
         Assert.Equal(Vector2.Zero, d.Hub.cameraInput);
     }
 
+    [Theory]
+    [InlineData(Key.Mouse0, "fire")]
+    [InlineData(Key.Mouse1, "aim")]
+    public void With_the_cursor_free_a_mouse_button_clicks_the_hud_and_leaves_the_weapon_alone(Key key, string flag)
+    {
+        var d = new Desk();
+        bool Held() => flag == "fire" ? d.Hub.fire : d.Hub.aim;
+        d.Frame();
+        d.Rt.Input.KeyDown(key); // held when the cursor is freed: the release still lets go
+        d.Frame();
+        d.Rt.Input.Tap(Key.Escape);
+        d.Frame();
+        d.Rt.Input.KeyUp(key);
+        d.Frame();
+        Assert.False(Held(), $"{flag} is left hanging");
+
+        d.Rt.Input.KeyDown(key); // a click on a HUD button
+        d.Frame();
+        Assert.False(Held(), $"a click with the cursor free pressed {flag}");
+        d.Rt.Input.KeyUp(key);
+        d.Frame();
+
+        d.Rt.Input.Tap(Key.Escape); // locked again: the mouse aims and fires
+        d.Frame();
+        d.Rt.Input.KeyDown(key);
+        d.Frame();
+        Assert.True(Held(), $"{key} did not press {flag} with the cursor locked");
+    }
+
     [Fact]
     public void The_cursor_starts_locked_and_escape_toggles_it()
     {

@@ -74,4 +74,27 @@ public sealed class WanderingEnemyTests : IDisposable
         Assert.True(enemy.GetComponent<CapsuleCollider>()!.Enabled);
         Assert.Equal(1f, Vector3.Dot(enemy.Transform.Up, body.Transform.Up), 3);
     }
+
+    [Fact]
+    public void OnceWarmedACollapseAndAStandUpAllocateNothing()
+    {
+        var enemy = Launch();
+        Func<bool> down = () => enemy.dead, up = () => !enemy.dead;
+        int most = (int)((enemy.respawnTime + 0.5f) / GameFixture.FrameTime);
+        // The shot that kills it, the fall, lying there, standing up and walking off again.
+        void Cycle()
+        {
+            enemy.Damage(enemy.healthManager!.maxHealth, null);
+            _game.RunUntil(down, "the enemy never collapsed", maxFrames: 1);
+            _game.RunUntil(up, "the enemy never stood up", maxFrames: most);
+            _game.Frames(60);
+        }
+        // The first collapses size the physics layer's contact storage and the figure's kept shapes.
+        for (int i = 0; i < 3; i++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, enemy.Deaths);
+    }
 }

@@ -17,31 +17,22 @@ public sealed class WorldLabel : Component
     public float MaxDistance = 40f;
     /// <summary>Draws a dark outline so the text reads on any background.</summary>
     public bool Outline = true;
-    /// <summary>Hidden while level geometry (a wall, a closed door) stands between the camera and the text.</summary>
-    public bool HiddenBehindWalls = true;
-    /// <summary>Geometry this close to the text does not hide it (the sign or panel it is written on), metres.</summary>
-    public float OcclusionMargin = 0.35f;
-
-    /// <summary>
-    /// What can hide a label: the level's solid geometry. Characters, pickups, balls and the player do not: a label
-    /// floats above its owner, and a bot passing in front should not make another's name blink.
-    /// </summary>
-    public const int OccluderMask = Layers.Everything
-        & ~(1 << Layers.IgnoreRaycast) & ~(1 << Layers.UI) & ~(1 << Layers.FpsArms) & ~(1 << Layers.Player)
-        & ~(1 << Layers.Bot) & ~(1 << Layers.Monster) & ~(1 << Layers.Pickup) & ~(1 << Layers.Trigger)
-        & ~(1 << Layers.Ball) & ~(1 << Layers.Ragdoll);
 
     private readonly RichTextCache _cache = new();
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 
-    /// <summary>True when solid level geometry lies between <paramref name="eye"/> and the text, short of its margin. One ray; allocates nothing.</summary>
-    public bool IsOccludedFrom(Vector3 eye)
+    /// <summary>Layers whose colliders hide a label behind them: walls, doors, props (not players, bots or pickups).</summary>
+    public static readonly int Occluders = Layers.Mask("Default", "Ground", "Climbable");
+    /// <summary>A collider this close before the text (the object the label floats over) does not hide it.</summary>
+    public const float OcclusionSlack = 0.35f;
+
+    /// <summary>Whether a wall, door or prop stands between <paramref name="eye"/> and the text.</summary>
+    public bool IsHiddenFrom(PhysicsWorld physics, Vector3 eye)
     {
-        if (!HiddenBehindWalls) return false;
         var d = WorldPosition - eye;
-        float reach = d.Length() - OcclusionMargin;
-        return reach > 0 && Runtime.Physics.Raycast(eye, d, reach, OccluderMask);
+        float dist = d.Length();
+        return dist > OcclusionSlack && physics.Raycast(eye, d, dist - OcclusionSlack, Occluders);
     }
 
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>

@@ -138,7 +138,7 @@ public sealed class NavAgent : Component
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    internal void PlanVelocity(float dt, List<NavAgent> all)
+    internal void PlanVelocity(float dt, List<NavAgent> all, List<NavObstacle> obstacles)
     {
         _desired = Vector3.Zero;
         if (IsStopped || !HasPath || _node < 0) { Velocity = Vector3.Zero; return; }
@@ -176,11 +176,34 @@ public sealed class NavAgent : Component
                 && Vector3.Distance(Flat(o.Transform.Position), end) < reach)
             { _desired = Vector3.Zero; Velocity = Vector3.Zero; return; }
             if (dist >= reach || dist < 1e-4f) continue;
-            float push = (reach - dist) / reach * 1.5f + (dist < Radius + o.Radius ? 1.5f : 0f);
-            desired += away / dist * push * Speed;
+            desired += away / dist * Push(reach, dist, Radius + o.Radius) * Speed;
+        }
+        // Obstacles the same way, unless the path ends beside one (the agent is heading for it). One standing ahead is
+        // passed on the side rather than pushed against, which would stop an agent walking straight at it.
+        var heading = to / len;
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            var at = Flat(o.Transform.Position);
+            float reach = Radius + o.Radius + 0.2f;
+            if (Vector3.Distance(at, end) < reach + 0.3f) continue;
+            var away = Flat(pos) - at;
+            float dist = away.Length();
+            if (dist >= reach || dist < 1e-4f) continue;
+            var steer = away / dist;
+            float ahead = Vector3.Dot(steer, heading);
+            if (ahead < 0)
+            {
+                var side = steer - heading * ahead;
+                steer = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) : new Vector3(heading.Z, 0, -heading.X);
+            }
+            desired += steer * Push(reach, dist, Radius + o.Radius) * Speed;
         }
         _desired = desired;
     }
+
+    /// <summary>How hard to steer away from a neighbour <paramref name="dist"/> metres off: harder still once the two overlap.</summary>
+    private static float Push(float reach, float dist, float touching) => (reach - dist) / reach * 1.5f + (dist < touching ? 1.5f : 0f);
 
     internal void ApplyMove(float dt)
     {

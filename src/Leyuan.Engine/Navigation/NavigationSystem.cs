@@ -13,6 +13,7 @@ public sealed class NavigationSystem : IEngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _all = new();
     internal readonly List<NavAgent> Agents = new();
+    internal readonly List<NavObstacle> Obstacles = new();
 
     public NavigationSystem(Runtime runtime) => _runtime = runtime;
 
@@ -62,7 +63,7 @@ public sealed class NavigationSystem : IEngineSystem
     void IEngineSystem.Update(float dt)
     {
         if (dt <= 0) return;
-        for (int i = 0; i < Agents.Count; i++) Agents[i].PlanVelocity(dt, Agents);
+        for (int i = 0; i < Agents.Count; i++) Agents[i].PlanVelocity(dt, Agents, Obstacles);
         for (int i = 0; i < Agents.Count; i++) Agents[i].ApplyMove(dt);
     }
 }

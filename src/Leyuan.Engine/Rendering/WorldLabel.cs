@@ -22,6 +22,19 @@ public sealed class WorldLabel : Component
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 
+    /// <summary>Layers whose colliders hide a label behind them: walls, doors, props (not players, bots or pickups).</summary>
+    public static readonly int Occluders = Layers.Mask("Default", "Ground", "Climbable");
+    /// <summary>A collider this close before the text (the object the label floats over) does not hide it.</summary>
+    public const float OcclusionSlack = 0.35f;
+
+    /// <summary>Whether a wall, door or prop stands between <paramref name="eye"/> and the text.</summary>
+    public bool IsHiddenFrom(PhysicsWorld physics, Vector3 eye)
+    {
+        var d = WorldPosition - eye;
+        float dist = d.Length();
+        return dist > OcclusionSlack && physics.Raycast(eye, d, dist - OcclusionSlack, Occluders);
+    }
+
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>
     public RichText Parsed => _cache.Get(Text);
 }

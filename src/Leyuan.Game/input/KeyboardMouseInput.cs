@@ -47,9 +47,11 @@ public sealed class KeyboardMouseInput : Component
 
         if (axes.GetButtonDown("Cancel")) ToggleLockCursor();
 
-        // The camera scales the look by the saved sensitivity; scaling here as well would square it.
-        _InputManager.cameraInput.X = axes.GetAxisRaw("Mouse Y");
-        _InputManager.cameraInput.Y = axes.GetAxisRaw("Mouse X");
+        // The camera scales the look by the saved sensitivity; scaling here as well would square it. While the cursor
+        // is free (Escape, the bag, a dialog) the mouse points at the HUD and the view holds still.
+        bool look = _cursorLocked && Runtime.Screen.CursorLocked;
+        _InputManager.cameraInput.X = look ? axes.GetAxisRaw("Mouse Y") : 0f;
+        _InputManager.cameraInput.Y = look ? axes.GetAxisRaw("Mouse X") : 0f;
     }
 
     /// <summary>Flips the cursor lock; the cursor is visible exactly while it is free.</summary>

@@ -28,9 +28,11 @@ public sealed class MouseCameraInput : Component
 
     protected override void OnUpdate()
     {
-        // No sensitivity here: the camera applies it.
-        _inputManager.cameraInput.X = Runtime.Axes.GetAxisRaw("Mouse Y");
-        _inputManager.cameraInput.Y = Runtime.Axes.GetAxisRaw("Mouse X");
+        // No sensitivity here: the camera applies it. While the cursor is free the mouse points at the HUD and the
+        // view holds still.
+        bool look = LooksNow;
+        _inputManager.cameraInput.X = look ? Runtime.Axes.GetAxisRaw("Mouse Y") : 0f;
+        _inputManager.cameraInput.Y = look ? Runtime.Axes.GetAxisRaw("Mouse X") : 0f;
 
         // While the cursor is free the buttons click the HUD (pause, a result panel, the bag), not the weapon; a
         // release always goes through, so a press is never left hanging.
@@ -42,6 +44,9 @@ public sealed class MouseCameraInput : Component
     }
 
     public bool CursorLocked => _cursorLocked;
+
+    /// <summary>The mouse turns the view only while the cursor is locked (not freed by Escape, the bag or a dialog).</summary>
+    private bool LooksNow => _cursorLocked && Runtime.Screen.CursorLocked;
 
     /// <summary>Flips the cursor lock; the cursor is visible exactly while it is free.</summary>
     public void ToggleLockCursor()

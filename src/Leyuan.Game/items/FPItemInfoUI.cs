@@ -12,6 +12,17 @@ public sealed class FPItemInfoUI : Component
     public UILabel? itemName;
     public UIImage? ammunitionIcon;
     public UIImage? itemIcon;
+    /// <summary>Shown in the ammunition row's place while a weapon without ammunition (the knife) is in hand.</summary>
+    public SceneObject? meleeInfo;
+
+    /// <summary>A gun shows its cartridge row; the knife shows its melee line there instead, so the row is never blank.</summary>
+    public void ShowAmmunition(bool show)
+    {
+        ammunitionIcon?.Object.SetActive(show);
+        ammunitionCount?.Object.SetActive(show);
+        totalAmmunition?.Object.SetActive(show);
+        meleeInfo?.SetActive(!show);
+    }
 
     public void SetText(UILabel? label, string text)
     {

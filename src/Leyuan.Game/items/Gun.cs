@@ -117,7 +117,7 @@ public sealed class Gun : Component
         if (panel != null)
         {
             panel.Object.SetActive(true);
-            panel.ammunitionIcon?.Object.SetActive(true);
+            panel.ShowAmmunition(true);
         }
         weaponStats.currentReloadTime = _weaponItem.reloadDuration;
     }

@@ -17,6 +17,8 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
     public SceneObject? displayContentHolder;
     /// <summary>Shown and hidden as the panel.</summary>
     public SceneObject? displayParent;
+    /// <summary>Shown in the panel while the inventory holds nothing (a friendly line instead of a blank panel).</summary>
+    public SceneObject? emptyNotice;
     public Dictionary<InventorySlot, SceneObject> itemsDisplayed = new(ReferenceEqualityComparer.Instance);
     private CameraLook? _cameraLook;
     private InputManager? _inputManager;
@@ -63,6 +65,7 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
     public void CreateDisplay()
     {
         var slots = inventory!.container;
+        ShowEmptyNotice(slots.Count == 0);
         for (int i = 0; i < slots.Count; i++)
         {
             var entry = MakeEntry(slots[i]);
@@ -80,6 +83,7 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
             if (itemsDisplayed.TryGetValue(slot, out var entry)) SetAmount(entry, text);
             else MakeEntry(slot, text);
         }
+        ShowEmptyNotice(slots.Count == 0);
     }
 
     private SceneObject MakeEntry(InventorySlot slot, string? amount = null)
@@ -109,6 +113,11 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
         }
         itemsDisplayed[slot] = entry;
         return entry;
+    }
+
+    private void ShowEmptyNotice(bool show)
+    {
+        if (emptyNotice != null && emptyNotice.ActiveSelf != show) emptyNotice.SetActive(show);
     }
 
     private void SetAmount(SceneObject entry, string text)

@@ -55,7 +55,7 @@ public sealed class Melee : Component
         if (panel != null)
         {
             panel.Object.SetActive(true);
-            panel.ammunitionIcon?.Object.SetActive(false);
+            panel.ShowAmmunition(false);
         }
     }
 

@@ -59,6 +59,8 @@ public sealed class LetterCube : Component, IInteractable
     public void ItsPalleteCube()
     {
         _isPallete = true;
+        // Placed for good: no longer one of the cubes a cube-seeking pet leads the player to.
+        if (Object.Tag == Tags.Cube) Object.Tag = "Untagged";
         _collider ??= GetComponent<Collider>();
         if (_collider != null) _collider.Enabled = false;
         Object.SetActive(true);

@@ -21,6 +21,8 @@ public sealed class LetterCubesPallete : Component, IInteractable
     [SceneField] private List<Transform> _CubesPos = new();
     /// <summary>Every cube item: the counter's total, and where a cube is found by its id.</summary>
     [SceneField] private List<ItemObject> _CubesObj = new();
+    /// <summary>Fired after each cube is placed (the tutorial's pallet step listens).</summary>
+    [SceneField] private SceneEvent _EventCubePlaced = new();
     private int _lastPlacedCube;
 
     public int LastPlacedCube => _lastPlacedCube;
@@ -79,6 +81,7 @@ public sealed class LetterCubesPallete : Component, IInteractable
         gm.DeleteItemFromInventory(item);
         gm.Sounds?.PlaySound(SoundPlaceCube, false, false, false);
         UpdateCounter();
+        _EventCubePlaced.Invoke();
     }
 
     private ItemObject? FindCube(int id)

@@ -92,7 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         if (useEffect) _effects.Begin(width, height);
         foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
         if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);
-        DrawLabels(main, width, height);
+        DrawLabels(main, runtime.Physics, width, height);
         DrawUI(runtime);
     }
 
@@ -279,7 +279,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawLabels(Engine.Camera main, int width, int height)
+    private void DrawLabels(Engine.Camera main, PhysicsWorld physics, int width, int height)
     {
         if (_labels.Count == 0) return;
         var cam3 = ToCamera3D(main);
@@ -293,6 +293,8 @@ internal sealed class SceneRenderer : IDisposable
             var d = p - eye;
             float dist = d.Length();
             if (dist > l.MaxDistance || Vector3.Dot(d, forward) <= 0.1f) continue;
+            // the text floats over the picture, so a wall in front would not hide it: skip it then
+            if (l.IsHiddenFrom(physics, eye)) continue;
             var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
             screen.X = width - screen.X; // see BeginMirroredMode3D
             var fade = MathUtil.Clamp01((l.MaxDistance - dist) / (l.MaxDistance * 0.2f));

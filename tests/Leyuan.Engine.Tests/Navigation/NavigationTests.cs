@@ -272,6 +272,33 @@ public class NavigationTests
             }
     }
 
+    [Fact]
+    public void An_agent_walks_round_an_obstacle_in_its_way_but_straight_up_to_one_it_is_heading_for()
+    {
+        var rt = Level();
+        var player = rt.CreateObject("Player");
+        player.Transform.Position = new Vector3(0, 0.9f, -6); // on the bot's straight line
+        player.AddComponent<NavObstacle>().Radius = 0.35f;
+        var bot = rt.CreateObject("Bot");
+        bot.Transform.Position = new Vector3(-6, 0, -6);
+        var agent = bot.AddComponent<NavAgent>();
+        agent.SetDestination(new Vector3(6, 0, -6));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 400 && !agent.HasArrived; i++)
+        {
+            rt.Step(1f / 60);
+            var d = bot.Transform.Position - player.Transform.Position;
+            closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+        }
+        Assert.True(agent.HasArrived, $"the obstacle blocked the way: at {bot.Transform.Position}");
+        Assert.True(closest > 0.6f, $"the agent walked through the obstacle: {closest} m from it");
+
+        agent.SetDestination(new Vector3(0, 0, -6)); // now heading for it: nothing holds it back
+        for (int i = 0; i < 400 && !agent.HasArrived; i++) rt.Step(1f / 60);
+        var left = bot.Transform.Position - player.Transform.Position;
+        Assert.True(new Vector2(left.X, left.Z).Length() < 0.2f, $"a hunter was kept off its prey: {left}");
+    }
+
     /// <summary>
     /// Going round the end of the wall to a point just behind it, the agent soon lies "further along" than the corner at the
     /// wall's end; it may skip that corner only when it can walk straight to the next one, else it presses into the wall.

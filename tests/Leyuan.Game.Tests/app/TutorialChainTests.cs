@@ -4,7 +4,7 @@ namespace Leyuan.Game.Tests;
 public sealed class TutorialChainTests
 {
     [Fact]
-    public void The_red_key_and_the_red_door_complete_the_first_two_steps_and_show_the_third_for_good()
+    public void The_red_key_the_red_door_and_the_first_cube_on_the_pallet_complete_the_first_three_steps_for_good()
     {
         using var game = new GameFixture();
         game.Launch("SampleScene");
@@ -20,5 +20,13 @@ public sealed class TutorialChainTests
         game.Launch("SampleScene");
         game.Frames(5);
         Assert.Equal(new[] { false, false, true, false, false }, Enumerable.Range(1, 5).Select(n => Hint(n).IsActive));
+
+        // walking up to the pallet empty-handed leaves the step open: it is done by the first cube placed on it
+        game.GM.Player!.characterController.Teleport(Hint(3).Transform.Position + new System.Numerics.Vector3(0, 0.9f, 0));
+        game.Frames(10);
+        Assert.True(Hint(3).IsActive);
+        game.Component<LetterCube>("/WelcomeHall/CubeRoom/LetterCubes/LetterCube0").PickUpCube();
+        game.Component<LetterCubesPallete>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet").Interact();
+        Assert.Equal((false, true), (Hint(3).IsActive, Hint(4).IsActive));
     }
 }

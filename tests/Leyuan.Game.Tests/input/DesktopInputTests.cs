@@ -135,6 +135,29 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
+    public void With_the_cursor_free_the_mouse_does_not_turn_the_view()
+    {
+        var d = new Desk();
+        d.Frame();
+        d.Rt.Input.Tap(Key.Escape);
+        d.Frame();
+        d.Rt.Input.MoveMouse(new Vector2(30, -20));
+        d.Frame();
+        Assert.Equal(Vector2.Zero, d.Hub.cameraInput);
+
+        d.Rt.Input.Tap(Key.Escape); // locked again: the mouse looks
+        d.Frame();
+        d.Rt.Input.MoveMouse(new Vector2(30, -20));
+        d.Frame();
+        Assert.True(d.Hub.cameraInput.Y > 0, "the mouse did not turn the view with the cursor locked again");
+
+        d.Rt.Screen.CursorLocked = false; // freed by a dialog (an advert, the rating) rather than by Escape
+        d.Rt.Input.MoveMouse(new Vector2(30, -20));
+        d.Frame();
+        Assert.Equal(Vector2.Zero, d.Hub.cameraInput);
+    }
+
+    [Fact]
     public void The_cursor_starts_locked_and_escape_toggles_it()
     {
         var d = new Desk();

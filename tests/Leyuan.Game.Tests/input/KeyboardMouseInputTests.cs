@@ -107,4 +107,19 @@ public sealed class KeyboardMouseInputTests : IDisposable
         Assert.Equal(20 * perPixel, _hub.cameraInput.X, 2);
         Assert.Equal(30 * perPixel, _hub.cameraInput.Y, 2);
     }
+
+    [Fact]
+    public void WithTheCursorFreeTheMouseDoesNotTurnTheView()
+    {
+        Input.Tap(Key.Escape);
+        _game.Frame();
+        Input.MoveMouse(new Vector2(30, -20));
+        _game.Frame();
+        Assert.Equal(Vector2.Zero, _hub.cameraInput);
+        Input.Tap(Key.Escape);
+        _game.Frame();
+        Input.MoveMouse(new Vector2(30, -20));
+        _game.Frame();
+        Assert.True(_hub.cameraInput.Y > 0, "the mouse did not turn the view with the cursor locked again");
+    }
 }

@@ -41,6 +41,23 @@ public sealed class InventoryDisplayTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyBagSaysSoAndTheLineGoesWithTheFirstItemAndComesBackWithTheLast()
+    {
+        var display = Launch();
+        var empty = _game.Obj("/HUD/Inventory/Panel/Empty");
+        Assert.True(empty.ActiveSelf, "the empty bag shows no line");
+        Assert.Contains("empty", _game.Component<UILabel>("/HUD/Inventory/Panel/Empty/Line").Text);
+
+        _game.PlayerInventory.AddItem(Item("RedKey"), 1);
+        _game.Frames(1);
+        Assert.False(empty.ActiveSelf, "the empty-bag line stays over an entry");
+
+        _game.PlayerInventory.RemoveItem(Item("RedKey"));
+        _game.Frames(1);
+        Assert.True(empty.ActiveSelf, "the empty-bag line did not come back");
+    }
+
+    [Fact]
     public void RemovingASlotDropsItsEntryAtOnceAndTakingOneOfAStackOnlyRelabelsIt()
     {
         var display = Launch();
@@ -102,12 +119,21 @@ public sealed class InventoryDisplayTests : IDisposable
         holder.items[0].GetComponent<WeaponStats>()!.ammunitionCount = 4;
         _game.Frames(1);
         Assert.Equal("4", panel.ammunitionCount.Text);
+        Assert.False(panel.meleeInfo!.ActiveSelf, "the revolver shows the melee line");
 
         holder.SwitchToItem(4);
         _game.RunUntil(() => !holder.switching, "the switch to the knife never ended");
         _game.Frames(1);
         Assert.Equal(("", "", Item("Knife").itemName, "icons/knife"), (panel.ammunitionCount.Text, panel.totalAmmunition.Text, panel.itemName.Text, panel.itemIcon.Sprite));
         Assert.False(panel.ammunitionIcon!.Object.ActiveSelf);
+        Assert.True(panel.meleeInfo.ActiveSelf, "the knife leaves the cartridge row blank");
+        Assert.False(panel.ammunitionCount.Object.ActiveSelf || panel.totalAmmunition.Object.ActiveSelf);
+
+        holder.SwitchToItem(0); // back to the revolver: its row returns
+        _game.RunUntil(() => !holder.switching, "the switch back to the revolver never ended");
+        _game.Frames(1);
+        Assert.True(panel.ammunitionIcon.Object.ActiveSelf && panel.ammunitionCount.Object.ActiveSelf && panel.totalAmmunition.Object.ActiveSelf);
+        Assert.False(panel.meleeInfo.ActiveSelf);
     }
 
     [Fact]

@@ -100,6 +100,9 @@ public sealed class LetterCubeTests : IDisposable
         Assert.False(onPallet.GetComponent<BoxCollider>()!.Enabled);
         onPallet.Interact();
         Assert.Empty(_game.PlayerInventory.container);
+        // and no longer a cube to fetch: a cube-seeking cat leads only to the cubes still lying about
+        Assert.All(standing.Where(c => c.IsPallete), c => Assert.NotEqual(Tags.Cube, c.Object.Tag));
+        Assert.Equal(Tags.Cube, Cube(0).Object.Tag);
     }
 
     [Fact]

@@ -78,6 +78,30 @@ public sealed class CanvasControllerTests : IDisposable
         Assert.True(_game.Obj("/HUD/Crosshair").ActiveSelf);
     }
 
+    [Fact]
+    public void ThePauseButtonShowsThePausedStateUntilPressedAgain()
+    {
+        Launch();
+        var face = _game.Component<UIImage>("/HUD/PauseButton/Face");
+        var running = face.Color;
+        void AssertShows(bool paused)
+        {
+            Assert.Equal(paused, _game.Obj("/HUD/PausedBanner").ActiveSelf);
+            Assert.Equal(paused, _game.Obj("/HUD/PauseButton/Play").ActiveSelf);
+            Assert.Equal(!paused, _game.Obj("/HUD/PauseButton/BarL").ActiveSelf);
+            Assert.Equal(!paused, _game.Obj("/HUD/PauseButton/BarR").ActiveSelf);
+            Assert.Equal(paused, face.Color != running);
+            Assert.Equal(paused, _game.Component<PauseIndicator>("/HUD/PauseButton").Paused);
+        }
+        AssertShows(paused: false);
+        Click("/HUD/PauseButton/Face");
+        AssertShows(paused: true);
+        Click("/HUD/PauseButton/Face"); // the orange button plays again
+        AssertShows(paused: false);
+        _game.GM.PauseGame(); // a pause from the game itself shows as well
+        AssertShows(paused: true);
+    }
+
     /// <summary>A left click in the middle of the element (the window pop-in is let settle first).</summary>
     private void Click(string path)
     {

@@ -17,17 +17,20 @@ public sealed class KeyboardInput : Component
 
     protected override void OnUpdate()
     {
+        // While an advert or the rating dialog is up the keys answer the dialog, not the player: standing still, so a
+        // key held through it does not walk the player into the battle unseen. A release always goes through.
+        bool play = !DialogCursor.Open(Runtime);
         // A diagonal has length √2 here; walking normalises the direction.
-        _moveInput = new Vector2(Runtime.Axes.GetAxisRaw("Horizontal"), Runtime.Axes.GetAxisRaw("Vertical"));
+        _moveInput = play ? new Vector2(Runtime.Axes.GetAxisRaw("Horizontal"), Runtime.Axes.GetAxisRaw("Vertical")) : Vector2.Zero;
         _inputManager.moveInput = _moveInput;
 
-        if (Input.GetKeyDown(jump)) _inputManager.JumpInputDown();
+        if (play && Input.GetKeyDown(jump)) _inputManager.JumpInputDown();
         if (Input.GetKeyUp(jump)) _inputManager.JumpInputUp();
-        if (Input.GetKeyDown(crouch)) _inputManager.CrouchInputDown();
+        if (play && Input.GetKeyDown(crouch)) _inputManager.CrouchInputDown();
         if (Input.GetKeyUp(crouch)) _inputManager.CrouchInputUp();
-        if (Input.GetKeyDown(reload)) _inputManager.ReloadInputDown();
+        if (play && Input.GetKeyDown(reload)) _inputManager.ReloadInputDown();
         if (Input.GetKeyUp(reload)) _inputManager.ReloadInputUp();
-        if (Input.GetKeyDown(interact)) _inputManager.InteractInputDown();
+        if (play && Input.GetKeyDown(interact)) _inputManager.InteractInputDown();
         if (Input.GetKeyUp(interact)) _inputManager.InteracInputUp();
     }
 }

@@ -34,11 +34,11 @@ public sealed class MouseCameraInput : Component
         _inputManager.cameraInput.X = look ? Runtime.Axes.GetAxisRaw("Mouse Y") : 0f;
         _inputManager.cameraInput.Y = look ? Runtime.Axes.GetAxisRaw("Mouse X") : 0f;
 
-        // While the cursor is free the buttons click the HUD (pause, a result panel, the bag), not the weapon; a
-        // release always goes through, so a press is never left hanging.
-        if (_cursorLocked && Input.GetKeyDown(ADS)) _inputManager.ADSInputDown();
+        // While the cursor is free (Escape, the bag, an advert or the rating dialog) the buttons click the HUD, not the
+        // weapon; a release always goes through, so a press is never left hanging.
+        if (LooksNow && Input.GetKeyDown(ADS)) _inputManager.ADSInputDown();
         if (Input.GetKeyUp(ADS)) _inputManager.ADSInputUp();
-        if (_cursorLocked && Input.GetKeyDown(fire)) _inputManager.FireInputDown();
+        if (LooksNow && Input.GetKeyDown(fire)) _inputManager.FireInputDown();
         if (Input.GetKeyUp(fire)) _inputManager.FireInputUp();
         if (Input.GetKeyDown(cancel)) ToggleLockCursor();
     }

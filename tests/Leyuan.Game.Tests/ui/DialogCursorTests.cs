@@ -78,4 +78,27 @@ public sealed class DialogCursorTests : IDisposable
         Assert.Equal((lockedAfter, lockedAfter), Locks);
         Assert.True(look.LookEnabled);
     }
+
+    [Fact]
+    public void WhileTheRatingDialogIsOpenTheKeysAndTheMouseButtonsMoveAndArmNothingAndPlayComesBackAfter()
+    {
+        LaunchIntoTheGame();
+        _boot.Game.Frames(2);
+        var dialog = _boot.Game.Component<RatingDialog>("/Canvas/RateUs");
+        var hub = _boot.Game.Component<InputManager>("/InputManager");
+        var player = _boot.Runtime.FindPath("/Player")!.Transform;
+        var input = _boot.Runtime.Input;
+        dialog.Open();
+        var start = player.Position;
+        input.KeyDown(Key.W);
+        input.KeyDown(Key.Mouse0); // clicking a star
+        for (int i = 0; i < 120; i++) { input.BeginFrame(); _boot.Game.Frames(1); }
+        Assert.True(System.Numerics.Vector3.Distance(start, player.Position) < 0.05f, $"the player walked from {start} to {player.Position} behind the dialog");
+        Assert.False(hub.fire);
+        input.KeyUp(Key.Mouse0);
+        dialog.NotNow();
+        for (int i = 0; i < 60; i++) { input.BeginFrame(); _boot.Game.Frames(1); }
+        input.KeyUp(Key.W);
+        Assert.True(System.Numerics.Vector3.Distance(start, player.Position) > 1f, "the held key does not walk once the dialog is closed");
+    }
 }

@@ -11,6 +11,7 @@ public sealed class Stage2StartTests
     {
         using var game = new GameFixture();
         game.Prefs.SetInt(SaveController.KeyCurrentStage, 2);
+        game.Prefs.SetInt(SaveController.KeyRated, 1); // rated on an earlier launch: no rating dialog holds the keys
         var rt = game.Launch("SampleScene");
         game.GM.NextbotPrefab = null;
         game.Frames(2);

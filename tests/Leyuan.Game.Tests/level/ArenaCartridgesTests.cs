@@ -10,6 +10,7 @@ public sealed class ArenaCartridgesTests
     {
         using var game = new GameFixture();
         game.Prefs.SetInt(SaveController.KeyCurrentStage, 2);
+        game.Prefs.SetInt(SaveController.KeyRated, 1); // rated on an earlier launch: no rating dialog holds the keys
         var rt = game.Launch("SampleScene");
         game.GM.NextbotPrefab = null;
         var player = game.Component<PlayerController>("/Player");

@@ -46,7 +46,8 @@ public sealed partial class GameManager
     private void SetStageMurderMustery()
     {
         CatPet?.SetActive(false);
-        PlacePlayerAtStage2();
+        // A restart here would otherwise start in the hall, a long walk through a maze whose monster is gone.
+        PlacePlayerAt(Stage2PlayerPos);
         OfferRateUs();
         MurderMysteryTrigger?.Object.SetActive(true);
         SendGreenMonsterAway();
@@ -54,15 +55,6 @@ public sealed partial class GameManager
         EggsCollectionsLink.LoadEggsCountToInventory();
         EggsCollectionsLink.UpdateUI();
         StartTimerRunNextbot();
-    }
-
-    // A restart in stage 2 would otherwise start in the hall, a long walk through a maze whose monster is gone.
-    private void PlacePlayerAtStage2()
-    {
-        if (Player == null || Stage2PlayerPos == null) return;
-        var capsule = Player.Object.GetComponent<CharacterCapsule>();
-        if (capsule != null) capsule.Teleport(Stage2PlayerPos.Position);
-        else Player.Transform.Position = Stage2PlayerPos.Position;
     }
 
     /// <summary>Stage 2 entered during play: the battle opens at once.</summary>

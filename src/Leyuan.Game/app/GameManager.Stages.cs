@@ -5,6 +5,9 @@ namespace Leyuan.Game;
 // Stages: setting up the saved stage, moving between stages, the stage timer, restarts.
 public sealed partial class GameManager
 {
+    /// <summary>Where a game saved in stage 1 starts the player: the maze's entrance.</summary>
+    public Transform? Stage1PlayerPos;
+
     public void StageTimer() => _stageTime++;
 
     private void SetUpLoadedStage()
@@ -23,7 +26,18 @@ public sealed partial class GameManager
     private void SetStage1()
     {
         CatPet?.SetActive(true);
+        // A game saved in the maze goes on in the maze, not back in the hall under the maze's title.
+        PlacePlayerAt(Stage1PlayerPos);
         StartTimerRunNextbot();
+    }
+
+    /// <summary>Puts the player at <paramref name="point"/>, when there is one, as the saved stage is set up.</summary>
+    private void PlacePlayerAt(Transform? point)
+    {
+        if (Player == null || point == null) return;
+        var capsule = Player.Object.GetComponent<CharacterCapsule>();
+        if (capsule != null) capsule.Teleport(point.Position);
+        else Player.Transform.Position = point.Position;
     }
 
     /// <summary>Moves play to <paramref name="stage"/> and saves; the stage timer runs on.</summary>

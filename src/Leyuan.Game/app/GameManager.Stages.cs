@@ -5,7 +5,7 @@ namespace Leyuan.Game;
 // Stages: setting up the saved stage, moving between stages, the stage timer, restarts.
 public sealed partial class GameManager
 {
-    /// <summary>Where a game saved in stage 1 starts the player: the maze's entrance.</summary>
+    /// <summary>Where a game saved in stage 1 starts the player: before the maze, looking in through the arch.</summary>
     public Transform? Stage1PlayerPos;
 
     public void StageTimer() => _stageTime++;

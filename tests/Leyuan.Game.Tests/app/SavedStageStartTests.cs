@@ -8,7 +8,7 @@ public sealed class SavedStageStartTests
 {
     [Theory]
     [InlineData(0, "/WelcomeHall/Respawn")]
-    [InlineData(1, "/Maze/PlayerRespawn")]
+    [InlineData(1, "/Maze/Stage1Start")]
     [InlineData(2, "/Arena/Stage2Start")]
     public void AGameSavedInAStageStartsWhereThatStagePlays(int stage, string startPath)
     {

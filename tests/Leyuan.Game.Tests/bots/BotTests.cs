@@ -13,14 +13,7 @@ public sealed class BotTests : IDisposable
     /// <summary>An experienced player's battle in which the player is Innocent, bot 2 the Murder and bot 5 the Sheriff.</summary>
     private void OpenInnocentBattle()
     {
-        _battle.Experienced().Launch();
-        var r = _battle.Script();
-        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(i);
-        r.Indices.Enqueue(2);
-        r.Indices.Enqueue(5);
-        r.Percents.Enqueue(0);
-        r.Percents.Enqueue(0);
-        _battle.Open();
+        _battle.OpenInnocentBattle();
         Assert.Equal(BotState.Murder, _battle.Bots[2].Role);
         Assert.Equal(BotState.Sheriff, _battle.Bots[5].Role);
     }

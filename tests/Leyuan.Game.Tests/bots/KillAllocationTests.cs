@@ -14,14 +14,7 @@ public sealed class KillAllocationTests : IDisposable
     [Fact]
     public void A_warmed_kill_of_a_bot_by_the_Murder_bot_with_its_feed_entry_coming_and_going_allocates_nothing()
     {
-        _battle.Experienced().Launch();
-        var r = _battle.Script();
-        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(i);
-        r.Indices.Enqueue(2);
-        r.Indices.Enqueue(5);
-        r.Percents.Enqueue(0);
-        r.Percents.Enqueue(0);
-        _battle.Open(); // the player Innocent, bot 2 the Murder, bot 5 the Sheriff
+        _battle.OpenInnocentBattle(); // the player Innocent, bot 2 the Murder, bot 5 the Sheriff
         _battle.Hud.MurdersLogLink!.Object.SetActive(true); // as stage 2 does
         var murder = _battle.Bots[2];
         typeof(BotsAbstract).GetField("_timeToActivateKiller", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(murder, 1000f);

@@ -1,3 +1,4 @@
+
 namespace Leyuan.Game;
 
 /// <summary>Marks the game's assembly, so hosts can hand its types to the asset loader.</summary>

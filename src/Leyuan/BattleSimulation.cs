@@ -3,6 +3,8 @@ using System.Globalization;
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
 using Leyuan.Game;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
 namespace Leyuan;
 

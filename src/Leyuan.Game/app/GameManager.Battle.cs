@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The murder-mystery battle of stage 2: ten bots, the secret roles, the start five seconds after the dealing, and the ends.
 public sealed partial class GameManager

@@ -1,4 +1,8 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Items;
+using Leyuan.Game.Rewards;
+
+namespace Leyuan.Game.App;
 
 /// <summary>The tags components find each other by; scene files write the same words in their "tag" keys.</summary>
 public static class Tags

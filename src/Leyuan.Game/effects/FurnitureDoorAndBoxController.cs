@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>
 /// Furniture that opens while the player stands near it: its doors swing and its drawers slide towards their open pose

@@ -1,4 +1,5 @@
-namespace Leyuan.Game;
+
+namespace Leyuan.Game.Items;
 
 /// <summary>Cartridges that feed a gun's magazine.</summary>
 public sealed class AmmunitionObject : ItemObject

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A plain door that swings open and shut with every use; not saved.</summary>
 public sealed class Door : Component, IInteractable

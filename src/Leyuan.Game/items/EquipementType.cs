@@ -1,4 +1,5 @@
-namespace Leyuan.Game;
+
+namespace Leyuan.Game.Items;
 
 /// <summary>The kind of an equipment item.</summary>
 public enum EquipementType

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// The held knife: one press of fire starts one strike; in its first frame everything damageable in the sphere just

@@ -1,4 +1,5 @@
-namespace Leyuan.Game;
+
+namespace Leyuan.Game.Items;
 
 /// <summary>A monster of the collection that gift chests hand out.</summary>
 public sealed class MonsterObject : ItemObject

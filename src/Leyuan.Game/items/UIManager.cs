@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>The HUD references the held items use (on the object tagged "UIManager"): crosshair, weapon panel, joystick, inventory display, interact control.</summary>
 public sealed class UIManager : Component

@@ -1,3 +1,4 @@
-namespace Leyuan.Game;
+
+namespace Leyuan.Game.Platform;
 
 public enum HouseAdvertKind { Interstitial, Rewarded }

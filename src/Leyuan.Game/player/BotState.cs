@@ -1,4 +1,5 @@
-namespace Leyuan.Game;
+
+namespace Leyuan.Game.Player;
 
 /// <summary>The secret role of a participant in the stage-2 battle.</summary>
 public enum BotState

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game;
 
 /// <summary>Marks the game's assembly, so hosts can hand its types to the asset loader.</summary>

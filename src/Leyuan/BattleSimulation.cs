@@ -5,6 +5,7 @@ using Leyuan.Engine.Storage;
 using Leyuan.Game;
 using Leyuan.Game.App;
 using Leyuan.Game.Player;
+using Leyuan.Game.Bots;
 
 namespace Leyuan;
 

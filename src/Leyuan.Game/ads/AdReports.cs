@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Ads;
 
 /// <summary>The names shared by the advert controllers' reports.</summary>

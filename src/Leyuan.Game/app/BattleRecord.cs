@@ -1,3 +1,4 @@
+using Leyuan.Game.Bots;
 using Leyuan.Game.Player;
 
 namespace Leyuan.Game.App;

@@ -1,6 +1,5 @@
 using Leyuan.Engine;
 using Leyuan.Game.Bots;
-using Leyuan.Game.Player;
 
 namespace Leyuan.Game.App;
 

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.App;
 
 /// <summary>What the game manager's <c>Sounds</c> link offers: playing a named sound ("Sound_Deny").</summary>

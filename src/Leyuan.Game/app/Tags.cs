@@ -1,6 +1,7 @@
 using Leyuan.Game.Controls;
 using Leyuan.Game.Items;
 using Leyuan.Game.Rewards;
+using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.App;
 

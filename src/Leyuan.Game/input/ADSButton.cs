@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen aim button: held, the player aims down the sights.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen interact button: uses what is under the crosshair.</summary>

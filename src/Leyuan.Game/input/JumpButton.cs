@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen jump button.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>Cartridges that feed a gun's magazine.</summary>

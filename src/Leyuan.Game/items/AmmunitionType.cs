@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>The calibre an ammunition item belongs to.</summary>

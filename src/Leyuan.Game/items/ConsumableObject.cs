@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>An item that is used up.</summary>

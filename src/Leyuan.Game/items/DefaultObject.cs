@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>A plain item: a key, an egg, a letter cube.</summary>

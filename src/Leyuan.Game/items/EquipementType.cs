@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>The kind of an equipment item.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>Something the player uses through the interaction ray from the centre of the view.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>One entry of an inventory: an item and how many of it. A kept reference stays valid after the slot leaves the list.</summary>

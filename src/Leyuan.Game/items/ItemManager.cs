@@ -3,6 +3,7 @@ using Leyuan.Engine;
 using Leyuan.Game.App;
 using Leyuan.Game.Controls;
 using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.Items;
 

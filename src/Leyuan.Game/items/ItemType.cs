@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>What kind of thing an item asset describes; each item class sets its own.</summary>

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.Items;
 

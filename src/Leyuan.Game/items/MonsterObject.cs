@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>A monster of the collection that gift chests hand out.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Items;
 
 /// <summary>An offer of the shop stand.</summary>

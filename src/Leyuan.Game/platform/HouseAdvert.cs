@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>A full-screen house advert of the local ad network while it is on screen.</summary>

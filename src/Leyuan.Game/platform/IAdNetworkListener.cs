@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>Hears that the ad-mediation service has started.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>The banner format: a strip at the bottom of the screen that refreshes itself while it is shown.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>The events of a full-screen advert format, as the service delivers them.</summary>

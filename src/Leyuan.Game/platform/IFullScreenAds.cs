@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>One full-screen advert format (interstitial or rewarded): load, ask whether one is ready, show.</summary>

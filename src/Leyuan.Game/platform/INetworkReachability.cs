@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>Whether the device reports any network (carrier data or local network).</summary>

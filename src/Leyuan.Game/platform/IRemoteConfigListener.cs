@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>Hears that the remote configuration has new values.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>The social service's callbacks: its start-up finished, and the game hidden or shown again.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>The social service: started once, told of each app activation, and able to hide the game (its own overlays).</summary>

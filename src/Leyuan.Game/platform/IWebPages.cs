@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>Opens a page of the publisher's web site in the system browser.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>The local ad network's bottom banner: loads once created, refreshes while shown.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>One full-screen format of the local ad network: one advert per ad unit, loading, ready or shown.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>An asynchronous request to an outside service: done, or failed with an error text.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>A request for a review flow: when done without an error it holds the ticket.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Platform;
 
 /// <summary>What a successful review request hands back, to launch the review flow with.</summary>

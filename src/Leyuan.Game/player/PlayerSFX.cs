@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.Player;
 
 /// <summary>The player's sound set.</summary>

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.App;
 
 /// <summary>The HUD's chapter announcer: the title of the stage that begins, fading out.</summary>

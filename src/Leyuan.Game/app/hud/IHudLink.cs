@@ -1,5 +1,5 @@
+using Leyuan.Game.Bots;
 using Leyuan.Game.Items;
-using Leyuan.Game.Player;
 
 namespace Leyuan.Game.App;
 

@@ -1,4 +1,3 @@
-
 namespace Leyuan.Game.App;
 
 /// <summary>The HUD's death and result screens; they show themselves from the death and win events.</summary>

@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.Player;
+using Leyuan.Game.Bots;
 
 namespace Leyuan.Game.App;
 

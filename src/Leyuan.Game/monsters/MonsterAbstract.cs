@@ -13,7 +13,7 @@ namespace Leyuan.Game.Monsters;
 /// home at three times its speed. The variants decide where home is, how the target is chosen, and what follows a catch
 /// and a kill.
 /// </summary>
-public abstract class MonsterAbstact : Component
+public abstract class MonsterAbstract : Component
 {
     /// <summary>Straight-line distance, metres, below which a target in sight is caught.</summary>
     public const float CatchDistance = 2f;
@@ -176,7 +176,7 @@ public abstract class MonsterAbstact : Component
             _targetCatched = false;
             return;
         }
-        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.BirdKillGamer, victim.Nickname());
+        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
         victim.Kill(null);
         ActionAfterPlayerKill();
         _targetCatched = false;

@@ -12,6 +12,13 @@ public sealed partial class GameManager : Component
     public const string ObjectName = ObjectNames.GameManager;
     public const string GameSceneName = "SampleScene";
 
+    public GameManager()
+    {
+        _stageTimer = NewTimer(StageTimer);
+        _runNextBot = NewTimer(RunNextBot);
+        _startBattle = NewTimer(StartMurderMusteryBattle);
+    }
+
     // ---- links set in the scene data -------------------------------------------------------------
 
     public SaveController Saves = null!;
@@ -94,7 +101,7 @@ public sealed partial class GameManager : Component
     {
         CheckBattleDataAtStart();
         ReportStageStart();
-        ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+        _stageTimer.ScheduleRepeating(0f, 1f);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------

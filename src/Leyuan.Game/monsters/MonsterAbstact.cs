@@ -11,6 +11,10 @@ namespace Leyuan.Game;
 /// </summary>
 public abstract class MonsterAbstact : Component
 {
+    private readonly GameTimer _delayKill;
+
+    protected MonsterAbstact() => _delayKill = NewTimer(DelayKill);
+
     /// <summary>Straight-line distance, metres, below which a target in sight is caught.</summary>
     public const float CatchDistance = 2f;
     /// <summary>Height, metres, of the sight ray's start above the monster's feet.</summary>
@@ -145,7 +149,7 @@ public abstract class MonsterAbstact : Component
         victim?.MonsterCatched(_transform);
         _targetCatched = true;
         _SoundAttack?.PlaySound(false);
-        Schedule(nameof(DelayKill), KillDelay);
+        _delayKill.Schedule(KillDelay);
         GM?.SetShowRestartUI(_ShowRestartUI);
         ActionAfterCatchingPlayer();
     }
@@ -163,7 +167,7 @@ public abstract class MonsterAbstact : Component
     }
 
     /// <summary>One second after a catch: the hit sound, the kill feed outside stage 1, the kill, the variant's reaction.</summary>
-    public void DelayKill()
+    private void DelayKill()
     {
         _SoundHit?.PlaySound(false);
         var victim = _target?.Object.GetComponent<IKillable>();

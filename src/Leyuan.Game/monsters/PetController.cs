@@ -8,6 +8,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PetController : Component
 {
+    private readonly GameTimer _hideAttention;
+
+    public PetController() => _hideAttention = NewTimer(HideAttention);
+
     /// <summary>Agent speed, m/s, above which the walk animation plays.</summary>
     public const float WalkingSpeed = 0.01f;
     /// <summary>Seconds the attention sign stays up.</summary>
@@ -66,10 +70,10 @@ public sealed class PetController : Component
     public void ShowAttention()
     {
         _Attention?.SetActive(true);
-        if (!IsScheduled(nameof(HideAttention))) Schedule(nameof(HideAttention), AttentionTime);
+        _hideAttention.ScheduleUnlessScheduled(AttentionTime);
     }
 
-    public void HideAttention() => _Attention?.SetActive(false);
+    private void HideAttention() => _Attention?.SetActive(false);
 
     /// <summary>Removes the cat (for scene events).</summary>
     public void DestroyPet() => Runtime.Destroy(Object);

@@ -10,6 +10,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PinkMonster : MonsterAbstact
 {
+    private readonly GameTimer _findTarget;
+
+    public PinkMonster() => _findTarget = NewTimer(FindNearestTarget);
+
     /// <summary>Seconds to the first target search, and between searches.</summary>
     public const float FirstSearchDelay = 1f, SearchInterval = 3f;
     /// <summary>Metres; the search takes only participants nearer than this.</summary>
@@ -26,7 +30,7 @@ public sealed class PinkMonster : MonsterAbstact
     {
         FindGameManager();
         if (!Object.ActiveSelf) return;
-        ScheduleRepeating(nameof(FindNearestTarget), FirstSearchDelay, SearchInterval);
+        _findTarget.ScheduleRepeating(FirstSearchDelay, SearchInterval);
         _Anim?.SetFloat(SpeedParameter, AnimationSpeed);
         GM?.EventStartMurderMusteryBattle.AddListener(_startBattleListener ??= StartBattle);
     }
@@ -34,7 +38,7 @@ public sealed class PinkMonster : MonsterAbstact
     public void StartBattle() => _startBattle = true;
 
     /// <summary>The nearest live, uncaught participant becomes the target, even in mid-chase; skipped while holding or paused.</summary>
-    public void FindNearestTarget()
+    internal void FindNearestTarget()
     {
         if (_targetCatched || _isPaused) return;
         var here = Transform.Position;

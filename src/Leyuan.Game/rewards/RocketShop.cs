@@ -15,7 +15,7 @@ public sealed class RocketShop : Component
     /// <summary>Slower than this (m/s) a collision makes no bounce sound.</summary>
     public const float BounceSpeed = 0.1f;
 
-    [SceneField] private RigidBody _rb = null!;
+    [Required("the rocket's RigidBody")] [SceneField] private RigidBody _rb = null!;
     [SceneField] private SoundManager? _SoundLaunch;
     [SceneField] private SoundManager? _SoundBounce;
     [SceneField] private Template? _ExplosionPrefab;
@@ -26,7 +26,6 @@ public sealed class RocketShop : Component
 
     protected override void OnCreate()
     {
-        if (_rb == null) throw new InvalidOperationException($"{Object.Path}: RocketShop._rb: not set (the rocket's RigidBody)");
         _transform = Transform;
         Schedule(nameof(Launch), LaunchDelay);
     }

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>Opens the consent window at the start of the boot scene until the player has answered it once.</summary>
 public sealed class ConsentPrompt : Component

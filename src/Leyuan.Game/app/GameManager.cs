@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
+using Leyuan.Game.Level;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The hub of the game scene, on the object named "GameManager": holds the links to the scene's main parts,

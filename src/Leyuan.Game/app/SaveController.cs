@@ -1,7 +1,7 @@
 using System.Globalization;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The progress kept between launches. Holds no copy of it: every call reads or writes the preferences

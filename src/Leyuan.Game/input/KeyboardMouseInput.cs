@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Keyboard and mouse in one source, wired to the HUD: the movement keys push the on-screen joystick (which passes the

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A drawer that slides out and in with every use; not saved.</summary>
 public sealed class Drawer : Component, IInteractable

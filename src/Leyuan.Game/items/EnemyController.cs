@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// The wandering practice enemy: walks between wander points on its navigation agent, takes damage through

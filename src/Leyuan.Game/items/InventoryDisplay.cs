@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// The HUD panel listing the player's inventory: one entry per slot with the item's icon and "x" and its amount; the

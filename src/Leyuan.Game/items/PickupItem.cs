@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A world object the player picks up: each use puts <see cref="pickAmount"/> of its item into the inventory until it runs out.</summary>
 public sealed class PickupItem : Component, IInteractable

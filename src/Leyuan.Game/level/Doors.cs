@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// A level door used through the interaction ray. A locked door opens only while the player carries its key, and

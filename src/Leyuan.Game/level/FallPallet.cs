@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>A pallet that falls once (called by a scene event) and stays fallen across loads.</summary>
 public sealed class FallPallet : Component

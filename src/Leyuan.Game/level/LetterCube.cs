@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// A letter cube: lying in the level it is picked up into the inventory (one at a time with single-in-inventory cube

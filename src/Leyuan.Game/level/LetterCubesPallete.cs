@@ -1,7 +1,9 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// The letter-cube pallet: each use places the carried cube on the next free place, in a fixed order, and saves it;

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>The hall's table: its drawer opens and shuts on each call; not saved.</summary>
 public sealed class Table : Component

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>One key hint of the HUD: "找到 " and the key's name, fading out over a few seconds.</summary>
 public sealed class UIKey : Component

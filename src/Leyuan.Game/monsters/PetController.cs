@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// The cat of stages 0 and 1: walks with the player on its navigation agent and, through its behaviour component, leads

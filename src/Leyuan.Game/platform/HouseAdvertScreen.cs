@@ -1,7 +1,9 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// Draws the local ad network's house adverts over the scene: the full-screen interstitial and rewarded adverts

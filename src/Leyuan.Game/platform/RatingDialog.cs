@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The in-game rating dialog that the local review flow shows: five stars to pick, a send button (on once a star is

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>The player's own sounds: footsteps, jumps, landings, slides, hurt and death, each a random clip of the sound set played once on the player's source.</summary>
 public sealed class SFXManager : Component

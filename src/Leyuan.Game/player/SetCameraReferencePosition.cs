@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Moves the eye-point marker smoothly to just below the top of the capsule, so crouching lowers the view.</summary>
 public sealed class SetCameraReferencePosition : Component

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>On the animated chest: passes the chest animation's events on to the gift-chest window.</summary>
 public sealed class ChestAnimEvents : Component

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The gift-chest window (the HUD's <c>ChestGiftLink</c>): offers the next monster of a fixed order with its picture,

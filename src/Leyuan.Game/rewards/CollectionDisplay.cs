@@ -1,7 +1,11 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The monster-collection panel: one entry per slot of the collection inventory, with its picture, name and

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>The shop's toy rocket: it waits three seconds, flies for ten pushed along its own up axis, and explodes.</summary>
 public sealed class RocketShop : Component

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only

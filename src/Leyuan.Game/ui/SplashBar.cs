@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>The splash's loading bar: its fill sweeps from empty to full over a few real seconds, again and again.</summary>
 public sealed class SplashBar : Component

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// A pop-up window: the object of <see cref="Anim"/> is the window, its bool "show" drives the opening animation.

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>A plain door that swings open and shut with every use; not saved.</summary>
 public sealed class Door : Component, IInteractable

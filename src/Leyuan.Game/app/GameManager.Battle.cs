@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Bots;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The murder-mystery battle of stage 2: ten bots, the secret roles, the start five seconds after the dealing, and the ends.
 public sealed partial class GameManager

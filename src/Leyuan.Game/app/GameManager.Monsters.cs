@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Effects;
+using Leyuan.Game.Monsters;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The monsters of stages 1 and 2: the green monster and its trigger volume, the bird, the nextbot timer and spawner, and the
 // glitch the green monster's nearness drives.

@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.Level;
+using Leyuan.Game.Rewards;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The puzzles and rewards the game manager links: the letter-cube pallet, the ball party and the advert path of the shop.
 public sealed partial class GameManager

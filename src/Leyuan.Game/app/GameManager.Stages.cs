@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // Stages: setting up the saved stage, moving between stages, the stage timer, restarts.
 public sealed partial class GameManager

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Turns its forward axis towards the main camera's position every physics step.</summary>
 public sealed class Bilboard : Component

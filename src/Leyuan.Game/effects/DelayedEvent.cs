@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Fires its event <see cref="delay"/> seconds of game time after <see cref="Fire"/> is called (a level designer's fuse).</summary>
 public sealed class DelayedEvent : Component

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Fires its event every <see cref="interval"/> seconds of game time while active (a level designer's metronome).</summary>
 public sealed class IntervalEvent : Component

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>On each bullet-trail copy: fades the line out after a shot lights it (spelled as the trail templates spell it).</summary>
 public sealed class TrailFaide : Component

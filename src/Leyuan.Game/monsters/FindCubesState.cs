@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>The cat leads to a letter cube that lies within a short walk; once a second it looks again, or comes back to the player.</summary>
 public sealed class FindCubesState : PetState

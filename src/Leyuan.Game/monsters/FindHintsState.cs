@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>The cat leads to the tutorial hint that is shown; every two seconds, once it has arrived, it looks again or comes back to the player.</summary>
 public sealed class FindHintsState : PetState

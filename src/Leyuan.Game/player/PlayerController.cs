@@ -1,7 +1,13 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Items;
+using Leyuan.Game.Monsters;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>
 /// The player's root component: sums the velocity slots of the movement mechanics, moves the capsule by the sum

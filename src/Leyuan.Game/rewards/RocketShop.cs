@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>The shop's toy rocket: it waits three seconds, flies for ten pushed along its own up axis, and explodes.</summary>
 public sealed class RocketShop : Component
@@ -24,7 +25,7 @@ public sealed class RocketShop : Component
     /// <summary>Slower than this (m/s) a collision makes no bounce sound.</summary>
     public const float BounceSpeed = 0.1f;
 
-    [SceneField] private RigidBody _rb = null!;
+    [Required("the rocket's RigidBody")] [SceneField] private RigidBody _rb = null!;
     [SceneField] private SoundManager? _SoundLaunch;
     [SceneField] private SoundManager? _SoundBounce;
     [SceneField] private Template? _ExplosionPrefab;
@@ -35,7 +36,6 @@ public sealed class RocketShop : Component
 
     protected override void OnCreate()
     {
-        if (_rb == null) throw new InvalidOperationException($"{Object.Path}: RocketShop._rb: not set (the rocket's RigidBody)");
         _transform = Transform;
         _launch.Schedule(LaunchDelay);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Sandbox;
 
 /// <summary>The showcase's dropped ball: put back where it started, at rest, every <see cref="interval"/> seconds.</summary>
 public sealed class SandboxRespawn : Component

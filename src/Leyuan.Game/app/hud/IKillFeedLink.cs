@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Bots;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>The HUD's kill feed: shown from stage 2 on, one entry per kill.</summary>
 public interface IKillFeedLink

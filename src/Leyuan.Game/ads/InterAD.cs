@@ -12,6 +12,15 @@ namespace Leyuan.Game.Ads;
 /// </summary>
 public sealed class InterAD : Component, IFullScreenAdListener
 {
+    private readonly GameTimer _allowInter;
+    private readonly GameTimer _retryLoad;
+
+    public InterAD()
+    {
+        _allowInter = NewTimer(AllowInterAD);
+        _retryLoad = NewTimer(LoadInterstitial);
+    }
+
     /// <summary>An audio mixer (the interstitials leave the music alone).</summary>
     public AudioMixer? AudioController;
     /// <summary>The interstitial ad unit, from the build settings.</summary>
@@ -54,7 +63,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
     }
 
     /// <summary>Asks for an interstitial unless one is ready; also the delayed retry.</summary>
-    public void LoadInterstitial()
+    private void LoadInterstitial()
     {
         _watchedSend = false;
         _startedSend = false;
@@ -78,7 +87,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
             Ads.Show(adUnitId);
             Time.GameSpeed = 0f;
             _interADTimerCanShow = false;
-            if (!IsScheduled(nameof(AllowInterAD))) Schedule(nameof(AllowInterAD), _interstitialTimer);
+            _allowInter.ScheduleUnlessScheduled(_interstitialTimer);
             Analytics.AttributionViewAdCount(Runtime);
             result = shown = true;
             report = AdReports.Success;
@@ -93,14 +102,13 @@ public sealed class InterAD : Component, IFullScreenAdListener
         return result;
     }
 
-    /// <summary>The interval has passed. Runs only as the delayed call of that name.</summary>
-    public void AllowInterAD() => _interADTimerCanShow = true;
+    /// <summary>The interval has passed. Runs as the interval's timer (and from tests).</summary>
+    internal void AllowInterAD() => _interADTimerCanShow = true;
 
     /// <summary>Starts the interval anew (a rewarded advert was shown).</summary>
     public void ResetTimerInterAD()
     {
-        CancelScheduled(nameof(AllowInterAD));
-        Schedule(nameof(AllowInterAD), _interstitialTimer);
+        _allowInter.Schedule(_interstitialTimer);
         _interADTimerCanShow = false;
     }
 
@@ -125,7 +133,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
     void IFullScreenAdListener.OnAdLoadFailed(string unit, string error)
     {
         retryAttempt++;
-        Schedule(nameof(LoadInterstitial), RetryDelay(retryAttempt));
+        _retryLoad.Schedule(RetryDelay(retryAttempt));
     }
 
     void IFullScreenAdListener.OnAdDisplayed(string unit, AdInfo info) => _adNetworkName = info.NetworkName;

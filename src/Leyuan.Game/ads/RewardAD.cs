@@ -13,6 +13,10 @@ namespace Leyuan.Game.Ads;
 /// </summary>
 public sealed class RewardAD : Component, IFullScreenAdListener
 {
+    private readonly GameTimer _retryLoad;
+
+    public RewardAD() => _retryLoad = NewTimer(LoadRewardedAd);
+
     /// <summary>Result codes of <see cref="ShowRewardedAD"/>.</summary>
     public const int NotShown = 0, NotShownForInterstitial = 1, Shown = 2;
     public const string MusicVolumeKey = "MusicVolume";
@@ -57,7 +61,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     }
 
     /// <summary>Asks for a rewarded advert unless one is ready; also the delayed retry.</summary>
-    public void LoadRewardedAd()
+    private void LoadRewardedAd()
     {
         _watchedSend = false;
         _startedSend = false;
@@ -130,7 +134,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     void IFullScreenAdListener.OnAdLoadFailed(string unit, string error)
     {
         retryAttempt++;
-        Schedule(nameof(LoadRewardedAd), InterAD.RetryDelay(retryAttempt));
+        _retryLoad.Schedule(InterAD.RetryDelay(retryAttempt));
     }
 
     void IFullScreenAdListener.OnAdDisplayed(string unit, AdInfo info) { }

@@ -8,11 +8,10 @@ public sealed class ConsentPrompt : Component
 {
     public const string AnswerKey = "GDRPState";
 
-    [SceneField] private Window _Window = null!;
+    [Required("the consent window")] [SceneField] private Window _Window = null!;
 
     protected override void OnCreate()
     {
-        if (_Window == null) throw new InvalidOperationException($"{Object.Path}: ConsentPrompt._Window: not set (the consent window)");
     }
 
     protected override void OnStart()

@@ -149,11 +149,13 @@ public sealed partial class GameManager
         }
         _battle.Dealt(revealed, Time.GameSeconds);
         UILink?.ShowStateInfo(revealed);
-        Schedule(nameof(StartMurderMusteryBattle), BattleStartDelay);
+        _startBattle.Schedule(BattleStartDelay);
     }
 
+    private readonly GameTimer _startBattle;
+
     /// <summary>The bots start moving and acting, the role panel goes away, and no nextbot appears from now on.</summary>
-    public void StartMurderMusteryBattle()
+    internal void StartMurderMusteryBattle()
     {
         EventStartMurderMusteryBattle.Invoke();
         UILink?.StateInfo?.Object.SetActive(false);

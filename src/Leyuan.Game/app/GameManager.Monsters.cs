@@ -40,15 +40,17 @@ public sealed partial class GameManager
 
     private bool NextbotExists => _spawnedNextBot != null && !_spawnedNextBot.IsDestroyed && !_spawnedNextBot.Object.IsDestroyed;
 
+    private readonly GameTimer _runNextBot;
+
     /// <summary>Starts the once-a-second nextbot timer unless it runs.</summary>
     public void StartTimerRunNextbot()
     {
-        if (!IsScheduled(nameof(RunNextBot))) ScheduleRepeating(nameof(RunNextBot), NextbotTick, NextbotTick);
+        if (!_runNextBot.IsScheduled) _runNextBot.ScheduleRepeating(NextbotTick, NextbotTick);
     }
 
     /// <summary>Now and then a nextbot: a draw above 70, stage 1 or later, none there, the player alive, the green monster away, no
     /// battle started, an interstitial allowed and more than 40 counted seconds. The count runs only while no nextbot exists.</summary>
-    public void RunNextBot()
+    private void RunNextBot()
     {
         if (Runtime.Random.Percent() > NextbotChance && _currentStage >= 1 && !NextbotExists && !PlayerIsDead()
             && !(GreenMonster != null && GreenMonster.Object.ActiveSelf) && !MurderBattleHasStarted() && InterstitialAllowed()

@@ -14,6 +14,19 @@ namespace Leyuan.Game.Bots;
 /// </summary>
 public abstract class BotsAbstract : Component, IKillable, IDamageable
 {
+    private readonly GameTimer _activateKiller;
+    private readonly GameTimer _hideWeapon;
+    private readonly GameTimer _restart;
+    private readonly GameTimer _finishRestart;
+
+    protected BotsAbstract()
+    {
+        _activateKiller = NewTimer(ActivateKillerTimer);
+        _hideWeapon = NewTimer(DelayHideWeapon);
+        _restart = NewTimer(RestartBot);
+        _finishRestart = NewTimer(DelayedFinishRestart);
+    }
+
     /// <summary>Straight-line distance, metres, within which a bot has reached its waypoint or target.</summary>
     public const float ReachDistance = 2f;
     /// <summary>Below this agent speed, m/s, a bot without a waypoint picks one.</summary>
@@ -110,21 +123,16 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         GM.EventPause.AddListener(_pauseGame ??= OnPauseGame);
 
         _timeToActivateKiller = Runtime.Random.Range(MinKillerWait, MaxKillerWait);
-        // Bound now, so that a first kill or death during the battle allocates nothing.
-        PrepareScheduled(nameof(ActivateKillerTimer));
-        PrepareScheduled(nameof(DelayHideWeapon));
-        PrepareScheduled(nameof(RestartBot));
-        PrepareScheduled(nameof(DelayedFinishRestart));
     }
 
     /// <summary>Deals the role; the Murder starts counting its waiting time at once.</summary>
     public void SetBotState(BotState state)
     {
         _botState = state;
-        if (state == BotState.Murder) ScheduleRepeating(nameof(ActivateKillerTimer), 0f, 1f);
+        if (state == BotState.Murder) _activateKiller.ScheduleRepeating(0f, 1f);
     }
 
-    public void ActivateKillerTimer()
+    private void ActivateKillerTimer()
     {
         _timeDelayActivateKiller += 1f;
         if (_timeToActivateKiller <= _timeDelayActivateKiller) _murderActivated = true;
@@ -244,8 +252,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         weapon?.SetActive(true);
         if (Runtime.Random.Percent() > 70)
         {
-            if (IsScheduled(nameof(DelayHideWeapon))) CancelScheduled(nameof(DelayHideWeapon));
-            Schedule(nameof(DelayHideWeapon), HideWeaponDelay);
+            _hideWeapon.Schedule(HideWeaponDelay);
         }
         target.Kill(this);
         _waypoint = null;
@@ -256,7 +263,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
     }
 
-    public void DelayHideWeapon()
+    private void DelayHideWeapon()
     {
         var weapon = _botState == BotState.Sheriff ? _Revolver : _Knife;
         weapon?.SetActive(false);
@@ -280,7 +287,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _Anim?.SetBool(DeathParameter, true);
         _SoundKnife?.PlaySound(false);
         _DeathBurst?.Play();
-        if (!IsScheduled(nameof(RestartBot))) Schedule(nameof(RestartBot), RestartDelay);
+        _restart.ScheduleUnlessScheduled(RestartDelay);
         GM.Battle.CountKill(killer);
         if (killer == null) return;
 
@@ -311,7 +318,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
     }
 
-    public void RestartBot()
+    private void RestartBot()
     {
         _agent.Enabled = false;
         _agent.ResetPath();
@@ -325,10 +332,10 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
         _waypoint = null;
         UpdateSpeedParameter();
-        if (!IsScheduled(nameof(DelayedFinishRestart))) Schedule(nameof(DelayedFinishRestart), FinishRestartDelay);
+        _finishRestart.ScheduleUnlessScheduled(FinishRestartDelay);
     }
 
-    public void DelayedFinishRestart()
+    private void DelayedFinishRestart()
     {
         _agent.Enabled = true;
         _agent.Resume();

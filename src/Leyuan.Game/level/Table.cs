@@ -8,7 +8,7 @@ public sealed class Table : Component
 {
     public const string SoundOpenTable = "Sound_OpenTable";
 
-    [SceneField] private Animator _Anim = null!;
+    [Required("the table's Animator")] [SceneField] private Animator _Anim = null!;
     private bool _isOpened;
     public GameManager? GM;
 
@@ -16,7 +16,6 @@ public sealed class Table : Component
 
     protected override void OnCreate()
     {
-        if (_Anim == null) throw new InvalidOperationException($"{Object.Path}: Table._Anim: not set (the table's Animator)");
         GM = GameManager.Find(Runtime);
     }
 

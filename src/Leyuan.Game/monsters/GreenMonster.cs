@@ -10,6 +10,15 @@ namespace Leyuan.Game.Monsters;
 /// </summary>
 public sealed class GreenMonster : MonsterAbstract
 {
+    private readonly GameTimer _cancelGoHome;
+    private readonly GameTimer _deactivate;
+
+    public GreenMonster()
+    {
+        _cancelGoHome = NewTimer(CancelIamGoHome);
+        _deactivate = NewTimer(DelayDeactivate);
+    }
+
     /// <summary>Seconds from the kill to the monster switching itself off.</summary>
     public const float DeactivateDelay = 3f;
     /// <summary>Stored activations from which the trigger volume may wake the monster again.</summary>
@@ -74,13 +83,13 @@ public sealed class GreenMonster : MonsterAbstract
     public override void ActionAfterPlayerKill()
     {
         _iamGoHome = true;
-        Schedule(nameof(CancelIamGoHome), DeactivateDelay);
-        Schedule(nameof(DelayDeactivate), DeactivateDelay);
+        _cancelGoHome.Schedule(DeactivateDelay);
+        _deactivate.Schedule(DeactivateDelay);
     }
 
-    public void CancelIamGoHome() => _iamGoHome = false;
+    private void CancelIamGoHome() => _iamGoHome = false;
 
-    public void DelayDeactivate()
+    private void DelayDeactivate()
     {
         _iamGoHome = false;
         DisableMonster();

@@ -15,6 +15,10 @@ namespace Leyuan.Game.Monsters;
 /// </summary>
 public abstract class MonsterAbstract : Component
 {
+    private readonly GameTimer _delayKill;
+
+    protected MonsterAbstract() => _delayKill = NewTimer(DelayKill);
+
     /// <summary>Straight-line distance, metres, below which a target in sight is caught.</summary>
     public const float CatchDistance = 2f;
     /// <summary>Height, metres, of the sight ray's start above the monster's feet.</summary>
@@ -149,7 +153,7 @@ public abstract class MonsterAbstract : Component
         victim?.MonsterCatched(_transform);
         _targetCatched = true;
         _SoundAttack?.PlaySound(false);
-        Schedule(nameof(DelayKill), KillDelay);
+        _delayKill.Schedule(KillDelay);
         GM?.SetShowRestartUI(_ShowRestartUI);
         ActionAfterCatchingPlayer();
     }
@@ -167,7 +171,7 @@ public abstract class MonsterAbstract : Component
     }
 
     /// <summary>One second after a catch: the hit sound, the kill feed outside stage 1, the kill, the variant's reaction.</summary>
-    public void DelayKill()
+    private void DelayKill()
     {
         _SoundHit?.PlaySound(false);
         var victim = _target?.Object.GetComponent<IKillable>();

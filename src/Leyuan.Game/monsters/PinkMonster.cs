@@ -11,6 +11,10 @@ namespace Leyuan.Game.Monsters;
 /// </summary>
 public sealed class PinkMonster : MonsterAbstract
 {
+    private readonly GameTimer _findTarget;
+
+    public PinkMonster() => _findTarget = NewTimer(FindNearestTarget);
+
     /// <summary>Seconds to the first target search, and between searches.</summary>
     public const float FirstSearchDelay = 1f, SearchInterval = 3f;
     /// <summary>Metres; the search takes only participants nearer than this.</summary>
@@ -27,7 +31,7 @@ public sealed class PinkMonster : MonsterAbstract
     {
         FindGameManager();
         if (!Object.ActiveSelf) return;
-        ScheduleRepeating(nameof(FindNearestTarget), FirstSearchDelay, SearchInterval);
+        _findTarget.ScheduleRepeating(FirstSearchDelay, SearchInterval);
         _Anim?.SetFloat(SpeedParameter, AnimationSpeed);
         GM?.EventStartMurderMusteryBattle.AddListener(_startBattleListener ??= StartBattle);
     }
@@ -35,7 +39,7 @@ public sealed class PinkMonster : MonsterAbstract
     public void StartBattle() => _startBattle = true;
 
     /// <summary>The nearest live, uncaught participant becomes the target, even in mid-chase; skipped while holding or paused.</summary>
-    public void FindNearestTarget()
+    internal void FindNearestTarget()
     {
         if (_targetCatched || _isPaused) return;
         var here = Transform.Position;

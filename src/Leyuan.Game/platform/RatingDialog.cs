@@ -11,7 +11,7 @@ namespace Leyuan.Game.Platform;
 /// </summary>
 public sealed class RatingDialog : Component
 {
-    [SceneField] private Window _Window = null!;
+    [Required("the dialog's Window")] [SceneField] private Window _Window = null!;
     /// <summary>The five stars, left to right.</summary>
     [SceneField] private List<UIImage> _Stars = new();
     [SceneField] private Color _StarOn = new(1f, 0.78f, 0.16f, 1f);
@@ -36,7 +36,6 @@ public sealed class RatingDialog : Component
 
     protected override void OnCreate()
     {
-        if (_Window == null) throw new InvalidOperationException($"{Object.Path}: RatingDialog._Window: not set (the dialog's Window)");
     }
 
     protected override void OnEnabled()

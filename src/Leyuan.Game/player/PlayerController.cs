@@ -16,6 +16,10 @@ namespace Leyuan.Game.Player;
 /// </summary>
 public sealed class PlayerController : Component, IKillable
 {
+    private readonly GameTimer _speedBoost;
+
+    public PlayerController() => _speedBoost = NewTimer(TimerSpeedMul);
+
     /// <summary>Number of velocity slots; six are in use.</summary>
     public const int VelocitySlotCount = 128;
     /// <summary>Run speed during the speed boost, m/s.</summary>
@@ -291,7 +295,7 @@ public sealed class PlayerController : Component, IKillable
 
     /// <summary>The boost counter as the HUD shows it ("01:00" … "00:00"); empty when no boost ran yet.</summary>
     public string SpeedBoostLabel => _speedBoostLabel;
-    public bool SpeedBoostActive => IsScheduled(nameof(TimerSpeedMul));
+    public bool SpeedBoostActive => _speedBoost.IsScheduled;
 
     /// <summary>Starts or restarts the 60-second speed boost; the boost always runs at 8 m/s, whatever <paramref name="speed"/> is.</summary>
     public void SetSpeedMultiplier(float speed)
@@ -300,11 +304,10 @@ public sealed class PlayerController : Component, IKillable
         SetSpeedLabel(_speedTime);
         defaultMovement.runSpeed = BoostRunSpeed;
         _timeSpeedMul = 0;
-        if (IsScheduled(nameof(TimerSpeedMul))) CancelScheduled(nameof(TimerSpeedMul));
-        ScheduleRepeating(nameof(TimerSpeedMul), 1f, 1f);
+        _speedBoost.ScheduleRepeating(1f, 1f);
     }
 
-    public void TimerSpeedMul()
+    private void TimerSpeedMul()
     {
         if (_timeSpeedMul < _speedTime)
         {
@@ -312,7 +315,7 @@ public sealed class PlayerController : Component, IKillable
             SetSpeedLabel(_speedTime - _timeSpeedMul);
             return;
         }
-        CancelScheduled(nameof(TimerSpeedMul));
+        _speedBoost.Cancel();
         _timeSpeedMul = 0;
         defaultMovement.runSpeed = NormalRunSpeed;
         GM?.UILink?.ShowSpeedMulTimer(false);

@@ -8,11 +8,10 @@ public sealed class ChestAnimEvents : Component
 {
     public const string SoundOpenChest = "Sound_OpenChest";
 
-    [SceneField] private ChestGift _Chest = null!;
+    [Required("the ChestGift window")] [SceneField] private ChestGift _Chest = null!;
 
     protected override void OnCreate()
     {
-        if (_Chest == null) throw new InvalidOperationException($"{Object.Path}: ChestAnimEvents._Chest: not set (the ChestGift window)");
     }
 
     public void ShowButtonOK() => _Chest.ShowButtonOK();

@@ -10,6 +10,10 @@ namespace Leyuan.Game.Ui;
 /// </summary>
 public sealed class PlayerStateInfo : Component, IRoleRevealLink
 {
+    private readonly GameTimer _animateStates;
+
+    public PlayerStateInfo() => _animateStates = NewTimer(AnimateStates);
+
     /// <summary>Ticks before the reveal stops.</summary>
     public const int Ticks = 10;
     /// <summary>Seconds between ticks.</summary>
@@ -43,7 +47,7 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
         }
     }
 
-    public bool IsRevealing => IsScheduled(nameof(AnimateStates));
+    public bool IsRevealing => _animateStates.IsScheduled;
 
     protected override void OnCreate()
     {
@@ -53,12 +57,11 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
     public void ShowPlayerStateInfo(BotState playerRealState)
     {
         _playerRealState = playerRealState;
-        if (IsScheduled(nameof(AnimateStates))) CancelScheduled(nameof(AnimateStates));
-        ScheduleRepeating(nameof(AnimateStates), 0f, TickInterval);
+        _animateStates.ScheduleRepeating(0f, TickInterval);
         _animTicks = Ticks;
     }
 
-    public void AnimateStates()
+    private void AnimateStates()
     {
         if (_animTicks > 0)
         {
@@ -68,7 +71,7 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
             _animTicks--;
             return;
         }
-        CancelScheduled(nameof(AnimateStates));
+        _animateStates.Cancel();
         GM?.Sounds?.PlaySound(CompleteSound, false, false, false);
         ShowRealState();
     }

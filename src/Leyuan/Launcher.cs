@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
+using Leyuan.Game.App;
 using Leyuan.Game.Platform;
 
 namespace Leyuan;
@@ -11,6 +12,9 @@ public static class Launcher
 {
     /// <summary>Scenes tried in order when --scene is not given.</summary>
     public static readonly string[] StartScenes = { "Boot", "SampleScene", "Playground", "Sandbox" };
+
+    /// <summary>Scenes the game cannot do without: the boot scene hands over to the game scene by name.</summary>
+    public static readonly string[] RequiredScenes = { GameManager.GameSceneName };
 
     public static int Run(LaunchOptions o)
     {
@@ -133,7 +137,7 @@ public static class Launcher
 
     private static int CheckAssets(AssetDatabase assets)
     {
-        var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }));
+        var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }), RequiredScenes);
         foreach (var p in problems) Console.Error.WriteLine(p);
         if (problems.Count > 0)
         {

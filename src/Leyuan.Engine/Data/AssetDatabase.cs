@@ -20,6 +20,12 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, List<Asset>> _assetsByName = new(StringComparer.Ordinal);
     private readonly List<Asset> _assets = new();
     private readonly List<string> _untyped = new();
+    /// <summary>Names of data-asset files that could not be read as assets (reported): what names them is not blamed as well.</summary>
+    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+
+    private bool _unreadableFolder;
+
+    internal bool IsBrokenAsset(string name) => _unreadableFolder || _broken.Contains(name);
     private bool _dataLoaded;
 
     public AssetDatabase(string root, params Assembly[] assemblies)
@@ -91,6 +97,7 @@ public sealed class AssetDatabase
             }
             catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
             {
+                _unreadableFolder = true;
                 problems?.Add($"{DisplayName(d)}: cannot read the folder: {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
             }
         }
@@ -120,7 +127,8 @@ public sealed class AssetDatabase
         return e;
     }
 
-    public bool HasScene(string name) => IsPlainName(name) && File.Exists(Path.Combine(Root, "scenes", name + ".json"));
+    /// <summary>Whether something stands where the scene's file would be (reading it says whether it is a readable file).</summary>
+    public bool HasScene(string name) => IsPlainName(name) && SafeFile.Inspect(Path.Combine(Root, "scenes", name + ".json")).problem != "missing";
 
     /// <summary>A name or token from a file as a message quotes it: cut short, control characters escaped.</summary>
     public static string Shorten(string text, int max = 60)
@@ -201,17 +209,17 @@ public sealed class AssetDatabase
             var display = DisplayName(file);
             JsonElement json;
             try { json = ParseFile(file); }
-            catch (SceneDataException ex) { problems.AddRange(ex.Problems); continue; }
+            catch (SceneDataException ex) { problems.AddRange(ex.Problems); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeProp))
             {
-                _untyped.Add(UntypedProblem(display, json));
+                _untyped.Add(UntypedProblem(display, json)); _broken.Add(Path.GetFileNameWithoutExtension(file));
                 continue;
             }
-            if (typeProp.ValueKind != JsonValueKind.String) { problems.Add($"{display}: type: must be a type name in quotes"); continue; }
+            if (typeProp.ValueKind != JsonValueKind.String) { problems.Add($"{display}: type: must be a type name in quotes"); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             var typeName = typeProp.GetString() ?? "";
             var type = Types.Find(typeName, typeof(Asset), out var why);
-            if (type == null) { problems.Add($"{display}: type: {why}"); continue; }
-            if (type.IsAbstract) { problems.Add($"{display}: type: {typeName} is abstract"); continue; }
+            if (type == null) { problems.Add($"{display}: type: {why}"); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
+            if (type.IsAbstract) { problems.Add($"{display}: type: {typeName} is abstract"); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             var asset = (Asset)Activator.CreateInstance(type)!;
             asset.Name = Path.GetFileNameWithoutExtension(file);
             if (json.TryGetProperty("name", out var n))
@@ -229,13 +237,17 @@ public sealed class AssetDatabase
             _assets.Add(asset);
             pending.Add((asset, json, display));
         }
+        var filled = new List<(Asset asset, string file)>();
         foreach (var (asset, json, file) in pending)
         {
             var filler = new FieldFiller(this, file, problems, refs: null);
+            int before = problems.Count;
             filler.FillObject(asset, json, "", skip: AssetKeys);
             filler.CheckRequired(asset, "");
+            // An asset whose fields are wrong is not judged further: its own checks would blame the defaults.
+            if (problems.Count == before) filled.Add((asset, file));
         }
-        foreach (var (asset, _, file) in pending)
+        foreach (var (asset, file) in filled)
         {
             try { asset.OnLoaded(); }
             catch (Exception ex) { problems.Add($"{file}: {ex.Message}"); }

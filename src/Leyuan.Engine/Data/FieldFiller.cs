@@ -70,18 +70,22 @@ internal sealed class FieldFiller
     /// Reports every [Required] field of <paramref name="target"/> left unset once its data is filled, and those of the
     /// plain data objects it holds ({fields} values such as a component's settings block).
     /// </summary>
-    /// <param name="statedNull">Whether the data writes a field as null (a link that may say "none" that way).</param>
-    public void CheckRequired(object target, string objectPath, Func<string, bool>? statedNull = null) =>
-        CheckRequired(target, objectPath, target.GetType().Name, depth: 0, statedNull);
+    /// <param name="written">How the data writes a field, if it does: a value that failed to convert is reported
+    /// already, and null is how a link that may be absent says so.</param>
+    public void CheckRequired(object target, string objectPath, Func<string, JsonValueKind?>? written = null) =>
+        CheckRequired(target, objectPath, target.GetType().Name, depth: 0, written);
 
-    private void CheckRequired(object target, string objectPath, string owner, int depth, Func<string, bool>? statedNull)
+    private void CheckRequired(object target, string objectPath, string owner, int depth, Func<string, JsonValueKind?>? written)
     {
         foreach (var (field, mark) in RequiredOf(target.GetType()))
         {
             var value = field.GetValue(target);
             var missing = Missing(value);
             if (missing == null) continue;
-            if (value == null && mark.NullMeansNone && statedNull?.Invoke(field.Name) == true) continue;
+            var kind = written?.Invoke(field.Name);
+            if (value == null && kind == JsonValueKind.Null && mark.NullMeansNone) continue;
+            // Written but unset: its value failed to convert, and that was reported.
+            if (kind is not (null or JsonValueKind.Null) && missing == "" && !(kind == JsonValueKind.String && field.FieldType == typeof(string))) continue;
             var what = mark.What ?? "";
             if (mark.NullMeansNone) what += (what == "" ? "" : "; ") + "write null where there is none";
             Problem(objectPath, owner, field.Name + missing, "not set" + (what != "" ? $" ({what})" : ""));
@@ -118,21 +122,27 @@ internal sealed class FieldFiller
         && t.Namespace?.StartsWith("Leyuan", StringComparison.Ordinal) == true
         && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
 
-    public void FillObject(object target, JsonElement json, string objectPath, string[] skip)
+    /// <summary>Links to objects the file does not have are not reported (the file's broken entries are, instead).</summary>
+    public bool QuietMissingObjects { get; init; }
+
+    /// <param name="label">How messages name the object: its type's name, or for a {fields} value inside another, the
+    /// field that holds it ("AudioClip.Layers[0]").</param>
+    public void FillObject(object target, JsonElement json, string objectPath, string[] skip, string? label = null)
     {
         var type = target.GetType();
         var fields = FieldsOf(type);
-        if (json.ValueKind != JsonValueKind.Object) { Problem(objectPath, type.Name, null, "expected a JSON object of fields"); return; }
+        var name = label ?? type.Name;
+        if (json.ValueKind != JsonValueKind.Object) { Problem(objectPath, name, null, "expected a JSON object of fields"); return; }
         foreach (var prop in json.EnumerateObject())
         {
             if (Array.IndexOf(skip, prop.Name) >= 0) continue;
             if (!fields.TryGetValue(prop.Name, out var field))
             {
                 var guess = Spelling.Closest(prop.Name, fields.Keys);
-                Problem(objectPath, type.Name, AssetDatabase.Shorten(prop.Name), "no such field" + (guess != null ? $" (did you mean {guess}?)" : " (public, or private with [SceneField])"));
+                Problem(objectPath, name, AssetDatabase.Shorten(prop.Name), "no such field" + (guess != null ? $" (did you mean {guess}?)" : " (public, or private with [SceneField])"));
                 continue;
             }
-            var where = (objectPath, type.Name, prop.Name);
+            var where = (objectPath, name, prop.Name);
             object? value = field.FieldType.IsAssignableTo(typeof(SceneEventBase))
                 ? ConvertEvent(field.FieldType, field.GetValue(target) as SceneEventBase, prop.Value, where)
                 : Convert(field.FieldType, prop.Value, where);
@@ -224,6 +234,7 @@ internal sealed class FieldFiller
             var name = v.GetString()!;
             var a = _db.Find(t, name);
             if (a is Template { IsPooled: true } pooled) _pooled?.Add(pooled);
+            if (a == null && t != typeof(Template) && _db.IsBrokenAsset(name)) return Fail; // its file is reported instead
             return a ?? Err(w, $"no {(t == typeof(Template) ? "template" : t.Name + " asset")} \"{name}\" (renamed?)");
         }
         if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))
@@ -233,7 +244,7 @@ internal sealed class FieldFiller
             if (v.ValueKind != JsonValueKind.Object) return Err(w, $"expected a {t.Name} object {{fields}}");
             var inst = Activator.CreateInstance(t)!;
             int before = _problems.Count;
-            FillObject(inst, v, w.path, Array.Empty<string>());
+            FillObject(inst, v, w.path, Array.Empty<string>(), $"{w.type}.{w.field}");
             return _problems.Count > before ? Fail : inst;
         }
         return Err(w, $"fields of type {t.Name} cannot be set from scene data");
@@ -284,6 +295,7 @@ internal sealed class FieldFiller
         }
         if (objPath == null) return Err(w, $"expected an object path such as \"/Level/Door\", got {AssetDatabase.Shorten(v.GetRawText())}");
         var obj = ResolvePath(objPath, w.path);
+        if (obj == null && QuietMissingObjects) return Fail;
         if (obj == null) return Err(w, $"no object \"{AssetDatabase.Shorten(objPath)}\" in this file (paths start at a root: \"/Root/Child\")");
         if (t == typeof(SceneObject)) return obj;
         if (t == typeof(Transform)) return obj.Transform;
@@ -318,6 +330,7 @@ internal sealed class FieldFiller
                     return Err(lw, $"{key}: expected a {(key == "object" ? "path" : key == "component" ? "component type name" : "method name")} in quotes, got {AssetDatabase.Shorten(kv.GetRawText())}");
             var objPath = op.GetString()!;
             var obj = ResolvePath(objPath, w.path);
+            if (obj == null && QuietMissingObjects) return Fail;
             if (obj == null) return Err(lw, $"no object \"{AssetDatabase.Shorten(objPath)}\" in this file");
             var compName = l.TryGetProperty("component", out var cp) ? cp.GetString() : null;
             object? target = null;

@@ -31,6 +31,8 @@ internal sealed class SceneLoader
         public string Display { get; } = display;
         public bool IsTemplate { get; } = isTemplate;
         public Dictionary<string, SceneObject> Paths { get; } = new(StringComparer.Ordinal);
+        /// <summary>Some object entry could not be built: links to missing objects are not reported on top.</summary>
+        public bool HasBrokenEntries { get; set; }
     }
 
     public List<SceneObject> Instantiate(Runtime rt, JsonElement scene, string? file = null)
@@ -89,6 +91,7 @@ internal sealed class SceneLoader
         if (el.ValueKind != JsonValueKind.Object)
         {
             _problems.Add($"{ctx.Display}: {(parentPath == "" ? "/" : parentPath)}: an object entry must be a JSON object");
+            ctx.HasBrokenEntries = true;
             return null;
         }
         string? name = null;
@@ -97,6 +100,7 @@ internal sealed class SceneLoader
             if (n.ValueKind != JsonValueKind.String)
             {
                 _problems.Add($"{ctx.Display}: {(parentPath == "" ? "/" : parentPath)}: name: expected a string, got {AssetDatabase.Shorten(n.GetRawText())}");
+                ctx.HasBrokenEntries = true;
                 return null;
             }
             name = n.GetString()!;
@@ -108,6 +112,7 @@ internal sealed class SceneLoader
             if (tp.ValueKind != JsonValueKind.String)
             {
                 _problems.Add($"{ctx.Display}: {parentPath}/{name ?? "?"}: template: expected a template name in quotes, got {AssetDatabase.Shorten(tp.GetRawText())}");
+                ctx.HasBrokenEntries = true;
                 return null;
             }
             var tname = tp.GetString()!;
@@ -119,11 +124,13 @@ internal sealed class SceneLoader
                 if (_db.NoteCycle(cycle))
                     _problems.Add($"{ctx.Display}: {path}: template: a cycle of templates, each placing the next: {string.Join(" → ", cycle)}");
                 else if (!_collectOnly) _problems.Add($"{ctx.Display}: {path}: template: a cycle of templates: {string.Join(" → ", cycle)}");
+                ctx.HasBrokenEntries = true;
                 return null;
             }
             if (!_db.TryGetTemplate(tname, out var template))
             {
                 _problems.Add($"{ctx.Display}: {path}: template: no template \"{AssetDatabase.Shorten(tname)}\" in assets/templates (renamed?)");
+                ctx.HasBrokenEntries = true;
                 return null;
             }
             var tctx = new FileContext(template.SourceFile, isTemplate: true);
@@ -245,7 +252,7 @@ internal sealed class SceneLoader
     {
         foreach (var (comp, json, ctx, path) in _pending)
         {
-            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates);
+            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates) { QuietMissingObjects = ctx.HasBrokenEntries };
             filler.FillObject(comp, json, path, skip: ComponentKeys);
         }
         // Required links are judged once every fill of a component is done (a template's copy may get its links from
@@ -254,18 +261,19 @@ internal sealed class SceneLoader
         foreach (var (comp, _, ctx, path) in _pending)
         {
             if (!checkedOnce.Add(comp)) continue;
-            new FieldFiller(_db, ctx.Display, _problems, ctx.Paths).CheckRequired(comp, path, field => StatedNull(comp, field));
+            new FieldFiller(_db, ctx.Display, _problems, ctx.Paths).CheckRequired(comp, path, field => Written(comp, field));
         }
         _pending.Clear();
     }
 
-    /// <summary>Whether some entry of the component (its own, or an override) writes <paramref name="field"/> as null.</summary>
-    private bool StatedNull(Component comp, string field)
+    /// <summary>How the last entry of the component (its own, or an override) that writes <paramref name="field"/> writes it; null when none does.</summary>
+    private JsonValueKind? Written(Component comp, string field)
     {
+        JsonValueKind? kind = null;
         foreach (var (c, json, _, _) in _pending)
-            if (ReferenceEquals(c, comp) && json.ValueKind == JsonValueKind.Object && json.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Null)
-                return true;
-        return false;
+            if (ReferenceEquals(c, comp) && json.ValueKind == JsonValueKind.Object && json.TryGetProperty(field, out var v))
+                kind = v.ValueKind;
+        return kind;
     }
 
     private static readonly string[] ComponentKeys = { "type", "enabled" };

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Leyuan.Engine;
+
+namespace Leyuan.Game;
+
+/// <summary>
+/// The monsters of stages 1 and 2: the green monster of the maze and the volume that wakes it once its scripted
+/// activations are done, the bird of the arena, and the respawn points where the green monster and the nextbot appear.
+/// The game manager creates it and fills it from the scene; the monsters ask it where home is.
+/// </summary>
+public sealed class MonsterDirector
+{
+    /// <summary>The green monster of stage 1 (a GreenMonster).</summary>
+    public MonsterAbstact? GreenMonster { get; set; }
+    /// <summary>The pink bird monster of stage 2 (a PinkMonster).</summary>
+    public MonsterAbstact? Bird { get; set; }
+    /// <summary>The volume that wakes the green monster again once its scripted activations are done.</summary>
+    public SceneObject? GreenMonsterVolume { get; set; }
+    /// <summary>Where the green monster and the nextbot appear.</summary>
+    public List<Transform> RespawnPoints { get; set; } = new();
+
+    /// <summary>The green monster is out (its object is on).</summary>
+    public bool GreenMonsterAbout => GreenMonster != null && GreenMonster.Object.ActiveSelf;
+
+    /// <summary>The respawn point farthest from <paramref name="player"/> (the first one when none is farther than 1 m).</summary>
+    public Vector3 FarthestRespawn(Vector3 player) => Leyuan.Game.RespawnPoints.Farthest(RespawnPoints, player);
+
+    /// <summary>The volume: switched off, and the green monster woken when its scripted activations are done.</summary>
+    public void WakeByVolume()
+    {
+        GreenMonsterVolume?.SetActive(false);
+        (GreenMonster as GreenMonster)?.ActivateByTrigger();
+    }
+
+    /// <summary>Stage 2 is set up or entered: the green monster goes, and its volume with it.</summary>
+    public void SendGreenMonsterAway()
+    {
+        GreenMonster?.DisableMonster();
+        GreenMonsterVolume?.SetActive(false);
+    }
+
+    /// <summary>The battle is opened: the bird starts looking for targets.</summary>
+    public void WakeBird() => Bird?.TriggeredToPlayer();
+}

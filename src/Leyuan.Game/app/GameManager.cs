@@ -9,7 +9,7 @@ namespace Leyuan.Game;
 /// and offers them to the scene's components (<see cref="SceneOwners"/>), which resolve the ones they use at creation.
 /// Stage changes come from the level's scene events, never from game code.
 /// </summary>
-public sealed partial class GameManager : Component, IOwnerProvider
+public sealed partial class GameManager : Component, IOwnerProvider, IBattleData, IMonsterData
 {
     public const string ObjectName = ObjectNames.GameManager;
     public const string GameSceneName = "SampleScene";
@@ -42,14 +42,16 @@ public sealed partial class GameManager : Component, IOwnerProvider
 
     private readonly StageFlow _stages = new();
     private readonly Wallet _wallet = new();
-    private readonly BattleDirector _battle = new();
+    private readonly BattleDirector _battle;
     private readonly NextbotSpawner _nextbots = new();
-    private readonly MonsterDirector _monsters = new();
+    private readonly MonsterDirector _monsters;
     // Replaced by the stored value (default 25) as soon as the progress loads.
     private int _sensitivity = 7;
 
     public GameManager()
     {
+        _battle = new BattleDirector(this);
+        _monsters = new MonsterDirector(this);
         // The scene data adds its listeners to the battle director's own events.
         EventStartMurderMusteryBattle = _battle.Started;
         EventMurderWin = _battle.MurderWon;
@@ -70,6 +72,15 @@ public sealed partial class GameManager : Component, IOwnerProvider
         owners.Provide(_nextbots, this);
         owners.Provide(_monsters, this);
     }
+
+    List<Template> IBattleData.BotTemplates => BotsPrefabs;
+    List<Transform> IBattleData.Waypoints => Waypoints;
+    List<string> IBattleData.Nicks => Nicks;
+    Template? IBattleData.MurderMarker => MurderMarker;
+    MonsterAbstact? IMonsterData.GreenMonster => GreenMonster;
+    MonsterAbstact? IMonsterData.Bird => BirdMonster;
+    SceneObject? IMonsterData.GreenMonsterVolume => GreenMonsterTrigger?.Object;
+    List<Transform> IMonsterData.RespawnPoints => GreenMonsterRespawnPos;
 
     /// <summary>Height (world units) at which murder markers are placed.</summary>
     public float WorldOffsetPosY => _battle.MarkerHeight;
@@ -127,20 +138,12 @@ public sealed partial class GameManager : Component, IOwnerProvider
         _stages.SetStartPoint(1, Stage1PlayerPos);
         _stages.SetStartPoint(2, Stage2PlayerPos);
         _wallet.Bind(() => Saves.SaveGame(), () => UILink?.UpdateTextMoney());
-        _battle.BotTemplates = BotsPrefabs;
-        _battle.Waypoints = Waypoints;
-        _battle.Nicks = Nicks;
-        _battle.MurderMarker = MurderMarker;
         _battle.Bind(Runtime, $"{BattleDataFile}: {Object.Path}", new BattleDirector.Bindings(
             HasBeenSheriff: () => Saves.GetPlayerHasBeenSheriff(),
             MarkBeenSheriff: () => Saves.SetPlayerHasBeenSheriff(),
             DealToPlayer: role => Player?.SetPlayerState(role),
             Reveal: role => UILink?.ShowStateInfo(role),
             AfterEnd: SavePlayerEggs));
-        _monsters.GreenMonster = GreenMonster;
-        _monsters.Bird = BirdMonster;
-        _monsters.GreenMonsterVolume = GreenMonsterTrigger?.Object;
-        _monsters.RespawnPoints = GreenMonsterRespawnPos;
         _nextbots.Bind(Runtime.Random, NextbotMayAppear, SpawnNextbot);
     }
 

@@ -32,11 +32,16 @@ public sealed class BattleDirector
 
     // ---- the battle's data, from the scene ----------------------------------------------------------------
 
-    public List<Template> BotTemplates { get; set; } = new();
-    public List<Transform> Waypoints { get; set; } = new();
-    public List<string> Nicks { get; set; } = new();
+    private readonly IBattleData _data;
+
+    /// <param name="data">Where the battle's data is read, as it is used (the scene fills it after the director exists).</param>
+    public BattleDirector(IBattleData data) => _data = data;
+
+    public List<Template> BotTemplates => _data.BotTemplates;
+    public List<Transform> Waypoints => _data.Waypoints;
+    public List<string> Nicks => _data.Nicks;
     /// <summary>Marker spawned where a murderer stood.</summary>
-    public Template? MurderMarker { get; set; }
+    public Template? MurderMarker => _data.MurderMarker;
     /// <summary>Height (world units) at which murder markers are placed.</summary>
     public float MarkerHeight { get; } = -1.048f;
 
@@ -164,4 +169,13 @@ public sealed class BattleDirector
         }
         return null;
     }
+}
+
+/// <summary>The battle's data as the scene gives it: the bot templates, the waypoints, the nicknames and the murder marker.</summary>
+public interface IBattleData
+{
+    List<Template> BotTemplates { get; }
+    List<Transform> Waypoints { get; }
+    List<string> Nicks { get; }
+    Template? MurderMarker { get; }
 }

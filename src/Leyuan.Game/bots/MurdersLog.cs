@@ -35,12 +35,12 @@ public sealed class MurdersLog : Component, IKillFeedLink
 
     protected override void OnCreate()
     {
-        var gm = GameManager.Find(Runtime);
-        if (gm == null) return;
+        var battle = Runtime.Owners.Get<BattleDirector>();
+        if (battle == null) return;
         Line(AnouncerMessageType.MurderKillSheriff, "");
         Line(AnouncerMessageType.SheriffKillMurder, "");
-        foreach (var nick in gm.Nicks) PrepareNamed(nick);
-        if (gm.Player != null) PrepareNamed(gm.Player.Nickname());
+        foreach (var nick in battle.Nicks) PrepareNamed(nick);
+        if (Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>() is { } player) PrepareNamed(player.Nickname());
     }
 
     private void PrepareNamed(string name)

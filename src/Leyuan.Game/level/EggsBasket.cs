@@ -19,6 +19,7 @@ public sealed class EggsBasket : Component, IInteractable
     [SceneField] private int _MaxEggsCount = 6;
     [SceneField] private EggsCollections? _EggsCollectionsLink;
     public GameManager? GM;
+    private StageFlow? _stages;
     private int _eggsCount;
     private bool _isFullHouse;
 
@@ -29,6 +30,7 @@ public sealed class EggsBasket : Component, IInteractable
     {
         if (_Egg == null) throw new InvalidOperationException($"{Object.Path}: EggsBasket._Egg: not set (the egg item asset)");
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
         // A basket in an area template cannot name the scene's egg collection: it takes the game manager's.
         _EggsCollectionsLink ??= GM?.EggsCollectionsLink;
     }
@@ -48,7 +50,7 @@ public sealed class EggsBasket : Component, IInteractable
         _eggsCount++;
         gm.Sounds?.PlaySound(SoundDropEgg, false, false, false);
         _Anim?.SetTrigger(DropTrigger);
-        if (gm.CurrentStage == 2 && _EggsCollectionsLink != null)
+        if (_stages?.Current == 2 && _EggsCollectionsLink != null)
         {
             _EggsCollectionsLink.EggsCollectionCount++;
             _EggsCollectionsLink.UpdateUI();

@@ -12,9 +12,12 @@ public sealed class StageGate : Component
     public int stage;
     public SceneEvent OnPass = new();
 
+    private StageFlow? _stages;
+
+    protected override void OnCreate() => _stages = Runtime.Owners.Get<StageFlow>();
+
     public void Pass()
     {
-        var gm = GameManager.Find(Runtime);
-        if (gm != null && gm.CurrentStage == stage) OnPass.Invoke();
+        if (_stages != null && _stages.Current == stage) OnPass.Invoke();
     }
 }

@@ -10,14 +10,19 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class MonsterDirector
 {
+    private readonly IMonsterData _data;
+
+    /// <param name="data">Where the monsters are read, as they are used (the scene fills it after the director exists).</param>
+    public MonsterDirector(IMonsterData data) => _data = data;
+
     /// <summary>The green monster of stage 1 (a GreenMonster).</summary>
-    public MonsterAbstact? GreenMonster { get; set; }
+    public MonsterAbstact? GreenMonster => _data.GreenMonster;
     /// <summary>The pink bird monster of stage 2 (a PinkMonster).</summary>
-    public MonsterAbstact? Bird { get; set; }
+    public MonsterAbstact? Bird => _data.Bird;
     /// <summary>The volume that wakes the green monster again once its scripted activations are done.</summary>
-    public SceneObject? GreenMonsterVolume { get; set; }
+    public SceneObject? GreenMonsterVolume => _data.GreenMonsterVolume;
     /// <summary>Where the green monster and the nextbot appear.</summary>
-    public List<Transform> RespawnPoints { get; set; } = new();
+    public List<Transform> RespawnPoints => _data.RespawnPoints;
 
     /// <summary>The green monster is out (its object is on).</summary>
     public bool GreenMonsterAbout => GreenMonster != null && GreenMonster.Object.ActiveSelf;
@@ -41,4 +46,13 @@ public sealed class MonsterDirector
 
     /// <summary>The battle is opened: the bird starts looking for targets.</summary>
     public void WakeBird() => Bird?.TriggeredToPlayer();
+}
+
+/// <summary>The monsters as the scene gives them: the green monster, its waking volume, the bird and the respawn points.</summary>
+public interface IMonsterData
+{
+    MonsterAbstact? GreenMonster { get; }
+    MonsterAbstact? Bird { get; }
+    SceneObject? GreenMonsterVolume { get; }
+    List<Transform> RespawnPoints { get; }
 }

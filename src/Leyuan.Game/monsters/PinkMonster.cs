@@ -28,7 +28,7 @@ public sealed class PinkMonster : MonsterAbstact
         if (!Object.ActiveSelf) return;
         ScheduleRepeating(nameof(FindNearestTarget), FirstSearchDelay, SearchInterval);
         _Anim?.SetFloat(SpeedParameter, AnimationSpeed);
-        GM?.EventStartMurderMusteryBattle.AddListener(_startBattleListener ??= StartBattle);
+        _battle?.Started.AddListener(_startBattleListener ??= StartBattle);
     }
 
     public void StartBattle() => _startBattle = true;

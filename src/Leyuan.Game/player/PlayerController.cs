@@ -44,6 +44,8 @@ public sealed class PlayerController : Component, IKillable
     public Vector3 playerVelocity;
     /// <summary>The game manager, on the object named "GameManager"; a test area may have none.</summary>
     public GameManager? GM;
+    private StageFlow? _stages;
+    private BattleDirector? _battle;
     private Quaternion _rotate = Quaternion.Identity;
     private bool _lookToKiller;
     private BotState _playerState = BotState.Innocent;
@@ -72,6 +74,8 @@ public sealed class PlayerController : Component, IKillable
         characterController = Require<CharacterCapsule>();
         CCInitialHeight = characterController.Height;
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
+        _battle = Runtime.Owners.Get<BattleDirector>();
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         if (GM != null)
         {
@@ -207,8 +211,8 @@ public sealed class PlayerController : Component, IKillable
     {
         healthManager.Damage(FatalDamage);
         playerState.dead = true;
-        Analytics.PlayerDie(Runtime, GM?.CurrentStage ?? 0);
-        GM?.Battle.CountKill(killer);
+        Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
+        _battle?.CountKill(killer);
         if (killer == null) return;
         var feed = GM?.UILink?.MurdersLogLink;
         if (killer.IsMurder())
@@ -217,7 +221,7 @@ public sealed class PlayerController : Component, IKillable
             if (_playerState == BotState.Sheriff)
             {
                 feed?.ShowMessage(AnouncerMessageType.MurderKillSheriff, "");
-                GM?.MurderWin();
+                _battle?.MurderWin();
             }
             else feed?.ShowMessage(AnouncerMessageType.MurderKillGamer, Nickname());
         }
@@ -226,7 +230,7 @@ public sealed class PlayerController : Component, IKillable
             if (_playerState == BotState.Murder)
             {
                 feed?.ShowMessage(AnouncerMessageType.SheriffKillMurder, "");
-                GM?.SheriffWin();
+                _battle?.SheriffWin();
             }
             else feed?.ShowMessage(AnouncerMessageType.SheriffKillGamer, Nickname());
         }

@@ -21,6 +21,7 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     /// <summary>The advert badge; optional.</summary>
     [SceneField] private SceneObject? _ImageAD;
     public GameManager GM = null!;
+    private Wallet _wallet = null!;
 
     public ShopObject ShopItem => _ShopItem;
     public SpriteRenderer? ImageItem => _ImageItem;
@@ -36,6 +37,7 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
         if (_ShopItem == null) throw new InvalidOperationException($"{where}: ShopButton._ShopItem: not set (the shop item asset it sells)");
         if (_GetRewardState == null) throw new InvalidOperationException($"{where}: ShopButton._GetRewardState: not set (the reward component: GetMoney, GetShopBalls or GetShopItem)");
         GM = this.RequireGameManager();
+        _wallet = Runtime.Owners.Require<Wallet>(this);
         if (_ImageAD != null) ScheduleRepeating(nameof(CheckForHaveTicket), 0f, 1f);
     }
 
@@ -54,13 +56,13 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 
     private void BuyForTicket()
     {
-        if (GM.MoneyTickets < _ShopItem.Cost)
+        if (!_wallet.CanPay(_ShopItem.Cost))
         {
             BuyForAD();
             return;
         }
         // The cost only sets the balance needed: a purchase spends one ticket.
-        if (!GM.DecMoneyTickets(1)) return;
+        if (!_wallet.Pay(1)) return;
         GM.Sounds?.PlaySound(SoundShopReward, false, false, false);
         GetReward();
     }
@@ -69,5 +71,5 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     public void GetReward() => _GetRewardState.GetReward(GM, _ShopItem);
 
     /// <summary>Every second: the advert badge shows exactly while the balance is 0.</summary>
-    public void CheckForHaveTicket() => _ImageAD?.SetActive(GM.MoneyTickets == 0);
+    public void CheckForHaveTicket() => _ImageAD?.SetActive(_wallet.Tickets == 0);
 }

@@ -42,7 +42,7 @@ public sealed class SceneOwners
     /// <summary>The scene's <typeparamref name="T"/>; fails naming <paramref name="asker"/> when the scene offers none.</summary>
     public T Require<T>(Component asker) where T : class =>
         Get<T>() ?? throw new InvalidOperationException(
-            $"{asker.Object.SourceFile switch { { } f => f + ": ", _ => "" }}{asker.Object.Path}: {asker.GetType().Name}: the scene has no {typeof(T).Name} (the game manager offers it)");
+            $"{asker.Object.SourceFile switch { { } f => f + ": ", _ => "" }}{asker.Object.Path}: {asker.GetType().Name}: the scene has no {typeof(T).Name} (no component of the scene offers one)");
 
     internal void Offer(Component c)
     {

@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Rewards;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// The one door through which game code asks for adverts, held by the game manager as <c>ADManagerLink</c>. Forwards
@@ -55,7 +58,7 @@ public sealed class ADManager : Component, IRewardAdLink
         if (_interAD == null) return false;
         var rc = Manager?.RC;
         if (rc != null) _interAD.SetInterstitialTimer(rc.Inter_Timer);
-        return _interAD.ShowInterstital(actionAfter, place, Stage, false);
+        return _interAD.ShowInterstitial(actionAfter, place, Stage, false);
     }
 
     /// <summary>A "Shop" advert paid out: the selected button hands out its item.</summary>

@@ -1,15 +1,16 @@
 using Leyuan.Engine;
+using Leyuan.Game.Bots;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The murder-mystery battle of stage 2, run by the battle director: the scene's battle data and events, the stage's set-up,
 // and the operations the level's events call.
 public sealed partial class GameManager
 {
     /// <summary>How many bots a battle spawns.</summary>
-    public const int BattleBotCount = BattleDirector.BotCount;
+    public const int BattleBotCount = Bots.BattleDirector.BotCount;
     /// <summary>Seconds from the dealing of the roles to the start of the battle.</summary>
-    public const float BattleStartDelay = BattleDirector.StartDelay;
+    public const float BattleStartDelay = Bots.BattleDirector.StartDelay;
     /// <summary>Picks tried for a Sheriff bot before the battle goes on without one.</summary>
     public const int SheriffPicks = RandomRoleDealer.SheriffPicks;
 
@@ -86,10 +87,12 @@ public sealed partial class GameManager
         ScheduleBattleStart();
     }
 
-    private void ScheduleBattleStart() => Schedule(nameof(StartMurderMusteryBattle), BattleStartDelay);
+    private void ScheduleBattleStart() => _startBattle.Schedule(BattleStartDelay);
+
+    private readonly GameTimer _startBattle;
 
     /// <summary>The bots start moving and acting, the role panel goes away, and no nextbot appears from now on.</summary>
-    public void StartMurderMusteryBattle()
+    internal void StartMurderMusteryBattle()
     {
         _battle.Start();
         UILink?.StateInfo?.Object.SetActive(false);

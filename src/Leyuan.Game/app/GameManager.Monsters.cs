@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Effects;
+using Leyuan.Game.Monsters;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The monsters of stages 1 and 2, kept by the monster director (the green monster and its volume, the bird, the respawn
 // points) and the nextbot spawner; the glitch the green monster's nearness drives.
@@ -15,9 +17,9 @@ public sealed partial class GameManager
     public const int NextbotPause = NextbotSpawner.Pause;
 
     /// <summary>The green monster of stage 1 (a GreenMonster).</summary>
-    public MonsterAbstact? GreenMonster;
+    public MonsterAbstract? GreenMonster;
     /// <summary>The pink bird monster of stage 2 (a PinkMonster).</summary>
-    public MonsterAbstact? BirdMonster;
+    public MonsterAbstract? BirdMonster;
     /// <summary>The chasing nextbot's template (a NextbotMonster on its root).</summary>
     public Template? NextbotPrefab;
     /// <summary>The volume that wakes the green monster again once its scripted activations are done.</summary>
@@ -34,11 +36,13 @@ public sealed partial class GameManager
     /// <summary>Starts the once-a-second nextbot timer unless it runs.</summary>
     public void StartTimerRunNextbot()
     {
-        if (!IsScheduled(nameof(RunNextBot))) ScheduleRepeating(nameof(RunNextBot), NextbotTick, NextbotTick);
+        if (!_runNextBot.IsScheduled) _runNextBot.ScheduleRepeating(NextbotTick, NextbotTick);
     }
 
+    private readonly GameTimer _runNextBot;
+
     /// <summary>One second of the nextbot spawner.</summary>
-    public void RunNextBot() => _nextbots.Tick();
+    private void RunNextBot() => _nextbots.Tick();
 
     /// <summary>What the game asks before a nextbot appears: stage 1 or later, the player alive, the green monster away, no battle
     /// started, an interstitial allowed, and a template to spawn.</summary>

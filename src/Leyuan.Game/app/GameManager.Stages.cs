@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // Stages, kept by the stage flow: setting up the saved stage, moving between stages, the stage timer, restarts.
 public sealed partial class GameManager
@@ -8,7 +9,9 @@ public sealed partial class GameManager
     /// <summary>Where a game saved in stage 1 starts the player: before the maze, looking in through the arch.</summary>
     public Transform? Stage1PlayerPos;
 
-    public void StageTimer() => _stages.Tick();
+    private readonly GameTimer _stageTimer;
+
+    private void StageTimer() => _stages.Tick();
 
     private void SetUpLoadedStage()
     {

@@ -1,6 +1,13 @@
 using Leyuan.Engine;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Items;
+using Leyuan.Game.Level;
+using Leyuan.Game.Monsters;
+using Leyuan.Game.Player;
+using Leyuan.Game.Rewards;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The façade of the game scene, on the object named "GameManager": holds the links to the scene's main parts, loads the
@@ -16,19 +23,19 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
 
     // ---- links set in the scene data -------------------------------------------------------------
 
-    public SaveController Saves = null!;
+    [Required("the progress store, a SaveController")] public SaveController Saves = null!;
     /// <summary>The player's inventory asset.</summary>
-    public InventoryObject PlayerInventory = null!;
+    [Required("the player's inventory asset")] public InventoryObject PlayerInventory = null!;
     public IHudLink? UILink;
     /// <summary>The named-sound registry; without one, sounds are skipped.</summary>
     public ISoundRegistry? Sounds;
     /// <summary>The player's controller (the coffee cup starts its speed boost).</summary>
-    public PlayerController? Player;
+    [Required("the player's PlayerController", NullMeansNone = true)] public PlayerController? Player;
     public Transform? MainCamera;
     public SceneEvent EventPlayerRevive = new();
     /// <summary>Each invocation toggles the paused state of every listener.</summary>
     public SceneEvent EventPause = new();
-    public EggsCollections EggsCollectionsLink = null!;
+    [Required("the egg collection, an EggsCollections")] public EggsCollections EggsCollectionsLink = null!;
     /// <summary>Where the green monster and the nextbot appear.</summary>
     public List<Transform> GreenMonsterRespawnPos = new();
     /// <summary>Where bought items appear.</summary>
@@ -50,6 +57,9 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
 
     public GameManager()
     {
+        _stageTimer = NewTimer(StageTimer);
+        _runNextBot = NewTimer(RunNextBot);
+        _startBattle = NewTimer(StartMurderMusteryBattle);
         _battle = new BattleDirector(this);
         _monsters = new MonsterDirector(this);
         // The scene data adds its listeners to the battle director's own events.
@@ -77,8 +87,8 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     List<Transform> IBattleData.Waypoints => Waypoints;
     List<string> IBattleData.Nicks => Nicks;
     Template? IBattleData.MurderMarker => MurderMarker;
-    MonsterAbstact? IMonsterData.GreenMonster => GreenMonster;
-    MonsterAbstact? IMonsterData.Bird => BirdMonster;
+    MonsterAbstract? IMonsterData.GreenMonster => GreenMonster;
+    MonsterAbstract? IMonsterData.Bird => BirdMonster;
     SceneObject? IMonsterData.GreenMonsterVolume => GreenMonsterTrigger?.Object;
     List<Transform> IMonsterData.RespawnPoints => GreenMonsterRespawnPos;
 
@@ -104,10 +114,6 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
 
     protected override void OnCreate()
     {
-        Require(Saves, nameof(Saves), "the progress store, a SaveController");
-        Require(PlayerInventory, nameof(PlayerInventory), "the player's inventory asset");
-        Require(EggsCollectionsLink, nameof(EggsCollectionsLink), "the egg collection, an EggsCollections");
-
         BindOwners();
         FindRemoteConfig();
         ChooseEventSystem();
@@ -127,7 +133,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     {
         CheckBattleDataAtStart();
         ReportStageStart();
-        ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+        _stageTimer.ScheduleRepeating(0f, 1f);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
@@ -153,11 +159,4 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         PlayerInventory.GM = this;
     }
 
-    internal EggsCollections RequireEggsCollections() =>
-        EggsCollectionsLink ?? throw new InvalidOperationException($"{Object.Path}: GameManager.EggsCollectionsLink: not set in the scene data (the egg collection, an EggsCollections)");
-
-    private void Require(object? link, string field, string what)
-    {
-        if (link == null) throw new InvalidOperationException($"{Object.Path}: GameManager.{field}: not set in the scene data ({what})");
-    }
 }

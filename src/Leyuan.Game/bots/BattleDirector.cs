@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>
 /// The murder-mystery battle of stage 2: its data (bot templates, waypoints, nicknames, the murder marker), the bots it

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>
 /// One dealing of the battle's secret roles: the player's role (Innocent when the player holds no role), which bot is the

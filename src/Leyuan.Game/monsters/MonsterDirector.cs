@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// The monsters of stages 1 and 2: the green monster of the maze and the volume that wakes it once its scripted
@@ -16,9 +16,9 @@ public sealed class MonsterDirector
     public MonsterDirector(IMonsterData data) => _data = data;
 
     /// <summary>The green monster of stage 1 (a GreenMonster).</summary>
-    public MonsterAbstact? GreenMonster => _data.GreenMonster;
+    public MonsterAbstract? GreenMonster => _data.GreenMonster;
     /// <summary>The pink bird monster of stage 2 (a PinkMonster).</summary>
-    public MonsterAbstact? Bird => _data.Bird;
+    public MonsterAbstract? Bird => _data.Bird;
     /// <summary>The volume that wakes the green monster again once its scripted activations are done.</summary>
     public SceneObject? GreenMonsterVolume => _data.GreenMonsterVolume;
     /// <summary>Where the green monster and the nextbot appear.</summary>
@@ -28,7 +28,7 @@ public sealed class MonsterDirector
     public bool GreenMonsterAbout => GreenMonster != null && GreenMonster.Object.ActiveSelf;
 
     /// <summary>The respawn point farthest from <paramref name="player"/> (the first one when none is farther than 1 m).</summary>
-    public Vector3 FarthestRespawn(Vector3 player) => Leyuan.Game.RespawnPoints.Farthest(RespawnPoints, player);
+    public Vector3 FarthestRespawn(Vector3 player) => Monsters.RespawnPoints.Farthest(RespawnPoints, player);
 
     /// <summary>The volume: switched off, and the green monster woken when its scripted activations are done.</summary>
     public void WakeByVolume()
@@ -51,8 +51,8 @@ public sealed class MonsterDirector
 /// <summary>The monsters as the scene gives them: the green monster, its waking volume, the bird and the respawn points.</summary>
 public interface IMonsterData
 {
-    MonsterAbstact? GreenMonster { get; }
-    MonsterAbstact? Bird { get; }
+    MonsterAbstract? GreenMonster { get; }
+    MonsterAbstract? Bird { get; }
     SceneObject? GreenMonsterVolume { get; }
     List<Transform> RespawnPoints { get; }
 }

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// Now and then a nextbot in the maze. Run once a second (<see cref="Tick"/>): a draw in [0, 100] above 70, no nextbot

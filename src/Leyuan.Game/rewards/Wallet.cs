@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The player's money tickets. Every change is saved and shown; the game manager binds how (the progress store, the

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Stages;
 
 /// <summary>
 /// The stage flow of the game scene: the current stage (0 the welcome hall, 1 the maze, 2 the battle), which stages are

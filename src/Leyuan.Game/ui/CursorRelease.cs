@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>Frees the mouse cursor while its panel is on screen, so its buttons can be clicked, and locks it again after.</summary>
 public sealed class CursorRelease : Component

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// An advert or the rating dialog over play holds the cursor free for its buttons. While one is open, the desktop

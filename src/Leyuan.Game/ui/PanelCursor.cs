@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// Frees the mouse cursor for a window opened from the world (the player needs it to press the window's buttons) and

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Player;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The death and result screens (the HUD's <c>DefeatScreen</c>): one second after the player's death, a Murder win or a
@@ -8,6 +12,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PlayerDeathUI : Component, IResultScreensLink
 {
+    private readonly GameTimer _showPanel;
+
+    public PlayerDeathUI() => _showPanel = NewTimer(DelayShowDefeatUI);
+
     /// <summary>Seconds from the result to its panel.</summary>
     public const float ShowDelay = 1f;
     public const string MurderWinMusic = "Sound_MurderWin";
@@ -52,7 +60,7 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     {
         if (_uiIsShowed) return;
         _uiObject = _stages is { RestartOnly: true } ? _DefeatUI : _DefeatReviveUI;
-        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _showPanel.Schedule(ShowDelay);
         _uiIsShowed = true;
     }
 
@@ -64,13 +72,13 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     {
         if (_uiIsShowed) return;
         _uiObject = panel;
-        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _showPanel.Schedule(ShowDelay);
         _DefeatUI?.SetActive(false);
         _uiIsShowed = true;
         _defeatMusic = music;
     }
 
-    public void DelayShowDefeatUI()
+    private void DelayShowDefeatUI()
     {
         _uiObject?.SetActive(true);
         GM?.Sounds?.PlaySound(_defeatMusic, false, false, false);

@@ -7,8 +7,8 @@ public sealed class MonsterDirectorTests
 {
     private sealed class Data : IMonsterData
     {
-        public MonsterAbstact? GreenMonster { get; set; }
-        public MonsterAbstact? Bird { get; set; }
+        public MonsterAbstract? GreenMonster { get; set; }
+        public MonsterAbstract? Bird { get; set; }
         public SceneObject? GreenMonsterVolume { get; set; }
         public List<Transform> RespawnPoints { get; } = new();
     }

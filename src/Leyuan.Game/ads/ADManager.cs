@@ -55,7 +55,7 @@ public sealed class ADManager : Component, IRewardAdLink
         if (_interAD == null) return false;
         var rc = Manager?.RC;
         if (rc != null) _interAD.SetInterstitialTimer(rc.Inter_Timer);
-        return _interAD.ShowInterstital(actionAfter, place, Manager?.CurrentStage ?? 0, false);
+        return _interAD.ShowInterstitial(actionAfter, place, Manager?.CurrentStage ?? 0, false);
     }
 
     /// <summary>A "Shop" advert paid out: the selected button hands out its item.</summary>

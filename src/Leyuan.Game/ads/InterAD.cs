@@ -71,7 +71,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
     }
 
     /// <summary>Shows an interstitial (or a rewarded advert in its place); true when an advert is now on screen.</summary>
-    public bool ShowInterstital(int actionAfterInter, string placement, int level_number, bool isReward)
+    public bool ShowInterstitial(int actionAfterInter, string placement, int level_number, bool isReward)
     {
         if (!isReward && (_disableAD || !_interADTimerCanShow)) return false;
         _placement = placement;

@@ -96,7 +96,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
         else
         {
             if (isInter) return NotShownForInterstitial;
-            result = AInter != null && AInter.ShowInterstital(-1, placement, _level_number, true) ? Shown : NotShown;
+            result = AInter != null && AInter.ShowInterstitial(-1, placement, _level_number, true) ? Shown : NotShown;
             report = AdReports.NotAvailable;
         }
         Analytics.Report(Runtime, AdReports.Available, ReportParams(isInter ? placement + "_i" : placement, report));

@@ -17,9 +17,9 @@ public sealed partial class GameManager
     public const int NextbotPause = 40;
 
     /// <summary>The green monster of stage 1 (a GreenMonster).</summary>
-    public MonsterAbstact? GreenMonster;
+    public MonsterAbstract? GreenMonster;
     /// <summary>The pink bird monster of stage 2 (a PinkMonster).</summary>
-    public MonsterAbstact? BirdMonster;
+    public MonsterAbstract? BirdMonster;
     /// <summary>The chasing nextbot's template (a NextbotMonster on its root).</summary>
     public Template? NextbotPrefab;
     /// <summary>The volume that wakes the green monster again once its scripted activations are done.</summary>

@@ -9,7 +9,7 @@ namespace Leyuan.Game.App;
 public sealed partial class GameManager
 {
     /// <summary>The letter-cube pallet, started by the game manager at its creation; optional.</summary>
-    public LetterCubesPallete? CubesPallete;
+    public LetterCubesPallet? CubesPallete;
     /// <summary>The ball party that the shop's ball reward starts; optional.</summary>
     public BallsGenerator? BallGenerator;
     /// <summary>Where the shop asks for rewarded adverts: the ad manager's side that the shop needs.</summary>

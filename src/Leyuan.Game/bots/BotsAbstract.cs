@@ -301,20 +301,20 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
             GM.Sounds?.PlaySound(MurderKnifeSound, false, false, false);
             if (IsSheriff())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.MurderKillSheriff, "");
+                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
                 GM.MurderWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.MurderKillGamer, _nickname);
+            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
         }
         if (killer.IsSheriff())
         {
             GM.Sounds?.PlaySound(RevolverSound, false, false, false);
             if (IsMurder())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.SheriffKillMurder, "");
+                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
                 GM.SheriffWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.SheriffKillGamer, _nickname);
+            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
         }
     }
 

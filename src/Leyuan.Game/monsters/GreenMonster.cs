@@ -8,7 +8,7 @@ namespace Leyuan.Game.Monsters;
 /// increasing order (the count is saved), and later by the green-monster trigger volume. It appears at the respawn point
 /// farthest from the player and hunts the player; after its kill it stands off for three seconds and vanishes.
 /// </summary>
-public sealed class GreenMonster : MonsterAbstact
+public sealed class GreenMonster : MonsterAbstract
 {
     private readonly GameTimer _cancelGoHome;
     private readonly GameTimer _deactivate;

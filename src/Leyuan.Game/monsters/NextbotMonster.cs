@@ -7,7 +7,7 @@ namespace Leyuan.Game.Monsters;
 /// The nextbot: a flat picture (one of several faces, chosen at random) that slides after the player from the moment it is
 /// spawned, shakes when it catches, and removes itself three seconds after its kill.
 /// </summary>
-public sealed class NextbotMonster : MonsterAbstact
+public sealed class NextbotMonster : MonsterAbstract
 {
     /// <summary>Seconds from the kill to the nextbot's removal.</summary>
     public const float RemoveDelay = 3f;

@@ -9,7 +9,7 @@ namespace Leyuan.Game.Monsters;
 /// nor caught, every three seconds, bots and player alike; it starts moving when the battle starts and keeps hunting after
 /// each kill. Its kills have no killer, so they never decide the battle.
 /// </summary>
-public sealed class PinkMonster : MonsterAbstact
+public sealed class PinkMonster : MonsterAbstract
 {
     private readonly GameTimer _findTarget;
 

@@ -226,19 +226,19 @@ public sealed class PlayerController : Component, IKillable
             PlaySound("Sound_Knife");
             if (_playerState == BotState.Sheriff)
             {
-                feed?.ShowMessage(AnouncerMessageType.MurderKillSheriff, "");
+                feed?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
                 GM?.MurderWin();
             }
-            else feed?.ShowMessage(AnouncerMessageType.MurderKillGamer, Nickname());
+            else feed?.ShowMessage(AnnouncerMessageType.MurderKillGamer, Nickname());
         }
         if (killer.IsSheriff())
         {
             if (_playerState == BotState.Murder)
             {
-                feed?.ShowMessage(AnouncerMessageType.SheriffKillMurder, "");
+                feed?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
                 GM?.SheriffWin();
             }
-            else feed?.ShowMessage(AnouncerMessageType.SheriffKillGamer, Nickname());
+            else feed?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, Nickname());
         }
     }
 

@@ -124,8 +124,8 @@ public sealed class SceneUtilitiesTests : IDisposable
     public void BillboardsFaceTheCamera()
     {
         Launch("""{ "name": "Cam", "tag": "MainCamera", "position": [4, 2, -3], "rotation": [10, -30, 0] }""",
-            """{ "name": "Sign", "components": [ { "type": "BillBoard" } ] }""",
-            """{ "name": "Arrow", "position": [0, 0, 5], "components": [ { "type": "Bilboard" } ] }""");
+            """{ "name": "Sign", "components": [ { "type": "MatchCameraFacing" } ] }""",
+            """{ "name": "Arrow", "position": [0, 0, 5], "components": [ { "type": "LookAtCamera" } ] }""");
         _game.Frames(3); // the arrow turns on physics steps
         var cam = T("/Cam");
         Assert.True(Vector3.Dot(T("/Sign").Forward, cam.Forward) > 0.9999f);

@@ -9,7 +9,7 @@ namespace Leyuan.Game.Level;
 /// The letter-cube pallet: each use places the carried cube on the next free place, in a fixed order, and saves it;
 /// at every load it rebuilds the cubes already placed. Its counter shows the places filled out of the cubes there are.
 /// </summary>
-public sealed class LetterCubesPallete : Component, IInteractable
+public sealed class LetterCubesPallet : Component, IInteractable
 {
     public const string SoundDeny = "Sound_Deny";
     public const string SoundPlaceCube = "Sound_PlaceCube";
@@ -38,11 +38,11 @@ public sealed class LetterCubesPallete : Component, IInteractable
     {
         string where = Object.Where();
         if (_CubesPos.Count != _CubesObj.Count)
-            throw new InvalidOperationException($"{where}: LetterCubesPallete._CubesPos: {_CubesPos.Count} places for {_CubesObj.Count} cube items in _CubesObj (give the pallet one place per cube)");
+            throw new InvalidOperationException($"{where}: LetterCubesPallet._CubesPos: {_CubesPos.Count} places for {_CubesObj.Count} cube items in _CubesObj (give the pallet one place per cube)");
         for (int i = 0; i < _CubesObj.Count; i++)
         {
             if (_CubesObj[i]?.prefab == null)
-                throw new InvalidOperationException($"{where}: LetterCubesPallete._CubesObj[{i}]: the cube item has no prefab (the cube the pallet spawns)");
+                throw new InvalidOperationException($"{where}: LetterCubesPallet._CubesObj[{i}]: the cube item has no prefab (the cube the pallet spawns)");
         }
     }
 

@@ -13,11 +13,11 @@ namespace Leyuan.Game.Monsters;
 /// home at three times its speed. The variants decide where home is, how the target is chosen, and what follows a catch
 /// and a kill.
 /// </summary>
-public abstract class MonsterAbstact : Component
+public abstract class MonsterAbstract : Component
 {
     private readonly GameTimer _delayKill;
 
-    protected MonsterAbstact() => _delayKill = NewTimer(DelayKill);
+    protected MonsterAbstract() => _delayKill = NewTimer(DelayKill);
 
     /// <summary>Straight-line distance, metres, below which a target in sight is caught.</summary>
     public const float CatchDistance = 2f;
@@ -180,7 +180,7 @@ public abstract class MonsterAbstact : Component
             _targetCatched = false;
             return;
         }
-        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.BirdKillGamer, victim.Nickname());
+        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
         victim.Kill(null);
         ActionAfterPlayerKill();
         _targetCatched = false;

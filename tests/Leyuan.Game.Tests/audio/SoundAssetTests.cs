@@ -34,7 +34,7 @@ public sealed class SoundAssetTests : IDisposable
         Ball.SoundBallKick, PickupItem.SoundDeny, CoffeeCup.SoundDrinkCoffee, EggsBasket.SoundDropEgg, FallPallet.SoundFallPallet,
         Doors.SoundIsClosedDoor, "Sound_Knife", GreenMonster.ActivateSound, "Sound_MonsterCatch", BotsAbstract.MurderKnifeSound,
         PlayerDeathUI.MurderWinMusic, ChestAnimEvents.SoundOpenChest, Doors.SoundOpenDoor, Table.SoundOpenTable, PickupItem.SoundPickUp,
-        LetterCubesPallete.SoundPlaceCube, BotsAbstract.RevolverSound, PlayerDeathUI.SheriffWinMusic, ShopButton.SoundShopReward,
+        LetterCubesPallet.SoundPlaceCube, BotsAbstract.RevolverSound, PlayerDeathUI.SheriffWinMusic, ShopButton.SoundShopReward,
         ChestGift.SoundShowChest, PlayerStateInfo.CompleteSound, PlayerStateInfo.TickSound,
     };
 

@@ -3,6 +3,9 @@ using System.Globalization;
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
 using Leyuan.Game;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
+using Leyuan.Game.Bots;
 
 namespace Leyuan;
 

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // Stages: setting up the saved stage, moving between stages, the stage timer, restarts.
 public sealed partial class GameManager
@@ -8,7 +8,9 @@ public sealed partial class GameManager
     /// <summary>Where a game saved in stage 1 starts the player: before the maze, looking in through the arch.</summary>
     public Transform? Stage1PlayerPos;
 
-    public void StageTimer() => _stageTime++;
+    private readonly GameTimer _stageTimer;
+
+    private void StageTimer() => _stageTime++;
 
     private void SetUpLoadedStage()
     {

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The boot scene's start-up: counts the launch, records the first-launch dates and the user id, starts the

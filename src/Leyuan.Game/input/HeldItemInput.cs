@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Keys, wheel and pad buttons for the held items, on a child object of the hub: the number keys take the held item of

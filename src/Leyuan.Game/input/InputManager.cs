@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// The hub every control writes into: buttons through down/up operations (event first, then the held flag),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// The on-screen movement stick, on its background element; the first child is the knob. A press or drag sets the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>Keyboard source on a child object of the hub: movement keys into the movement request, action keys into the hub's buttons.</summary>
 public sealed class KeyboardInput : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Keyboard and mouse in one source, wired to the HUD: the movement keys push the on-screen joystick (which passes the
@@ -10,12 +11,12 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class KeyboardMouseInput : Component
 {
-    [SceneField] private Joystick _Joystick = null!;
+    [Required("the HUD's on-screen joystick")] [SceneField] private Joystick _Joystick = null!;
     /// <summary>The HUD's fire button; a press counts only while it is on screen.</summary>
     [SceneField] private SceneObject? _FireButton;
     /// <summary>The HUD's interact control; a press counts only while it is on screen.</summary>
     [SceneField] private SceneObject? _InteractButton;
-    [SceneField] private InputManager _InputManager = null!;
+    [Required("the input hub")] [SceneField] private InputManager _InputManager = null!;
     private Vector2 _input;
 
     /// <summary>The player has not let the cursor go (it may still be free for a modal).</summary>
@@ -23,8 +24,6 @@ public sealed class KeyboardMouseInput : Component
 
     protected override void OnCreate()
     {
-        if (_Joystick == null) throw new InvalidOperationException($"{Object.Path}: KeyboardMouseInput._Joystick: not set (the HUD's on-screen joystick)");
-        if (_InputManager == null) throw new InvalidOperationException($"{Object.Path}: KeyboardMouseInput._InputManager: not set (the input hub)");
     }
 
     protected override void OnEnabled() => Runtime.UI.Focus.LookWantsCursor = true;

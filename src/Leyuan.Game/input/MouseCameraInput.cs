@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Mouse source on a child object of the hub: mouse movement into the look request, fire and aim buttons. While it is

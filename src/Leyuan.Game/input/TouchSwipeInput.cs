@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Finger look: the first finger that comes down on the right half of the screen owns the look until it lifts, wherever

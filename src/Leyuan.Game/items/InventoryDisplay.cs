@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// The HUD panel listing the player's inventory: one entry per slot with the item's icon and "x" and its amount; the
@@ -9,12 +12,12 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class InventoryDisplay : Component, IInventoryDisplayLink
 {
-    public InventoryObject? inventory;
+    [Required("the player's inventory asset")] public InventoryObject inventory = null!;
     /// <summary>One entry: first child the icon image, second child (or below it) the amount label, a UIButton on the root.</summary>
-    public Template? slotPrefab;
+    [Required("the template of one entry")] public Template slotPrefab = null!;
     private ItemManager? _itemManager;
     /// <summary>Where the entries go.</summary>
-    public SceneObject? displayContentHolder;
+    [Required("the object the entries go under")] public SceneObject displayContentHolder = null!;
     /// <summary>Shown and hidden as the panel.</summary>
     public SceneObject? displayParent;
     /// <summary>Shown in the panel while the inventory holds nothing (a friendly line instead of a blank panel).</summary>
@@ -27,9 +30,6 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
 
     protected override void OnCreate()
     {
-        if (inventory == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.inventory: not set (the player's inventory asset)");
-        if (slotPrefab == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.slotPrefab: not set (the template of one entry)");
-        if (displayContentHolder == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.displayContentHolder: not set (the object the entries go under)");
         _itemManager = FindItemManager();
         _inputManager = Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>();
     }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// Draws the local ad network's house adverts over the scene: the full-screen interstitial and rewarded adverts
@@ -10,7 +12,7 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class HouseAdvertScreen : Component, IFocusNavigable
 {
-    [SceneField] private SceneObject _FullScreen = null!;
+    [Required("the full-screen advert's root")] [SceneField] private SceneObject _FullScreen = null!;
     [SceneField] private UIImage? _Backdrop;
     [SceneField] private UIImage? _Card;
     [SceneField] private UILabel? _Badge;
@@ -23,7 +25,7 @@ public sealed class HouseAdvertScreen : Component, IFocusNavigable
     [SceneField] private SceneObject? _CloseButton;
     [SceneField] private UILabel? _CloseCaption;
     [SceneField] private SceneObject? _RewardEarned;
-    [SceneField] private SceneObject _Banner = null!;
+    [Required("the bottom banner's root")] [SceneField] private SceneObject _Banner = null!;
     [SceneField] private UILabel? _BannerText;
     [SceneField] private UIImage? _BannerBack;
 
@@ -55,8 +57,6 @@ public sealed class HouseAdvertScreen : Component, IFocusNavigable
 
     protected override void OnCreate()
     {
-        if (_FullScreen == null) throw new InvalidOperationException($"{Object.Path}: HouseAdvertScreen._FullScreen: not set (the full-screen advert's root)");
-        if (_Banner == null) throw new InvalidOperationException($"{Object.Path}: HouseAdvertScreen._Banner: not set (the bottom banner's root)");
         _network = GameServices.Of(Runtime).Ads as LocalAdNetwork;
         _FullScreen.SetActive(false);
         _Banner.SetActive(false);

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The analytics the game ships: every event, profile attribute and attribution event becomes one JSON line,

@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The in-game rating dialog that the local review flow shows: five stars to pick, a send button (on once a star is
@@ -8,7 +11,7 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class RatingDialog : Component, IFocusNavigable
 {
-    [SceneField] private Window _Window = null!;
+    [Required("the dialog's Window")] [SceneField] private Window _Window = null!;
     /// <summary>The five stars, left to right.</summary>
     [SceneField] private List<UIImage> _Stars = new();
     [SceneField] private Color _StarOn = new(1f, 0.78f, 0.16f, 1f);
@@ -32,7 +35,6 @@ public sealed class RatingDialog : Component, IFocusNavigable
 
     protected override void OnCreate()
     {
-        if (_Window == null) throw new InvalidOperationException($"{Object.Path}: RatingDialog._Window: not set (the dialog's Window)");
     }
 
     protected override void OnEnabled()

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The gift-chest window (the HUD's <c>ChestGiftLink</c>): offers the next monster of a fixed order with its picture,
@@ -12,7 +16,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public const string OpenTrigger = "Open";
 
     public GameManager? GM;
-    [SceneField] private InventoryObject _MonstersColleciton = null!;
+    [Required("the monster-collection inventory asset")] [SceneField] private InventoryObject _MonstersColleciton = null!;
     [SceneField] private UILabel? _TextName;
     [SceneField] private UILabel? _TextDescription;
     [SceneField] private UIImage? _ImageGift;
@@ -20,7 +24,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     [SceneField] private SceneObject? _ButtonSkip;
     [SceneField] private SceneObject? _ButtonOK;
     /// <summary>The monsters in the order they are given.</summary>
-    [SceneField] private List<ItemObject> _MonsterItems = new();
+    [Required] [SceneField] private List<ItemObject> _MonsterItems = new();
     /// <summary>The window shown and hidden; the component's own object when left out.</summary>
     [SceneField] private SceneObject? _Window;
     private int _currentGiftID;
@@ -45,11 +49,9 @@ public sealed class ChestGift : Component, IGiftChestLink
     private void Validate()
     {
         string where = Object.Where();
-        if (_MonstersColleciton == null) throw new InvalidOperationException($"{where}: ChestGift._MonstersColleciton: not set (the monster-collection inventory asset)");
         for (int i = 0; i < _MonsterItems.Count; i++)
         {
             var m = _MonsterItems[i];
-            if (m == null) throw new InvalidOperationException($"{where}: ChestGift._MonsterItems[{i}]: not set");
             if (string.IsNullOrEmpty(m.itemIcon))
                 throw new InvalidOperationException($"{where}: ChestGift._MonsterItems[{i}]: \"{m.Name}\" has no picture (set itemIcon in {m.SourceFile})");
         }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The monster-collection panel: one entry per slot of the collection inventory, with its picture, name and
@@ -9,22 +13,18 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class CollectionDisplay : Component, IFocusNavigable
 {
-    public InventoryObject inventory = null!;
+    [Required("the monster-collection inventory asset")] public InventoryObject inventory = null!;
     /// <summary>One entry: its first child carries the picture, its second a label, and it carries a <see cref="CollectionSlotUI"/>.</summary>
-    public Template slotPrefab = null!;
-    public Transform displayContentHolder = null!;
+    [Required("the entry template")] public Template slotPrefab = null!;
+    [Required("where entries go")] public Transform displayContentHolder = null!;
     /// <summary>The panel shown and hidden.</summary>
-    public SceneObject displayParent = null!;
+    [Required("the panel")] public SceneObject displayParent = null!;
     public Dictionary<InventorySlot, SceneObject> itemsDisplayed = new();
     private CameraLook? _cameraLook;
 
     protected override void OnCreate()
     {
         string where = Object.Where();
-        if (inventory == null) throw new InvalidOperationException($"{where}: CollectionDisplay.inventory: not set (the monster-collection inventory asset)");
-        if (slotPrefab == null) throw new InvalidOperationException($"{where}: CollectionDisplay.slotPrefab: not set (the entry template)");
-        if (displayContentHolder == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayContentHolder: not set (where entries go)");
-        if (displayParent == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayParent: not set (the panel)");
     }
 
     protected override void OnStart()

@@ -1,6 +1,12 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Items;
+using Leyuan.Game.Level;
+using Leyuan.Game.Player;
+using Leyuan.Game.Rewards;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The root of the HUD, held by the game manager as <c>UILink</c>: every HUD piece that game code writes to is reached

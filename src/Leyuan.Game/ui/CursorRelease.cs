@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>A panel that has the focus while it is on screen (a result screen): the cursor is free for its buttons and
 /// play input is withheld; both come back when it hides.</summary>

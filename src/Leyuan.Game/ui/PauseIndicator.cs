@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// Shows on the HUD whether the bots and monsters are paused, as the game manager's paused state says. While paused the <see cref="PausedOnly"/> objects (a play sign on the button, a "PAUSED" banner)

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// A pop-up window: the object of <see cref="Anim"/> is the window, its bool "show" drives the opening animation.
@@ -11,7 +13,7 @@ public sealed class Window : Component
 {
     public const string ShowParameter = "show";
 
-    public Animator Anim = null!;
+    [Required("the window's Animator; its object is the window")] public Animator Anim = null!;
     public SoundManager? SoundShow;
     public SoundManager? SoundHide;
     /// <summary>Hidden while the window is open, shown again when it closes.</summary>
@@ -22,7 +24,6 @@ public sealed class Window : Component
 
     protected override void OnCreate()
     {
-        if (Anim == null) throw new InvalidOperationException($"{Object.Path}: Window.Anim: not set (the window's Animator; its object is the window)");
     }
 
     protected override void OnStart() => GM ??= GameManager.Find(Runtime);

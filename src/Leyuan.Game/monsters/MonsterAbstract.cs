@@ -1,7 +1,11 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// What every monster shares: it walks on its navigation agent towards its target, and once within 2 m with the target in
@@ -9,8 +13,12 @@ namespace Leyuan.Game;
 /// home at three times its speed. The variants decide where home is, how the target is chosen, and what follows a catch
 /// and a kill.
 /// </summary>
-public abstract class MonsterAbstact : Component
+public abstract class MonsterAbstract : Component
 {
+    private readonly GameTimer _delayKill;
+
+    protected MonsterAbstract() => _delayKill = NewTimer(DelayKill);
+
     /// <summary>Straight-line distance, metres, below which a target in sight is caught.</summary>
     public const float CatchDistance = 2f;
     /// <summary>Height, metres, of the sight ray's start above the monster's feet.</summary>
@@ -147,7 +155,7 @@ public abstract class MonsterAbstact : Component
         victim?.MonsterCatched(_transform);
         _targetCatched = true;
         _SoundAttack?.PlaySound(false);
-        Schedule(nameof(DelayKill), KillDelay);
+        _delayKill.Schedule(KillDelay);
         GM?.SetShowRestartUI(_ShowRestartUI);
         ActionAfterCatchingPlayer();
     }
@@ -165,7 +173,7 @@ public abstract class MonsterAbstact : Component
     }
 
     /// <summary>One second after a catch: the hit sound, the kill feed outside stage 1, the kill, the variant's reaction.</summary>
-    public void DelayKill()
+    private void DelayKill()
     {
         _SoundHit?.PlaySound(false);
         var victim = _target?.Object.GetComponent<IKillable>();
@@ -174,7 +182,7 @@ public abstract class MonsterAbstact : Component
             _targetCatched = false;
             return;
         }
-        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.BirdKillGamer, victim.Nickname());
+        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
         victim.Kill(null);
         ActionAfterPlayerKill();
         _targetCatched = false;

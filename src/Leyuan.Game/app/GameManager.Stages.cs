@@ -76,8 +76,15 @@ public sealed partial class GameManager
 
     public void SetShowRestartUI(bool restartUI) => _showRestartUI = restartUI;
 
-    /// <summary>Toggles the paused state of every bot and monster.</summary>
-    public void PauseGame() => EventPause.Invoke();
+    /// <summary>Toggles the paused state of every bot and monster, those that come later included.</summary>
+    public void PauseGame() => SetPaused(!Paused);
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        EventPause.Invoke();
+    }
 
     /// <summary>Play goes on after a defeat: the player stands up again and the death screens hide; the battle keeps its roles.</summary>
     public void RevivePlayer()

@@ -35,8 +35,10 @@ public sealed partial class GameManager : Component
     [Required("the player's PlayerController", NullMeansNone = true)] public PlayerController? Player;
     public Transform? MainCamera;
     public SceneEvent EventPlayerRevive = new();
-    /// <summary>Each invocation toggles the paused state of every listener.</summary>
+    /// <summary>Raised after <see cref="Paused"/> changes; listeners read it (and objects that start later read it as they start).</summary>
     public SceneEvent EventPause = new();
+    /// <summary>The HUD's pause: bots and monsters stand still while it is on. One state for everyone, late joiners included.</summary>
+    public bool Paused { get; private set; }
     [Required("the egg collection, an EggsCollections")] public EggsCollections EggsCollectionsLink = null!;
     /// <summary>Where the green monster and the nextbot appear.</summary>
     public List<Transform> GreenMonsterRespawnPos = new();

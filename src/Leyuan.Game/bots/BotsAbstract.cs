@@ -121,6 +121,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
         GM.EventStartMurderMusteryBattle.AddListener(_startBattle ??= StartBattle);
         GM.EventPause.AddListener(_pauseGame ??= OnPauseGame);
+        OnPauseGame(); // a bot that comes while the game is paused starts paused
 
         _timeToActivateKiller = Runtime.Random.Range(MinKillerWait, MaxKillerWait);
     }
@@ -140,10 +141,21 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     public void StartBattle() => _battleStarted = true;
 
-    public void OnPauseGame()
+    /// <summary>Follows the game manager's paused state.</summary>
+    public void OnPauseGame() => SetPaused(GM.Paused);
+
+    /// <summary>Stands the bot still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
+    public void SetPaused(bool paused)
     {
-        _isPaused = !_isPaused;
-        _agent.Enabled = !_isPaused;
+        _isPaused = paused;
+        _agent.Enabled = !paused;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (GM == null) return;
+        if (_startBattle != null) GM.EventStartMurderMusteryBattle.RemoveListener(_startBattle);
+        if (_pauseGame != null) GM.EventPause.RemoveListener(_pauseGame);
     }
 
     // ---- behaviour, each physics step --------------------------------------------------------------

@@ -104,7 +104,9 @@ public abstract class MonsterAbstract : Component
         _originPos = _transform.Position;
         _normalSpeed = _agent.Speed;
         _fastSpeed = FastSpeedFactor * _normalSpeed;
-        GM?.EventPause.AddListener(_onPause ??= OnPauseGame);
+        if (GM == null) return;
+        GM.EventPause.AddListener(_onPause ??= OnPauseGame);
+        if (GM.Paused) OnPauseGame(); // woken or spawned while the game is paused: it starts paused
     }
 
     /// <summary>The game manager, on the object named "GameManager", when it is not set yet.</summary>
@@ -211,10 +213,18 @@ public abstract class MonsterAbstract : Component
         Object.SetActive(true);
     }
 
-    /// <summary>Each pause event flips the pause; the agent runs exactly while unpaused.</summary>
-    public void OnPauseGame()
+    protected override void OnDestroyed()
     {
-        _isPaused = !_isPaused;
-        _agent.Enabled = !_isPaused;
+        if (_onPause != null) GM?.EventPause.RemoveListener(_onPause);
+    }
+
+    /// <summary>Follows the game manager's paused state; the agent runs exactly while unpaused.</summary>
+    public void OnPauseGame() => SetPaused(GM != null && GM.Paused);
+
+    /// <summary>Stands the monster still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
+    public void SetPaused(bool paused)
+    {
+        _isPaused = paused;
+        _agent.Enabled = !paused;
     }
 }

@@ -53,7 +53,7 @@ public sealed class CanvasController : Component, IHudLink
     public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
-    public void EventPause() => Manager.EventPause.Invoke();
+    public void EventPause() => Manager.PauseGame();
 
     /// <summary>Opens (look rotation off, so touches on the window do not turn the view) or closes (saves) the settings.</summary>
     public void ShowSettingsWindow(bool state)

@@ -255,12 +255,16 @@ public sealed class PlayerController : Component, IKillable
 
     private void PlaySound(string name) => GM?.Sounds?.PlaySound(name, false, false, false);
 
-    /// <summary>Back to free play after a defeat: not caught, not dead, full health. Position and role stay.</summary>
+    /// <summary>Back to free play after a defeat: not caught, not dead, full health, jumping and crouching on again
+    /// (the death switched them off; walking switches itself back on). Position and role stay.</summary>
     internal void Revive()
     {
         _lookToKiller = false;
         playerState.dead = false;
         healthManager.RestoreHealth();
+        jumping.mechanicEnabled = true;
+        var crouching = GetComponent<Crouching>();
+        if (crouching != null) crouching.mechanicEnabled = true;
     }
 
     /// <summary>Kills the nearest live participant within reach, unless it is already caught; the scene data decides what calls it.</summary>

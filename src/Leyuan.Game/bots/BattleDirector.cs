@@ -10,7 +10,7 @@ namespace Leyuan.Game.Bots;
 /// a win by either side, or the player's defeat in any stage, after which play is finished until a revive. The game
 /// manager creates it, fills its data from the scene and binds what lies outside the battle (the player, the saves).
 /// </summary>
-public sealed class BattleDirector
+public sealed class BattleDirector : IBattleReferee
 {
     /// <summary>How many bots a battle spawns.</summary>
     public const int BotCount = 10;

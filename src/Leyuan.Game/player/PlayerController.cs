@@ -56,7 +56,7 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>The game manager, on the object named "GameManager"; a test area may have none.</summary>
     public GameManager? GM;
     private StageFlow? _stages;
-    private BattleDirector? _battle;
+    private IBattleReferee? _battle;
     private Quaternion _rotate = Quaternion.Identity;
     private bool _lookToKiller;
     private BotState _playerState = BotState.Innocent;
@@ -86,7 +86,7 @@ public sealed class PlayerController : Component, IKillable
         CCInitialHeight = characterController.Height;
         GM = GameManager.Find(Runtime);
         _stages = Runtime.Owners.Get<StageFlow>();
-        _battle = Runtime.Owners.Get<BattleDirector>();
+        _battle = Runtime.Owners.Get<IBattleReferee>();
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         if (GM != null)
         {

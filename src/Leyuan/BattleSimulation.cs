@@ -4,6 +4,9 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
 using Leyuan.Game;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
+using Leyuan.Game.Bots;
 
 namespace Leyuan;
 

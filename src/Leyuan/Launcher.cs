@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
+using Leyuan.Game.Platform;
 
 namespace Leyuan;
 

@@ -158,6 +158,7 @@ public sealed class AssetDatabase
         {
             var filler = new FieldFiller(this, file, problems, refs: null);
             filler.FillObject(asset, json, "", skip: AssetKeys);
+            filler.CheckRequired(asset, "");
         }
         foreach (var (asset, _, file) in pending)
         {

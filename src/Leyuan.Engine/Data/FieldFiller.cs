@@ -47,6 +47,77 @@ internal sealed class FieldFiller
         }
     }
 
+    private static readonly Dictionary<Type, (FieldInfo field, RequiredAttribute mark)[]> RequiredMaps = new();
+
+    /// <summary>The scene-data fields of a type that are marked [Required].</summary>
+    public static (FieldInfo field, RequiredAttribute mark)[] RequiredOf(Type type)
+    {
+        lock (RequiredMaps)
+        {
+            if (RequiredMaps.TryGetValue(type, out var list)) return list;
+            list = FieldsOf(type).Values
+                .Select(f => (f, f.GetCustomAttribute<RequiredAttribute>()))
+                .Where(x => x.Item2 != null)
+                .Select(x => (x.f, x.Item2!))
+                .OrderBy(x => x.f.MetadataToken)
+                .ToArray();
+            RequiredMaps[type] = list;
+            return list;
+        }
+    }
+
+    /// <summary>
+    /// Reports every [Required] field of <paramref name="target"/> left unset once its data is filled, and those of the
+    /// plain data objects it holds ({fields} values such as a component's settings block).
+    /// </summary>
+    /// <param name="statedNull">Whether the data writes a field as null (a link that may say "none" that way).</param>
+    public void CheckRequired(object target, string objectPath, Func<string, bool>? statedNull = null) =>
+        CheckRequired(target, objectPath, target.GetType().Name, depth: 0, statedNull);
+
+    private void CheckRequired(object target, string objectPath, string owner, int depth, Func<string, bool>? statedNull)
+    {
+        foreach (var (field, mark) in RequiredOf(target.GetType()))
+        {
+            var value = field.GetValue(target);
+            var missing = Missing(value);
+            if (missing == null) continue;
+            if (value == null && mark.NullMeansNone && statedNull?.Invoke(field.Name) == true) continue;
+            var what = mark.What ?? "";
+            if (mark.NullMeansNone) what += (what == "" ? "" : "; ") + "write null where there is none";
+            Problem(objectPath, owner, field.Name + missing, "not set" + (what != "" ? $" ({what})" : ""));
+        }
+        if (depth >= 4) return;
+        foreach (var field in FieldsOf(target.GetType()).Values)
+        {
+            var t = field.FieldType;
+            if (!IsDataObject(t)) continue;
+            if (field.GetValue(target) is { } inner) CheckRequired(inner, objectPath, $"{owner}.{field.Name}", depth + 1, null);
+        }
+    }
+
+    /// <summary>Null when the value is set; else "" or the index of the first unset entry ("[2]").</summary>
+    private static string? Missing(object? value)
+    {
+        switch (value)
+        {
+            case null: return "";
+            case string s: return s.Length == 0 ? "" : null;
+            case IList list:
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] == null || list[i] is string { Length: 0 }) return $"[{i}]";
+                return null;
+            default: return null;
+        }
+    }
+
+    /// <summary>A plain data type of ours read from a {fields} object (not a component, asset, object or collection).</summary>
+    private static bool IsDataObject(Type t) =>
+        !t.IsPrimitive && !t.IsEnum && t != typeof(string) && !t.IsArray && !typeof(IEnumerable).IsAssignableFrom(t)
+        && !typeof(Component).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t) && !typeof(SceneEventBase).IsAssignableFrom(t)
+        && t != typeof(SceneObject) && t != typeof(Transform) && !t.IsInterface
+        && t.Namespace?.StartsWith("Leyuan", StringComparison.Ordinal) == true
+        && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) != null);
+
     public void FillObject(object target, JsonElement json, string objectPath, string[] skip)
     {
         var type = target.GetType();

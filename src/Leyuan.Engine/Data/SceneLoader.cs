@@ -210,7 +210,24 @@ internal sealed class SceneLoader
             var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates);
             filler.FillObject(comp, json, path, skip: ComponentKeys);
         }
+        // Required links are judged once every fill of a component is done (a template's copy may get its links from
+        // the scene's override), against the file and path where the component was written.
+        var checkedOnce = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        foreach (var (comp, _, ctx, path) in _pending)
+        {
+            if (!checkedOnce.Add(comp)) continue;
+            new FieldFiller(_db, ctx.Display, _problems, ctx.Paths).CheckRequired(comp, path, field => StatedNull(comp, field));
+        }
         _pending.Clear();
+    }
+
+    /// <summary>Whether some entry of the component (its own, or an override) writes <paramref name="field"/> as null.</summary>
+    private bool StatedNull(Component comp, string field)
+    {
+        foreach (var (c, json, _, _) in _pending)
+            if (ReferenceEquals(c, comp) && json.ValueKind == JsonValueKind.Object && json.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Null)
+                return true;
+        return false;
     }
 
     private static readonly string[] ComponentKeys = { "type", "enabled" };

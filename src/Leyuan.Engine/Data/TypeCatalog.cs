@@ -2,7 +2,10 @@ using System.Reflection;
 
 namespace Leyuan.Engine;
 
-/// <summary>Finds component, asset and data types by their simple name in the engine and game assemblies.</summary>
+/// <summary>
+/// Finds component, asset and data types by their simple name in the engine and game assemblies, and by the old
+/// names that an assembly lists with <see cref="TypeAliasAttribute"/>.
+/// </summary>
 public sealed class TypeCatalog
 {
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
@@ -18,6 +21,13 @@ public sealed class TypeCatalog
             if (t.Name.Contains('<') || t.Name.Contains('`')) continue;
             if (!_byName.TryGetValue(t.Name, out var list)) _byName[t.Name] = list = new List<Type>();
             list.Add(t);
+        }
+        foreach (var a in all)
+        foreach (var alias in a.GetCustomAttributes<TypeAliasAttribute>())
+        {
+            if (_byName.TryGetValue(alias.OldName, out var taken))
+                throw new InvalidOperationException($"type alias \"{alias.OldName}\" -> {alias.Type.FullName}: the name is already {taken[0].FullName}");
+            _byName[alias.OldName] = new List<Type> { alias.Type };
         }
     }
 

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Rewards;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// The one door through which game code asks for adverts, held by the game manager as <c>ADManagerLink</c>. Forwards
@@ -53,7 +55,7 @@ public sealed class ADManager : Component, IRewardAdLink
         if (_interAD == null) return false;
         var rc = Manager?.RC;
         if (rc != null) _interAD.SetInterstitialTimer(rc.Inter_Timer);
-        return _interAD.ShowInterstital(actionAfter, place, Manager?.CurrentStage ?? 0, false);
+        return _interAD.ShowInterstitial(actionAfter, place, Manager?.CurrentStage ?? 0, false);
     }
 
     /// <summary>A "Shop" advert paid out: the selected button hands out its item.</summary>

@@ -1,4 +1,7 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Player;
+
+namespace Leyuan.Game.App;
 
 /// <summary>How a battle ended first: a win by either side or the player's defeat.</summary>
 public enum BattleOutcome

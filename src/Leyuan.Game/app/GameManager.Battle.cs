@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Bots;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The murder-mystery battle of stage 2: ten bots, the secret roles, the start five seconds after the dealing, and the ends.
 public sealed partial class GameManager
@@ -148,11 +149,13 @@ public sealed partial class GameManager
         }
         _battle.Dealt(revealed, Time.GameSeconds);
         UILink?.ShowStateInfo(revealed);
-        Schedule(nameof(StartMurderMusteryBattle), BattleStartDelay);
+        _startBattle.Schedule(BattleStartDelay);
     }
 
+    private readonly GameTimer _startBattle;
+
     /// <summary>The bots start moving and acting, the role panel goes away, and no nextbot appears from now on.</summary>
-    public void StartMurderMusteryBattle()
+    internal void StartMurderMusteryBattle()
     {
         EventStartMurderMusteryBattle.Invoke();
         UILink?.StateInfo?.Object.SetActive(false);

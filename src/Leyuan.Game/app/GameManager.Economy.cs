@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The money tickets: saved at every change, shown on the HUD.
 public sealed partial class GameManager

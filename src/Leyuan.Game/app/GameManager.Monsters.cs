@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Effects;
+using Leyuan.Game.Monsters;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The monsters of stages 1 and 2: the green monster and its trigger volume, the bird, the nextbot timer and spawner, and the
 // glitch the green monster's nearness drives.
@@ -15,9 +17,9 @@ public sealed partial class GameManager
     public const int NextbotPause = 40;
 
     /// <summary>The green monster of stage 1 (a GreenMonster).</summary>
-    public MonsterAbstact? GreenMonster;
+    public MonsterAbstract? GreenMonster;
     /// <summary>The pink bird monster of stage 2 (a PinkMonster).</summary>
-    public MonsterAbstact? BirdMonster;
+    public MonsterAbstract? BirdMonster;
     /// <summary>The chasing nextbot's template (a NextbotMonster on its root).</summary>
     public Template? NextbotPrefab;
     /// <summary>The volume that wakes the green monster again once its scripted activations are done.</summary>
@@ -38,15 +40,17 @@ public sealed partial class GameManager
 
     private bool NextbotExists => _spawnedNextBot != null && !_spawnedNextBot.IsDestroyed && !_spawnedNextBot.Object.IsDestroyed;
 
+    private readonly GameTimer _runNextBot;
+
     /// <summary>Starts the once-a-second nextbot timer unless it runs.</summary>
     public void StartTimerRunNextbot()
     {
-        if (!IsScheduled(nameof(RunNextBot))) ScheduleRepeating(nameof(RunNextBot), NextbotTick, NextbotTick);
+        if (!_runNextBot.IsScheduled) _runNextBot.ScheduleRepeating(NextbotTick, NextbotTick);
     }
 
     /// <summary>Now and then a nextbot: a draw above 70, stage 1 or later, none there, the player alive, the green monster away, no
     /// battle started, an interstitial allowed and more than 40 counted seconds. The count runs only while no nextbot exists.</summary>
-    public void RunNextBot()
+    private void RunNextBot()
     {
         if (Runtime.Random.Percent() > NextbotChance && _currentStage >= 1 && !NextbotExists && !PlayerIsDead()
             && !(GreenMonster != null && GreenMonster.Object.ActiveSelf) && !MurderBattleHasStarted() && InterstitialAllowed()

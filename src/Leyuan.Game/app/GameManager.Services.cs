@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The scene's services: the UI event system, the advert manager, remote configuration, the stage reports to analytics,
 // and the rate-us prompt.

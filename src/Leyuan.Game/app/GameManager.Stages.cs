@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // Stages: setting up the saved stage, moving between stages, the stage timer, restarts.
 public sealed partial class GameManager
@@ -8,7 +8,9 @@ public sealed partial class GameManager
     /// <summary>Where a game saved in stage 1 starts the player: before the maze, looking in through the arch.</summary>
     public Transform? Stage1PlayerPos;
 
-    public void StageTimer() => _stageTime++;
+    private readonly GameTimer _stageTimer;
+
+    private void StageTimer() => _stageTime++;
 
     private void SetUpLoadedStage()
     {
@@ -74,8 +76,15 @@ public sealed partial class GameManager
 
     public void SetShowRestartUI(bool restartUI) => _showRestartUI = restartUI;
 
-    /// <summary>Toggles the paused state of every bot and monster.</summary>
-    public void PauseGame() => EventPause.Invoke();
+    /// <summary>Toggles the paused state of every bot and monster, those that come later included.</summary>
+    public void PauseGame() => SetPaused(!Paused);
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        EventPause.Invoke();
+    }
 
     /// <summary>Play goes on after a defeat: the player stands up again and the death screens hide; the battle keeps its roles.</summary>
     public void RevivePlayer()

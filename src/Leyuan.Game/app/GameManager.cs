@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
+using Leyuan.Game.Level;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The hub of the game scene, on the object named "GameManager": holds the links to the scene's main parts,
@@ -12,21 +15,30 @@ public sealed partial class GameManager : Component
     public const string ObjectName = ObjectNames.GameManager;
     public const string GameSceneName = "SampleScene";
 
+    public GameManager()
+    {
+        _stageTimer = NewTimer(StageTimer);
+        _runNextBot = NewTimer(RunNextBot);
+        _startBattle = NewTimer(StartMurderMusteryBattle);
+    }
+
     // ---- links set in the scene data -------------------------------------------------------------
 
-    public SaveController Saves = null!;
+    [Required("the progress store, a SaveController")] public SaveController Saves = null!;
     /// <summary>The player's inventory asset.</summary>
-    public InventoryObject PlayerInventory = null!;
+    [Required("the player's inventory asset")] public InventoryObject PlayerInventory = null!;
     public IHudLink? UILink;
     /// <summary>The named-sound registry; without one, sounds are skipped.</summary>
     public ISoundRegistry? Sounds;
     /// <summary>The player's controller (the coffee cup starts its speed boost).</summary>
-    public PlayerController? Player;
+    [Required("the player's PlayerController", NullMeansNone = true)] public PlayerController? Player;
     public Transform? MainCamera;
     public SceneEvent EventPlayerRevive = new();
-    /// <summary>Each invocation toggles the paused state of every listener.</summary>
+    /// <summary>Raised after <see cref="Paused"/> changes; listeners read it (and objects that start later read it as they start).</summary>
     public SceneEvent EventPause = new();
-    public EggsCollections EggsCollectionsLink = null!;
+    /// <summary>The HUD's pause: bots and monsters stand still while it is on. One state for everyone, late joiners included.</summary>
+    public bool Paused { get; private set; }
+    [Required("the egg collection, an EggsCollections")] public EggsCollections EggsCollectionsLink = null!;
     /// <summary>Where the green monster and the nextbot appear.</summary>
     public List<Transform> GreenMonsterRespawnPos = new();
     /// <summary>Where bought items appear.</summary>
@@ -72,10 +84,6 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreate()
     {
-        Require(Saves, nameof(Saves), "the progress store, a SaveController");
-        Require(PlayerInventory, nameof(PlayerInventory), "the player's inventory asset");
-        Require(EggsCollectionsLink, nameof(EggsCollectionsLink), "the egg collection, an EggsCollections");
-
         FindRemoteConfig();
         ChooseEventSystem();
         UILink?.ShowFireButtons(false);
@@ -94,7 +102,7 @@ public sealed partial class GameManager : Component
     {
         CheckBattleDataAtStart();
         ReportStageStart();
-        ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+        _stageTimer.ScheduleRepeating(0f, 1f);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
@@ -105,11 +113,4 @@ public sealed partial class GameManager : Component
         PlayerInventory.GM = this;
     }
 
-    internal EggsCollections RequireEggsCollections() =>
-        EggsCollectionsLink ?? throw new InvalidOperationException($"{Object.Path}: GameManager.EggsCollectionsLink: not set in the scene data (the egg collection, an EggsCollections)");
-
-    private void Require(object? link, string field, string what)
-    {
-        if (link == null) throw new InvalidOperationException($"{Object.Path}: GameManager.{field}: not set in the scene data ({what})");
-    }
 }

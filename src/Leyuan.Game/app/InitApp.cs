@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The boot scene's start-up: counts the launch, records the first-launch dates and the user id, starts the
@@ -67,7 +71,8 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         if (prefs.GetInt("FirstOpen", 0) != 0)
         {
             int regDate = prefs.GetInt("RegDate", 0);
-            if (regDate >= 1) Analytics.UserProfileDaysInGame(Runtime, (int)((midnight - regDate) / 86400));
+            // Local midnights lie 23 or 25 hours apart across a summer-time change: round to whole days.
+            if (regDate >= 1) Analytics.UserProfileDaysInGame(Runtime, (int)Math.Round((midnight - regDate) / 86400.0));
             return;
         }
         long install = now.ToUnixTimeSeconds();

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The progress kept between launches. Holds no copy of it: every call reads or writes the preferences
@@ -46,7 +46,6 @@ public sealed class SaveController : Component
     public void SaveGame()
     {
         var gm = GM ?? throw new InvalidOperationException($"{Object.Path}: SaveController.SaveGame before LoadGame: no game manager to save");
-        gm.RequireEggsCollections();
         Prefs.Batch(_writeProgress ??= WriteProgress); // one delegate for every save: saving allocates nothing of its own
     }
 
@@ -55,7 +54,7 @@ public sealed class SaveController : Component
     private void WriteProgress()
     {
         var gm = GM!;
-        var eggs = gm.RequireEggsCollections();
+        var eggs = gm.EggsCollectionsLink;
         Prefs.SetInt(KeyCurrentStage, gm.CurrentStage);
         Prefs.SetInt(KeyStage0Complete, gm.Stage_0_Complete ? 1 : 0);
         Prefs.SetInt(KeyStage1Complete, gm.Stage_1_Complete ? 1 : 0);
@@ -69,7 +68,7 @@ public sealed class SaveController : Component
     public void LoadGame(GameManager gm)
     {
         GM = gm;
-        var eggs = gm.RequireEggsCollections();
+        var eggs = gm.EggsCollectionsLink;
         gm.CurrentStage = StoredStage();
         gm.Stage_0_Complete = GetFlag(KeyStage0Complete);
         gm.Stage_1_Complete = GetFlag(KeyStage1Complete);

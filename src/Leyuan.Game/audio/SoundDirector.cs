@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Audio;
 
 /// <summary>
 /// The registry of named sounds: every sound object under this one that is active when the director is created,

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Items;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>
 /// A computer-controlled participant of the stage-2 battle: walks between waypoints on its navigation agent, carries a
@@ -10,6 +14,19 @@ namespace Leyuan.Game;
 /// </summary>
 public abstract class BotsAbstract : Component, IKillable, IDamageable
 {
+    private readonly GameTimer _activateKiller;
+    private readonly GameTimer _hideWeapon;
+    private readonly GameTimer _restart;
+    private readonly GameTimer _finishRestart;
+
+    protected BotsAbstract()
+    {
+        _activateKiller = NewTimer(ActivateKillerTimer);
+        _hideWeapon = NewTimer(DelayHideWeapon);
+        _restart = NewTimer(RestartBot);
+        _finishRestart = NewTimer(DelayedFinishRestart);
+    }
+
     /// <summary>Straight-line distance, metres, within which a bot has reached its waypoint or target.</summary>
     public const float ReachDistance = 2f;
     /// <summary>Below this agent speed, m/s, a bot without a waypoint picks one.</summary>
@@ -104,23 +121,19 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
         GM.EventStartMurderMusteryBattle.AddListener(_startBattle ??= StartBattle);
         GM.EventPause.AddListener(_pauseGame ??= OnPauseGame);
+        OnPauseGame(); // a bot that comes while the game is paused starts paused
 
         _timeToActivateKiller = Runtime.Random.Range(MinKillerWait, MaxKillerWait);
-        // Bound now, so that a first kill or death during the battle allocates nothing.
-        PrepareScheduled(nameof(ActivateKillerTimer));
-        PrepareScheduled(nameof(DelayHideWeapon));
-        PrepareScheduled(nameof(RestartBot));
-        PrepareScheduled(nameof(DelayedFinishRestart));
     }
 
     /// <summary>Deals the role; the Murder starts counting its waiting time at once.</summary>
     public void SetBotState(BotState state)
     {
         _botState = state;
-        if (state == BotState.Murder) ScheduleRepeating(nameof(ActivateKillerTimer), 0f, 1f);
+        if (state == BotState.Murder) _activateKiller.ScheduleRepeating(0f, 1f);
     }
 
-    public void ActivateKillerTimer()
+    private void ActivateKillerTimer()
     {
         _timeDelayActivateKiller += 1f;
         if (_timeToActivateKiller <= _timeDelayActivateKiller) _murderActivated = true;
@@ -128,10 +141,21 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     public void StartBattle() => _battleStarted = true;
 
-    public void OnPauseGame()
+    /// <summary>Follows the game manager's paused state.</summary>
+    public void OnPauseGame() => SetPaused(GM.Paused);
+
+    /// <summary>Stands the bot still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
+    public void SetPaused(bool paused)
     {
-        _isPaused = !_isPaused;
-        _agent.Enabled = !_isPaused;
+        _isPaused = paused;
+        _agent.Enabled = !paused;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (GM == null) return;
+        if (_startBattle != null) GM.EventStartMurderMusteryBattle.RemoveListener(_startBattle);
+        if (_pauseGame != null) GM.EventPause.RemoveListener(_pauseGame);
     }
 
     // ---- behaviour, each physics step --------------------------------------------------------------
@@ -240,8 +264,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         weapon?.SetActive(true);
         if (Runtime.Random.Percent() > 70)
         {
-            if (IsScheduled(nameof(DelayHideWeapon))) CancelScheduled(nameof(DelayHideWeapon));
-            Schedule(nameof(DelayHideWeapon), HideWeaponDelay);
+            _hideWeapon.Schedule(HideWeaponDelay);
         }
         target.Kill(this);
         _waypoint = null;
@@ -252,7 +275,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
     }
 
-    public void DelayHideWeapon()
+    private void DelayHideWeapon()
     {
         var weapon = _botState == BotState.Sheriff ? _Revolver : _Knife;
         weapon?.SetActive(false);
@@ -276,7 +299,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _Anim?.SetBool(DeathParameter, true);
         _SoundKnife?.PlaySound(false);
         _DeathBurst?.Play();
-        if (!IsScheduled(nameof(RestartBot))) Schedule(nameof(RestartBot), RestartDelay);
+        _restart.ScheduleUnlessScheduled(RestartDelay);
         GM.Battle.CountKill(killer);
         if (killer == null) return;
 
@@ -290,24 +313,24 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
             GM.Sounds?.PlaySound(MurderKnifeSound, false, false, false);
             if (IsSheriff())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.MurderKillSheriff, "");
+                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
                 GM.MurderWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.MurderKillGamer, _nickname);
+            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
         }
         if (killer.IsSheriff())
         {
             GM.Sounds?.PlaySound(RevolverSound, false, false, false);
             if (IsMurder())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.SheriffKillMurder, "");
+                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
                 GM.SheriffWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.SheriffKillGamer, _nickname);
+            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
         }
     }
 
-    public void RestartBot()
+    private void RestartBot()
     {
         _agent.Enabled = false;
         _agent.ResetPath();
@@ -321,10 +344,10 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
         _waypoint = null;
         UpdateSpeedParameter();
-        if (!IsScheduled(nameof(DelayedFinishRestart))) Schedule(nameof(DelayedFinishRestart), FinishRestartDelay);
+        _finishRestart.ScheduleUnlessScheduled(FinishRestartDelay);
     }
 
-    public void DelayedFinishRestart()
+    private void DelayedFinishRestart()
     {
         _agent.Enabled = true;
         _agent.Resume();

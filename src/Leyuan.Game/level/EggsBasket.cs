@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// An egg basket: each use takes one carried egg with a drop animation; in stage 2 every egg also raises the saved egg
@@ -13,7 +15,7 @@ public sealed class EggsBasket : Component, IInteractable
     public const string DropTrigger = "Drop";
 
     public SceneEvent EggsFullHouse = new();
-    [SceneField] private ItemObject _Egg = null!;
+    [Required("the egg item asset")] [SceneField] private ItemObject _Egg = null!;
     [SceneField] private Animator? _Anim;
     /// <summary>Eggs needed for the full-house event.</summary>
     [SceneField] private int _MaxEggsCount = 6;
@@ -27,7 +29,6 @@ public sealed class EggsBasket : Component, IInteractable
 
     protected override void OnCreate()
     {
-        if (_Egg == null) throw new InvalidOperationException($"{Object.Path}: EggsBasket._Egg: not set (the egg item asset)");
         GM = GameManager.Find(Runtime);
         // A basket in an area template cannot name the scene's egg collection: it takes the game manager's.
         _EggsCollectionsLink ??= GM?.EggsCollectionsLink;

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// Passes a scene event on only while the game is at one stage: a trigger volume that ends a stage, or wakes a monster of

@@ -4,7 +4,7 @@ using System.Text.Json;
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The analytics the game ships: every event, profile attribute and attribution event becomes one JSON line,

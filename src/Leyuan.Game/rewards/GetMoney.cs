@@ -1,4 +1,7 @@
-namespace Leyuan.Game;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+
+namespace Leyuan.Game.Rewards;
 
 /// <summary>Pays out the item's amount in money tickets.</summary>
 public sealed class GetMoney : GetRewardAbstract

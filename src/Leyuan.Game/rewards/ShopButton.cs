@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only
@@ -8,11 +12,15 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 {
+    private readonly GameTimer _checkTicket;
+
+    public ShopButton() => _checkTicket = NewTimer(CheckForHaveTicket);
+
     public const string SoundShopReward = "Sound_ShopReward";
     public const string PlacementShop = "Shop";
 
-    [SceneField] private ShopObject _ShopItem = null!;
-    [SceneField] private GetRewardAbstract _GetRewardState = null!;
+    [Required("the shop item asset it sells")] [SceneField] private ShopObject _ShopItem = null!;
+    [Required("the reward component: GetMoney, GetShopBalls or GetShopItem")] [SceneField] private GetRewardAbstract _GetRewardState = null!;
     // The button's picture and labels on the stand, written by the scene data only.
     [SceneField] private SpriteRenderer? _ImageItem;
     [SceneField] private WorldLabel? _TextName;
@@ -33,10 +41,8 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     protected override void OnCreate()
     {
         string where = Object.Where();
-        if (_ShopItem == null) throw new InvalidOperationException($"{where}: ShopButton._ShopItem: not set (the shop item asset it sells)");
-        if (_GetRewardState == null) throw new InvalidOperationException($"{where}: ShopButton._GetRewardState: not set (the reward component: GetMoney, GetShopBalls or GetShopItem)");
         GM = this.RequireGameManager();
-        if (_ImageAD != null) ScheduleRepeating(nameof(CheckForHaveTicket), 0f, 1f);
+        if (_ImageAD != null) _checkTicket.ScheduleRepeating(0f, 1f);
     }
 
     public void Interact()
@@ -69,5 +75,5 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     public void GetReward() => _GetRewardState.GetReward(GM, _ShopItem);
 
     /// <summary>Every second: the advert badge shows exactly while the balance is 0.</summary>
-    public void CheckForHaveTicket() => _ImageAD?.SetActive(GM.MoneyTickets == 0);
+    private void CheckForHaveTicket() => _ImageAD?.SetActive(GM.MoneyTickets == 0);
 }

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The death and result screens (the HUD's <c>DefeatScreen</c>): one second after the player's death, a Murder win or a
@@ -8,6 +10,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PlayerDeathUI : Component, IResultScreensLink
 {
+    private readonly GameTimer _showPanel;
+
+    public PlayerDeathUI() => _showPanel = NewTimer(DelayShowDefeatUI);
+
     /// <summary>Seconds from the result to its panel.</summary>
     public const float ShowDelay = 1f;
     public const string MurderWinMusic = "Sound_MurderWin";
@@ -49,7 +55,7 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     {
         if (_uiIsShowed) return;
         _uiObject = GM is { ShowRestartUI: true } ? _DefeatUI : _DefeatReviveUI;
-        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _showPanel.Schedule(ShowDelay);
         _uiIsShowed = true;
     }
 
@@ -61,13 +67,13 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     {
         if (_uiIsShowed) return;
         _uiObject = panel;
-        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _showPanel.Schedule(ShowDelay);
         _DefeatUI?.SetActive(false);
         _uiIsShowed = true;
         _defeatMusic = music;
     }
 
-    public void DelayShowDefeatUI()
+    private void DelayShowDefeatUI()
     {
         _uiObject?.SetActive(true);
         GM?.Sounds?.PlaySound(_defeatMusic, false, false, false);

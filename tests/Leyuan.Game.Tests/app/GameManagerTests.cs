@@ -229,11 +229,13 @@ public sealed class GameManagerTests : IDisposable
     [InlineData("\"Saves\": \"/GameManager\", ", "GameManager.Saves")]
     [InlineData("\"PlayerInventory\": \"PlayerInventory\",", "GameManager.PlayerInventory")]
     [InlineData("\"EggsCollectionsLink\": \"/EggsCollections\",", "GameManager.EggsCollectionsLink")]
-    public void AMissingRequiredLinkIsNamedAtCreation(string link, string field)
+    [InlineData("\"Player\": null, ", "GameManager.Player")]
+    public void AMissingRequiredLinkIsNamedAtLoad(string link, string field)
     {
         Assert.Contains(link, GameFixture.CoreObjects);
         _game.WriteScene("Broken", GameFixture.SceneWith().Replace(link, ""));
-        var ex = Assert.Throws<ComponentException>(() => _game.Launch("Broken"));
-        Assert.Contains("/GameManager: " + field + ": not set", ex.Message);
+        var ex = Assert.Throws<SceneDataException>(() => _game.Launch("Broken"));
+        Assert.StartsWith("assets/scenes/Broken.json: /GameManager: " + field + ": not set", ex.Message);
+        Assert.Single(ex.Problems);
     }
 }

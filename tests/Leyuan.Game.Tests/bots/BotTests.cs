@@ -112,7 +112,7 @@ public sealed class BotTests : IDisposable
         typeof(BotsAbstract).GetField("_murderActivated", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(murder, true);
         _battle.Place(sheriff, new Vector3(0, 0, 10));
         _battle.Place(murder, new Vector3(2.5f, 0, 10));
-        foreach (var b in _battle.Bots) if (b != sheriff) b.OnPauseGame(); // only the Sheriff acts (and draws)
+        foreach (var b in _battle.Bots) if (b != sheriff) b.SetPaused(true); // only the Sheriff acts (and draws)
         var r = _battle.Script();
         r.Percents.Enqueue(71); // the Sheriff looks for the Murder
         r.Percents.Enqueue(71); // the revolver goes away after 3 s
@@ -187,7 +187,7 @@ public sealed class BotTests : IDisposable
         _battle.Open(); // a fresh installation: the player is the Sheriff, a bot the Murder
         var murder = _battle.BotWith(BotState.Murder)!;
         _battle.Place(murder, _battle.Player.Transform.Position + new Vector3(0, -0.9f, 5));
-        foreach (var b in _battle.Bots) b.OnPauseGame(); // they stand still
+        foreach (var b in _battle.Bots) b.SetPaused(true); // they stand still
         _battle.Game.Seconds(3); // the reveal stops on the Sheriff and the revolver comes up
         Assert.True(_battle.Runtime.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!.items[PlayerController.RevolverItemIndex].ActiveSelf);
 
@@ -211,7 +211,7 @@ public sealed class BotTests : IDisposable
         r.Indices.Enqueue(6);
         r.Percents.Enqueue(90); // the player is the Murder
         _battle.Open();
-        foreach (var b in _battle.Bots) b.OnPauseGame(); // they stand still
+        foreach (var b in _battle.Bots) b.SetPaused(true); // they stand still
         _battle.Game.Seconds(3); // the reveal stops on the Murder and the knife comes up
         var victim = _battle.Bots[3];
         var player = _battle.Player.Transform;

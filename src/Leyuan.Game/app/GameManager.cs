@@ -1,4 +1,5 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 using Leyuan.Game.Level;
 using Leyuan.Game.Player;

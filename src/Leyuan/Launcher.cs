@@ -40,16 +40,9 @@ public static class Launcher
 
             log = new Log();
             log.AddConsole();
-            try
-            {
-                Directory.CreateDirectory(o.DataDir);
-                log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"leyuan: data folder \"{o.DataDir}\" cannot be used: {ex.Message} (pass --data-dir)");
-                return Program.ExitBadInput;
-            }
+            // Held until the process ends: a second copy on the same folder is told so instead of racing this one.
+            using var folderLock = DataFolderLock.Acquire(o.DataDir);
+            log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
 
             var settings = LoadBuildSettings(assetsDir, o.DataDir);
             using var prefs = PreferencesStore.Open(o.DataDir, log);
@@ -97,7 +90,7 @@ public static class Launcher
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;
         }
-        catch (DataFolderException ex)
+        catch (Exception ex) when (ex is DataFolderException or DataFolderInUseException or StoreAccessException)
         {
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;

@@ -30,7 +30,7 @@ public sealed class HeldItemInput : Component
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown(inventory) || Input.GetKeyDown(padInventory)) ToggleInventory();
-        if (_itemManager == null) return;
+        if (_itemManager == null || _inputManager.Withheld) return;
         for (int i = 0; i < slotKeys; i++)
             if (Input.GetKeyDown(firstSlot + i) && Carried(i)) _itemManager.SwitchToItem(i);
         float wheel = Input.MouseScroll;
@@ -38,7 +38,7 @@ public sealed class HeldItemInput : Component
         else if (Input.GetKeyDown(previousItem) || wheel > 0) Step(-1);
     }
 
-    /// <summary>Raises the hub's inventory event: the inventory display opens or closes, the mouse source frees or locks the cursor.</summary>
+    /// <summary>Raises the hub's inventory event: the inventory display opens or closes (and with it the cursor, through the focus stack).</summary>
     public void ToggleInventory() => _inputManager.toggleInventoryUI.Invoke();
 
     private void Step(int direction)

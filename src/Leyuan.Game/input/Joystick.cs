@@ -47,7 +47,7 @@ public sealed class Joystick : Component, IPointerHandler
         _handle.AnchoredPosition = Vector2.Zero;
     }
 
-    protected override void OnUpdate() => _inputManager.moveInput = _input;
+    protected override void OnUpdate() => _inputManager.moveInput = _inputManager.Withheld ? Vector2.Zero : _input;
 
     public void OnPointerDown(PointerEvent e) => OnDrag(e);
 

@@ -61,6 +61,6 @@ public sealed class TouchSwipeInput : Component
         // Screen y grows downwards; look input is up positive.
         input.Y += (mytouch.Delta.X - input.Y) * k;
         input.X += (-mytouch.Delta.Y - input.X) * k;
-        _inputManager.cameraInput = input;
+        _inputManager.cameraInput = _inputManager.Withheld ? Vector2.Zero : input;
     }
 }

@@ -56,8 +56,14 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
 
     protected override void OnDestroyed()
     {
+        Runtime.UI.Focus.Pop(this);
         if (_onToggle != null) _inputManager?.toggleInventoryUI.RemoveListener(_onToggle);
         if (_onHide != null) _inputManager?.hideInventoryUI.RemoveListener(_onHide);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (IsOpen) Show(false);
     }
 
     protected override void OnUpdate() => UpdateDisplay();
@@ -129,14 +135,30 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
     public string? AmountShown(InventorySlot slot) =>
         itemsDisplayed.TryGetValue(slot, out var entry) && _labels.TryGetValue(entry, out var label) ? label?.Text : null;
 
-    /// <summary>Opens or closes the panel; the view is frozen while it is open.</summary>
+    /// <summary>The panel is on screen (and has the focus).</summary>
+    public bool IsOpen => Runtime.UI.Focus.IsOpen(this);
+
+    /// <summary>Opens or closes the panel; while it is open it has the focus (the cursor free, play withheld) and the view is frozen.
+    /// It does not open over another modal (an advert, a dialog).</summary>
     public void EnableDisplayUI()
     {
-        if (displayParent != null) displayParent.SetActive(!displayParent.ActiveSelf);
-        if (_cameraLook != null) _cameraLook.canRotateCamera = !_cameraLook.canRotateCamera;
+        if (IsOpen) HideDisplayUI();
+        else if (Runtime.UI.Focus.Count == 0) Show(true);
     }
 
-    public void HideDisplayUI() => displayParent?.SetActive(false);
+    public void HideDisplayUI()
+    {
+        if (IsOpen) Show(false);
+        else displayParent?.SetActive(false);
+    }
+
+    private void Show(bool open)
+    {
+        displayParent?.SetActive(open);
+        if (_cameraLook != null) _cameraLook.canRotateCamera = !open;
+        if (open) Runtime.UI.Focus.Push(this);
+        else Runtime.UI.Focus.Pop(this);
+    }
 
     public void RemoveItemFromUIInventory(InventorySlot _slot)
     {

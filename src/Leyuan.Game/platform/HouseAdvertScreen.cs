@@ -10,7 +10,7 @@ namespace Leyuan.Game.Platform;
 /// with their countdown, close button and "reward earned" state, and the bottom banner. The pictures and texts are
 /// scene data, picked in turn. While a full-screen advert shows, the cursor is free; it is put back when it closes.
 /// </summary>
-public sealed class HouseAdvertScreen : Component
+public sealed class HouseAdvertScreen : Component, IFocusNavigable
 {
     [Required("the full-screen advert's root")] [SceneField] private SceneObject _FullScreen = null!;
     [SceneField] private UIImage? _Backdrop;
@@ -52,7 +52,6 @@ public sealed class HouseAdvertScreen : Component
     private int _shownSeconds = -1;
     private bool _shownEarned;
     private int _bannerSerial = -1;
-    private bool _cursorWasLocked;
 
     public bool IsShowingAdvert => _shown != null;
 
@@ -103,13 +102,10 @@ public sealed class HouseAdvertScreen : Component
         _FullScreen.SetActive(ad != null);
         if (ad == null)
         {
-            if (was) RestoreCursor();
+            if (was) Runtime.UI.Focus.Pop(this);
             return;
         }
-        if (!was)
-        {
-            _cursorWasLocked = DialogCursor.Free(Runtime);
-        }
+        if (!was) Runtime.UI.Focus.Push(this);
         int pick = ad.Serial + (int)ad.Kind; // the first rewarded advert of a run differs from the first interstitial
         if (_Title != null && _Titles.Count > 0) _Title.Text = _Titles[pick % _Titles.Count];
         if (_Subtitle != null && _Subtitles.Count > 0) _Subtitle.Text = _Subtitles[pick % _Subtitles.Count];
@@ -144,8 +140,11 @@ public sealed class HouseAdvertScreen : Component
         if (_CloseCaption != null) _CloseCaption.Text = rewarded ? (earned ? _CloseRewarded : _CloseEarly) : _CloseInterstitial;
     }
 
-    private void RestoreCursor()
+    /// <summary>Enter, Escape or the pad's A or B close the advert once it may close, as its button does.</summary>
+    void IFocusNavigable.OnNavigate(FocusNavigation step)
     {
-        DialogCursor.HandBack(Runtime, _cursorWasLocked);
+        if (step is FocusNavigation.Submit or FocusNavigation.Cancel) Close();
     }
+
+    protected override void OnDisabled() => Runtime.UI.Focus.Pop(this);
 }

@@ -30,7 +30,6 @@ public sealed class ChestGift : Component, IGiftChestLink
     private int _currentGiftID;
     private bool _isOpened;
     private ItemObject? _currentMonster;
-    private bool _freedCursor;
 
     public int CurrentGiftID => _currentGiftID;
     public bool IsOpened => _isOpened;
@@ -72,7 +71,7 @@ public sealed class ChestGift : Component, IGiftChestLink
         if (_TextDescription != null) _TextDescription.Text = _currentMonster.description;
         ShowLabels(true);
         Window.SetActive(true);
-        _freedCursor |= PanelCursor.Free(Runtime);
+        Runtime.UI.Focus.Push(this);
         return true;
     }
 
@@ -97,7 +96,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public void CloseWindow()
     {
         Window.SetActive(false);
-        PanelCursor.Relock(Runtime, ref _freedCursor);
+        Runtime.UI.Focus.Pop(this);
         var gm = Manager;
         if (gm?.Player != null && gm.Player.IsDead()) gm.UILink?.DefeatScreen?.ShowDefeatUIAfterChest();
     }
@@ -132,4 +131,6 @@ public sealed class ChestGift : Component, IGiftChestLink
         _TextName?.Object.SetActive(show);
         _TextDescription?.Object.SetActive(show);
     }
+
+    protected override void OnDestroyed() => Runtime.UI.Focus.Pop(this);
 }

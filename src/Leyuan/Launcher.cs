@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
+using Leyuan.Game.Adapters;
 using Leyuan.Game.Platform;
 
 namespace Leyuan;
@@ -51,7 +52,7 @@ public static class Launcher
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
             });
-            using var services = GameServices.Local(o.DataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
+            using var services = LocalServices.Local(o.DataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
             // Ctrl+C or a polite kill ends the run as closing the window does: the analytics still waiting are written out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));

@@ -33,21 +33,27 @@ public static class Launcher
                 return Program.ExitBadInput;
             }
 
+            var dataDir = o.DataDir ?? DataFolders.DefaultDataDir();
+            if (dataDir == null)
+            {
+                Console.Error.WriteLine($"leyuan: {DataFolders.NoHome}");
+                return Program.ExitBadInput;
+            }
             log = new Log();
             log.AddConsole();
             try
             {
-                Directory.CreateDirectory(o.DataDir);
-                log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
+                Directory.CreateDirectory(dataDir);
+                log.AddFile(Path.Combine(dataDir, "leyuan.log"));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"leyuan: data folder \"{o.DataDir}\" cannot be used: {ex.Message} (pass --data-dir)");
+                Console.Error.WriteLine($"leyuan: data folder \"{dataDir}\" cannot be used: {ex.Message} (pass --data-dir)");
                 return Program.ExitBadInput;
             }
 
-            var settings = LoadBuildSettings(assetsDir, o.DataDir);
-            using var prefs = PreferencesStore.Open(o.DataDir, log);
+            var settings = LoadBuildSettings(assetsDir, dataDir);
+            using var prefs = PreferencesStore.Open(dataDir, log);
             var runtime = new Runtime(new RuntimeOptions
             {
                 Preferences = prefs,
@@ -57,11 +63,13 @@ public static class Launcher
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
             });
-            using var services = GameServices.Local(o.DataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
+            using var services = GameServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
-            // Ctrl+C or a polite kill ends the run as closing the window does: the analytics still waiting are written out.
+            // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
+            // still waiting are written out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal(runtime));
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal(runtime));
             runtime.Screen.Width = o.Width;
             runtime.Screen.Height = o.Height;
             runtime.Input.MouseAsTouch = o.Touch;
@@ -93,6 +101,11 @@ public static class Launcher
             return Program.ExitBadInput;
         }
         catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message}");
+            return Program.ExitBadInput;
+        }
+        catch (Desktop.WindowException ex)
         {
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;

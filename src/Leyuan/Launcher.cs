@@ -2,6 +2,8 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
+using Leyuan.Game.App;
+using Leyuan.Game.Platform;
 
 namespace Leyuan;
 
@@ -10,6 +12,9 @@ public static class Launcher
 {
     /// <summary>Scenes tried in order when --scene is not given.</summary>
     public static readonly string[] StartScenes = { "Boot", "SampleScene", "Playground", "Sandbox" };
+
+    /// <summary>Scenes the game cannot do without: the boot scene hands over to the game scene by name.</summary>
+    public static readonly string[] RequiredScenes = { GameManager.GameSceneName };
 
     public static int Run(LaunchOptions o)
     {
@@ -41,16 +46,9 @@ public static class Launcher
             }
             log = new Log();
             log.AddConsole();
-            try
-            {
-                Directory.CreateDirectory(dataDir);
-                log.AddFile(Path.Combine(dataDir, "leyuan.log"));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"leyuan: data folder \"{dataDir}\" cannot be used: {ex.Message} (pass --data-dir)");
-                return Program.ExitBadInput;
-            }
+            // Held until the process ends: a second copy on the same folder is told so instead of racing this one.
+            using var folderLock = DataFolderLock.Acquire(dataDir);
+            log.AddFile(Path.Combine(dataDir, "leyuan.log"));
 
             var settings = LoadBuildSettings(assetsDir, dataDir);
             using var prefs = PreferencesStore.Open(dataDir, log);
@@ -100,7 +98,7 @@ public static class Launcher
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;
         }
-        catch (DataFolderException ex)
+        catch (Exception ex) when (ex is DataFolderException or DataFolderInUseException or StoreAccessException)
         {
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;
@@ -145,7 +143,7 @@ public static class Launcher
 
     private static int CheckAssets(AssetDatabase assets)
     {
-        var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }));
+        var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }), RequiredScenes);
         foreach (var p in problems) Console.Error.WriteLine(p);
         if (problems.Count > 0)
         {

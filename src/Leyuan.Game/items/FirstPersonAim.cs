@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// Aiming down the sights of a held firearm: moves the weapon to its aim position, narrows the camera's field of view,

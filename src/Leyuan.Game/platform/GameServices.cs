@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The outside services of one run, installed on the runtime by the host: the ad network, analytics, remote

@@ -1,16 +1,18 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// Draws the local ad network's house adverts over the scene: the full-screen interstitial and rewarded adverts
 /// with their countdown, close button and "reward earned" state, and the bottom banner. The pictures and texts are
 /// scene data, picked in turn. While a full-screen advert shows, the cursor is free; it is put back when it closes.
 /// </summary>
-public sealed class HouseAdvertScreen : Component
+public sealed class HouseAdvertScreen : Component, IFocusNavigable
 {
-    [SceneField] private SceneObject _FullScreen = null!;
+    [Required("the full-screen advert's root")] [SceneField] private SceneObject _FullScreen = null!;
     [SceneField] private UIImage? _Backdrop;
     [SceneField] private UIImage? _Card;
     [SceneField] private UILabel? _Badge;
@@ -23,7 +25,7 @@ public sealed class HouseAdvertScreen : Component
     [SceneField] private SceneObject? _CloseButton;
     [SceneField] private UILabel? _CloseCaption;
     [SceneField] private SceneObject? _RewardEarned;
-    [SceneField] private SceneObject _Banner = null!;
+    [Required("the bottom banner's root")] [SceneField] private SceneObject _Banner = null!;
     [SceneField] private UILabel? _BannerText;
     [SceneField] private UIImage? _BannerBack;
 
@@ -50,14 +52,11 @@ public sealed class HouseAdvertScreen : Component
     private int _shownSeconds = -1;
     private bool _shownEarned;
     private int _bannerSerial = -1;
-    private bool _cursorWasLocked;
 
     public bool IsShowingAdvert => _shown != null;
 
     protected override void OnCreate()
     {
-        if (_FullScreen == null) throw new InvalidOperationException($"{Object.Path}: HouseAdvertScreen._FullScreen: not set (the full-screen advert's root)");
-        if (_Banner == null) throw new InvalidOperationException($"{Object.Path}: HouseAdvertScreen._Banner: not set (the bottom banner's root)");
         _network = GameServices.Of(Runtime).Ads as LocalAdNetwork;
         _FullScreen.SetActive(false);
         _Banner.SetActive(false);
@@ -103,13 +102,10 @@ public sealed class HouseAdvertScreen : Component
         _FullScreen.SetActive(ad != null);
         if (ad == null)
         {
-            if (was) RestoreCursor();
+            if (was) Runtime.UI.Focus.Pop(this);
             return;
         }
-        if (!was)
-        {
-            _cursorWasLocked = DialogCursor.Free(Runtime);
-        }
+        if (!was) Runtime.UI.Focus.Push(this);
         int pick = ad.Serial + (int)ad.Kind; // the first rewarded advert of a run differs from the first interstitial
         if (_Title != null && _Titles.Count > 0) _Title.Text = _Titles[pick % _Titles.Count];
         if (_Subtitle != null && _Subtitles.Count > 0) _Subtitle.Text = _Subtitles[pick % _Subtitles.Count];
@@ -144,8 +140,11 @@ public sealed class HouseAdvertScreen : Component
         if (_CloseCaption != null) _CloseCaption.Text = rewarded ? (earned ? _CloseRewarded : _CloseEarly) : _CloseInterstitial;
     }
 
-    private void RestoreCursor()
+    /// <summary>Enter, Escape or the pad's A or B close the advert once it may close, as its button does.</summary>
+    void IFocusNavigable.OnNavigate(FocusNavigation step)
     {
-        DialogCursor.HandBack(Runtime, _cursorWasLocked);
+        if (step is FocusNavigation.Submit or FocusNavigation.Cancel) Close();
     }
+
+    protected override void OnDisabled() => Runtime.UI.Focus.Pop(this);
 }

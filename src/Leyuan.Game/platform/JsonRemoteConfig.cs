@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The remote configuration the game ships: read, when the service starts, from the defaults file in the asset folder

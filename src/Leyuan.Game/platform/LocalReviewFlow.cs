@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The review flow the game ships: a request hands out a ticket at once; a launch opens the in-game rating dialog

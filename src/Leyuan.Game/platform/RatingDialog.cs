@@ -1,14 +1,17 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The in-game rating dialog that the local review flow shows: five stars to pick, a send button (on once a star is
-/// picked) and "not now". While it is open the cursor is free and the view holds still; both come back as they were when the dialog closes.
+/// picked) and "not now". While it is open it is on the UI's focus stack (the cursor free, play withheld) and the view holds still.
 /// </summary>
-public sealed class RatingDialog : Component
+public sealed class RatingDialog : Component, IFocusNavigable
 {
-    [SceneField] private Window _Window = null!;
+    [Required("the dialog's Window")] [SceneField] private Window _Window = null!;
     /// <summary>The five stars, left to right.</summary>
     [SceneField] private List<UIImage> _Stars = new();
     [SceneField] private Color _StarOn = new(1f, 0.78f, 0.16f, 1f);
@@ -24,7 +27,6 @@ public sealed class RatingDialog : Component
     private LocalReviewFlow? _flow;
     private int _stars;
     private bool _open;
-    private bool _cursorWasLocked;
     /// <summary>The player's look, held still while the dialog is open (the mouse moves to the stars, not the view).</summary>
     private CameraLook? _heldLook;
 
@@ -33,7 +35,6 @@ public sealed class RatingDialog : Component
 
     protected override void OnCreate()
     {
-        if (_Window == null) throw new InvalidOperationException($"{Object.Path}: RatingDialog._Window: not set (the dialog's Window)");
     }
 
     protected override void OnEnabled()
@@ -53,10 +54,10 @@ public sealed class RatingDialog : Component
         _open = true;
         _stars = 0;
         ShowStars();
-        _cursorWasLocked = DialogCursor.Free(Runtime);
         _heldLook = Runtime.FindComponent<CameraLook>() is { canRotateCamera: true } look ? look : null;
         if (_heldLook != null) _heldLook.canRotateCamera = false;
         _Window.ShowWindow();
+        Runtime.UI.Focus.Push(this);
     }
 
     /// <summary>A star button: picks one to five stars.</summary>
@@ -84,10 +85,22 @@ public sealed class RatingDialog : Component
     {
         _open = false;
         _Window.HideWindow();
-        DialogCursor.HandBack(Runtime, _cursorWasLocked);
+        Runtime.UI.Focus.Pop(this);
         if (_heldLook is { IsDestroyed: false }) _heldLook.canRotateCamera = true;
         _heldLook = null;
         _flow?.Answer(stars);
+    }
+
+    /// <summary>Left and right pick fewer or more stars, Enter (the pad's A) sends, Escape (B) is "not now".</summary>
+    void IFocusNavigable.OnNavigate(FocusNavigation step)
+    {
+        switch (step)
+        {
+            case FocusNavigation.Left: if (_stars > 1) PickStars(_stars - 1); break;
+            case FocusNavigation.Right: PickStars(_stars + 1); break;
+            case FocusNavigation.Submit: Send(); break;
+            case FocusNavigation.Cancel: NotNow(); break;
+        }
     }
 
     private void ShowStars()

@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>Reachability as the operating system reports it: any network interface that is up.</summary>
 public sealed class SystemReachability : INetworkReachability

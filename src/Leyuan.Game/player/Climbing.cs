@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>
 /// Climbing a wall of a climbable layer: while the player pushes into such a wall, the request moves it sideways and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>
 /// The player's sensor: each frame it sweeps spheres of the capsule's radius down, ahead and up, publishes ground,

@@ -1,7 +1,7 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>The kinds of kill-feed message; the killer is always named by role (2 is not used).</summary>
-public enum AnouncerMessageType
+public enum AnnouncerMessageType
 {
     MurderKillSheriff = 0,
     SheriffKillMurder = 1,

@@ -1,9 +1,9 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
-/// <summary>On each bullet-trail copy: fades the line out after a shot lights it (spelled as the trail templates spell it).</summary>
-public sealed class TrailFaide : Component
+/// <summary>On each bullet-trail copy: fades the line out after a shot lights it.</summary>
+public sealed class TrailFade : Component
 {
     /// <summary>The trail's colour; its alpha is the current opacity.</summary>
     private Color _color;

@@ -1,13 +1,15 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// The letter-cube pallet: each use places the carried cube on the next free place, in a fixed order, and saves it;
 /// at every load it rebuilds the cubes already placed. Its counter shows the places filled out of the cubes there are.
 /// </summary>
-public sealed class LetterCubesPallete : Component, IInteractable
+public sealed class LetterCubesPallet : Component, IInteractable
 {
     public const string SoundDeny = "Sound_Deny";
     public const string SoundPlaceCube = "Sound_PlaceCube";
@@ -15,10 +17,10 @@ public sealed class LetterCubesPallete : Component, IInteractable
     /// <summary>The counter ("2/6").</summary>
     [SceneField] private WorldLabel? _TextCubes;
     /// <summary>The reference cube item: its item name names every cube item.</summary>
-    [SceneField] private ItemObject _LetterCube = null!;
+    [Required("the reference cube item")] [SceneField] private ItemObject _LetterCube = null!;
     public GameManager? GM;
     /// <summary>The places, in the order they are filled.</summary>
-    [SceneField] private List<Transform> _CubesPos = new();
+    [Required] [SceneField] private List<Transform> _CubesPos = new();
     /// <summary>Every cube item: the counter's total, and where a cube is found by its id.</summary>
     [SceneField] private List<ItemObject> _CubesObj = new();
     /// <summary>Fired after each cube is placed (the tutorial's pallet step listens).</summary>
@@ -35,14 +37,13 @@ public sealed class LetterCubesPallete : Component, IInteractable
     private void Validate()
     {
         string where = Object.Where();
-        if (_LetterCube == null) throw new InvalidOperationException($"{where}: LetterCubesPallete._LetterCube: not set (the reference cube item)");
-        if (_CubesPos.Count != _CubesObj.Count)
-            throw new InvalidOperationException($"{where}: LetterCubesPallete._CubesPos: {_CubesPos.Count} places for {_CubesObj.Count} cube items in _CubesObj (give the pallet one place per cube)");
+        // Spare places are fine: they stay empty once every cube stands on the pallet.
+        if (_CubesPos.Count < _CubesObj.Count)
+            throw new InvalidOperationException($"{where}: LetterCubesPallet._CubesPos: {_CubesPos.Count} places for {_CubesObj.Count} cube items in _CubesObj (give the pallet at least one place per cube)");
         for (int i = 0; i < _CubesObj.Count; i++)
         {
             if (_CubesObj[i]?.prefab == null)
-                throw new InvalidOperationException($"{where}: LetterCubesPallete._CubesObj[{i}]: the cube item has no prefab (the cube the pallet spawns)");
-            if (_CubesPos[i] == null) throw new InvalidOperationException($"{where}: LetterCubesPallete._CubesPos[{i}]: not set");
+                throw new InvalidOperationException($"{where}: LetterCubesPallet._CubesObj[{i}]: the cube item has no prefab (the cube the pallet spawns)");
         }
     }
 

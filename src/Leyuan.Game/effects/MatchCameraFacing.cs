@@ -1,9 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Stays parallel to the view plane, facing the way the main camera faces, after each frame's updates.</summary>
-public sealed class BillBoard : Component
+public sealed class MatchCameraFacing : Component
 {
     private Transform? _cameraTransform;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Player;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// What every monster shares: it walks on its navigation agent towards its target, and once within 2 m with the target in
@@ -9,8 +14,12 @@ namespace Leyuan.Game;
 /// home at three times its speed. The variants decide where home is, how the target is chosen, and what follows a catch
 /// and a kill.
 /// </summary>
-public abstract class MonsterAbstact : Component
+public abstract class MonsterAbstract : Component
 {
+    private readonly GameTimer _delayKill;
+
+    protected MonsterAbstract() => _delayKill = NewTimer(DelayKill);
+
     /// <summary>Straight-line distance, metres, below which a target in sight is caught.</summary>
     public const float CatchDistance = 2f;
     /// <summary>Height, metres, of the sight ray's start above the monster's feet.</summary>
@@ -43,6 +52,10 @@ public abstract class MonsterAbstact : Component
 
     protected Transform? _target;
     public GameManager? GM;
+    /// <summary>The scene's owners this monster asks: the stage, whether play has ended, its respawn points.</summary>
+    protected StageFlow? _stages;
+    protected BattleDirector? _battle;
+    protected MonsterDirector? _monsters;
     protected Transform _transform = null!;
     protected NavAgent _agent = null!;
     protected int _currentAnimID;
@@ -96,18 +109,33 @@ public abstract class MonsterAbstact : Component
         _originPos = _transform.Position;
         _normalSpeed = _agent.Speed;
         _fastSpeed = FastSpeedFactor * _normalSpeed;
-        GM?.EventPause.AddListener(_onPause ??= OnPauseGame);
+        if (GM == null) return;
+        GM.EventPause.AddListener(_onPause ??= OnPauseGame);
+        if (GM.Paused) OnPauseGame(); // woken or spawned while the game is paused: it starts paused
     }
 
     /// <summary>The game manager, on the object named "GameManager", when it is not set yet.</summary>
-    protected void FindGameManager() => GM ??= GameManager.Find(Runtime);
+    protected void FindGameManager()
+    {
+        GM ??= GameManager.Find(Runtime);
+        _stages ??= Runtime.Owners.Get<StageFlow>();
+        _battle ??= Runtime.Owners.Get<BattleDirector>();
+        _monsters ??= Runtime.Owners.Get<MonsterDirector>();
+    }
+
+    /// <summary>The respawn point farthest from the player, or home when the scene has no player or no points.</summary>
+    protected Vector3 FarthestRespawnOrHome()
+    {
+        if (_monsters == null || GM?.Player == null || _monsters.RespawnPoints.Count == 0) return _originPos;
+        return _monsters.FarthestRespawn(GM.Player.Transform.Position);
+    }
 
     // ---- hunting -----------------------------------------------------------------------------------
 
     protected override void OnPhysicsStep()
     {
         if (!_startBattle) return;
-        if (GM == null || !GM.IsFinish)
+        if (_battle == null || !_battle.IsFinished)
         {
             _timeToGoHome = 0;
             MoveStep();
@@ -145,8 +173,8 @@ public abstract class MonsterAbstact : Component
         victim?.MonsterCatched(_transform);
         _targetCatched = true;
         _SoundAttack?.PlaySound(false);
-        Schedule(nameof(DelayKill), KillDelay);
-        GM?.SetShowRestartUI(_ShowRestartUI);
+        _delayKill.Schedule(KillDelay);
+        if (_stages != null) _stages.RestartOnly = _ShowRestartUI;
         ActionAfterCatchingPlayer();
     }
 
@@ -163,7 +191,7 @@ public abstract class MonsterAbstact : Component
     }
 
     /// <summary>One second after a catch: the hit sound, the kill feed outside stage 1, the kill, the variant's reaction.</summary>
-    public void DelayKill()
+    private void DelayKill()
     {
         _SoundHit?.PlaySound(false);
         var victim = _target?.Object.GetComponent<IKillable>();
@@ -172,7 +200,7 @@ public abstract class MonsterAbstact : Component
             _targetCatched = false;
             return;
         }
-        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.BirdKillGamer, victim.Nickname());
+        if (_stages != null && _stages.Current != 1) GM?.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
         victim.Kill(null);
         ActionAfterPlayerKill();
         _targetCatched = false;
@@ -203,10 +231,18 @@ public abstract class MonsterAbstact : Component
         Object.SetActive(true);
     }
 
-    /// <summary>Each pause event flips the pause; the agent runs exactly while unpaused.</summary>
-    public void OnPauseGame()
+    protected override void OnDestroyed()
     {
-        _isPaused = !_isPaused;
-        _agent.Enabled = !_isPaused;
+        if (_onPause != null) GM?.EventPause.RemoveListener(_onPause);
+    }
+
+    /// <summary>Follows the game manager's paused state; the agent runs exactly while unpaused.</summary>
+    public void OnPauseGame() => SetPaused(GM != null && GM.Paused);
+
+    /// <summary>Stands the monster still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
+    public void SetPaused(bool paused)
+    {
+        _isPaused = paused;
+        _agent.Enabled = !paused;
     }
 }

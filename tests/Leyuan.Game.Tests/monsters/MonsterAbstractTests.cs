@@ -3,7 +3,7 @@ using Leyuan.Engine;
 
 namespace Leyuan.Game.Tests;
 
-public sealed class MonsterAbstactTests
+public sealed class MonsterAbstractTests
 {
     private const string Wall = """{ "name": "Wall", "layer": "Ground", "position": [0, 1.5, 1.0], "components": [ { "type": "BoxCollider", "Size": [3, 3, 0.2] } ] }""";
 
@@ -27,7 +27,7 @@ public sealed class MonsterAbstactTests
         game.RunUntil(() => player.IsCatched(), "the green monster never caught the standing player");
         Assert.True(green.HoldsTarget);
         Assert.Equal(2, green.CurrentAnimID);
-        Assert.True(Vector3.Distance(green.Transform.Position, player.Transform.Position) < MonsterAbstact.CatchDistance);
+        Assert.True(Vector3.Distance(green.Transform.Position, player.Transform.Position) < MonsterAbstract.CatchDistance);
         Assert.False(player.IsDead());
         game.Seconds(0.9f);
         Assert.False(player.IsDead(), "killed before the second was up");
@@ -46,7 +46,7 @@ public sealed class MonsterAbstactTests
         var green = WakeGreenAt(game, new Vector3(0, 0, 1.9f));
         var player = game.Player();
         game.Frames(6);
-        Assert.True(Vector3.Distance(green.Transform.Position, player.Transform.Position) < MonsterAbstact.CatchDistance + 0.2f);
+        Assert.True(Vector3.Distance(green.Transform.Position, player.Transform.Position) < MonsterAbstract.CatchDistance + 0.2f);
         Assert.False(player.IsCatched(), "caught through the wall");
         Assert.False(green.HoldsTarget);
         // it walks round the wall and then catches
@@ -65,9 +65,9 @@ public sealed class MonsterAbstactTests
         bird.TriggeredToPlayer();
         bird.StartBattle();
         // the search skips caught participants: force the bot as the target
-        typeof(MonsterAbstact).GetField("_target", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(bird, bot.Transform);
+        typeof(MonsterAbstract).GetField("_target", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(bird, bot.Transform);
         game.Seconds(0.5f);
-        Assert.True(Vector3.Distance(bird.Transform.Position, bot.Transform.Position) < MonsterAbstact.CatchDistance);
+        Assert.True(Vector3.Distance(bird.Transform.Position, bot.Transform.Position) < MonsterAbstract.CatchDistance);
         Assert.Empty(bot.Calls);
         Assert.False(bird.HoldsTarget);
         bot.caught = false; // free again: now the bird takes it

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>The secret role of a participant in the stage-2 battle.</summary>
 public enum BotState

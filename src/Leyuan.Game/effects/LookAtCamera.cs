@@ -1,9 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Turns its forward axis towards the main camera's position every physics step.</summary>
-public sealed class Bilboard : Component
+public sealed class LookAtCamera : Component
 {
     private Transform? _camTransform;
     private Transform _transform = null!;

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>The HUD references the held items use (on the object tagged "UIManager"): crosshair, weapon panel, joystick, inventory display, interact control.</summary>
 public sealed class UIManager : Component

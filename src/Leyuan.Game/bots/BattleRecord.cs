@@ -1,4 +1,6 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Player;
+
+namespace Leyuan.Game.Bots;
 
 /// <summary>How a battle ended first: a win by either side or the player's defeat.</summary>
 public enum BattleOutcome

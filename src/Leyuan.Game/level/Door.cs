@@ -1,18 +1,18 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>A plain door that swings open and shut with every use; not saved.</summary>
 public sealed class Door : Component, IInteractable
 {
-    public Animator animator = null!;
+    [Required("the door's Animator")] public Animator animator = null!;
     private bool _doorOpen;
 
     public bool IsOpen => _doorOpen;
 
     protected override void OnCreate()
     {
-        if (animator == null) throw new InvalidOperationException($"{Object.Path}: Door.animator: not set (the door's Animator)");
     }
 
     protected override void OnStart() => _doorOpen = false;

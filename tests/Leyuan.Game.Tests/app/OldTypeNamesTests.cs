@@ -1,0 +1,34 @@
+using Leyuan.Engine;
+
+namespace Leyuan.Game.Tests;
+
+/// <summary>Scene and template files written before the misspelt component names were mended still load.</summary>
+public sealed class OldTypeNamesTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void AnOlderSceneAndTemplateWithTheOldTypeNamesLoadIntoTodaysComponents()
+    {
+        // An older pallet template, spelled as it used to be.
+        var template = Path.Combine(_game.AssetsDir, "templates", "LetterPallet.json");
+        File.WriteAllText(template, File.ReadAllText(template).Replace("\"LetterCubesPallet\"", "\"LetterCubesPallete\""));
+        Assert.Contains("\"LetterCubesPallete\"", File.ReadAllText(template));
+        _game.WriteScene("Old", GameFixture.SceneWith(
+            """{ "name": "Cam", "tag": "MainCamera", "position": [4, 2, -3] }""",
+            """{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3] }""",
+            """{ "name": "Trail", "components": [ { "type": "LineRenderer" }, { "type": "TrailFaide", "_speed": 14 } ] }""",
+            """{ "name": "Arrow", "components": [ { "type": "Bilboard" } ] }""",
+            """{ "name": "Sign", "components": [ { "type": "BillBoard" } ] }"""));
+        _game.Launch("Old");
+        _game.Frames(1);
+
+        _game.Component<LetterCubesPallet>("/LetterPallet");
+        _game.Component<TrailFade>("/Trail");
+        _game.Component<LookAtCamera>("/Arrow");
+        _game.Component<MatchCameraFacing>("/Sign");
+        Assert.Equal(0, _game.Log.ErrorCount);
+    }
+}

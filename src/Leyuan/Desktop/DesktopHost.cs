@@ -34,6 +34,8 @@ public static class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), "Leyuan");
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonTap.Install();
+        if (!MouseButtonTap.Installed) runtime.Log.Warning($"mouse clicks shorter than a frame may be missed: {MouseButtonTap.Problem}");
         if (settings.Fullscreen) ToggleFullscreen(runtime);
         int targetFps = runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);

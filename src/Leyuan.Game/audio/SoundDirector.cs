@@ -1,5 +1,4 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
 
 namespace Leyuan.Game.Audio;
 

@@ -37,8 +37,9 @@ public sealed class LetterCubesPallet : Component, IInteractable
     private void Validate()
     {
         string where = Object.Where();
-        if (_CubesPos.Count != _CubesObj.Count)
-            throw new InvalidOperationException($"{where}: LetterCubesPallet._CubesPos: {_CubesPos.Count} places for {_CubesObj.Count} cube items in _CubesObj (give the pallet one place per cube)");
+        // Spare places are fine: they stay empty once every cube stands on the pallet.
+        if (_CubesPos.Count < _CubesObj.Count)
+            throw new InvalidOperationException($"{where}: LetterCubesPallet._CubesPos: {_CubesPos.Count} places for {_CubesObj.Count} cube items in _CubesObj (give the pallet at least one place per cube)");
         for (int i = 0; i < _CubesObj.Count; i++)
         {
             if (_CubesObj[i]?.prefab == null)

@@ -5,6 +5,7 @@ using Leyuan.Game.Bots;
 using Leyuan.Game.Controls;
 using Leyuan.Game.Items;
 using Leyuan.Game.Monsters;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Telemetry;
 
 namespace Leyuan.Game.Player;
@@ -54,6 +55,8 @@ public sealed class PlayerController : Component, IKillable
     public Vector3 playerVelocity;
     /// <summary>The game manager, on the object named "GameManager"; a test area may have none.</summary>
     public GameManager? GM;
+    private StageFlow? _stages;
+    private IBattleReferee? _battle;
     private Quaternion _rotate = Quaternion.Identity;
     private bool _lookToKiller;
     private BotState _playerState = BotState.Innocent;
@@ -82,6 +85,8 @@ public sealed class PlayerController : Component, IKillable
         characterController = Require<CharacterCapsule>();
         CCInitialHeight = characterController.Height;
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
+        _battle = Runtime.Owners.Get<IBattleReferee>();
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         if (GM != null)
         {
@@ -217,8 +222,8 @@ public sealed class PlayerController : Component, IKillable
     {
         healthManager.Damage(FatalDamage);
         playerState.dead = true;
-        Analytics.PlayerDie(Runtime, GM?.CurrentStage ?? 0);
-        GM?.Battle.CountKill(killer);
+        Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
+        _battle?.CountKill(killer);
         if (killer == null) return;
         var feed = GM?.UILink?.MurdersLogLink;
         if (killer.IsMurder())
@@ -227,7 +232,7 @@ public sealed class PlayerController : Component, IKillable
             if (_playerState == BotState.Sheriff)
             {
                 feed?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
-                GM?.MurderWin();
+                _battle?.MurderWin();
             }
             else feed?.ShowMessage(AnnouncerMessageType.MurderKillGamer, Nickname());
         }
@@ -236,7 +241,7 @@ public sealed class PlayerController : Component, IKillable
             if (_playerState == BotState.Murder)
             {
                 feed?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
-                GM?.SheriffWin();
+                _battle?.SheriffWin();
             }
             else feed?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, Nickname());
         }
@@ -255,12 +260,16 @@ public sealed class PlayerController : Component, IKillable
 
     private void PlaySound(string name) => GM?.Sounds?.PlaySound(name, false, false, false);
 
-    /// <summary>Back to free play after a defeat: not caught, not dead, full health. Position and role stay.</summary>
+    /// <summary>Back to free play after a defeat: not caught, not dead, full health, jumping and crouching on again
+    /// (the death switched them off; walking switches itself back on). Position and role stay.</summary>
     internal void Revive()
     {
         _lookToKiller = false;
         playerState.dead = false;
         healthManager.RestoreHealth();
+        jumping.mechanicEnabled = true;
+        var crouching = GetComponent<Crouching>();
+        if (crouching != null) crouching.mechanicEnabled = true;
     }
 
     /// <summary>Kills the nearest live participant within reach, unless it is already caught; the scene data decides what calls it.</summary>

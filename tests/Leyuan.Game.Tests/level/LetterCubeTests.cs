@@ -135,13 +135,27 @@ public sealed class LetterCubeTests : IDisposable
         Assert.Equal(new[] { 3, -1, -1, -1, -1, -1 }, OnPlaces());
     }
 
-    [Theory]
-    [InlineData("\"_CubesPos\": [\"/LetterPallet/Places/Place0\"]", "LetterCubesPallet._CubesPos: 1 places for 6 cube items")]
-    [InlineData("\"_CubesObj\": [\"LetterCube0\", \"LetterCube1\"]", "LetterCubesPallet._CubesPos: 6 places for 2 cube items")]
-    public void APalletWithOtherThanOnePlacePerCubeIsReportedByItsField(string field, string message)
+    [Fact]
+    public void APalletWithSparePlacesTakesEveryCubeAndCountsOnlyTheCubes()
     {
-        var ex = Assert.ThrowsAny<Exception>(() => Launch($$"""{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallet": { {{field}} } } }"""));
-        Assert.Contains(message, ex.Message);
+        string twoCubes = """{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallet": { "_CubesObj": ["LetterCube0", "LetterCube1"] } } }""";
+        Launch(twoCubes);
+        Assert.Equal("0/2", Counter);
+        foreach (int cube in new[] { 1, 0 })
+        {
+            Cube(cube).Interact();
+            Pallet.Interact();
+        }
+        Assert.Equal("2/2", Counter);
+        Launch(twoCubes);
+        Assert.Equal(new[] { 1, 0, -1, -1, -1, -1 }, OnPlaces());
+    }
+
+    [Fact]
+    public void APalletWithFewerPlacesThanCubesIsReportedByItsField()
+    {
+        var ex = Assert.ThrowsAny<Exception>(() => Launch("""{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallet": { "_CubesPos": ["/LetterPallet/Places/Place0"] } } }"""));
+        Assert.Contains("LetterCubesPallet._CubesPos: 1 places for 6 cube items", ex.Message);
         Assert.Contains("/LetterPallet", ex.Message);
     }
 }

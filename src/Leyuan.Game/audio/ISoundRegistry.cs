@@ -1,4 +1,4 @@
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Audio;
 
 /// <summary>What the game manager's <c>Sounds</c> link offers: playing a named sound ("Sound_Deny").</summary>
 public interface ISoundRegistry

@@ -47,10 +47,20 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         _services.Ads.SetSdkKey(_services.Settings.SdkKey);
         _services.Ads.SetUserId(AdUserId);
         Time.TargetFrameRate = FrameRateTarget;
-        int launch = prefs.GetInt("GameCounts", 1);
+        int launch = LaunchNumber(prefs);
         Analytics.GameStart(Runtime, launch);
-        prefs.SetInt("GameCounts", launch + 1);
+        // The count stops at the largest number it can hold rather than wrapping round to a negative one.
+        prefs.SetInt("GameCounts", launch == int.MaxValue ? launch : launch + 1);
         FirstLaunchDates();
+    }
+
+    /// <summary>This launch's number (the first is 1); a stored count below 1 is not a count and starts again at 1, with a warning.</summary>
+    private int LaunchNumber(IPreferences prefs)
+    {
+        int launch = prefs.GetInt("GameCounts", 1);
+        if (launch >= 1) return launch;
+        Runtime.Log.Warning($"saved GameCounts {launch} is out of range (1 or more): counting launches again from 1");
+        return 1;
     }
 
     private void FirstLaunchDates()

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Leyuan.Engine;
+using Leyuan.Engine.Storage;
 
 namespace Leyuan.Game.Platform;
 
@@ -97,12 +98,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink, IDisposable
                 int end = start;
                 _line.Clear();
                 while (end < _buffer.Count && _buffer[end].File == file) _line.Append(_buffer[end++].Line).Append('\n');
-                using (var stream = new FileStream(Path.Combine(_folder, file), FileMode.Append, FileAccess.Write, FileShare.Read))
-                {
-                    var bytes = Encoding.UTF8.GetBytes(_line.ToString());
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
+                // The system's append mode: lines from another writer of the same file stay whole. A FIFO or a device
+                // in the file's place is refused at once rather than waited on or filled.
+                using (var stream = AppendFile.Open(Path.Combine(_folder, file)))
+                    stream.Write(Encoding.UTF8.GetBytes(_line.ToString()), sync: true);
                 _buffer.RemoveRange(start, end - start);
             }
             _warned = false;

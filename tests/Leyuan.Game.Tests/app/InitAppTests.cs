@@ -40,6 +40,20 @@ public sealed class InitAppTests : IDisposable
         Assert.Equal(("days_in_game", (object)1d), (_boot.Services.Analytics.Profile.Single().Attribute, _boot.Services.Analytics.Profile.Single().Value));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, 0)] // the largest count stays, never wraps to a negative one
+    [InlineData(int.MaxValue - 1, int.MaxValue - 1, int.MaxValue, 0)]
+    [InlineData(0, 1, 2, 1)]
+    [InlineData(-2147483648, 1, 2, 1)]
+    public void AStoredLaunchCountOutOfRangeNeitherWrapsNorGoesBelowOne(int stored, int reported, int next, int warnings)
+    {
+        Prefs.SetInt("GameCounts", stored);
+        _boot.Launch();
+        Assert.Equal(reported, _boot.Services.Analytics.Last("game_start")["count"]);
+        Assert.Equal(next, Prefs.GetInt("GameCounts"));
+        Assert.Equal(warnings, _boot.Game.Log.WarningCount);
+    }
+
     [Fact]
     public void ALaterLaunchOnTheSameDayReportsZeroDaysAndANonPositiveRegDateReportsNone()
     {

@@ -68,4 +68,26 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         Assert.Equal(1, log.WarningCount);
         Assert.Equal(1, sink.Buffered);
     }
+
+    /// <summary>A FIFO or a link to a device named as the day's file: refused at once (never waited on or filled), one warning, the events kept.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task ASpecialFileInTheDaysPlaceIsRefusedAtOnceAndTheEventsAreKept(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_dir, JsonLinesAnalytics.FileName(_now.LocalDateTime.Date));
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+            mkfifo.WaitForExit();
+        }
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var log = new Log();
+        var sink = new JsonLinesAnalytics(_dir, log, () => _now);
+        sink.ReportEvent("game_start", new EventParams().Add("count", 1));
+        await Task.Run(() => { sink.Flush(); sink.Flush(); }).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Equal(1, log.WarningCount);
+        Assert.Equal(1, sink.Buffered);
+    }
 }

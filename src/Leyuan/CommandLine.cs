@@ -52,7 +52,7 @@ internal static class CommandLine
         });
         root.SetAction(r => run(new LaunchOptions
         {
-            DataDir = r.GetValue(dataDir) ?? Leyuan.Engine.DataFolders.DefaultDataDir(),
+            DataDir = r.GetValue(dataDir),
             AssetsDir = r.GetValue(assets),
             Scene = r.GetValue(scene),
             Headless = r.GetValue(headless),

@@ -11,5 +11,6 @@ global using Leyuan.Game.Platform;
 global using Leyuan.Game.Player;
 global using Leyuan.Game.Rewards;
 global using Leyuan.Game.Sandbox;
+global using Leyuan.Game.Stages;
 global using Leyuan.Game.Telemetry;
 global using Leyuan.Game.Ui;

@@ -65,6 +65,8 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     protected NavAgent _agent = null!;
     public GameManager GM = null!;
+    /// <summary>The battle this bot plays in: its waypoints and nicknames, the start, the kills and the ends.</summary>
+    protected BattleDirector _battle = null!;
     protected Transform? _waypoint;
     protected Transform _transform = null!;
     protected bool _isKilled;
@@ -108,6 +110,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     public void InitBot(Vector3 position)
     {
         GM = this.RequireGameManager();
+        _battle = Runtime.Owners.Require<BattleDirector>(this);
         _agent = GetComponent<NavAgent>() ?? throw new InvalidOperationException($"{Object.Path}: {GetType().Name}: the bot template needs a NavAgent on its root");
         _agent.Enabled = false;
         _transform = Transform;
@@ -115,11 +118,11 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _botState = BotState.Innocent;
         _agent.Enabled = true;
 
-        var nicks = GM.Nicks;
+        var nicks = _battle.Nicks;
         _nickname = nicks[Runtime.Random.Index(nicks.Count)];
         if (_TextName != null) _TextName.Text = _nickname;
 
-        GM.EventStartMurderMusteryBattle.AddListener(_startBattle ??= StartBattle);
+        _battle.Started.AddListener(_startBattle ??= StartBattle);
         GM.EventPause.AddListener(_pauseGame ??= OnPauseGame);
         OnPauseGame(); // a bot that comes while the game is paused starts paused
 
@@ -164,7 +167,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     {
         if (_agent == null) return; // not initialised by the battle
         UpdateSpeedParameter();
-        if (_isCatched || _isKilled || !_battleStarted || _isPaused || GM.IsFinish) return;
+        if (_isCatched || _isKilled || !_battleStarted || _isPaused || _battle.IsFinished) return;
         if (_waypoint != null)
         {
             var target = _waypoint.Position;
@@ -209,7 +212,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     private void RandomWaypoint()
     {
-        var points = GM.Waypoints;
+        var points = _battle.Waypoints;
         _waypoint = points[Runtime.Random.Index(points.Count)];
     }
 
@@ -257,7 +260,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         var target = _waypoint?.Object.GetComponent<IKillable>();
         if (target == null) { ChooseWaypoint(); return; }
         if (target.IsDead()) { _waypoint = null; return; }
-        if (GM.IsFinish || target.IsCatched()) return;
+        if (_battle.IsFinished || target.IsCatched()) return;
 
         target.MonsterCatched(_transform);
         var weapon = _botState == BotState.Sheriff ? _Revolver : _Knife;
@@ -300,21 +303,17 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _SoundKnife?.PlaySound(false);
         _DeathBurst?.Play();
         _restart.ScheduleUnlessScheduled(RestartDelay);
-        GM.Battle.CountKill(killer);
+        _battle.CountKill(killer);
         if (killer == null) return;
 
         if (killer.IsMurder())
         {
-            if (GM.MurderMarker != null)
-            {
-                var at = killer.GetTransform().Position;
-                Runtime.Spawn(GM.MurderMarker, new Vector3(at.X, GM.WorldOffsetPosY, at.Z), Quaternion.Identity);
-            }
+            _battle.MarkMurderer(killer.GetTransform().Position);
             GM.Sounds?.PlaySound(MurderKnifeSound, false, false, false);
             if (IsSheriff())
             {
                 GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
-                GM.MurderWin();
+                _battle.MurderWin();
             }
             else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
         }
@@ -324,7 +323,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
             if (IsMurder())
             {
                 GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
-                GM.SheriffWin();
+                _battle.SheriffWin();
             }
             else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
         }
@@ -334,7 +333,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     {
         _agent.Enabled = false;
         _agent.ResetPath();
-        var points = GM.Waypoints;
+        var points = _battle.Waypoints;
         _transform.Position = points[Runtime.Random.Index(points.Count)].Position;
         if (_Anim != null)
         {

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
 namespace Leyuan.Game.Bots;
 
@@ -36,12 +37,12 @@ public sealed class MurdersLog : Component, IKillFeedLink
 
     protected override void OnCreate()
     {
-        var gm = GameManager.Find(Runtime);
-        if (gm == null) return;
+        var battle = Runtime.Owners.Get<BattleDirector>();
+        if (battle == null) return;
         Line(AnnouncerMessageType.MurderKillSheriff, "");
         Line(AnnouncerMessageType.SheriffKillMurder, "");
-        foreach (var nick in gm.Nicks) PrepareNamed(nick);
-        if (gm.Player != null) PrepareNamed(gm.Player.Nickname());
+        foreach (var nick in battle.Nicks) PrepareNamed(nick);
+        if (Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>() is { } player) PrepareNamed(player.Nickname());
     }
 
     private void PrepareNamed(string name)

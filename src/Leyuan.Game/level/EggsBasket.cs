@@ -1,6 +1,7 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
 using Leyuan.Game.Items;
+using Leyuan.Game.Stages;
 
 namespace Leyuan.Game.Level;
 
@@ -21,6 +22,7 @@ public sealed class EggsBasket : Component, IInteractable
     [SceneField] private int _MaxEggsCount = 6;
     [SceneField] private EggsCollections? _EggsCollectionsLink;
     public GameManager? GM;
+    private StageFlow? _stages;
     private int _eggsCount;
     private bool _isFullHouse;
 
@@ -30,6 +32,7 @@ public sealed class EggsBasket : Component, IInteractable
     protected override void OnCreate()
     {
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
         // A basket in an area template cannot name the scene's egg collection: it takes the game manager's.
         _EggsCollectionsLink ??= GM?.EggsCollectionsLink;
     }
@@ -49,7 +52,7 @@ public sealed class EggsBasket : Component, IInteractable
         _eggsCount++;
         gm.Sounds?.PlaySound(SoundDropEgg, false, false, false);
         _Anim?.SetTrigger(DropTrigger);
-        if (gm.CurrentStage == 2 && _EggsCollectionsLink != null)
+        if (_stages?.Current == 2 && _EggsCollectionsLink != null)
         {
             _EggsCollectionsLink.EggsCollectionCount++;
             _EggsCollectionsLink.UpdateUI();

@@ -72,11 +72,7 @@ public sealed class GreenMonster : MonsterAbstract
         _startBattle = true;
     }
 
-    public override Vector3 GetOriginPos()
-    {
-        if (GM == null || GM.Player == null || GM.GreenMonsterRespawnPos.Count == 0) return _originPos;
-        return RespawnPoints.Farthest(GM.GreenMonsterRespawnPos, GM.Player.Transform.Position);
-    }
+    public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
 
     public override void ActionAfterCatchingPlayer() { }
 

@@ -4,6 +4,7 @@ using Leyuan.Game.App;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Player;
+using Leyuan.Game.Stages;
 
 namespace Leyuan.Game.Monsters;
 
@@ -51,6 +52,10 @@ public abstract class MonsterAbstract : Component
 
     protected Transform? _target;
     public GameManager? GM;
+    /// <summary>The scene's owners this monster asks: the stage, whether play has ended, its respawn points.</summary>
+    protected StageFlow? _stages;
+    protected BattleDirector? _battle;
+    protected MonsterDirector? _monsters;
     protected Transform _transform = null!;
     protected NavAgent _agent = null!;
     protected int _currentAnimID;
@@ -110,14 +115,27 @@ public abstract class MonsterAbstract : Component
     }
 
     /// <summary>The game manager, on the object named "GameManager", when it is not set yet.</summary>
-    protected void FindGameManager() => GM ??= GameManager.Find(Runtime);
+    protected void FindGameManager()
+    {
+        GM ??= GameManager.Find(Runtime);
+        _stages ??= Runtime.Owners.Get<StageFlow>();
+        _battle ??= Runtime.Owners.Get<BattleDirector>();
+        _monsters ??= Runtime.Owners.Get<MonsterDirector>();
+    }
+
+    /// <summary>The respawn point farthest from the player, or home when the scene has no player or no points.</summary>
+    protected Vector3 FarthestRespawnOrHome()
+    {
+        if (_monsters == null || GM?.Player == null || _monsters.RespawnPoints.Count == 0) return _originPos;
+        return _monsters.FarthestRespawn(GM.Player.Transform.Position);
+    }
 
     // ---- hunting -----------------------------------------------------------------------------------
 
     protected override void OnPhysicsStep()
     {
         if (!_startBattle) return;
-        if (GM == null || !GM.IsFinish)
+        if (_battle == null || !_battle.IsFinished)
         {
             _timeToGoHome = 0;
             MoveStep();
@@ -156,7 +174,7 @@ public abstract class MonsterAbstract : Component
         _targetCatched = true;
         _SoundAttack?.PlaySound(false);
         _delayKill.Schedule(KillDelay);
-        GM?.SetShowRestartUI(_ShowRestartUI);
+        if (_stages != null) _stages.RestartOnly = _ShowRestartUI;
         ActionAfterCatchingPlayer();
     }
 
@@ -182,7 +200,7 @@ public abstract class MonsterAbstract : Component
             _targetCatched = false;
             return;
         }
-        if (GM != null && GM.CurrentStage != 1) GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
+        if (_stages != null && _stages.Current != 1) GM?.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
         victim.Kill(null);
         ActionAfterPlayerKill();
         _targetCatched = false;

@@ -38,11 +38,7 @@ public sealed class NextbotMonster : MonsterAbstract
 
     public override void TriggeredToPlayer() { }
 
-    public override Vector3 GetOriginPos()
-    {
-        if (GM == null || GM.Player == null || GM.GreenMonsterRespawnPos.Count == 0) return _originPos;
-        return RespawnPoints.Farthest(GM.GreenMonsterRespawnPos, GM.Player.Transform.Position);
-    }
+    public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
 
     public override void ActionAfterCatchingPlayer() => ShakeContainer();
 

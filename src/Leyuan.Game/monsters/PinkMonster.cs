@@ -33,7 +33,7 @@ public sealed class PinkMonster : MonsterAbstract
         if (!Object.ActiveSelf) return;
         _findTarget.ScheduleRepeating(FirstSearchDelay, SearchInterval);
         _Anim?.SetFloat(SpeedParameter, AnimationSpeed);
-        GM?.EventStartMurderMusteryBattle.AddListener(_startBattleListener ??= StartBattle);
+        _battle?.Started.AddListener(_startBattleListener ??= StartBattle);
     }
 
     public void StartBattle() => _startBattle = true;

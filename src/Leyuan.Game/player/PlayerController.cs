@@ -5,6 +5,7 @@ using Leyuan.Game.Bots;
 using Leyuan.Game.Controls;
 using Leyuan.Game.Items;
 using Leyuan.Game.Monsters;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Telemetry;
 
 namespace Leyuan.Game.Player;
@@ -54,6 +55,8 @@ public sealed class PlayerController : Component, IKillable
     public Vector3 playerVelocity;
     /// <summary>The game manager, on the object named "GameManager"; a test area may have none.</summary>
     public GameManager? GM;
+    private StageFlow? _stages;
+    private IBattleReferee? _battle;
     private Quaternion _rotate = Quaternion.Identity;
     private bool _lookToKiller;
     private BotState _playerState = BotState.Innocent;
@@ -82,6 +85,8 @@ public sealed class PlayerController : Component, IKillable
         characterController = Require<CharacterCapsule>();
         CCInitialHeight = characterController.Height;
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
+        _battle = Runtime.Owners.Get<IBattleReferee>();
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         if (GM != null)
         {
@@ -217,8 +222,8 @@ public sealed class PlayerController : Component, IKillable
     {
         healthManager.Damage(FatalDamage);
         playerState.dead = true;
-        Analytics.PlayerDie(Runtime, GM?.CurrentStage ?? 0);
-        GM?.Battle.CountKill(killer);
+        Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
+        _battle?.CountKill(killer);
         if (killer == null) return;
         var feed = GM?.UILink?.MurdersLogLink;
         if (killer.IsMurder())
@@ -227,7 +232,7 @@ public sealed class PlayerController : Component, IKillable
             if (_playerState == BotState.Sheriff)
             {
                 feed?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
-                GM?.MurderWin();
+                _battle?.MurderWin();
             }
             else feed?.ShowMessage(AnnouncerMessageType.MurderKillGamer, Nickname());
         }
@@ -236,7 +241,7 @@ public sealed class PlayerController : Component, IKillable
             if (_playerState == BotState.Murder)
             {
                 feed?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
-                GM?.SheriffWin();
+                _battle?.SheriffWin();
             }
             else feed?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, Nickname());
         }

@@ -29,6 +29,7 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     /// <summary>The advert badge; optional.</summary>
     [SceneField] private SceneObject? _ImageAD;
     public GameManager GM = null!;
+    private Wallet _wallet = null!;
 
     public ShopObject ShopItem => _ShopItem;
     public SpriteRenderer? ImageItem => _ImageItem;
@@ -42,6 +43,7 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     {
         string where = Object.Where();
         GM = this.RequireGameManager();
+        _wallet = Runtime.Owners.Require<Wallet>(this);
         if (_ImageAD != null) _checkTicket.ScheduleRepeating(0f, 1f);
     }
 
@@ -60,13 +62,13 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 
     private void BuyForTicket()
     {
-        if (GM.MoneyTickets < _ShopItem.Cost)
+        if (!_wallet.CanPay(_ShopItem.Cost))
         {
             BuyForAD();
             return;
         }
         // The cost only sets the balance needed: a purchase spends one ticket.
-        if (!GM.DecMoneyTickets(1)) return;
+        if (!_wallet.Pay(1)) return;
         GM.Sounds?.PlaySound(SoundShopReward, false, false, false);
         GetReward();
     }
@@ -75,5 +77,5 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     public void GetReward() => _GetRewardState.GetReward(GM, _ShopItem);
 
     /// <summary>Every second: the advert badge shows exactly while the balance is 0.</summary>
-    private void CheckForHaveTicket() => _ImageAD?.SetActive(GM.MoneyTickets == 0);
+    private void CheckForHaveTicket() => _ImageAD?.SetActive(_wallet.Tickets == 0);
 }

@@ -17,6 +17,7 @@ public sealed class CanvasController : Component, IHudLink
 {
     /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
     public GameManager? GM;
+    private Wallet? _wallet;
     /// <summary>The touch fire buttons, shown and hidden together.</summary>
     public List<SceneObject> FireButtons = new();
     public UIKeysShow? UIKeysShowLink;
@@ -102,7 +103,7 @@ public sealed class CanvasController : Component, IHudLink
 
     public void UpdateTextMoney()
     {
-        if (TextMoney != null) TextMoney.Text = CountText.Of(Manager.MoneyTickets);
+        if (TextMoney != null) TextMoney.Text = CountText.Of((_wallet ??= Runtime.Owners.Require<Wallet>(this)).Tickets);
     }
 
     /// <summary>The kill feed, the role reveal, the chapter title and the death and result screens.</summary>

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Bots;
 using Leyuan.Game.Player;
+using Leyuan.Game.Stages;
 
 namespace Leyuan.Game.Ui;
 
@@ -21,6 +23,8 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
 
     private PlayerController? _playerController;
     public GameManager? GM;
+    private StageFlow? _stages;
+    private BattleDirector? _battle;
     private bool _uiIsShowed;
     private SceneObject? _uiObject;
     /// <summary>The sound played with the panel: the plain defeat's from the scene data; the wins put their own.</summary>
@@ -40,21 +44,22 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     {
         _playerController = Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
+        _battle = Runtime.Owners.Get<BattleDirector>();
     }
 
     protected override void OnStart()
     {
         _playerController?.GetComponent<HealthManager>()?.OnDeath.AddListener(EnablePlayerDeathUI);
-        if (GM == null) return;
-        GM.EventMurderWin.AddListener(EnableMurderWinUI);
-        GM.EventSheriffWin.AddListener(EnableSheriffWinUI);
-        GM.EventPlayerRevive.AddListener(HideDefeatUI);
+        _battle?.MurderWon.AddListener(EnableMurderWinUI);
+        _battle?.SheriffWon.AddListener(EnableSheriffWinUI);
+        GM?.EventPlayerRevive.AddListener(HideDefeatUI);
     }
 
     public void EnablePlayerDeathUI()
     {
         if (_uiIsShowed) return;
-        _uiObject = GM is { ShowRestartUI: true } ? _DefeatUI : _DefeatReviveUI;
+        _uiObject = _stages is { RestartOnly: true } ? _DefeatUI : _DefeatReviveUI;
         _showPanel.Schedule(ShowDelay);
         _uiIsShowed = true;
     }

@@ -7,7 +7,7 @@ public sealed class ArchitectureTests
 {
     /// <summary>The subsystems, lowest first: each may use its own namespace and the ones before it, never one after.</summary>
     public static readonly string[] Order =
-        ["Platform", "Telemetry", "Audio", "Effects", "Ads", "Controls", "Player", "Items", "Bots", "Monsters", "Level", "Rewards", "Ui", "App", "Sandbox"];
+        ["Platform", "Telemetry", "Audio", "Effects", "Stages", "Ads", "Controls", "Player", "Items", "Bots", "Monsters", "Level", "Rewards", "Ui", "App", "Sandbox"];
 
     /// <summary>
     /// Today's references against the order, each a known edge and why it is still there. Delete a line when its
@@ -20,12 +20,10 @@ public sealed class ArchitectureTests
         ("Ads.IRewardAdLink -> Rewards.ShopButton", "pays the reward to the shop button that asked; IShopRewardTarget can replace it"),
         ("Ads.InterAD -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Ads.RewardAD -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
-        ("Bots.BotsAbstract -> App.BattleRecord", "the battle's kill record lives in app; the battle director owns it"),
         ("Bots.BotsAbstract -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Bots.BotsAbstract -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Bots.BotsAbstract -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Bots.BotsAbstract -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
-        ("Bots.MurdersLog -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Bots.MurdersLog -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Controls.HeldItemInput -> Items.InventoryObject", "the held-item keys drive the item manager directly"),
         ("Controls.HeldItemInput -> Items.InventorySlot", "the held-item keys drive the item manager directly"),
@@ -62,7 +60,6 @@ public sealed class ArchitectureTests
         ("Level.LetterCubesPallet -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Level.LetterCubesPallet -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
         ("Level.LetterCubesPallet -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
-        ("Level.StageGate -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Level.Table -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Monsters.FindHintsState -> App.TutorHint", "the pet reads app's tutorial hints"),
         ("Monsters.GreenMonster -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
@@ -72,7 +69,6 @@ public sealed class ArchitectureTests
         ("Monsters.MonsterAbstract -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Monsters.NextbotMonster -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Monsters.PetController -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
-        ("Monsters.PinkMonster -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Platform.HouseAdvertScreen -> Audio.SoundManager", "a screen of an outside service kept in platform; it moves up with the adapter work"),
         ("Platform.RatingDialog -> Audio.SoundManager", "a screen of an outside service kept in platform; it moves up with the adapter work"),
         ("Platform.RatingDialog -> Player.CameraLook", "a screen of an outside service kept in platform; it moves up with the adapter work"),
@@ -81,7 +77,6 @@ public sealed class ArchitectureTests
         ("Player.DefaultMovement -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Player.FieldOfView -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Player.HealthBar -> Items.CountText", "the shared count texts live in items"),
-        ("Player.PlayerController -> App.BattleRecord", "the battle's kill record lives in app; the battle director owns it"),
         ("Player.PlayerController -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Player.PlayerController -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Player.PlayerController -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),

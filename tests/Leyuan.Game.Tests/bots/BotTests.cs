@@ -159,12 +159,7 @@ public sealed class BotTests : IDisposable
     public void The_player_as_Murder_knifing_the_Sheriff_bot_leaves_the_marker_at_the_player_and_wins()
     {
         _battle.Experienced().Launch();
-        var r = _battle.Script();
-        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(0);
-        r.Indices.Enqueue(1); // the candidate, kept out of the Sheriff draw
-        r.Indices.Enqueue(6);
-        r.Percents.Enqueue(90); // the player is the Murder
-        _battle.Open();
+        _battle.Open(new RoleDeal(BotState.Murder, MurderBot: -1, SheriffBot: 6));
         var sheriff = _battle.Bots[6];
         Assert.Equal(BotState.Sheriff, sheriff.Role);
 
@@ -205,12 +200,7 @@ public sealed class BotTests : IDisposable
     public void The_player_as_Murder_strikes_a_bot_in_front_with_the_knife_from_the_fire_control()
     {
         _battle.Experienced().Launch();
-        var r = _battle.Script();
-        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(0);
-        r.Indices.Enqueue(1);
-        r.Indices.Enqueue(6);
-        r.Percents.Enqueue(90); // the player is the Murder
-        _battle.Open();
+        _battle.Open(new RoleDeal(BotState.Murder, MurderBot: -1, SheriffBot: 6));
         foreach (var b in _battle.Bots) b.SetPaused(true); // they stand still
         _battle.Game.Seconds(3); // the reveal stops on the Murder and the knife comes up
         var victim = _battle.Bots[3];

@@ -1,7 +1,6 @@
-using Leyuan.Game.Bots;
 using Leyuan.Game.Player;
 
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Bots;
 
 /// <summary>How a battle ended first: a win by either side or the player's defeat.</summary>
 public enum BattleOutcome

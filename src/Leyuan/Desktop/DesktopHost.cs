@@ -37,6 +37,8 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (the display refused it; see the warnings above)");
         OpenAtSize(runtime, settings.Width, settings.Height, assetRoot);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonTap.Install();
+        if (!MouseButtonTap.Installed) runtime.Log.Warning($"mouse clicks shorter than a frame may be missed: {MouseButtonTap.Problem}");
         if (settings.Fullscreen) ToggleFullscreen(runtime);
         int targetFps = runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);

@@ -14,6 +14,7 @@ public sealed class TypeCatalog
     {
         var all = new HashSet<Assembly> { typeof(TypeCatalog).Assembly };
         foreach (var a in assemblies) all.Add(a);
+        foreach (var a in all) Layers.Declare(a);
         foreach (var a in all)
         foreach (var t in a.GetTypes())
         {
@@ -41,14 +42,14 @@ public sealed class TypeCatalog
             foreach (var t in list)
             {
                 if (!baseType.IsAssignableFrom(t)) continue;
-                if (found != null) { why = $"\"{name}\" names both {found.FullName} and {t.FullName}"; return null; }
+                if (found != null) { why = $"\"{AssetDatabase.Shorten(name)}\" names both {found.FullName} and {t.FullName}"; return null; }
                 found = t;
             }
             if (found != null) return found;
-            why = $"{name} is not a {baseType.Name}";
+            why = $"{AssetDatabase.Shorten(name)} is not a {baseType.Name}";
             return null;
         }
-        why = $"no {baseType.Name} type named \"{name}\"";
+        why = $"no {baseType.Name} type named \"{AssetDatabase.Shorten(name)}\"";
         var guess = Spelling.Closest(name, _byName.Keys);
         if (guess != null) why += $" (did you mean \"{guess}\"?)";
         return null;

@@ -54,7 +54,8 @@ public sealed class GameServices : IEngineSystem, IDisposable
 
     void IEngineSystem.Update(float dt)
     {
-        float real = _runtime?.Time.UnscaledFrameTime ?? dt;
+        // A held game holds the services' clocks too: an advert's countdown does not count while the player is away.
+        float real = _runtime == null ? dt : _runtime.Time.Held ? 0f : _runtime.Time.UnscaledFrameTime;
         if (Ads is IRealTimeService ads) ads.Tick(real);
         if (Review is IRealTimeService review) review.Tick(real);
     }

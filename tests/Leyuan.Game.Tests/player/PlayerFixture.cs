@@ -24,7 +24,7 @@ internal sealed class PlayerFixture
         GameServices.Install(Rt, LocalServices.Offline(Rt.Log)); // a death reports to analytics
         var hub = Rt.Spawn(db.GetTemplate("InputManager"));
         Hub = hub.GetComponent<InputManager>()!;
-        if (floor) Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), Layers.Ground);
+        if (floor) Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), GameLayers.Ground);
         var p = Rt.Spawn(db.GetTemplate("Player"), (feet ?? Vector3.Zero) + new Vector3(0, HalfHeight, 0), Quaternion.Identity);
         Player = p.GetComponent<PlayerController>()!;
     }

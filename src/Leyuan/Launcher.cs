@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
+using Leyuan.Game.Adapters;
 using Leyuan.Game.App;
 using Leyuan.Game.Platform;
 
@@ -38,14 +39,20 @@ public static class Launcher
                 return Program.ExitBadInput;
             }
 
+            var dataDir = o.DataDir ?? DataFolders.DefaultDataDir();
+            if (dataDir == null)
+            {
+                Console.Error.WriteLine($"leyuan: {DataFolders.NoHome}");
+                return Program.ExitBadInput;
+            }
             log = new Log();
             log.AddConsole();
             // Held until the process ends: a second copy on the same folder is told so instead of racing this one.
-            using var folderLock = DataFolderLock.Acquire(o.DataDir);
-            log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
+            using var folderLock = DataFolderLock.Acquire(dataDir);
+            log.AddFile(Path.Combine(dataDir, "leyuan.log"));
 
-            var settings = LoadBuildSettings(assetsDir, o.DataDir, log);
-            using var prefs = PreferencesStore.Open(o.DataDir, log);
+            var settings = LoadBuildSettings(assetsDir, dataDir, log);
+            using var prefs = PreferencesStore.Open(dataDir, log);
             var runtime = new Runtime(new RuntimeOptions
             {
                 Preferences = prefs,
@@ -55,11 +62,13 @@ public static class Launcher
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
             });
-            using var services = GameServices.Local(o.DataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
+            using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
-            // Ctrl+C or a polite kill ends the run as closing the window does: the analytics still waiting are written out.
+            // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
+            // still waiting are written out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal(runtime));
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal(runtime));
             runtime.Screen.Width = o.Width;
             runtime.Screen.Height = o.Height;
             runtime.Input.MouseAsTouch = o.Touch;
@@ -91,6 +100,11 @@ public static class Launcher
             return Program.ExitBadInput;
         }
         catch (Exception ex) when (ex is DataFolderException or DataFolderInUseException or StoreAccessException)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message}");
+            return Program.ExitBadInput;
+        }
+        catch (Desktop.WindowException ex)
         {
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;

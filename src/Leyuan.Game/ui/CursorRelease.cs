@@ -1,5 +1,4 @@
 using Leyuan.Engine;
-using Leyuan.Game.Controls;
 
 namespace Leyuan.Game.Ui;
 

@@ -57,6 +57,23 @@ public sealed class ModalFocusTests : IDisposable
         Assert.Equal(0, _boot.Runtime.UI.Focus.Count);
     }
 
+    [Fact]
+    public void AnAdvertsCountdownStandsStillWhileTheGameIsHeld()
+    {
+        LaunchIntoTheGame();
+        _boot.Game.RunUntil(() => _net.Interstitials.IsReady(TestServices.Settings.InterstitialAdUnit), "an interstitial loaded");
+        _boot.Game.GM.RestartLevel();
+        _boot.Game.Frames(2);
+        var ad = _net.Showing!;
+        float left = ad.Remaining;
+        _boot.Runtime.Time.Held = true; // the window lost the focus
+        _boot.Game.Seconds(5);
+        Assert.Equal(left, ad.Remaining);
+        _boot.Runtime.Time.Held = false;
+        _boot.Game.Seconds(1);
+        Assert.True(ad.Remaining < left);
+    }
+
     [Theory]
     [InlineData(Key.Escape, 0)]
     [InlineData(Key.PadB, 0)]

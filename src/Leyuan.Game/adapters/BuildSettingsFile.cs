@@ -1,8 +1,9 @@
 using Leyuan.Engine;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game.Platform;
+namespace Leyuan.Game.Adapters;
 
 /// <summary>
 /// Reads the build settings: the bundled file, then each key of an override file on top. A broken file is one line

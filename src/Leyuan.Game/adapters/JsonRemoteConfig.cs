@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Leyuan.Engine;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game.Platform;
+namespace Leyuan.Game.Adapters;
 
 /// <summary>
 /// The remote configuration the game ships: read, when the service starts, from the defaults file in the asset folder

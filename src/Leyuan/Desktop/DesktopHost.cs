@@ -144,10 +144,10 @@ public static class DesktopHost
     /// <summary>The game's icon on the window (the window manager's task bar and switcher show it).</summary>
     private static void SetIcon(Runtime runtime, string assetRoot)
     {
-        var path = Path.Combine(assetRoot, "icons", "leyuan.png");
-        if (!File.Exists(path))
+        var problem = AssetFile.Check(assetRoot, "icons/leyuan.png", out var path);
+        if (problem != null)
         {
-            runtime.Log.Warning($"no window icon: {path} is missing");
+            runtime.Log.Warning($"no window icon: {path}: {problem}");
             return;
         }
         var image = Raylib.LoadImage(path);

@@ -4,31 +4,40 @@ namespace Leyuan.Engine;
 /// The chosen quality preset and the settings the renderer draws with now. The choice is kept in the preferences
 /// (<see cref="PreferenceKey"/>); a settings page only sets <see cref="Preset"/>, and the renderer applies the new
 /// settings on its next frame (multisampling at the window's next opening). With <see cref="QualityPreset.Auto"/>
-/// the game draws at Medium while it times its first frames, then picks the preset those times allow and keeps
-/// drawing with it (the pick is not saved: a new launch times again).
+/// the game starts at Auto's last pick (Medium the first time), times its first frames, and steps one preset up
+/// when they are well inside a 60-frames-a-second budget or one down when they miss 40 a second, then times again
+/// after a step, at most <see cref="AutoMaxSteps"/> times a launch. The pick is kept for the next launch.
 /// </summary>
 public sealed class GraphicsSettings
 {
     public const string PreferenceKey = "graphics.quality";
-    /// <summary>Frames timed before the automatic pick (about three seconds at 60 frames a second).</summary>
-    public const int AutoSampleFrames = 180;
-    /// <summary>Frames skipped first: loading and first-use work make them slow.</summary>
+    public const string AutoPickKey = "graphics.autoPick";
+    /// <summary>Frames timed for one automatic pick (about two seconds at 60 frames a second).</summary>
+    public const int AutoSampleFrames = 120;
+    /// <summary>Frames skipped before timing: loading, first-use work and a preset's change make them slow.</summary>
     public const int AutoSkipFrames = 30;
-    /// <summary>Median frame (ms) at Medium under which Auto picks High, and over which it picks Low.</summary>
-    public const double AutoHighBelowMs = 11, AutoLowAboveMs = 24;
+    /// <summary>Median frame (ms) under which Auto steps up, and over which it steps down.</summary>
+    public const double AutoUpBelowMs = 11, AutoDownAboveMs = 25;
+    public const int AutoMaxSteps = 2;
 
     private readonly IPreferences? _prefs;
     private readonly double[] _samples = new double[AutoSampleFrames];
-    private int _seen;
+    private int _seen, _steps;
+    private bool _settled;
     private QualityPreset _preset;
 
     /// <summary>Reads the saved choice from <paramref name="prefs"/> (Auto when there is none or it is not a preset).</summary>
     public GraphicsSettings(IPreferences? prefs)
     {
         _prefs = prefs;
-        int saved = prefs?.GetInt(PreferenceKey, (int)QualityPreset.Auto) ?? (int)QualityPreset.Auto;
-        _preset = Enum.IsDefined(typeof(QualityPreset), saved) ? (QualityPreset)saved : QualityPreset.Auto;
-        Current = RenderQuality.For(_preset);
+        _preset = Saved(PreferenceKey, QualityPreset.Auto);
+        Current = RenderQuality.For(_preset == QualityPreset.Auto ? Saved(AutoPickKey, QualityPreset.Medium) : _preset);
+    }
+
+    private QualityPreset Saved(string key, QualityPreset otherwise)
+    {
+        int saved = _prefs?.GetInt(key, (int)otherwise) ?? (int)otherwise;
+        return Enum.IsDefined(typeof(QualityPreset), saved) ? (QualityPreset)saved : otherwise;
     }
 
     /// <summary>The player's choice; setting it saves it and applies it at once.</summary>
@@ -37,11 +46,8 @@ public sealed class GraphicsSettings
         get => _preset;
         set
         {
-            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "not a quality preset");
-            _preset = value;
+            UseForThisRun(value);
             _prefs?.SetInt(PreferenceKey, (int)value);
-            _seen = 0;
-            Apply(RenderQuality.For(value));
         }
     }
 
@@ -51,14 +57,16 @@ public sealed class GraphicsSettings
         if (!Enum.IsDefined(preset)) throw new ArgumentOutOfRangeException(nameof(preset), preset, "not a quality preset");
         _preset = preset;
         _seen = 0;
-        Apply(RenderQuality.For(preset));
+        _steps = 0;
+        _settled = false;
+        Apply(RenderQuality.For(preset == QualityPreset.Auto ? Saved(AutoPickKey, QualityPreset.Medium) : preset));
     }
 
     /// <summary>What is drawn now: the fixed preset's settings, or Auto's current pick.</summary>
     public RenderQuality Current { get; private set; }
 
     /// <summary>True once Auto has picked (always true for a fixed preset).</summary>
-    public bool Settled => _preset != QualityPreset.Auto || _seen >= AutoSkipFrames + AutoSampleFrames;
+    public bool Settled => _preset != QualityPreset.Auto || _settled;
 
     /// <summary>Counts up whenever <see cref="Current"/> changes, so a renderer sees a change with one compare.</summary>
     public int Version { get; private set; }
@@ -70,14 +78,23 @@ public sealed class GraphicsSettings
         int i = _seen++ - AutoSkipFrames;
         if (i < 0) return;
         _samples[i] = seconds * 1000;
-        if (_seen < AutoSkipFrames + AutoSampleFrames) return;
+        if (i < AutoSampleFrames - 1) return;
         Array.Sort(_samples);
-        Apply(RenderQuality.For(PickFor(_samples[_samples.Length / 2])));
+        var pick = Step(Current.Preset, _samples[_samples.Length / 2]);
+        _seen = 0;
+        if (pick == Current.Preset || ++_steps >= AutoMaxSteps) _settled = true;
+        Apply(RenderQuality.For(pick));
+        _prefs?.SetInt(AutoPickKey, (int)pick);
     }
 
-    /// <summary>The preset Auto picks for a median frame of <paramref name="medianMs"/> drawn at Medium.</summary>
-    public static QualityPreset PickFor(double medianMs) =>
-        medianMs < AutoHighBelowMs ? QualityPreset.High : medianMs > AutoLowAboveMs ? QualityPreset.Low : QualityPreset.Medium;
+    /// <summary>The preset Auto moves to from <paramref name="timed"/> after a median frame of <paramref name="medianMs"/> there.</summary>
+    public static QualityPreset Step(QualityPreset timed, double medianMs)
+    {
+        int level = timed == QualityPreset.Auto ? (int)QualityPreset.Medium : (int)timed;
+        if (medianMs < AutoUpBelowMs) level++;
+        else if (medianMs > AutoDownAboveMs) level--;
+        return (QualityPreset)Math.Clamp(level, (int)QualityPreset.Low, (int)QualityPreset.High);
+    }
 
     private void Apply(RenderQuality q)
     {

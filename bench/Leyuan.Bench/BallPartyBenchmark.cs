@@ -32,7 +32,7 @@ public sealed class BallPartyBenchmark : IBenchmark
         var pour = new List<double>();
         var sw = new System.Diagnostics.Stopwatch();
         var balls = new List<Ball>();
-        for (int i = 0; i < 40 * 50 && generator.IsScheduled(nameof(BallsGenerator.MakeBall)); i++)
+        for (int i = 0; i < 40 * 50 && generator.IsPouring; i++)
         {
             sw.Restart();
             rt.Step(Step);
@@ -67,7 +67,7 @@ public sealed class BallPartyBenchmark : IBenchmark
     private static void Box(Runtime rt, string name, Vector3 at, Vector3 size)
     {
         var o = rt.CreateObject(name);
-        o.Layer = Layers.Ground;
+        o.Layer = GameLayers.Ground;
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>().Size = size;
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Leyuan.Desktop;
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
+using Leyuan.Game.Adapters;
+using Leyuan.Game.Platform;
 
 namespace Leyuan.Bench;
 
@@ -22,6 +24,7 @@ public static class BareSceneRecorder
             {
                 Assets = GameAssets.Load(), Preferences = prefs, Seed = BenchViews.Seed, Platform = PlatformKind.Desktop, PrewarmAudio = false,
             });
+            GameServices.Install(rt, LocalServices.Offline(rt.Log));
             BenchViews.Load(rt, view);
             var start = BenchViews.Start(rt);
             var scene = new BareScene { View = view.ToString().ToLowerInvariant() };

@@ -3,25 +3,28 @@ using Leyuan.Engine;
 
 namespace Leyuan.Bench;
 
-/// <summary>A component that scene events and delayed calls reach by name.</summary>
+/// <summary>A component that scene events reach by name, with a timer of its own.</summary>
 public sealed class BenchListener : Component
 {
     public int hits, sum;
     public readonly SceneEvent Rang = new();
     public readonly SceneEvent<int> Scored = new();
     public bool rescheduleEveryFrame;
+    private readonly GameTimer _tick;
+
+    public BenchListener() => _tick = NewTimer(Tick);
 
     public void Hit() => hits++;
     public void Add(int n) => sum += n;
-    public void Tick() => hits++;
+    private void Tick() => hits++;
 
     protected override void OnUpdate()
     {
-        if (rescheduleEveryFrame) Schedule(nameof(Tick), 0f);
+        if (rescheduleEveryFrame) _tick.Schedule(0f);
     }
 }
 
-/// <summary>Calls by name (scene events, delayed calls) and components coming and going among many.</summary>
+/// <summary>Scene events called by name, delayed calls, and components coming and going among many.</summary>
 public sealed class EngineCallsBenchmark : IBenchmark
 {
     public string Group => "engine";

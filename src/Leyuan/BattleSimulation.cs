@@ -1,8 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
 using Leyuan.Game;
+using Leyuan.Game.Adapters;
+using Leyuan.Game.App;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Player;
+using Leyuan.Game.Bots;
 
 namespace Leyuan;
 
@@ -20,6 +26,8 @@ public static class BattleSimulation
     public const float FrameTime = GameTime.PhysicsStep;
     /// <summary>A battle that has not ended this many game seconds after the dealing is counted as unfinished.</summary>
     public const double GiveUpSeconds = 900;
+    /// <summary>The most battles one run plays (a million game-hours at the give-up limit, and a result table that fits).</summary>
+    public const int MaxBattles = 1_000_000;
     /// <summary>Game seconds after the load for the player to land in the battle volume.</summary>
     private const double OpenWithinSeconds = 5;
 
@@ -28,19 +36,42 @@ public static class BattleSimulation
 
     public static int Run(string assetsDir, int battles, int seed, TextWriter output)
     {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(battles, MaxBattles);
         var root = Path.Combine(Path.GetTempPath(), "leyuan-simulate-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(root);
+            using (new FileStream(Path.Combine(root, ".write-test"), FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(root);
+            Console.Error.WriteLine($"leyuan: the simulation's store cannot be made in the temporary folder \"{Path.GetTempPath()}\": {ex.Message} (set TMPDIR to a writable folder)");
+            return Program.ExitBadInput;
+        }
+        // Ctrl+C, a polite kill or a closed terminal stop the battles after their frame; the folder goes in every case.
+        int stopSignal = 0;
+        Action<PosixSignalContext> stop = context =>
+        {
+            context.Cancel = true;
+            Interlocked.CompareExchange(ref stopSignal, (int)context.Signal, 0);
+        };
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
+        Func<bool> stopped = () => Volatile.Read(ref stopSignal) != 0;
         try
         {
             var clock = Stopwatch.StartNew();
             var results = new Result[battles];
             // The first battle, on a fresh store; the later ones each in a worker's store that has seen it.
-            using (var first = new Worker(assetsDir, Path.Combine(root, "store")))
+            using (var first = new Worker(assetsDir, Path.Combine(root, "store"), stopped))
                 results[0] = first.Play(seed);
             int next = 1;
             int workers = Math.Max(1, Math.Min(Environment.ProcessorCount, battles - 1));
             var threads = new List<Thread>();
             Exception? failure = null;
-            for (int w = 0; w < workers && battles > 1; w++)
+            for (int w = 0; w < workers && battles > 1 && !stopped(); w++)
             {
                 var store = Path.Combine(root, "worker" + w);
                 CopyStore(Path.Combine(root, "store"), store);
@@ -48,24 +79,63 @@ public static class BattleSimulation
                 {
                     try
                     {
-                        using var worker = new Worker(assetsDir, store);
-                        for (int i; (i = Interlocked.Increment(ref next) - 1) < battles;)
+                        using var worker = new Worker(assetsDir, store, stopped);
+                        for (int i; !stopped() && (i = Interlocked.Increment(ref next) - 1) < battles;)
                             results[i] = worker.Play(BattleSeed(seed, i));
                     }
+                    catch (OperationCanceledException) { }
                     catch (Exception ex) { Interlocked.CompareExchange(ref failure, ex, null); }
                 }, 64 * 1024 * 1024) { IsBackground = true, Name = "battle " + w };
                 threads.Add(thread);
                 thread.Start();
             }
             foreach (var t in threads) t.Join();
+            if (stopped()) throw new OperationCanceledException();
             if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             Print(output, results, seed, clock.Elapsed.TotalSeconds);
             return Program.ExitOk;
         }
+        catch (OperationCanceledException) when (stopped())
+        {
+            var signal = (PosixSignal)stopSignal;
+            Console.Error.WriteLine($"leyuan: simulation stopped by {SignalName(signal)}; nothing printed");
+            return 128 + SignalNumber(signal);
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"leyuan: the simulation's store in the temporary folder \"{Path.GetTempPath()}\" cannot be used: {ex.InnerException?.Message ?? ex.Message} (set TMPDIR to a writable folder)");
+            return Program.ExitBadInput;
+        }
+        catch (StoreAccessException ex)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message} (the simulation's store, in the temporary folder: set TMPDIR to a writable folder)");
+            return Program.ExitBadInput;
+        }
         finally
         {
-            try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            TryDelete(root);
         }
+    }
+
+    private static string SignalName(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGINT => "SIGINT (Ctrl+C)",
+        PosixSignal.SIGTERM => "SIGTERM",
+        PosixSignal.SIGHUP => "SIGHUP",
+        _ => signal.ToString(),
+    };
+
+    private static int SignalNumber(PosixSignal signal) => signal switch
+    {
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        PosixSignal.SIGTERM => 15,
+        _ => 0,
+    };
+
+    private static void TryDelete(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>The seed of battle <paramref name="index"/>: spread from the run's seed so that neighbours differ.</summary>
@@ -83,9 +153,11 @@ public static class BattleSimulation
         private readonly AssetDatabase _assets;
         private readonly PreferencesStore _store;
         private readonly Log _log = new();
+        private readonly Func<bool> _stopped;
 
-        public Worker(string assetsDir, string storeDir)
+        public Worker(string assetsDir, string storeDir, Func<bool> stopped)
         {
+            _stopped = stopped;
             _assets = new AssetDatabase(assetsDir, GameAssembly.Assembly);
             _store = PreferencesStore.Open(storeDir, _log);
         }
@@ -97,6 +169,8 @@ public static class BattleSimulation
             {
                 Assets = _assets, Preferences = _store, Log = _log, Seed = seed, Platform = PlatformKind.Headless, RethrowErrors = true, PrewarmAudio = false,
             });
+            // Offline: a simulated battle reports nothing and opens no pages.
+            GameServices.Install(rt, LocalServices.Offline(_log));
             rt.LoadScene(Scene);
             var gm = GameManager.Find(rt) ?? throw new InvalidOperationException($"{Scene}: no game manager");
             var trigger = gm.MurderMysteryTrigger ?? throw new InvalidOperationException($"{Scene}: GameManager.MurderMysteryTrigger: not set");
@@ -107,12 +181,18 @@ public static class BattleSimulation
             while (battle.PlayerRole == null)
             {
                 if (rt.Time.GameSeconds > OpenWithinSeconds) throw new InvalidOperationException($"{Scene}: the battle volume did not open the battle");
-                HeadlessHost.RunFrame(rt, null, FrameTime);
+                Frame(rt);
             }
             while (battle.Outcome == BattleOutcome.None && rt.Time.GameSeconds - battle.DealtAt < GiveUpSeconds)
-                HeadlessHost.RunFrame(rt, null, FrameTime);
+                Frame(rt);
             double length = battle.Outcome == BattleOutcome.None ? double.NaN : battle.EndedAt - battle.StartedAt;
             return new Result(battle.PlayerRole, battle.Outcome, length, battle.KillsByMurder, battle.KillsBySheriff, battle.KillsByMonster);
+        }
+
+        private void Frame(Runtime rt)
+        {
+            if (_stopped()) throw new OperationCanceledException();
+            HeadlessHost.RunFrame(rt, null, FrameTime);
         }
 
         public void Dispose() => _store.Dispose();

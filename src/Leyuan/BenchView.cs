@@ -1,6 +1,6 @@
 using System.Numerics;
 using Leyuan.Engine;
-using Leyuan.Game;
+using Leyuan.Game.App;
 
 namespace Leyuan;
 

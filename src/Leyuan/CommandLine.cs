@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.Reflection;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
@@ -30,6 +32,15 @@ internal static class CommandLine
         AtLeast(frames, 0);
         AtLeast(benchFrames, 1);
         AtLeast(simulate, 1);
+        AtMost(simulate, BattleSimulation.MaxBattles);
+        NotBlank(dataDir);
+        NotBlank(script);
+        NotBlank(screenshot);
+        screenshot.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string path && !string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
+                r.AddError($"{screenshot.Name}: \"{path}\" is a folder (give the PNG file to write)");
+        });
         Between(width, 160, 16384);
         Between(height, 120, 16384);
 
@@ -38,9 +49,16 @@ internal static class CommandLine
             dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate,
         };
         GuardValues(root);
+        foreach (var option in root.Options)
+            if (option is VersionOption) option.Action = new PrintVersion();
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(screenshot) is { } shot && r.GetValue(headless))
+                r.AddError($"{screenshot.Name}: \"{shot.GetValueOrDefault<string?>()}\" needs the window: it cannot be used with {headless.Name}");
+        });
         root.SetAction(r => run(new LaunchOptions
         {
-            DataDir = r.GetValue(dataDir) ?? Leyuan.Engine.DataFolders.DefaultDataDir(),
+            DataDir = r.GetValue(dataDir),
             AssetsDir = r.GetValue(assets),
             Scene = r.GetValue(scene),
             Headless = r.GetValue(headless),
@@ -59,6 +77,25 @@ internal static class CommandLine
             Quality = r.GetValue(quality),
         }));
         return root;
+    }
+
+    /// <summary>The program's version, as the build stamped it: "leyuan 0.1.0", with the commit it was built from when known.</summary>
+    public static string VersionLine()
+    {
+        var info = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = info.IndexOf('+');
+        if (plus < 0) return $"leyuan {info}";
+        var commit = info[(plus + 1)..];
+        return $"leyuan {info[..plus]} ({(commit.Length > 12 ? commit[..12] : commit)})";
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionLine());
+            return Program.ExitOk;
+        }
     }
 
     /// <summary>
@@ -99,6 +136,21 @@ internal static class CommandLine
         {
             if (r.GetValueOrDefault<T?>() is T v && v.CompareTo(min) < 0)
                 r.AddError($"{option.Name}: {v} is too small (it must be {min} or more)");
+        });
+
+    private static void AtMost<T>(Option<T?> option, T max) where T : struct, IComparable<T> =>
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<T?>() is T v && v.CompareTo(max) > 0)
+                r.AddError($"{option.Name}: {v} is too large (it must be {max} or less)");
+        });
+
+    /// <summary>A path option given "" or only spaces: an error, not a folder or file named with spaces.</summary>
+    private static void NotBlank(Option<string> option) =>
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string v && string.IsNullOrWhiteSpace(v))
+                r.AddError($"{option.Name}: \"{v}\" is blank (give a path)");
         });
 
     private static void Between<T>(Option<T> option, T min, T max) where T : struct, IComparable<T> =>

@@ -3,7 +3,8 @@ namespace Leyuan;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
-    public string DataDir { get; init; } = "";
+    /// <summary>The data folder asked for; null for the default one.</summary>
+    public string? DataDir { get; init; }
     public string? AssetsDir { get; init; }
     public string? Scene { get; init; }
     public bool Headless { get; init; }

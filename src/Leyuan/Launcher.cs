@@ -2,6 +2,9 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
+using Leyuan.Game.Adapters;
+using Leyuan.Game.App;
+using Leyuan.Game.Platform;
 
 namespace Leyuan;
 
@@ -10,6 +13,9 @@ public static class Launcher
 {
     /// <summary>Scenes tried in order when --scene is not given.</summary>
     public static readonly string[] StartScenes = { "Boot", "SampleScene", "Playground", "Sandbox" };
+
+    /// <summary>Scenes the game cannot do without: the boot scene hands over to the game scene by name.</summary>
+    public static readonly string[] RequiredScenes = { GameManager.GameSceneName };
 
     public static int Run(LaunchOptions o)
     {
@@ -33,21 +39,20 @@ public static class Launcher
                 return Program.ExitBadInput;
             }
 
-            log = new Log();
-            log.AddConsole();
-            try
+            var dataDir = o.DataDir ?? DataFolders.DefaultDataDir();
+            if (dataDir == null)
             {
-                Directory.CreateDirectory(o.DataDir);
-                log.AddFile(Path.Combine(o.DataDir, "leyuan.log"));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"leyuan: data folder \"{o.DataDir}\" cannot be used: {ex.Message} (pass --data-dir)");
+                Console.Error.WriteLine($"leyuan: {DataFolders.NoHome}");
                 return Program.ExitBadInput;
             }
+            log = new Log();
+            log.AddConsole();
+            // Held until the process ends: a second copy on the same folder is told so instead of racing this one.
+            using var folderLock = DataFolderLock.Acquire(dataDir);
+            log.AddFile(Path.Combine(dataDir, "leyuan.log"));
 
-            var settings = LoadBuildSettings(assetsDir, o.DataDir);
-            using var prefs = PreferencesStore.Open(o.DataDir, log);
+            var settings = LoadBuildSettings(assetsDir, dataDir);
+            using var prefs = PreferencesStore.Open(dataDir, log);
             var runtime = new Runtime(new RuntimeOptions
             {
                 Preferences = prefs,
@@ -57,11 +62,13 @@ public static class Launcher
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
             });
-            using var services = GameServices.Local(o.DataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
+            using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
-            // Ctrl+C or a polite kill ends the run as closing the window does: the analytics still waiting are written out.
+            // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
+            // still waiting are written out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal(runtime));
+            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal(runtime));
             runtime.Screen.Width = o.Width;
             runtime.Screen.Height = o.Height;
             runtime.Input.MouseAsTouch = o.Touch;
@@ -103,7 +110,12 @@ public static class Launcher
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;
         }
-        catch (DataFolderException ex)
+        catch (Exception ex) when (ex is DataFolderException or DataFolderInUseException or StoreAccessException)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message}");
+            return Program.ExitBadInput;
+        }
+        catch (Desktop.WindowException ex)
         {
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;
@@ -143,7 +155,7 @@ public static class Launcher
 
     private static int CheckAssets(AssetDatabase assets)
     {
-        var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }));
+        var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }), RequiredScenes);
         foreach (var p in problems) Console.Error.WriteLine(p);
         if (problems.Count > 0)
         {

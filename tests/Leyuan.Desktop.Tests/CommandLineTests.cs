@@ -25,6 +25,15 @@ public sealed class CommandLineTests
         data.Add("--bench-frames", "0");
         data.Add("--simulate", "0");
         data.Add("--simulate", "-5");
+        data.Add("--simulate", "2147483647");
+        data.Add("--simulate", "1000001");
+        // Paths: blank, a folder where a file is written, a screenshot of a run without a window.
+        data.Add("--data-dir", "");
+        data.Add("--data-dir", "   ");
+        data.Add("--script", "");
+        data.Add("--screenshot", "");
+        data.Add("--screenshot", Path.GetTempPath().TrimEnd('/'));
+        data.Add("--screenshot", "shot.png"); // every case runs --headless
         return data;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Leyuan.Desktop.Tests;
@@ -32,5 +33,70 @@ public sealed class SimulateTests
 
         var again = WindowRun.Run(args, timeoutSeconds: 120, window: false);
         Assert.Equal(stdout.Split('\n').Skip(1), again.stdout.Split('\n').Skip(1)); // all but the wall-clock time
+    }
+
+    /// <summary>Ctrl+C or a polite kill stop the battles; the simulation's temporary folder goes with them.</summary>
+    [Theory]
+    [InlineData("INT", 130)]
+    [InlineData("TERM", 143)]
+    public async Task A_signal_stops_the_battles_and_removes_the_temporary_folder(string signal, int exit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var tmp = Directory.CreateTempSubdirectory("leyuan-simulate-tmp-").FullName;
+        try
+        {
+            using var p = Start(tmp, "--simulate", "100000", "--seed", "1");
+            var stderr = p.StandardError.ReadToEndAsync();
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var watch = Stopwatch.StartNew();
+            // Running once the workers have copied the first battle's store.
+            while (!Directory.EnumerateDirectories(tmp, "worker*", SearchOption.AllDirectories).Any())
+            {
+                if (p.HasExited) Assert.Fail("the simulation ended early: " + await stderr);
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the battles never started");
+                await Task.Delay(50);
+            }
+            using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!) kill.WaitForExit();
+            if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("still running 30 s after the signal"); }
+            Assert.Equal(exit, p.ExitCode);
+            Assert.Equal("", await stdout);
+            Assert.Contains("simulation stopped by SIG" + signal, await stderr);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
+        }
+        finally
+        {
+            Directory.Delete(tmp, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task An_unusable_temporary_folder_is_named_as_TMPDIR()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            using var p = Start(file, "--simulate", "2");
+            var stderr = p.StandardError.ReadToEndAsync();
+            _ = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000));
+            Assert.Equal(Program.ExitBadInput, p.ExitCode);
+            var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(file, line);
+            Assert.Contains("set TMPDIR to a writable folder", line);
+            Assert.DoesNotContain("--data-dir", line);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static Process Start(string tmpdir, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "leyuan.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["TMPDIR"] = tmpdir;
+        return Process.Start(psi)!;
     }
 }

@@ -4,9 +4,14 @@ namespace Leyuan.Desktop.Tests;
 
 public sealed class TerminateTests
 {
-    /// <summary>A polite kill (the system shutting down, Ctrl+C) ends the run as quitting does: exit 0, the day's analytics written.</summary>
-    [Fact]
-    public async Task ATerminateSignalEndsTheRunAsAQuitDoes()
+    /// <summary>
+    /// A polite kill (the system shutting down) or the terminal closing (hang-up) ends the run as quitting does:
+    /// exit 0, the day's analytics written.
+    /// </summary>
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    public async Task ATerminateOrHangUpSignalEndsTheRunAsAQuitDoes(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         var data = Directory.CreateTempSubdirectory("leyuan-term-").FullName;
@@ -27,8 +32,8 @@ public sealed class TerminateTests
                 Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the level never started");
                 await Task.Delay(100);
             }
-            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString() })) kill.WaitForExit();
-            if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("still running 30 s after the terminate signal"); }
+            using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })) kill.WaitForExit();
+            if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail($"still running 30 s after SIG{signal}"); }
             Assert.True(p.ExitCode == 0, "exit " + p.ExitCode + ": " + await stderr);
         }
         finally

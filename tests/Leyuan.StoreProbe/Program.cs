@@ -8,16 +8,25 @@ namespace Leyuan.StoreProbe;
 /// A child process for the store's durability tests, killed right after its sets return.
 /// "DATA_DIR KEY VALUE": sets the integer, prints "set" and sleeps until killed.
 /// "DATA_DIR KEY --keep-writing": sets the key to 1, 2, 3 ... printing "set N" after each set returns.
+/// "--log FILE TAG N": writes N lines "TAG i ..." to the log file FILE and exits.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length == 4 && args[0] == "--log" && int.TryParse(args[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int lines))
+        {
+            var fileLog = new Log();
+            if (!fileLog.AddFile(args[1])) return 1;
+            string padding = new('.', 200);
+            for (int i = 0; i < lines; i++) fileLog.Info($"{args[2]} {i} {padding}");
+            return 0;
+        }
         int value = 0;
         bool keepWriting = args.Length == 3 && args[2] == "--keep-writing";
         if (args.Length != 3 || (!keepWriting && !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out value)))
         {
-            Console.Error.WriteLine("usage: Leyuan.StoreProbe DATA_DIR KEY (VALUE | --keep-writing)");
+            Console.Error.WriteLine("usage: Leyuan.StoreProbe DATA_DIR KEY (VALUE | --keep-writing) | --log FILE TAG N");
             return 2;
         }
         var log = new Log();

@@ -7,6 +7,11 @@ namespace Leyuan.Engine;
 public sealed class AudioClip : Asset
 {
     public const int SampleRate = SoundSynth.SampleRate;
+    /// <summary>The longest clip, seconds: a recipe or file past it is a mistake (a minute of samples is 10 MB).</summary>
+    public const float MaxSeconds = 60f;
+    public const int MaxRepeat = 1000;
+    /// <summary>The largest sound file read.</summary>
+    public const long MaxFileBytes = 16 * SafeFile.Megabyte;
 
     /// <summary>A .wav file, relative to the clip's JSON file; empty for a recipe.</summary>
     public string File = "";
@@ -60,15 +65,64 @@ public sealed class AudioClip : Asset
         if (File.Length == 0 && Layers.Count == 0) throw new InvalidDataException("Layers: a clip needs Layers (a recipe) or a File");
         if (File.Length > 0)
         {
+            // The file is read and checked now, so a broken one fails the load, not the first time it plays.
             var path = WavPath();
-            if (!System.IO.File.Exists(path)) throw new InvalidDataException($"File: no sound file \"{File}\" beside {SourceFile}");
+            if (SafeFile.Inspect(path).problem == "missing") throw new InvalidDataException($"File: no sound file \"{AssetDatabase.Shorten(File)}\" beside {SourceFile}");
+            byte[] bytes;
+            try { bytes = SafeFile.ReadAllBytes(path, MaxFileBytes); }
+            catch (SafeFileException ex) { throw new InvalidDataException($"File: \"{AssetDatabase.Shorten(File)}\": cannot read: {ex.Message}"); }
+            _samples = WavFile.Decode(bytes, $"File: \"{AssetDatabase.Shorten(File)}\"", MaxSeconds);
+            return;
         }
-        foreach (var l in Layers)
-        foreach (var n in l.Notes)
-            if (n.Note.Length > 0) SoundSynth.NoteFrequency(n.Note); // reports a bad note now, not at first play
+        if (Repeat is < 1 or > MaxRepeat) throw new InvalidDataException($"Repeat: {Repeat}: a clip plays 1 to {MaxRepeat} times");
+        if (Gap is < 0 or > MaxSeconds) throw new InvalidDataException($"Gap: {Gap}: the seconds between repeats are 0 to {MaxSeconds}");
+        if (Volume is < 0 or > 100) throw new InvalidDataException($"Volume: {Volume}: a gain from 0 to 100");
+        for (int i = 0; i < Layers.Count; i++)
+        {
+            var l = Layers[i];
+            string at = $"Layers[{i}]";
+            if (l.Start is < 0 or > MaxSeconds) throw new InvalidDataException($"{at}.Start: {l.Start}: seconds from 0 to {MaxSeconds}");
+            if (l.Duration is < 0 or > MaxSeconds) throw new InvalidDataException($"{at}.Duration: {l.Duration}: seconds from 0 to {MaxSeconds}");
+            for (int k = 0; k < l.Notes.Count; k++)
+            {
+                var n = l.Notes[k];
+                if (n.Duration is < 0 or > MaxSeconds) throw new InvalidDataException($"{at}.Notes[{k}].Duration: {n.Duration}: seconds from 0 to {MaxSeconds}");
+                if (n.Rest is < 0 or > MaxSeconds) throw new InvalidDataException($"{at}.Notes[{k}].Rest: {n.Rest}: seconds from 0 to {MaxSeconds}");
+                if (n.Note.Length > 0) SoundSynth.NoteFrequency(n.Note); // reports a bad note now, not at first play
+            }
+        }
+        // In double: a sum of bounded parts that is still too long (many notes, many repeats) is refused, never wrapped.
+        double pass = SoundSynth.PassLength(Layers);
+        double total = pass * Repeat + (double)Gap * (Repeat - 1);
+        if (total > MaxSeconds)
+            throw new InvalidDataException($"{(Repeat > 1 ? "Repeat" : "Layers")}: the clip would last {total:0.#} s; a clip lasts at most {MaxSeconds} s");
     }
 
-    private string WavPath() => Path.Combine(Path.GetDirectoryName(FullPath) ?? "", File);
+    /// <summary>The sound file, which must lie inside the asset folder.</summary>
+    private string WavPath()
+    {
+        if (Path.IsPathRooted(File)) throw new InvalidDataException($"File: \"{AssetDatabase.Shorten(File)}\": a sound file is named relative to the clip's file, inside the asset folder");
+        var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(FullPath) ?? "", File));
+        if (AssetRoot.Length > 0 && !full.StartsWith(AssetRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new InvalidDataException($"File: \"{AssetDatabase.Shorten(File)}\": leaves the asset folder");
+        if (AssetRoot.Length > 0 && ResolvesOutside(full))
+            throw new InvalidDataException($"File: \"{AssetDatabase.Shorten(File)}\": a link that leads out of the asset folder");
+        return full;
+    }
+
+    /// <summary>Whether a link at <paramref name="full"/> points outside the asset folder.</summary>
+    private bool ResolvesOutside(string full)
+    {
+        try
+        {
+            var target = System.IO.File.ResolveLinkTarget(full, returnFinalTarget: true);
+            if (target == null) return false;
+            var real = Path.GetFullPath(target.FullName);
+            return !real.StartsWith(AssetRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
 
     private float[] Make()
     {

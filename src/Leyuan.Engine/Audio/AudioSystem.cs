@@ -30,8 +30,16 @@ public sealed class AudioSystem : IEngineSystem
 
     internal void Track(AudioSource s) { if (!_sounding.Contains(s)) _sounding.Add(s); }
 
+    private bool _devicePaused;
+
     void IEngineSystem.Update(float dt)
     {
+        // A held game (its window lost the focus) holds its sounds too.
+        if (_runtime.Time.Held != _devicePaused)
+        {
+            _devicePaused = _runtime.Time.Held;
+            Device.SetPaused(_devicePaused);
+        }
         Device.Update(_runtime.Time.UnscaledFrameTime);
         for (int i = _sounding.Count - 1; i >= 0; i--)
             if (_sounding[i].IsDestroyed || !_sounding[i].Refresh()) _sounding.RemoveAt(i);

@@ -50,9 +50,15 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     public void Stop(int voice) { if (_byVoice.TryGetValue(voice, out var p)) p.Stopped = true; }
     public bool IsPlaying(int voice) => _byVoice.TryGetValue(voice, out var p) && p.Playing;
 
+    /// <summary>Voices are paused: their time stands still.</summary>
+    public bool Paused { get; private set; }
+
+    public void SetPaused(bool paused) => Paused = paused;
+
     public void Update(float realDt)
     {
         Clock += realDt;
+        if (Paused) return;
         for (int i = _active.Count - 1; i >= 0; i--)
         {
             var p = _active[i];

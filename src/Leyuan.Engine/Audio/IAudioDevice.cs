@@ -13,5 +13,7 @@ public interface IAudioDevice
     void Stop(int voice);
     bool IsPlaying(int voice);
     /// <summary>Called once a frame with the real time that passed.</summary>
+    /// <summary>Pauses every voice (they go on where they were when resumed); new voices play as usual.</summary>
+    void SetPaused(bool paused) { }
     void Update(float realDt);
 }

@@ -6,12 +6,13 @@ public static class WavFile
     public static float[] Read(string path)
     {
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
-        catch (IOException ex) { throw new InvalidDataException($"{path}: cannot read: {ex.Message}"); }
-        return Decode(data, path);
+        try { data = SafeFile.ReadAllBytes(path, AudioClip.MaxFileBytes); }
+        catch (SafeFileException ex) { throw new InvalidDataException($"{path}: cannot read: {ex.Message}"); }
+        return Decode(data, path, AudioClip.MaxSeconds);
     }
 
-    public static float[] Decode(byte[] b, string name)
+    /// <summary>Decodes a file's bytes; a malformed or over-long file throws naming <paramref name="name"/> and what is wrong.</summary>
+    public static float[] Decode(byte[] b, string name, float maxSeconds = AudioClip.MaxSeconds)
     {
         if (b.Length < 12 || b[0] != 'R' || b[1] != 'I' || b[2] != 'F' || b[3] != 'F' || b[8] != 'W' || b[9] != 'A' || b[10] != 'V' || b[11] != 'E')
             throw new InvalidDataException($"{name}: not a WAVE file");
@@ -19,27 +20,36 @@ public static class WavFile
         int p = 12;
         while (p + 8 <= b.Length)
         {
-            int len = BitConverter.ToInt32(b, p + 4);
-            if (len < 0) break;
+            long len = BitConverter.ToUInt32(b, p + 4);
+            bool isData = b[p] == 'd' && b[p + 1] == 'a' && b[p + 2] == 't' && b[p + 3] == 'a';
+            // A chunk longer than what is left of the file: a data chunk is cut to the file (some writers leave its
+            // length unset), any other chunk means the file is broken.
+            if (len > b.Length - p - 8 && !isData)
+                throw new InvalidDataException($"{name}: the chunk \"{ChunkName(b, p)}\" at byte {p} is {len} bytes long, past the end of the file");
             if (b[p] == 'f' && b[p + 1] == 'm' && b[p + 2] == 't')
             {
+                if (len < 16) throw new InvalidDataException($"{name}: the fmt chunk is {len} bytes; it holds at least 16");
                 format = BitConverter.ToUInt16(b, p + 8);
                 channels = BitConverter.ToUInt16(b, p + 10);
                 rate = BitConverter.ToInt32(b, p + 12);
                 bits = BitConverter.ToUInt16(b, p + 22);
                 if (format == 0xFFFE && len >= 40) format = BitConverter.ToUInt16(b, p + 32);
             }
-            else if (b[p] == 'd' && b[p + 1] == 'a' && b[p + 2] == 't' && b[p + 3] == 'a')
+            else if (isData)
             {
                 dataAt = p + 8;
-                dataLen = Math.Min(len, b.Length - dataAt);
+                dataLen = (int)Math.Min(len, b.Length - dataAt);
             }
-            p += 8 + len + (len & 1);
+            long next = p + 8 + len + (len & 1);
+            if (next > b.Length) break;
+            p = (int)next;
         }
         if (dataAt < 0 || channels <= 0 || rate <= 0) throw new InvalidDataException($"{name}: no fmt or data chunk");
         if (!(format == 1 && bits is 8 or 16 or 24 or 32) && !(format == 3 && bits == 32))
             throw new InvalidDataException($"{name}: unsupported WAVE format {format} with {bits} bits (use PCM 8/16/24/32-bit or float 32-bit)");
+        if (channels > 32 || rate > 384000) throw new InvalidDataException($"{name}: {channels} channels at {rate} Hz is not a sound file this game reads");
         int bytes = bits / 8, frames = dataLen / (bytes * channels);
+        if (frames / (double)rate > maxSeconds) throw new InvalidDataException($"{name}: lasts {frames / (double)rate:0.#} s; a clip lasts at most {maxSeconds} s");
         var mono = new float[frames];
         for (int f = 0; f < frames; f++)
         {
@@ -58,6 +68,13 @@ public static class WavFile
             mono[f] = sum / channels;
         }
         return rate == SoundSynth.SampleRate ? mono : Resample(mono, rate, SoundSynth.SampleRate);
+    }
+
+    private static string ChunkName(byte[] b, int p)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < 4; i++) sb.Append(b[p + i] is >= 0x20 and < 0x7F ? (char)b[p + i] : '?');
+        return sb.ToString();
     }
 
     private static float[] Resample(float[] src, int from, int to)

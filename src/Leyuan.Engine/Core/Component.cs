@@ -125,37 +125,13 @@ public abstract class Component
     /// <summary>Whether the runtime must call <see cref="OnUpdate"/> etc.; decided once per type.</summary>
     internal CallMask Mask => CallMasks.For(GetType());
 
-    // ---- delayed and repeating calls by name ---------------------------------------------------
+    // ---- delayed and repeating calls ----------------------------------------------------------
 
-    /// <summary>Calls this component's parameterless method <paramref name="method"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public void Schedule(string method, float delay) => Runtime.Scheduler.Add(this, method, delay, -1f);
+    /// <summary>A timer for one of this component's own steps; make it once, when the component is built, and keep it.</summary>
+    protected GameTimer NewTimer(Action step) => new(this, step);
 
-    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> and then every <paramref name="interval"/> seconds.</summary>
-    public void ScheduleRepeating(string method, float delay, float interval) =>
-        Runtime.Scheduler.Add(this, method, delay, MathF.Max(interval, 0.0001f));
-
-    // One bound delegate per method called by name, so scheduling the same call again allocates nothing;
-    // kept on the component, so it goes with it.
-    private List<(string Name, Action Call)>? _boundCalls;
-
-    internal Action BoundCall(string method)
-    {
-        if (_boundCalls != null)
-            foreach (var (name, call) in _boundCalls) if (name == method) return call;
-        var m = MethodBinder.Parameterless(GetType(), method)
-            ?? throw new ArgumentException($"{GetType().Name} has no public parameterless method \"{method}\" to schedule" + MethodBinder.Hint(GetType(), method), nameof(method));
-        var bound = MethodBinder.Bind(this, m);
-        (_boundCalls ??= new()).Add((method, bound));
-        return bound;
-    }
-
-    /// <summary>Binds <paramref name="method"/> now (at set-up), so that its first scheduling during play allocates nothing.</summary>
-    public void PrepareScheduled(string method) => BoundCall(method);
-
-    public bool IsScheduled(string method) => Runtime.Scheduler.IsScheduled(this, method);
-    public bool IsScheduled() => Runtime.Scheduler.IsScheduled(this, null);
-    public void CancelScheduled(string method) => Runtime.Scheduler.Cancel(this, method);
-    public void CancelAllScheduled() => Runtime.Scheduler.CancelAll(this);
+    /// <summary>Whether any of this component's timers is scheduled.</summary>
+    public bool IsScheduled() => Runtime.Scheduler.IsScheduled(this);
 
     // ---- timed sequences ---------------------------------------------------------------------
 

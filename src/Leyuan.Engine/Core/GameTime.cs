@@ -36,10 +36,17 @@ public sealed class GameTime
         set => _gameSpeed = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>
+    /// The game is held (its window lost the focus): game time, physics, delayed calls and sounds stand still whatever
+    /// the game speed, and real-time services hold their clocks. Apart from <see cref="GameSpeed"/>, so that what sets
+    /// the speed (an advert closing) does not end the hold.
+    /// </summary>
+    public bool Held { get; set; }
+
     internal void BeginFrame(float realDt)
     {
         UnscaledFrameTime = realDt;
-        FrameTime = realDt * _gameSpeed;
+        FrameTime = Held ? 0f : realDt * _gameSpeed;
         GameSeconds += FrameTime;
         RealSeconds += realDt;
         FrameCount++;

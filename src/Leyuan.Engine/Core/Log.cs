@@ -28,11 +28,40 @@ public sealed class Log
         Console.Error.WriteLine(level == LogLevel.Info ? msg : $"{level.ToString().ToLowerInvariant()}: {msg}");
     });
 
-    /// <summary>Appends every line to <paramref name="path"/> with a time stamp.</summary>
-    public void AddFile(string path)
+    /// <summary>
+    /// Appends every line to <paramref name="path"/> with a time stamp, each line in one write in the system's append
+    /// mode, so several processes writing the same file keep each other's lines whole. Never throws: when the file
+    /// cannot be opened or written, that is said once on stderr and the game goes on (the lines still reach the other
+    /// sinks; writing is tried again with every line). Returns false when the file could not be opened.
+    /// </summary>
+    public bool AddFile(string path)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        var writer = new StreamWriter(path, append: true) { AutoFlush = true };
-        AddSink((level, msg) => writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {level}: {msg}"));
+        Storage.AppendFile file;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+            file = Storage.AppendFile.Open(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"leyuan: warning: no log file: {ex.Message}; the log goes to stderr only");
+            return false;
+        }
+        bool failing = false;
+        AddSink((level, msg) =>
+        {
+            try
+            {
+                file.Write(System.Text.Encoding.UTF8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {level}: {msg}\n"));
+                failing = false;
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            {
+                if (failing) return;
+                failing = true;
+                Console.Error.WriteLine($"leyuan: warning: the log file stopped: {ex.Message}; its lines are lost until it can be written again");
+            }
+        });
+        return true;
     }
 }

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Leyuan.Engine;
 
 /// <summary>
-/// The one way the engine calls a method named by a string (delayed calls, scene event listeners, animation events):
+/// The one way the engine calls a method named by a string (scene event listeners and animation events, both from data):
 /// a public instance method (a property setter counts) of the target's type, its own or inherited, bound to a
 /// delegate once so that every call after that allocates nothing. A method's return value, if it has one, is dropped.
 /// </summary>
@@ -26,13 +26,6 @@ internal static class MethodBinder
             Named[(type, name)] = found;
             return found;
         }
-    }
-
-    /// <summary>The public parameterless method of this name, or null.</summary>
-    public static MethodInfo? Parameterless(Type type, string name)
-    {
-        foreach (var m in Candidates(type, name)) if (m.GetParameters().Length == 0) return m;
-        return null;
     }
 
     /// <summary>Why no public method fits, as the end of an error line: a method that is there but not public, or a near spelling.</summary>

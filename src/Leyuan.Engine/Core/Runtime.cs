@@ -55,6 +55,8 @@ public sealed class Runtime
     public GameRandom Random { get; }
     public Log Log { get; }
     public Scheduler Scheduler { get; }
+    /// <summary>The owners of the scene's concerns, offered by the components that create them (see <see cref="IOwnerProvider"/>).</summary>
+    public SceneOwners Owners { get; } = new();
     /// <summary>Named input axes and buttons ("Horizontal", "Mouse X", "Fire1" …).</summary>
     public InputAxes Axes { get; }
     /// <summary>The on-screen UI: layout, pointer events, the draw list.</summary>

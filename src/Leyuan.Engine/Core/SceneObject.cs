@@ -68,6 +68,7 @@ public sealed class SceneObject
         c.Attach(this);
         _components.Add(c);
         Runtime.Registry.Add(c);
+        Runtime.Owners.Offer(c);
         if (Attached && _activeInHierarchy) c.Activate();
         return c;
     }

@@ -2,22 +2,14 @@ using System.Collections;
 
 namespace Leyuan.Engine;
 
-/// <summary>Delayed and repeating calls by name, and timed sequences, on game time.</summary>
+/// <summary>Delayed and repeating calls (<see cref="GameTimer"/>) and timed sequences, on game time.</summary>
 public sealed class Scheduler
 {
-    private struct Entry
-    {
-        public Component Owner;
-        public string Name;
-        public Action Call;
-        public double Due;
-        public float Interval; // < 0: once
-        public bool Alive;
-    }
-
     private readonly GameTime _time;
     private readonly Log _log;
-    private readonly List<Entry> _entries = new();
+    // Scheduled timers in the order they were scheduled; a cancelled or re-scheduled timer leaves a null behind,
+    // swept after each run, so a timer scheduled again goes to the end as a new call would.
+    private readonly List<GameTimer?> _timers = new();
     private readonly List<Sequence> _sequences = new();
     private bool _running;
 
@@ -29,39 +21,44 @@ public sealed class Scheduler
 
     public int PendingCalls
     {
-        get { int n = 0; foreach (var e in _entries) if (e.Alive) n++; return n; }
+        get { int n = 0; foreach (var t in _timers) if (t != null) n++; return n; }
     }
 
     public int RunningSequences => _sequences.Count;
 
-    internal void Add(Component owner, string name, float delay, float interval)
+    internal void Arm(GameTimer timer, float delay, float interval)
     {
-        var call = owner.BoundCall(name);
-        _entries.Add(new Entry
-        {
-            Owner = owner, Name = name, Call = call, Due = _time.GameSeconds + MathF.Max(0, delay), Interval = interval, Alive = true,
-        });
+        if (timer.Slot >= 0) _timers[timer.Slot] = null;
+        timer.Due = _time.GameSeconds + MathF.Max(0, delay);
+        timer.Interval = interval;
+        timer.Slot = _timers.Count;
+        _timers.Add(timer);
     }
 
-    internal bool IsScheduled(Component owner, string? name)
+    internal void Disarm(GameTimer timer)
     {
-        foreach (var e in _entries)
-            if (e.Alive && e.Owner == owner && (name == null || e.Name == name)) return true;
+        if (timer.Slot < 0) return;
+        _timers[timer.Slot] = null;
+        timer.Slot = -1;
+    }
+
+    internal bool IsScheduled(Component owner)
+    {
+        foreach (var t in _timers)
+            if (t != null && t.Owner == owner) return true;
         return false;
-    }
-
-    internal void Cancel(Component owner, string name)
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
-        for (int i = 0; i < span.Length; i++)
-            if (span[i].Owner == owner && span[i].Name == name) span[i].Alive = false;
     }
 
     internal void CancelAll(Component owner)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_timers);
         for (int i = 0; i < span.Length; i++)
-            if (span[i].Owner == owner) span[i].Alive = false;
+        {
+            var t = span[i];
+            if (t == null || t.Owner != owner) continue;
+            span[i] = null;
+            t.Slot = -1;
+        }
         StopSequences(owner);
     }
 
@@ -96,32 +93,30 @@ public sealed class Scheduler
         try
         {
             var now = _time.GameSeconds;
-            int count = _entries.Count; // calls scheduled during this pass wait for the next frame
+            int count = _timers.Count; // calls scheduled during this pass wait for the next frame
             for (int i = 0; i < count; i++)
             {
-                var e = _entries[i];
-                if (!e.Alive || e.Due > now) continue;
-                if (e.Interval < 0)
+                var t = _timers[i];
+                if (t == null || t.Due > now) continue;
+                if (t.Interval < 0)
                 {
-                    e.Alive = false;
-                    _entries[i] = e;
-                    Invoke(e);
+                    _timers[i] = null;
+                    t.Slot = -1;
+                    Invoke(t);
                 }
                 else
                 {
                     // A repeating call runs once per due interval, catching up after a long frame.
                     int guard = 0;
-                    while (e.Due <= now && guard++ < 64)
+                    while (t.Due <= now && guard++ < 64)
                     {
-                        e.Due += e.Interval;
-                        _entries[i] = e;
-                        Invoke(e);
-                        e = _entries[i];
-                        if (!e.Alive) break;
+                        t.Due += t.Interval;
+                        Invoke(t);
+                        if (t.Slot != i) break; // cancelled or scheduled anew by its own step
                     }
                 }
             }
-            _entries.RemoveAll(static e => !e.Alive);
+            Sweep();
 
             int n = _sequences.Count;
             for (int i = 0; i < n; i++)
@@ -134,11 +129,24 @@ public sealed class Scheduler
         finally { _running = false; }
     }
 
-    private void Invoke(in Entry e)
+    private static void Invoke(GameTimer t)
     {
-        if (e.Owner.IsDestroyed) return;
-        try { e.Call(); }
-        catch (Exception ex) { e.Owner.Runtime.ReportError(e.Owner, $"delayed call {e.Name}", ex); }
+        if (t.Owner.IsDestroyed) return;
+        try { t.Step(); }
+        catch (Exception ex) { t.Owner.Runtime.ReportError(t.Owner, $"delayed call {t.Step.Method.Name}", ex); }
+    }
+
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < _timers.Count; i++)
+        {
+            var t = _timers[i];
+            if (t == null) continue;
+            t.Slot = kept;
+            _timers[kept++] = t;
+        }
+        _timers.RemoveRange(kept, _timers.Count - kept);
     }
 
     private bool IsAwake(Sequence s)

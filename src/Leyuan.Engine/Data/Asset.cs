@@ -9,6 +9,8 @@ public abstract class Asset
     public string SourceFile { get; internal set; } = "";
     /// <summary>The full path of that file (empty for assets made in code); files it names are found beside it.</summary>
     public string FullPath { get; internal set; } = "";
+    /// <summary>The asset folder it came from, absolute (empty for assets made in code): files it names stay inside.</summary>
+    public string AssetRoot { get; internal set; } = "";
 
     /// <summary>Called once all assets' fields are filled.</summary>
     protected internal virtual void OnLoaded() { }

@@ -20,6 +20,12 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, List<Asset>> _assetsByName = new(StringComparer.Ordinal);
     private readonly List<Asset> _assets = new();
     private readonly List<string> _untyped = new();
+    /// <summary>Names of data-asset files that could not be read as assets (reported): what names them is not blamed as well.</summary>
+    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+
+    private bool _unreadableFolder;
+
+    internal bool IsBrokenAsset(string name) => _unreadableFolder || _broken.Contains(name);
     private bool _dataLoaded;
 
     public AssetDatabase(string root, params Assembly[] assemblies)
@@ -49,25 +55,93 @@ public sealed class AssetDatabase
     public IEnumerable<string> SceneNames() => NamesIn("scenes");
     public IEnumerable<string> TemplateNames() => NamesIn("templates");
 
+    /// <summary>The largest JSON file read from the asset folder.</summary>
+    public const long MaxJsonBytes = 4 * SafeFile.Megabyte;
+
     private IEnumerable<string> NamesIn(string folder)
     {
         var dir = Path.Combine(Root, folder);
-        if (!Directory.Exists(dir)) return Array.Empty<string>();
-        return Directory.GetFiles(dir, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!;
+        return JsonFilesIn(dir, recursive: false, problems: null).Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!;
     }
+
+    /// <summary>
+    /// The .json entries of a folder (and below it), in order; a folder that cannot be read is a problem (when
+    /// <paramref name="problems"/> is given) instead of an exception. Entries that are not regular files are listed too,
+    /// so that reading them names them.
+    /// </summary>
+    private List<string> JsonFilesIn(string dir, bool recursive, List<string>? problems)
+    {
+        var found = new List<string>();
+        var folders = new Stack<(string path, int depth)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        folders.Push((dir, 0));
+        while (folders.Count > 0)
+        {
+            var (d, depth) = folders.Pop();
+            // Linked folders are followed (test installs link the bundled folders in), each real folder once.
+            if (!seen.Add(RealPath(d)) || depth > 16) continue;
+            if (!Directory.Exists(d)) continue;
+            try
+            {
+                foreach (var entry in Directory.EnumerateFileSystemEntries(d))
+                {
+                    bool isDir = Directory.Exists(entry) && !File.Exists(entry);
+                    if (isDir)
+                    {
+                        if (entry.EndsWith(".json", StringComparison.Ordinal))
+                            problems?.Add($"{DisplayName(entry)}: a folder, not a file: nothing reads it");
+                        if (recursive) folders.Push((entry, depth + 1));
+                    }
+                    else if (entry.EndsWith(".json", StringComparison.Ordinal)) found.Add(entry);
+                }
+            }
+            catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
+            {
+                _unreadableFolder = true;
+                problems?.Add($"{DisplayName(d)}: cannot read the folder: {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
+            }
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
+    private static string RealPath(string dir)
+    {
+        try { return Directory.ResolveLinkTarget(dir, returnFinalTarget: true)?.FullName ?? Path.GetFullPath(dir); }
+        catch (IOException) { return Path.GetFullPath(dir); }
+    }
+
+    /// <summary>A scene or template name is a plain file name: no folders, nothing that leaves the asset folder.</summary>
+    private static bool IsPlainName(string name) =>
+        name.Length is > 0 and <= 200 && name.IndexOfAny(new[] { '/', '\\', '\0' }) < 0 && name != "." && name != "..";
 
     internal JsonElement GetScene(string name)
     {
         if (_scenes.TryGetValue(name, out var e)) return e;
-        var path = Path.Combine(Root, "scenes", name + ".json");
-        if (!File.Exists(path))
-            throw new SceneDataException(new[] { $"{DisplayName(path)}: no scene \"{name}\" (scenes are {string.Join(", ", SceneNames())})" });
+        var path = Path.Combine(Root, "scenes", (IsPlainName(name) ? name : "_") + ".json");
+        var (problem, _) = SafeFile.Inspect(path);
+        if (problem == "missing" || !IsPlainName(name))
+            throw new SceneDataException(new[] { $"{DisplayName(path)}: no scene \"{Shorten(name)}\" (scenes are {string.Join(", ", SceneNames())})" });
         e = ParseFile(path);
         _scenes[name] = e;
         return e;
     }
 
-    public bool HasScene(string name) => File.Exists(Path.Combine(Root, "scenes", name + ".json"));
+    /// <summary>Whether something stands where the scene's file would be (reading it says whether it is a readable file).</summary>
+    public bool HasScene(string name) => IsPlainName(name) && SafeFile.Inspect(Path.Combine(Root, "scenes", name + ".json")).problem != "missing";
+
+    /// <summary>A name or token from a file as a message quotes it: cut short, control characters escaped.</summary>
+    public static string Shorten(string text, int max = 60)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var ch in text.Length > max ? text[..max] : text)
+        {
+            if (char.IsControl(ch) || ch is '\u2028' or '\u2029') sb.Append(ch switch { '\n' => "\\n", '\r' => "\\r", '\t' => "\\t", _ => $"\\u{(int)ch:X4}" });
+            else sb.Append(ch);
+        }
+        if (text.Length > max) sb.Append('…');
+        return sb.ToString();
+    }
 
     public Template GetTemplate(string name) =>
         TryGetTemplate(name, out var t) ? t : throw new SceneDataException(new[] { $"no template \"{name}\" in {DisplayName(Path.Combine(Root, "templates"))}" });
@@ -75,8 +149,9 @@ public sealed class AssetDatabase
     public bool TryGetTemplate(string name, out Template template)
     {
         if (_templates.TryGetValue(name, out template!)) return true;
+        if (!IsPlainName(name)) return false;
         var path = Path.Combine(Root, "templates", name + ".json");
-        if (!File.Exists(path)) return false;
+        if (SafeFile.Inspect(path).problem == "missing") return false;
         template = new Template { Name = name, SourceFile = DisplayName(path), Root = ParseFile(path) };
         _templates[name] = template;
         return true;
@@ -113,13 +188,15 @@ public sealed class AssetDatabase
         _dataLoaded = true;
         var problems = new List<string>();
         LoadData(problems);
+        // A file without a type is named first: what names its asset would otherwise be blamed for it.
+        problems.InsertRange(0, _untyped);
         if (problems.Count > 0) throw new SceneDataException(problems);
     }
 
     /// <summary>Loads every data asset; a file with no "type" is read by nothing and kept in <see cref="_untyped"/> for the check.</summary>
     private void LoadData(List<string> problems)
     {
-        var files = Directory.GetFiles(Root, "*.json", SearchOption.AllDirectories)
+        var files = JsonFilesIn(Root, recursive: true, problems)
             .Where(f =>
             {
                 var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
@@ -132,21 +209,27 @@ public sealed class AssetDatabase
             var display = DisplayName(file);
             JsonElement json;
             try { json = ParseFile(file); }
-            catch (SceneDataException ex) { problems.AddRange(ex.Problems); continue; }
+            catch (SceneDataException ex) { problems.AddRange(ex.Problems); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeProp))
             {
-                _untyped.Add(UntypedProblem(display, json));
+                _untyped.Add(UntypedProblem(display, json)); _broken.Add(Path.GetFileNameWithoutExtension(file));
                 continue;
             }
-            if (typeProp.ValueKind != JsonValueKind.String) { problems.Add($"{display}: type: must be a type name in quotes"); continue; }
+            if (typeProp.ValueKind != JsonValueKind.String) { problems.Add($"{display}: type: must be a type name in quotes"); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             var typeName = typeProp.GetString() ?? "";
             var type = Types.Find(typeName, typeof(Asset), out var why);
-            if (type == null) { problems.Add($"{display}: type: {why}"); continue; }
-            if (type.IsAbstract) { problems.Add($"{display}: type: {typeName} is abstract"); continue; }
+            if (type == null) { problems.Add($"{display}: type: {why}"); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
+            if (type.IsAbstract) { problems.Add($"{display}: type: {typeName} is abstract"); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             var asset = (Asset)Activator.CreateInstance(type)!;
-            asset.Name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : Path.GetFileNameWithoutExtension(file);
+            asset.Name = Path.GetFileNameWithoutExtension(file);
+            if (json.TryGetProperty("name", out var n))
+            {
+                if (n.ValueKind != JsonValueKind.String) { problems.Add($"{display}: name: expected a string, got {Shorten(n.GetRawText())}"); continue; }
+                asset.Name = n.GetString()!;
+            }
             asset.SourceFile = display;
             asset.FullPath = file;
+            asset.AssetRoot = Root;
             if (!_assetsByName.TryGetValue(asset.Name, out var list)) _assetsByName[asset.Name] = list = new List<Asset>();
             foreach (var other in list)
                 if (other.GetType() == type) problems.Add($"{display}: name: {type.Name} \"{asset.Name}\" is also defined in {other.SourceFile}");
@@ -154,12 +237,17 @@ public sealed class AssetDatabase
             _assets.Add(asset);
             pending.Add((asset, json, display));
         }
+        var filled = new List<(Asset asset, string file)>();
         foreach (var (asset, json, file) in pending)
         {
             var filler = new FieldFiller(this, file, problems, refs: null);
+            int before = problems.Count;
             filler.FillObject(asset, json, "", skip: AssetKeys);
+            filler.CheckRequired(asset, "");
+            // An asset whose fields are wrong is not judged further: its own checks would blame the defaults.
+            if (problems.Count == before) filled.Add((asset, file));
         }
-        foreach (var (asset, _, file) in pending)
+        foreach (var (asset, file) in filled)
         {
             try { asset.OnLoaded(); }
             catch (Exception ex) { problems.Add($"{file}: {ex.Message}"); }
@@ -182,9 +270,8 @@ public sealed class AssetDatabase
         foreach (var folder in new[] { "scenes", "templates" })
         {
             var dir = Path.Combine(Root, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var sub in Directory.GetDirectories(dir))
-                foreach (var f in Directory.GetFiles(sub, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            foreach (var f in JsonFilesIn(dir, recursive: true, problems: null))
+                if (Path.GetDirectoryName(f) != dir)
                     yield return $"{DisplayName(f)}: not read: {folder} lie directly in {DisplayName(dir)}";
         }
     }
@@ -202,8 +289,14 @@ public sealed class AssetDatabase
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), JsonOptions);
+            var bytes = SafeFile.ReadAllBytes(path, MaxJsonBytes);
+            if (InvalidUtf8(bytes) is { } where) throw new SceneDataException(new[] { $"{DisplayName(path)}: {where}: not valid UTF-8 text" });
+            using var doc = JsonDocument.Parse(bytes, JsonOptions);
             return doc.RootElement.Clone();
+        }
+        catch (SafeFileException ex)
+        {
+            throw new SceneDataException(new[] { $"{DisplayName(path)}: cannot read: {ex.Message}" });
         }
         catch (JsonException ex)
         {
@@ -214,6 +307,24 @@ public sealed class AssetDatabase
         {
             throw new SceneDataException(new[] { $"{DisplayName(path)}: cannot read: {ex.Message}" });
         }
+    }
+
+    /// <summary>Null when <paramref name="bytes"/> are valid UTF-8; else where the first bad byte is ("line 3, byte 17").</summary>
+    internal static string? InvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        int at = 0;
+        while (at < bytes.Length)
+        {
+            var status = System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out int used);
+            if (status != System.Buffers.OperationStatus.Done)
+            {
+                int line = 1, lineStart = 0;
+                for (int i = 0; i < at; i++) if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
+                return $"line {line}, byte {at - lineStart + 1}";
+            }
+            at += used;
+        }
+        return null;
     }
 
     private static string FirstSentence(string msg)
@@ -230,9 +341,12 @@ public sealed class AssetDatabase
     /// Loads every data asset, template and scene (without running them) and lists every problem found. Every .json
     /// file in the folder is judged: one that is neither a scene, a template nor a data asset is a problem too.
     /// </summary>
-    public List<string> CheckAll(Func<Runtime> makeRuntime)
+    /// <param name="requiredScenes">Scenes the program cannot start without (each named when missing).</param>
+    public List<string> CheckAll(Func<Runtime> makeRuntime, IEnumerable<string>? requiredScenes = null)
     {
         var problems = new List<string>();
+        foreach (var name in requiredScenes ?? Array.Empty<string>())
+            if (!HasScene(name)) problems.Add($"{DisplayName(ScenePath(name))}: missing: the game cannot start without scene \"{name}\"");
         if (!_dataLoaded) { _dataLoaded = true; LoadData(problems); }
         problems.AddRange(_untyped);
         problems.AddRange(StrayFiles());
@@ -255,6 +369,17 @@ public sealed class AssetDatabase
             catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
         }
         return problems.Distinct().ToList();
+    }
+
+    private readonly HashSet<string> _cycles = new(StringComparer.Ordinal);
+
+    /// <summary>Records a cycle of templates ("A → B → A"); false when the same cycle, from any start, was met before.</summary>
+    internal bool NoteCycle(IReadOnlyList<string> cycle)
+    {
+        var ring = cycle.Take(cycle.Count - 1).ToList();
+        int start = ring.IndexOf(ring.Min(StringComparer.Ordinal)!);
+        var key = string.Join("\n", ring.Skip(start).Concat(ring.Take(start)));
+        return _cycles.Add(key);
     }
 
     internal string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".json");

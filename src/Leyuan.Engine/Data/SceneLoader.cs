@@ -13,6 +13,8 @@ internal sealed class SceneLoader
     private readonly List<string> _problems;
     private readonly bool _collectOnly;
     private readonly List<(Component component, JsonElement json, FileContext ctx, string path)> _pending = new();
+    /// <summary>The templates being expanded, outermost first: one met again is a cycle.</summary>
+    private readonly List<string> _expanding = new();
 
     /// <summary>The pooled templates that the fields of what this loader built name: the runtime warms their pools.</summary>
     public HashSet<Template> PooledTemplates { get; } = new();
@@ -29,6 +31,8 @@ internal sealed class SceneLoader
         public string Display { get; } = display;
         public bool IsTemplate { get; } = isTemplate;
         public Dictionary<string, SceneObject> Paths { get; } = new(StringComparer.Ordinal);
+        /// <summary>Some object entry could not be built: links to missing objects are not reported on top.</summary>
+        public bool HasBrokenEntries { get; set; }
     }
 
     public List<SceneObject> Instantiate(Runtime rt, JsonElement scene, string? file = null)
@@ -64,7 +68,9 @@ internal sealed class SceneLoader
     {
         int before = _problems.Count;
         var ctx = new FileContext(template.SourceFile, isTemplate: true);
+        _expanding.Add(template.Name);
         var root = Create(rt, template.Root, null, ctx, "") ?? rt.NewObject(template.Name);
+        _expanding.RemoveAt(_expanding.Count - 1);
         FillPending();
         Finish(new List<SceneObject> { root }, before);
         return root;
@@ -85,22 +91,53 @@ internal sealed class SceneLoader
         if (el.ValueKind != JsonValueKind.Object)
         {
             _problems.Add($"{ctx.Display}: {(parentPath == "" ? "/" : parentPath)}: an object entry must be a JSON object");
+            ctx.HasBrokenEntries = true;
             return null;
         }
-        var name = el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
+        string? name = null;
+        if (el.TryGetProperty("name", out var n))
+        {
+            if (n.ValueKind != JsonValueKind.String)
+            {
+                _problems.Add($"{ctx.Display}: {(parentPath == "" ? "/" : parentPath)}: name: expected a string, got {AssetDatabase.Shorten(n.GetRawText())}");
+                ctx.HasBrokenEntries = true;
+                return null;
+            }
+            name = n.GetString()!;
+        }
         SceneObject obj;
         string path;
         if (el.TryGetProperty("template", out var tp))
         {
-            var tname = tp.GetString() ?? "";
+            if (tp.ValueKind != JsonValueKind.String)
+            {
+                _problems.Add($"{ctx.Display}: {parentPath}/{name ?? "?"}: template: expected a template name in quotes, got {AssetDatabase.Shorten(tp.GetRawText())}");
+                ctx.HasBrokenEntries = true;
+                return null;
+            }
+            var tname = tp.GetString()!;
             path = parentPath + "/" + (name ?? tname);
+            int seen = _expanding.IndexOf(tname);
+            if (seen >= 0)
+            {
+                var cycle = _expanding.Skip(seen).Append(tname).ToList();
+                if (_db.NoteCycle(cycle))
+                    _problems.Add($"{ctx.Display}: {path}: template: a cycle of templates, each placing the next: {string.Join(" → ", cycle)}");
+                else if (!_collectOnly) _problems.Add($"{ctx.Display}: {path}: template: a cycle of templates: {string.Join(" → ", cycle)}");
+                ctx.HasBrokenEntries = true;
+                return null;
+            }
             if (!_db.TryGetTemplate(tname, out var template))
             {
-                _problems.Add($"{ctx.Display}: {path}: template: no template \"{tname}\" in assets/templates (renamed?)");
+                _problems.Add($"{ctx.Display}: {path}: template: no template \"{AssetDatabase.Shorten(tname)}\" in assets/templates (renamed?)");
+                ctx.HasBrokenEntries = true;
                 return null;
             }
             var tctx = new FileContext(template.SourceFile, isTemplate: true);
-            var made = Create(rt, template.Root, parent, tctx, "");
+            _expanding.Add(tname);
+            SceneObject? made;
+            try { made = Create(rt, template.Root, parent, tctx, ""); }
+            finally { _expanding.RemoveAt(_expanding.Count - 1); }
             if (made == null) return null;
             obj = made;
             if (name != null) obj.Name = name;
@@ -119,7 +156,7 @@ internal sealed class SceneLoader
         foreach (var prop in el.EnumerateObject())
         {
             var v = prop.Value;
-            string where = $"{ctx.Display}: {path}: {prop.Name}";
+            string where = $"{ctx.Display}: {path}: {AssetDatabase.Shorten(prop.Name)}";
             switch (prop.Name)
             {
                 case "name": case "template": case "components": case "children": case "override": break;
@@ -133,19 +170,19 @@ internal sealed class SceneLoader
                 case "layer":
                     if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var li) && li is >= 0 and < 32) obj.Layer = li;
                     else if (v.ValueKind == JsonValueKind.String && Layers.FromName(v.GetString()!) is var ln and >= 0) obj.Layer = ln;
-                    else _problems.Add($"{where}: no layer {v.GetRawText()} (a layer name such as \"Default\" or a number 0..31)");
+                    else _problems.Add($"{where}: no layer {AssetDatabase.Shorten(v.GetRawText())} (a layer name such as \"Default\" or a number 0..31)");
                     break;
                 case "active": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActive(v.GetBoolean()); else _problems.Add($"{where}: expected true or false"); break;
                 case "keepOnLoad": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.KeepOnSceneLoad = v.GetBoolean(); else _problems.Add($"{where}: expected true or false"); break;
-                case "position": if (FieldFiller.TryVector3(v, out var p)) obj.Transform.LocalPosition = p; else _problems.Add($"{where}: expected [x, y, z]"); break;
+                case "position": if (FieldFiller.TryVector3(v, out var p)) obj.Transform.LocalPosition = p; else _problems.Add($"{where}: expected [x, y, z] of numbers in the float range, got {AssetDatabase.Shorten(v.GetRawText())}"); break;
                 case "rotation":
                     if (FieldFiller.TryVector3(v, out var e)) obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(e);
-                    else _problems.Add($"{where}: expected Euler degrees [x, y, z]");
+                    else _problems.Add($"{where}: expected Euler degrees [x, y, z] in the float range, got {AssetDatabase.Shorten(v.GetRawText())}");
                     break;
                 case "scale":
-                    if (v.ValueKind == JsonValueKind.Number) obj.Transform.LocalScale = new Vector3(v.GetSingle());
+                    if (FieldFiller.TryFinite(v, out var one)) obj.Transform.LocalScale = new Vector3(one);
                     else if (FieldFiller.TryVector3(v, out var s)) obj.Transform.LocalScale = s;
-                    else _problems.Add($"{where}: expected [x, y, z] or a number");
+                    else _problems.Add($"{where}: expected [x, y, z] or a number, in the float range, got {AssetDatabase.Shorten(v.GetRawText())}");
                     break;
                 default: _problems.Add($"{where}: unknown key (an object has name, template, tag, layer, active, keepOnLoad, position, rotation, scale, components, children; a template's root also pool)"); break;
             }
@@ -164,7 +201,7 @@ internal sealed class SceneLoader
             {
                 Component? target = null;
                 foreach (var c in obj.Components) if (c.GetType().Name == entry.Name) { target = c; break; }
-                if (target == null) _problems.Add($"{ctx.Display}: {path}: override: the template has no {entry.Name} on its root");
+                if (target == null) _problems.Add($"{ctx.Display}: {path}: override: the template has no {AssetDatabase.Shorten(entry.Name)} on its root");
                 else _pending.Add((target, entry.Value, ctx, path));
             }
         }
@@ -191,14 +228,22 @@ internal sealed class SceneLoader
         }
         var typeName = tp.GetString()!;
         var type = _db.Types.Find(typeName, typeof(Component), out var why);
-        if (type == null) { _problems.Add($"{ctx.Display}: {path}: {typeName}: {why}"); return; }
+        if (type == null) { _problems.Add($"{ctx.Display}: {path}: {AssetDatabase.Shorten(typeName)}: {why}"); return; }
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
         {
             _problems.Add($"{ctx.Display}: {path}: {typeName}: cannot be created (abstract or no parameterless constructor)");
             return;
         }
         var comp = (Component)Activator.CreateInstance(type)!;
-        if (c.TryGetProperty("enabled", out var en) && en.ValueKind == JsonValueKind.False) comp.Enabled = false;
+        if (c.TryGetProperty("enabled", out var en))
+        {
+            if (en.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            {
+                _problems.Add($"{ctx.Display}: {path}: {typeName}.enabled: expected true or false, got {AssetDatabase.Shorten(en.GetRawText())}");
+                return;
+            }
+            if (en.ValueKind == JsonValueKind.False) comp.Enabled = false;
+        }
         obj.AddComponent(comp);
         _pending.Add((comp, c, ctx, path));
     }
@@ -207,10 +252,28 @@ internal sealed class SceneLoader
     {
         foreach (var (comp, json, ctx, path) in _pending)
         {
-            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates);
+            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates) { QuietMissingObjects = ctx.HasBrokenEntries };
             filler.FillObject(comp, json, path, skip: ComponentKeys);
         }
+        // Required links are judged once every fill of a component is done (a template's copy may get its links from
+        // the scene's override), against the file and path where the component was written.
+        var checkedOnce = new HashSet<Component>(ReferenceEqualityComparer.Instance);
+        foreach (var (comp, _, ctx, path) in _pending)
+        {
+            if (!checkedOnce.Add(comp)) continue;
+            new FieldFiller(_db, ctx.Display, _problems, ctx.Paths).CheckRequired(comp, path, field => Written(comp, field));
+        }
         _pending.Clear();
+    }
+
+    /// <summary>How the last entry of the component (its own, or an override) that writes <paramref name="field"/> writes it; null when none does.</summary>
+    private JsonValueKind? Written(Component comp, string field)
+    {
+        JsonValueKind? kind = null;
+        foreach (var (c, json, _, _) in _pending)
+            if (ReferenceEquals(c, comp) && json.ValueKind == JsonValueKind.Object && json.TryGetProperty(field, out var v))
+                kind = v.ValueKind;
+        return kind;
     }
 
     private static readonly string[] ComponentKeys = { "type", "enabled" };

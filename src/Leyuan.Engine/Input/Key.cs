@@ -14,6 +14,7 @@ public enum Key
     Mouse0, Mouse1, Mouse2,
     // Gamepad buttons, mapped by the host from the first pad.
     PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadLeftTrigger, PadRightTrigger, PadStart, PadBack, PadLeftStick, PadRightStick,
+    PadUp, PadDown, PadLeft, PadRight,
     Count,
 }
 

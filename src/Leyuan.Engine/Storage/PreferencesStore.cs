@@ -5,59 +5,95 @@ namespace Leyuan.Engine.Storage;
 /// <summary>
 /// The preferences store on disk: one SQLite file, "prefs.db", in the data folder. A key holds one value
 /// (an integer, a float or a string); a value set is on disk when the call returns. Use it from one thread.
-/// The store is the file's only writer while it is open, so it remembers what it wrote: setting a key to the value it
-/// already holds touches neither the disk nor the heap (saving unchanged progress, as the end of each battle does, is
-/// free), and a batch whose sets are all unchanged opens no transaction.
+/// The store is the file's only writer while it is open (the launcher holds the data folder's lock), so it reads the
+/// file once and keeps every value in memory: reads never touch the disk, and setting a key to the value it already
+/// holds touches neither the disk nor the heap (saving unchanged progress, as the end of each battle does, is free).
+/// When the disk refuses a write (full, read-only, an input/output error) the game goes on: the new values stay in
+/// memory, one warning says why, and they are written with the next save that succeeds.
 /// </summary>
 public sealed class PreferencesStore : IPreferences, IDisposable
 {
     public const string FileName = "prefs.db";
 
-    private const string GetIntSql = "SELECT value FROM prefs WHERE key = $key AND typeof(value) = 'integer'";
-    private const string GetFloatSql = "SELECT value FROM prefs WHERE key = $key AND typeof(value) = 'real'";
-    private const string GetStringSql = "SELECT value FROM prefs WHERE key = $key AND typeof(value) = 'text'";
-    private const string HasKeySql = "SELECT 1 FROM prefs WHERE key = $key";
+    private const string LoadSql = "SELECT key, value, typeof(value) FROM prefs";
     private const string SetSql = "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-    // SQLite keeps savepoints on a stack, so every nested batch can use the same name.
-    private const string NestedBatch = "nested_batch";
+
+    private enum Kind : byte { None, Int, Float, Text }
+
+    /// <summary>What a key held before a batch changed it, so that a batch that throws can put it back.</summary>
+    private readonly record struct Undo(string Key, Kind Kind, long Int, double Float, string? Text, bool WasUnsaved);
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _getInt, _getFloat, _getString, _hasKey, _set;
-    private readonly SqliteCommand[] _commands;
+    private readonly SqliteCommand _set;
     private readonly SqliteParameter _setKey, _setValue;
-    private SqliteTransaction? _transaction;
-    /// <summary>An outermost batch is running; its transaction begins with its first real write.</summary>
-    private bool _inBatch;
+    private readonly Log _log;
     private bool _disposed;
-    // What this store wrote, by key (one of the three per key): written values are on disk or in the open transaction.
-    private readonly Dictionary<string, long> _writtenInts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, double> _writtenFloats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _writtenStrings = new(StringComparer.Ordinal);
+    // Every key's value (one of the three per key), as the game sees it: on disk, or in _unsaved.
+    private readonly Dictionary<string, long> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, double> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    /// <summary>Keys whose value in memory is not on disk yet: set in the running batch, or refused by the disk.</summary>
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly List<Undo> _undo = new();
+    private int _batchDepth;
+    /// <summary>The last save failed and said so; the next one that succeeds says so too.</summary>
+    private bool _failing;
 
     /// <summary>Full path of the store file.</summary>
     public string FilePath { get; }
 
-    private PreferencesStore(string filePath, SqliteConnection connection)
+    /// <summary>The open connection, for tests that make SQLite refuse writes.</summary>
+    internal SqliteConnection Connection => _connection;
+
+    /// <summary>How many values are set but not on disk because the disk refused them.</summary>
+    public int UnsavedCount => _batchDepth == 0 ? _unsaved.Count : 0;
+
+    private PreferencesStore(string filePath, SqliteConnection connection, Log log)
     {
         FilePath = filePath;
         _connection = connection;
-        _getInt = Prepare(GetIntSql);
-        _getFloat = Prepare(GetFloatSql);
-        _getString = Prepare(GetStringSql);
-        _hasKey = Prepare(HasKeySql);
+        _log = log;
         _set = _connection.CreateCommand();
         _set.CommandText = SetSql;
         _setKey = _set.Parameters.Add("$key", SqliteType.Text);
         _setValue = _set.Parameters.Add("$value", SqliteType.Text);
         _set.Prepare();
-        _commands = new[] { _getInt, _getFloat, _getString, _hasKey, _set };
+        using var load = _connection.CreateCommand();
+        load.CommandText = LoadSql;
+        using var reader = load.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            switch (reader.GetString(2))
+            {
+                case "integer": _ints[key] = reader.GetInt64(1); break;
+                case "real": _floats[key] = reader.GetDouble(1); break;
+                case "text": _strings[key] = reader.GetString(1); break;
+            }
+        }
+    }
+
+    private static PreferencesStore Create(string path, SqliteConnection connection, Log log)
+    {
+        try
+        {
+            return new PreferencesStore(path, connection, log);
+        }
+        catch
+        {
+            connection.Dispose();
+            SqliteConnection.ClearPool(connection);
+            throw;
+        }
     }
 
     /// <summary>
-    /// Opens (or creates) the store in <paramref name="dataDir"/>. From a damaged store file every value that can
-    /// still be read is copied into a fresh store; the damaged file is moved aside to "prefs.db.damaged-TIMESTAMP",
-    /// with a warning in <paramref name="log"/> saying how many values were rescued.
-    /// Throws <see cref="DataFolderException"/> when the folder cannot be created or written.
+    /// Opens (or creates) the store in <paramref name="dataDir"/>. From a damaged store file (content SQLite reports as
+    /// corrupt or not a database, or not our store) every value that can still be read is copied into a fresh store; the
+    /// damaged file is moved aside to "prefs.db.damaged-TIMESTAMP", with a warning in <paramref name="log"/> saying how
+    /// many values were rescued. Throws <see cref="DataFolderException"/> when the folder cannot be created or written,
+    /// and <see cref="StoreAccessException"/> when the store cannot be used now (a full disk, a missing permission, a
+    /// read-only file, a FIFO in its place): then the file is left exactly as it was.
     /// </summary>
     public static PreferencesStore Open(string dataDir, Log log)
     {
@@ -68,19 +104,19 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         string damage;
         try
         {
-            return new PreferencesStore(path, StoreFile.OpenChecked(path));
+            return Create(path, StoreFile.OpenChecked(path), log);
         }
         catch (StoreDamagedException ex)
         {
             damage = ex.Message;
         }
-        catch (SqliteException ex) when (StoreFile.IsDamage(ex, path))
+        catch (SqliteException ex) when (StoreFile.IsDamage(ex))
         {
             damage = ex.Message;
         }
         catch (SqliteException ex)
         {
-            throw new DataFolderException(folder, $"cannot open \"{path}\": {ex.Message}", ex);
+            throw StoreFile.Unusable(path, ex);
         }
 
         var rescued = StoreRescue.ReadRows(path);
@@ -88,13 +124,17 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         PreferencesStore? fresh = null;
         try
         {
-            fresh = new PreferencesStore(path, StoreFile.OpenChecked(path));
+            fresh = Create(path, StoreFile.OpenChecked(path), log);
             fresh.Restore(rescued);
+            if (fresh.UnsavedCount > 0) throw new StoreAccessException("the rescued values could not be written");
         }
-        catch (Exception ex) when (ex is SqliteException or StoreDamagedException)
+        catch (Exception ex) when (ex is SqliteException or StoreDamagedException or StoreAccessException)
         {
             fresh?.Dispose();
-            throw new DataFolderException(folder, $"cannot create a fresh store \"{path}\": {ex.Message}", ex);
+            // The damaged file goes back: a later launch, with space or permission, rescues it again.
+            string reason = ex is SqliteException sqlite ? StoreFile.Reason(sqlite, path) : ex.Message;
+            string back = StoreFile.PutBack(movedTo, path) ? "the damaged file is left in its place" : $"the damaged file is at \"{movedTo}\"";
+            throw new StoreAccessException($"the preferences store \"{path}\" is damaged ({damage}) and a fresh one cannot be made: {reason}; {back}", ex);
         }
         log.Warning($"preferences store \"{path}\" is damaged ({damage}); rescued {rescued.Count} value{(rescued.Count == 1 ? "" : "s")} " +
             $"into a fresh store and moved the damaged file to \"{movedTo}\"");
@@ -107,58 +147,67 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         if (rows.Count == 0) return;
         Batch(() =>
         {
-            foreach (var (key, value) in rows) Write(key, value);
+            foreach (var (key, value) in rows)
+            {
+                switch (value)
+                {
+                    case long l: Change(key, Kind.Int, l, 0, null); break;
+                    case double d: Change(key, Kind.Float, 0, d, null); break;
+                    case string t: Change(key, Kind.Text, 0, 0, t); break;
+                }
+            }
         });
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
-        using var reader = Find(_getInt, key);
-        if (!reader.Read()) return defaultValue;
-        long value = reader.GetInt64(0);
-        return value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
+        Check(key);
+        return _ints.TryGetValue(key, out long value) && value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
-        using var reader = Find(_getFloat, key);
-        return reader.Read() ? (float)reader.GetDouble(0) : defaultValue;
+        Check(key);
+        return _floats.TryGetValue(key, out double value) ? (float)value : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
-        using var reader = Find(_getString, key);
-        return reader.Read() ? reader.GetString(0) : defaultValue;
+        Check(key);
+        return _strings.TryGetValue(key, out var value) ? value : defaultValue;
     }
 
     public bool HasKey(string key)
     {
-        using var reader = Find(_hasKey, key);
-        return reader.Read();
+        Check(key);
+        return _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
     }
 
     public void SetInt(string key, int value)
     {
-        if (Holds(_writtenInts, key, value)) return;
-        Write(key, value);
-        Remember(_writtenInts, key, value);
+        Check(key);
+        if (_ints.TryGetValue(key, out long was) && was == value) return;
+        Change(key, Kind.Int, value, 0, null);
+        SaveOutsideBatch();
     }
 
     /// <summary>Stores a float (kept exactly); NaN is refused because SQLite would store it as nothing.</summary>
     public void SetFloat(string key, float value)
     {
         if (float.IsNaN(value)) throw new ArgumentException($"preferences key \"{key}\": cannot store NaN", nameof(value));
-        if (Holds(_writtenFloats, key, (double)value)) return;
-        Write(key, (double)value);
-        Remember(_writtenFloats, key, (double)value);
+        Check(key);
+        if (_floats.TryGetValue(key, out double was) && was.Equals((double)value)) return;
+        Change(key, Kind.Float, 0, value, null);
+        SaveOutsideBatch();
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (Holds(_writtenStrings, key, value)) return;
-        Write(key, value);
-        Remember(_writtenStrings, key, value);
+        Check(key);
+        if (_strings.TryGetValue(key, out var was) && was == value) return;
+        Change(key, Kind.Text, 0, 0, value);
+        SaveOutsideBatch();
     }
 
     /// <summary>
@@ -170,141 +219,139 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     {
         ArgumentNullException.ThrowIfNull(writes);
         ThrowIfDisposed();
-        if (_inBatch)
-        {
-            BeginBatchTransaction(); // the nested batch's savepoint needs it
-            RunNested(_transaction!, writes);
-            return;
-        }
-
-        _inBatch = true;
-        try
-        {
-            try
-            {
-                writes();
-            }
-            catch
-            {
-                if (_transaction != null)
-                {
-                    ForgetWritten(); // what the batch wrote is undone
-                    _transaction.Rollback();
-                }
-                throw;
-            }
-            if (_transaction != null)
-            {
-                try { _transaction.Commit(); }
-                catch
-                {
-                    ForgetWritten(); // maybe not on disk
-                    throw;
-                }
-            }
-        }
-        finally
-        {
-            _inBatch = false;
-            var transaction = _transaction;
-            if (transaction != null)
-            {
-                Attach(null);
-                transaction.Dispose();
-            }
-        }
-    }
-
-    /// <summary>Within a batch, the first real write begins its transaction.</summary>
-    private void BeginBatchTransaction()
-    {
-        if (_inBatch && _transaction == null) Attach(_connection.BeginTransaction());
-    }
-
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        _transaction?.Dispose();
-        foreach (var command in _commands) command.Dispose();
-        _connection.Dispose();
-        SqliteConnection.ClearPool(_connection);
-    }
-
-    private void RunNested(SqliteTransaction transaction, Action writes)
-    {
-        transaction.Save(NestedBatch);
+        int mark = _undo.Count;
+        _batchDepth++;
         try
         {
             writes();
         }
         catch
         {
-            ForgetWritten();
-            transaction.Rollback(NestedBatch);
-            transaction.Release(NestedBatch);
+            UndoTo(mark);
+            if (--_batchDepth == 0) _undo.Clear();
             throw;
         }
-        transaction.Release(NestedBatch);
+        if (--_batchDepth > 0) return;
+        _undo.Clear();
+        Save();
     }
 
-    private SqliteCommand Prepare(string sql)
+    /// <summary>Tries once more to write what the disk refused; true when nothing is left unsaved.</summary>
+    public bool SaveNow()
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        command.Parameters.Add("$key", SqliteType.Text);
-        command.Prepare();
-        return command;
+        ThrowIfDisposed();
+        if (_batchDepth == 0) Save();
+        return _unsaved.Count == 0;
     }
 
-    private SqliteDataReader Find(SqliteCommand command, string key)
+    public void Dispose()
+    {
+        if (_disposed) return;
+        if (_batchDepth == 0 && _unsaved.Count > 0 && !Save())
+            _log.Warning($"preferences store \"{FilePath}\": {_unsaved.Count} value{(_unsaved.Count == 1 ? "" : "s")} set since the disk refused them could not be saved before closing");
+        _disposed = true;
+        _set.Dispose();
+        _connection.Dispose();
+        SqliteConnection.ClearPool(_connection);
+    }
+
+    /// <summary>Sets the key in memory and marks it unsaved; inside a batch, remembers what it held.</summary>
+    private void Change(string key, Kind kind, long i, double f, string? text)
+    {
+        if (_batchDepth > 0)
+        {
+            var held = Kind.None;
+            double oldFloat = 0;
+            string? oldText = null;
+            if (_ints.TryGetValue(key, out long oldInt)) held = Kind.Int;
+            else if (_floats.TryGetValue(key, out oldFloat)) held = Kind.Float;
+            else if (_strings.TryGetValue(key, out oldText)) held = Kind.Text;
+            _undo.Add(new Undo(key, held, oldInt, oldFloat, oldText, _unsaved.Contains(key)));
+        }
+        Put(key, kind, i, f, text);
+        _unsaved.Add(key);
+    }
+
+    private void Put(string key, Kind kind, long i, double f, string? text)
+    {
+        if (kind != Kind.Int) _ints.Remove(key);
+        if (kind != Kind.Float) _floats.Remove(key);
+        if (kind != Kind.Text) _strings.Remove(key);
+        switch (kind)
+        {
+            case Kind.Int: _ints[key] = i; break;
+            case Kind.Float: _floats[key] = f; break;
+            case Kind.Text: _strings[key] = text!; break;
+        }
+    }
+
+    private void UndoTo(int mark)
+    {
+        for (int n = _undo.Count - 1; n >= mark; n--)
+        {
+            var u = _undo[n];
+            Put(u.Key, u.Kind, u.Int, u.Float, u.Text);
+            if (!u.WasUnsaved) _unsaved.Remove(u.Key);
+        }
+        _undo.RemoveRange(mark, _undo.Count - mark);
+    }
+
+    private void SaveOutsideBatch()
+    {
+        if (_batchDepth == 0) Save();
+    }
+
+    /// <summary>
+    /// Writes every unsaved key in one transaction. When the disk refuses, the values stay in memory and unsaved, with
+    /// one warning for the whole spell of failures; true when everything is on disk.
+    /// </summary>
+    private bool Save()
+    {
+        if (_unsaved.Count == 0) return true;
+        try
+        {
+            using (var transaction = _connection.BeginTransaction())
+            {
+                _set.Transaction = transaction;
+                foreach (string key in _unsaved)
+                {
+                    _setKey.Value = key;
+                    // The column keeps whatever type it is given; the value's own type decides integer, real or text.
+                    if (_ints.TryGetValue(key, out long i)) { _setValue.SqliteType = SqliteType.Integer; _setValue.Value = i; }
+                    else if (_floats.TryGetValue(key, out double f)) { _setValue.SqliteType = SqliteType.Real; _setValue.Value = f; }
+                    else { _setValue.SqliteType = SqliteType.Text; _setValue.Value = _strings[key]; }
+                    _set.ExecuteNonQuery();
+                }
+                transaction.Commit();
+            }
+            _unsaved.Clear();
+            if (_failing)
+            {
+                _failing = false;
+                _log.Info($"preferences store \"{FilePath}\" is written again: the progress kept in memory is saved");
+            }
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Warning($"preferences store \"{FilePath}\" cannot be written: {StoreFile.Reason(ex, FilePath)}; " +
+                    "the game goes on with its progress in memory and saves it with the next save that succeeds");
+            }
+            return false;
+        }
+        finally
+        {
+            _set.Transaction = null;
+        }
+    }
+
+    private void Check(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        command.Parameters[0].Value = key;
-        return command.ExecuteReader();
-    }
-
-    private void Write(string key, object value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ThrowIfDisposed();
-        BeginBatchTransaction();
-        _setKey.Value = key;
-        // The column keeps whatever type it is given; the value's own type decides integer, real or text.
-        _setValue.SqliteType = value switch { int or long => SqliteType.Integer, double => SqliteType.Real, _ => SqliteType.Text };
-        _setValue.Value = value;
-        _set.ExecuteNonQuery();
-    }
-
-    // Every command of a connection with an open transaction must name that transaction.
-    private void Attach(SqliteTransaction? transaction)
-    {
-        _transaction = transaction;
-        foreach (var command in _commands) command.Transaction = transaction;
-    }
-
-    /// <summary>Whether this store last wrote <paramref name="value"/> under <paramref name="key"/>.</summary>
-    private bool Holds<T>(Dictionary<string, T> written, string key, T value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        ThrowIfDisposed();
-        return written.TryGetValue(key, out var was) && EqualityComparer<T>.Default.Equals(was, value);
-    }
-
-    private void Remember<T>(Dictionary<string, T> written, string key, T value)
-    {
-        _writtenInts.Remove(key);
-        _writtenFloats.Remove(key);
-        _writtenStrings.Remove(key);
-        written[key] = value;
-    }
-
-    private void ForgetWritten()
-    {
-        _writtenInts.Clear();
-        _writtenFloats.Clear();
-        _writtenStrings.Clear();
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);

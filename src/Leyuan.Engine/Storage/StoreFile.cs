@@ -52,7 +52,7 @@ internal static class StoreFile
     /// </summary>
     internal static SqliteConnection OpenChecked(string path)
     {
-        CheckHeader(path);
+        CheckFiles(path);
         bool[] sideFilesBefore = Array.ConvertAll(SideFiles, side => File.Exists(path + side));
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -67,9 +67,8 @@ internal static class StoreFile
             // Closing a connection folds the log into the file and deletes it; a file that fails the
             // checks below must be moved aside as it is, log included.
             SetCheckpointOnClose(connection, false);
-            long applicationId = Scalar(connection, "PRAGMA application_id");
             QuickCheck(connection);
-            CheckOrCreateSchema(connection, applicationId);
+            CheckOrCreateSchema(connection);
 
             var mode = ScalarObject(connection, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -96,14 +95,12 @@ internal static class StoreFile
         }
     }
 
-    /// <summary>True when <paramref name="ex"/> says the existing file at <paramref name="path"/> cannot be read as a store.</summary>
-    internal static bool IsDamage(SqliteException ex, string path) => ex.SqliteErrorCode switch
-    {
-        SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_FORMAT
-            or SQLitePCL.raw.SQLITE_IOERR => true,
-        SQLitePCL.raw.SQLITE_CANTOPEN => File.Exists(path) || Directory.Exists(path),
-        _ => false,
-    };
+    /// <summary>
+    /// True when <paramref name="ex"/> says the file's content is not a sound database. A full disk, a missing
+    /// permission, a read-only file or an input/output error say nothing about the content: they are never damage.
+    /// </summary>
+    internal static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode is
+        SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_FORMAT;
 
     /// <summary>
     /// Moves the store file and its side files to "prefs.db.damaged-TIMESTAMP" (a number is added when that
@@ -129,11 +126,49 @@ internal static class StoreFile
         return target;
     }
 
-    // Garbage, a text file or a file cut inside the header is told apart before SQLite touches the
-    // files next to it. An empty file is a new store.
-    private static void CheckHeader(string path)
+    /// <summary>
+    /// Undoes <see cref="MoveAside"/>: the fresh files at <paramref name="path"/> are deleted and the damaged ones at
+    /// <paramref name="movedTo"/> go back. False when they could not.
+    /// </summary>
+    internal static bool PutBack(string movedTo, string path)
     {
-        if (!File.Exists(path)) return;
+        try
+        {
+            foreach (string side in SideFiles) File.Delete(path + side);
+            if (File.Exists(path)) File.Delete(path);
+            Move(movedTo, path);
+            foreach (string side in SideFiles)
+            {
+                if (File.Exists(movedTo + side)) File.Move(movedTo + side, path + side);
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // A FIFO or a device in the store's place (or a link to one) is refused before anything opens it: opening a FIFO
+    // waits for a writer and a device never ends. A file this process may not read or write is reported as such, not
+    // as damage. Garbage, a text file or a file cut inside the header is told apart before SQLite touches the files
+    // next to it. An empty file is a new store.
+    private static void CheckFiles(string path)
+    {
+        foreach (string side in SideFiles)
+        {
+            var sideKind = PosixFile.KindOf(path + side);
+            if (sideKind is not (FileKind.Missing or FileKind.Regular))
+                throw new StoreAccessException($"cannot open the preferences store \"{path}\": \"{path + side}\" is {PosixFile.Describe(sideKind)}, not a regular file; {LeftAlone}");
+            if (sideKind == FileKind.Regular) CheckAccess(path + side);
+        }
+        var kind = PosixFile.KindOf(path);
+        if (kind == FileKind.Missing) return;
+        if (kind == FileKind.Directory) throw new StoreDamagedException("it is a folder");
+        if (kind != FileKind.Regular)
+            throw new StoreAccessException($"cannot open the preferences store \"{path}\": it is {PosixFile.Describe(kind)}, not a regular file; {LeftAlone}");
+        CheckAccess(path);
+
         long length;
         int read;
         Span<byte> header = stackalloc byte[HeaderBytes];
@@ -145,11 +180,78 @@ internal static class StoreFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new StoreDamagedException($"cannot read it: {ex.Message}");
+            throw new StoreAccessException($"cannot read the preferences store \"{path}\": {ex.Message}; {LeftAlone}", ex);
         }
         if (length == 0) return;
         if (read < HeaderBytes) throw new StoreDamagedException($"only {length} bytes, too short for an SQLite file");
         if (!header[..Magic.Length].SequenceEqual(Magic)) throw new StoreDamagedException("not an SQLite file");
+    }
+
+    internal const string LeftAlone = "the file is left as it is";
+
+    private static void CheckAccess(string file)
+    {
+        try
+        {
+            using (new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)) { }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new StoreAccessException($"cannot read the preferences store \"{file}\": permission denied; {LeftAlone}");
+        }
+        catch (IOException ex)
+        {
+            throw new StoreAccessException($"cannot read the preferences store \"{file}\": {ex.Message}; {LeftAlone}", ex);
+        }
+        try
+        {
+            using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete)) { }
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new StoreAccessException($"cannot write the preferences store \"{file}\": permission denied (it is read-only); {LeftAlone}");
+        }
+        catch (IOException ex)
+        {
+            throw new StoreAccessException($"cannot write the preferences store \"{file}\": {ex.Message}; {LeftAlone}", ex);
+        }
+    }
+
+    /// <summary>Below this many free bytes an input/output error or a file that cannot be made is put down to a full disk.</summary>
+    private const long NearlyFull = 1 << 20;
+
+    /// <summary>Why SQLite could not do what it was asked, in the words a player reads: "the disk is full", "permission denied" …</summary>
+    internal static string Reason(SqliteException ex, string path)
+    {
+        int code = ex.SqliteErrorCode;
+        if (code == SQLitePCL.raw.SQLITE_FULL) return "the disk is full";
+        if (code is SQLitePCL.raw.SQLITE_IOERR or SQLitePCL.raw.SQLITE_CANTOPEN && FreeBytes(path) is long free && free < NearlyFull)
+            return $"the disk is full ({free / 1024} KB free)";
+        return code switch
+        {
+            SQLitePCL.raw.SQLITE_READONLY => "it is read-only (the file, its folder or the file system)",
+            SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_AUTH => "permission denied",
+            SQLitePCL.raw.SQLITE_CANTOPEN => "it cannot be opened (a missing permission on it, its side files or its folder)",
+            SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => "another program holds it locked",
+            SQLitePCL.raw.SQLITE_IOERR => $"input/output error (SQLite extended code {ex.SqliteExtendedErrorCode})",
+            _ => ex.Message,
+        };
+    }
+
+    /// <summary>The store cannot be used for a reason that is not damage: the error the launch reports.</summary>
+    internal static StoreAccessException Unusable(string path, SqliteException ex) =>
+        new($"cannot open the preferences store \"{path}\": {Reason(ex, path)}; {LeftAlone}", ex);
+
+    private static long? FreeBytes(string path)
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(Path.GetFullPath(path))!).AvailableFreeSpace;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
@@ -158,13 +260,16 @@ internal static class StoreFile
         SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
-    private static void CheckOrCreateSchema(SqliteConnection connection, long applicationId)
+    // The check and the creation are one write transaction, begun before the first read: a second process opening
+    // the same new file waits for it and then finds the finished store, never a half-made one.
+    private static void CheckOrCreateSchema(SqliteConnection connection)
     {
-        long version = Scalar(connection, "PRAGMA user_version");
-        long objects = Scalar(connection, "SELECT count(*) FROM sqlite_schema");
+        using var transaction = connection.BeginTransaction(deferred: false);
+        long applicationId = Scalar(connection, "PRAGMA application_id", transaction);
+        long version = Scalar(connection, "PRAGMA user_version", transaction);
+        long objects = Scalar(connection, "SELECT count(*) FROM sqlite_schema", transaction);
         if (applicationId == 0 && version == 0 && objects == 0)
         {
-            using var transaction = connection.BeginTransaction();
             Execute(connection, CreateTableSql, transaction);
             Execute(connection, $"PRAGMA application_id = {ApplicationId}", transaction);
             Execute(connection, $"PRAGMA user_version = {SchemaVersion}", transaction);
@@ -175,7 +280,7 @@ internal static class StoreFile
             throw new StoreDamagedException($"wrong schema: not a preferences store, application id {applicationId} and {objects} tables or indexes");
         if (version != SchemaVersion)
             throw new StoreDamagedException($"wrong schema: store version {version}, expected {SchemaVersion}");
-        var tableSql = ScalarObject(connection, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'") as string;
+        var tableSql = ScalarObject(connection, "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'prefs'", transaction) as string;
         if (tableSql != CreateTableSql)
             throw new StoreDamagedException(tableSql == null ? "wrong schema: no prefs table" : "wrong schema: the prefs table has other columns");
     }
@@ -212,12 +317,14 @@ internal static class StoreFile
         else File.Move(from, to);
     }
 
-    private static long Scalar(SqliteConnection connection, string sql) => Convert.ToInt64(ScalarObject(connection, sql), CultureInfo.InvariantCulture);
+    private static long Scalar(SqliteConnection connection, string sql, SqliteTransaction? transaction = null) =>
+        Convert.ToInt64(ScalarObject(connection, sql, transaction), CultureInfo.InvariantCulture);
 
-    private static object? ScalarObject(SqliteConnection connection, string sql)
+    private static object? ScalarObject(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
+        command.Transaction = transaction;
         return command.ExecuteScalar();
     }
 

@@ -2,7 +2,9 @@ namespace Leyuan.Engine;
 
 /// <summary>
 /// The root of an on-screen UI tree. Lays out at a reference resolution (1920×1080 by default) and scales to the
-/// screen: by default it matches the screen height, so the width in canvas units follows the aspect ratio.
+/// screen: by default it matches the screen height, so the width in canvas units follows the aspect ratio. The canvas
+/// is never smaller than the reference in either direction: on a screen narrower than the reference's shape (a tall
+/// window) it scales to the width instead, so nothing laid out for the reference overlaps or falls off the side.
 /// Canvases draw by <see cref="SortOrder"/> (higher on top), then in hierarchy order.
 /// </summary>
 public sealed class Canvas : Component
@@ -23,7 +25,7 @@ public sealed class Canvas : Component
         float w = MathF.Max(1, screenWidth), h = MathF.Max(1, screenHeight);
         float lw = MathF.Log2(w / ReferenceWidth), lh = MathF.Log2(h / ReferenceHeight);
         float m = MathUtil.Clamp01(MatchHeight);
-        ScaleFactor = MathF.Pow(2, lw + (lh - lw) * m);
+        ScaleFactor = MathF.Min(MathF.Pow(2, lw + (lh - lw) * m), MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
         Area = new RectF(0, 0, w / ScaleFactor, h / ScaleFactor);
     }
 

@@ -21,7 +21,14 @@ public sealed class UISystem : IEngineSystem
     private readonly List<PointerState> _pointers = new();
     private Vector2 _lastMouse;
 
-    public UISystem(Runtime runtime) { _runtime = runtime; }
+    public UISystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Focus = new FocusStack(runtime);
+    }
+
+    /// <summary>The modals that have the input, and the owner of the cursor lock.</summary>
+    public FocusStack Focus { get; }
 
     /// <summary>Measures text for layout; the desktop host replaces it with the real font's metrics.</summary>
     public ITextMeasurer Measurer { get; set; } = new HeadlessTextMeasurer();
@@ -36,11 +43,16 @@ public sealed class UISystem : IEngineSystem
     {
         Layout();
         DispatchPointers();
+        Focus.BeginFrame();
     }
 
     void IEngineSystem.AfterUpdate(float dt) => Layout();
 
-    void IEngineSystem.SceneLoaded(string sceneName) => _pointers.Clear();
+    void IEngineSystem.SceneLoaded(string sceneName)
+    {
+        _pointers.Clear();
+        Focus.SceneLoaded();
+    }
 
     // ---- queries ---------------------------------------------------------------------------------
 

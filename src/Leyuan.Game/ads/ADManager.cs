@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Rewards;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// The one door through which game code asks for adverts, held by the game manager as <c>ADManagerLink</c>. Forwards
@@ -23,6 +26,8 @@ public sealed class ADManager : Component, IRewardAdLink
     internal BannerAD? Banner => _bannerAD;
 
     private GameManager? Manager => GM ??= GameManager.Find(Runtime);
+    private StageFlow? _stages;
+    private int Stage => (_stages ??= Runtime.Owners.Get<StageFlow>())?.Current ?? 0;
 
     /// <summary>Finds the advert controllers on "ADS" and puts the banner up; called by the game manager at its creation.</summary>
     public void InitAdManager()
@@ -42,7 +47,7 @@ public sealed class ADManager : Component, IRewardAdLink
     {
         _selectedShopButton = shopButton;
         if (_rewardAD == null) return RewardAD.NotShown;
-        return _rewardAD.ShowRewardedAD(place, Manager?.CurrentStage ?? 0, false, -1);
+        return _rewardAD.ShowRewardedAD(place, Stage, false, -1);
     }
 
     int IRewardAdLink.ShowRewardAd(string place, ShopButton shopButton) => ShowRewardAd(place, shopButton);
@@ -53,7 +58,7 @@ public sealed class ADManager : Component, IRewardAdLink
         if (_interAD == null) return false;
         var rc = Manager?.RC;
         if (rc != null) _interAD.SetInterstitialTimer(rc.Inter_Timer);
-        return _interAD.ShowInterstital(actionAfter, place, Manager?.CurrentStage ?? 0, false);
+        return _interAD.ShowInterstitial(actionAfter, place, Stage, false);
     }
 
     /// <summary>A "Shop" advert paid out: the selected button hands out its item.</summary>

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ads;
 
 /// <summary>The names shared by the advert controllers' reports.</summary>
 internal static class AdReports

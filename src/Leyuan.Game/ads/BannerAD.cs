@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// The banner adverts, on the object "ADS": the switch-off flag shared with the interstitials, hiding the banner,

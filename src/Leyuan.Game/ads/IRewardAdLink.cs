@@ -1,4 +1,6 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Rewards;
+
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// What the shop asks of the ad manager: a rewarded advert for a shop button. When the advert pays out, the ad manager

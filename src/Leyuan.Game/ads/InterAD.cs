@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// The interstitial adverts, on the object "ADS": keeps one loaded (failed loads retried after 2, 4, 8 … 64 seconds),
@@ -9,6 +12,15 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class InterAD : Component, IFullScreenAdListener
 {
+    private readonly GameTimer _allowInter;
+    private readonly GameTimer _retryLoad;
+
+    public InterAD()
+    {
+        _allowInter = NewTimer(AllowInterAD);
+        _retryLoad = NewTimer(LoadInterstitial);
+    }
+
     /// <summary>An audio mixer (the interstitials leave the music alone).</summary>
     public AudioMixer? AudioController;
     /// <summary>The interstitial ad unit, from the build settings.</summary>
@@ -51,7 +63,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
     }
 
     /// <summary>Asks for an interstitial unless one is ready; also the delayed retry.</summary>
-    public void LoadInterstitial()
+    private void LoadInterstitial()
     {
         _watchedSend = false;
         _startedSend = false;
@@ -59,7 +71,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
     }
 
     /// <summary>Shows an interstitial (or a rewarded advert in its place); true when an advert is now on screen.</summary>
-    public bool ShowInterstital(int actionAfterInter, string placement, int level_number, bool isReward)
+    public bool ShowInterstitial(int actionAfterInter, string placement, int level_number, bool isReward)
     {
         if (!isReward && (_disableAD || !_interADTimerCanShow)) return false;
         _placement = placement;
@@ -75,7 +87,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
             Ads.Show(adUnitId);
             Time.GameSpeed = 0f;
             _interADTimerCanShow = false;
-            if (!IsScheduled(nameof(AllowInterAD))) Schedule(nameof(AllowInterAD), _interstitialTimer);
+            _allowInter.ScheduleUnlessScheduled(_interstitialTimer);
             Analytics.AttributionViewAdCount(Runtime);
             result = shown = true;
             report = AdReports.Success;
@@ -90,14 +102,13 @@ public sealed class InterAD : Component, IFullScreenAdListener
         return result;
     }
 
-    /// <summary>The interval has passed. Runs only as the delayed call of that name.</summary>
-    public void AllowInterAD() => _interADTimerCanShow = true;
+    /// <summary>The interval has passed. Runs as the interval's timer (and from tests).</summary>
+    internal void AllowInterAD() => _interADTimerCanShow = true;
 
     /// <summary>Starts the interval anew (a rewarded advert was shown).</summary>
     public void ResetTimerInterAD()
     {
-        CancelScheduled(nameof(AllowInterAD));
-        Schedule(nameof(AllowInterAD), _interstitialTimer);
+        _allowInter.Schedule(_interstitialTimer);
         _interADTimerCanShow = false;
     }
 
@@ -122,7 +133,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
     void IFullScreenAdListener.OnAdLoadFailed(string unit, string error)
     {
         retryAttempt++;
-        Schedule(nameof(LoadInterstitial), RetryDelay(retryAttempt));
+        _retryLoad.Schedule(RetryDelay(retryAttempt));
     }
 
     void IFullScreenAdListener.OnAdDisplayed(string unit, AdInfo info) => _adNetworkName = info.NetworkName;

@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// The rewarded adverts, on the object "ADS": keeps one loaded (failed loads retried after 2, 4, 8 … 64 seconds),
@@ -10,6 +13,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class RewardAD : Component, IFullScreenAdListener
 {
+    private readonly GameTimer _retryLoad;
+
+    public RewardAD() => _retryLoad = NewTimer(LoadRewardedAd);
+
     /// <summary>Result codes of <see cref="ShowRewardedAD"/>.</summary>
     public const int NotShown = 0, NotShownForInterstitial = 1, Shown = 2;
     public const string MusicVolumeKey = "MusicVolume";
@@ -54,7 +61,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     }
 
     /// <summary>Asks for a rewarded advert unless one is ready; also the delayed retry.</summary>
-    public void LoadRewardedAd()
+    private void LoadRewardedAd()
     {
         _watchedSend = false;
         _startedSend = false;
@@ -89,7 +96,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
         else
         {
             if (isInter) return NotShownForInterstitial;
-            result = AInter != null && AInter.ShowInterstital(-1, placement, _level_number, true) ? Shown : NotShown;
+            result = AInter != null && AInter.ShowInterstitial(-1, placement, _level_number, true) ? Shown : NotShown;
             report = AdReports.NotAvailable;
         }
         Analytics.Report(Runtime, AdReports.Available, ReportParams(isInter ? placement + "_i" : placement, report));
@@ -127,7 +134,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     void IFullScreenAdListener.OnAdLoadFailed(string unit, string error)
     {
         retryAttempt++;
-        Schedule(nameof(LoadRewardedAd), InterAD.RetryDelay(retryAttempt));
+        _retryLoad.Schedule(InterAD.RetryDelay(retryAttempt));
     }
 
     void IFullScreenAdListener.OnAdDisplayed(string unit, AdInfo info) { }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Telemetry;
 
 /// <summary>
 /// Every product report of the game: events with parameter maps, user-profile attributes and attribution events,

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Telemetry;
 
 /// <summary>
 /// The values the game takes from remote configuration, on the object named "RemoteConfig": the seconds between

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Telemetry;
 
 /// <summary>On first activation: sends "ret_1" once per installation when the game is opened 24 to 48 hours after the first launch.</summary>
 public sealed class SendAttributionRet_1 : Component

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // Inventory queries on the player's inventory asset.
 public sealed partial class GameManager

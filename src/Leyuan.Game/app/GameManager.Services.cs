@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 // The scene's services: the UI event system, the advert manager, remote configuration, the stage reports to analytics,
 // and the rate-us prompt.
@@ -38,9 +41,9 @@ public sealed partial class GameManager
         RewardAds ??= ADManagerLink;
     }
 
-    private void ReportStageStart() => Analytics.StartLevel(Runtime, _currentStage);
+    private void ReportStageStart() => Analytics.StartLevel(Runtime, _stages.Current);
 
-    private void ReportStageComplete(int stageNumber) => Analytics.FinishLevel(Runtime, stageNumber, _stageTime);
+    private void ReportStageComplete(int stageNumber, int seconds) => Analytics.FinishLevel(Runtime, stageNumber, seconds);
 
     /// <summary>Restart and revive offer an interstitial first; whether one showed does not matter.</summary>
     private void ShowDeathScreenInterstitial() => ADManagerLink?.ShowInterAd(0, "death_screen");

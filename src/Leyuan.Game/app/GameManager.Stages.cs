@@ -1,18 +1,21 @@
 using Leyuan.Engine;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
-// Stages: setting up the saved stage, moving between stages, the stage timer, restarts.
+// Stages, kept by the stage flow: setting up the saved stage, moving between stages, the stage timer, restarts.
 public sealed partial class GameManager
 {
     /// <summary>Where a game saved in stage 1 starts the player: before the maze, looking in through the arch.</summary>
     public Transform? Stage1PlayerPos;
 
-    public void StageTimer() => _stageTime++;
+    private readonly GameTimer _stageTimer;
+
+    private void StageTimer() => _stages.Tick();
 
     private void SetUpLoadedStage()
     {
-        switch (_currentStage)
+        switch (_stages.Current)
         {
             case 0: SetStage0(); break;
             case 1: SetStage1(); break;
@@ -27,7 +30,7 @@ public sealed partial class GameManager
     {
         CatPet?.SetActive(true);
         // A game saved in the maze goes on in the maze, not back in the hall under the maze's title.
-        PlacePlayerAt(Stage1PlayerPos);
+        PlacePlayerAt(_stages.StartPoint(1));
         StartTimerRunNextbot();
     }
 
@@ -43,7 +46,7 @@ public sealed partial class GameManager
     /// <summary>Moves play to <paramref name="stage"/> and saves; the stage timer runs on.</summary>
     public void SetCurrentStage(int stage)
     {
-        _currentStage = stage;
+        _stages.Current = stage;
         Saves.SaveGame();
         if (stage == 1) StartTimerRunNextbot();
         if (stage == 2) EnterStageMurderMustery();
@@ -56,32 +59,35 @@ public sealed partial class GameManager
     {
         var announcer = UILink?.ChapterAnounce;
         if (announcer == null) return;
-        if (_currentStage == 1) announcer.ShowChapter1();
-        else if (_currentStage == 0) announcer.ShowChapter0();
+        if (_stages.Current == 1) announcer.ShowChapter1();
+        else if (_stages.Current == 0) announcer.ShowChapter0();
     }
 
     /// <summary>Marks stage 0, 1 or 2 complete and restarts the stage timer; any other number changes nothing. Saves in every case.</summary>
     public void MarkStageComplete(int stageNumber)
     {
-        switch (stageNumber)
-        {
-            case 0: ReportStageComplete(0); _stageTime = 0; _stage_0_Complete = true; break;
-            case 1: ReportStageComplete(1); _stageTime = 0; _stage_1_Complete = true; break;
-            case 2: ReportStageComplete(2); _stageTime = 0; _stage_2_Complete = true; break;
-        }
+        if (stageNumber is >= 0 and < StageFlow.StageCount) ReportStageComplete(stageNumber, _stages.Seconds);
+        _stages.Complete(stageNumber);
         Saves.SaveGame();
     }
 
-    public void SetShowRestartUI(bool restartUI) => _showRestartUI = restartUI;
+    public void SetShowRestartUI(bool restartUI) => _stages.RestartOnly = restartUI;
 
-    /// <summary>Toggles the paused state of every bot and monster.</summary>
-    public void PauseGame() => EventPause.Invoke();
+    /// <summary>Toggles the paused state of every bot and monster, those that come later included.</summary>
+    public void PauseGame() => SetPaused(!Paused);
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        EventPause.Invoke();
+    }
 
     /// <summary>Play goes on after a defeat: the player stands up again and the death screens hide; the battle keeps its roles.</summary>
     public void RevivePlayer()
     {
         ShowDeathScreenInterstitial();
-        _isFinish = false;
+        _battle.Resume();
         EventPlayerRevive.Invoke();
     }
 

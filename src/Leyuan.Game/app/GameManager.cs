@@ -1,32 +1,45 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Items;
+using Leyuan.Game.Level;
+using Leyuan.Game.Monsters;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Player;
+using Leyuan.Game.Rewards;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
-/// The hub of the game scene, on the object named "GameManager": holds the links to the scene's main parts,
-/// loads the progress and sets up the saved stage, and keeps the stage, its completion flags, the stage timer
-/// and the money tickets. Stage changes come from the level's scene events, never from game code.
+/// The façade of the game scene, on the object named "GameManager": holds the links to the scene's main parts, loads the
+/// progress and sets up the saved stage, and hands each operation the level's events call to the owner of its concern:
+/// the stage flow, the wallet, the battle director, the nextbot spawner and the monster director. It creates the owners
+/// and offers them to the scene's components (<see cref="SceneOwners"/>), which resolve the ones they use at creation.
+/// Stage changes come from the level's scene events, never from game code.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, IOwnerProvider, IBattleData, IMonsterData
 {
     public const string ObjectName = ObjectNames.GameManager;
     public const string GameSceneName = "SampleScene";
 
     // ---- links set in the scene data -------------------------------------------------------------
 
-    public SaveController Saves = null!;
+    [Required("the progress store, a SaveController")] public SaveController Saves = null!;
     /// <summary>The player's inventory asset.</summary>
-    public InventoryObject PlayerInventory = null!;
+    [Required("the player's inventory asset")] public InventoryObject PlayerInventory = null!;
     public IHudLink? UILink;
     /// <summary>The named-sound registry; without one, sounds are skipped.</summary>
     public ISoundRegistry? Sounds;
     /// <summary>The player's controller (the coffee cup starts its speed boost).</summary>
-    public PlayerController? Player;
+    [Required("the player's PlayerController", NullMeansNone = true)] public PlayerController? Player;
     public Transform? MainCamera;
     public SceneEvent EventPlayerRevive = new();
-    /// <summary>Each invocation toggles the paused state of every listener.</summary>
+    /// <summary>Raised after <see cref="Paused"/> changes; listeners read it (and objects that start later read it as they start).</summary>
     public SceneEvent EventPause = new();
-    public EggsCollections EggsCollectionsLink = null!;
+    /// <summary>The HUD's pause: bots and monsters stand still while it is on. One state for everyone, late joiners included.</summary>
+    public bool Paused { get; private set; }
+    [Required("the egg collection, an EggsCollections")] public EggsCollections EggsCollectionsLink = null!;
     /// <summary>Where the green monster and the nextbot appear.</summary>
     public List<Transform> GreenMonsterRespawnPos = new();
     /// <summary>Where bought items appear.</summary>
@@ -36,33 +49,66 @@ public sealed partial class GameManager : Component
     /// <summary>The scene a restart loads: the game scene, or a test area that reloads itself.</summary>
     [SceneField] private string _RestartScene = GameSceneName;
 
-    // ---- own state ---------------------------------------------------------------------------------
+    // ---- the owners ----------------------------------------------------------------------------------
 
-    private int _currentStage;
-    private bool _isFinish;
-    private bool _stage_0_Complete;
-    private bool _stage_1_Complete;
-    private bool _stage_2_Complete;
-    /// <summary>Seconds since the scene started or since the last stage completion.</summary>
-    private int _stageTime;
+    private readonly StageFlow _stages = new();
+    private readonly Wallet _wallet = new();
+    private readonly BattleDirector _battle;
+    private readonly NextbotSpawner _nextbots = new();
+    private readonly MonsterDirector _monsters;
     // Replaced by the stored value (default 25) as soon as the progress loads.
     private int _sensitivity = 7;
-    private bool _showRestartUI;
-    private int _moneyTickets;
+
+    public GameManager()
+    {
+        _stageTimer = NewTimer(StageTimer);
+        _runNextBot = NewTimer(RunNextBot);
+        _startBattle = NewTimer(StartMurderMusteryBattle);
+        _battle = new BattleDirector(this);
+        _monsters = new MonsterDirector(this);
+        // The scene data adds its listeners to the battle director's own events.
+        EventStartMurderMusteryBattle = _battle.Started;
+        EventMurderWin = _battle.MurderWon;
+        EventSheriffWin = _battle.SheriffWon;
+    }
+
+    public StageFlow Stages => _stages;
+    public Wallet Wallet => _wallet;
+    public BattleDirector BattleDirector => _battle;
+    public NextbotSpawner Nextbots => _nextbots;
+    public MonsterDirector Monsters => _monsters;
+
+    void IOwnerProvider.ProvideOwners(SceneOwners owners)
+    {
+        owners.Provide(_stages, this);
+        owners.Provide(_wallet, this);
+        owners.Provide(_battle, this);
+        owners.Provide(_nextbots, this);
+        owners.Provide(_monsters, this);
+    }
+
+    List<Template> IBattleData.BotTemplates => BotsPrefabs;
+    List<Transform> IBattleData.Waypoints => Waypoints;
+    List<string> IBattleData.Nicks => Nicks;
+    Template? IBattleData.MurderMarker => MurderMarker;
+    MonsterAbstract? IMonsterData.GreenMonster => GreenMonster;
+    MonsterAbstract? IMonsterData.Bird => BirdMonster;
+    SceneObject? IMonsterData.GreenMonsterVolume => GreenMonsterTrigger?.Object;
+    List<Transform> IMonsterData.RespawnPoints => GreenMonsterRespawnPos;
 
     /// <summary>Height (world units) at which murder markers are placed.</summary>
-    public float WorldOffsetPosY { get; } = -1.048f;
+    public float WorldOffsetPosY => _battle.MarkerHeight;
 
-    public bool IsFinish => _isFinish;
+    public bool IsFinish => _battle.IsFinished;
     public int Sensitivity { get => _sensitivity; set => _sensitivity = value; }
-    public int CurrentStage { get => _currentStage; set => _currentStage = value; }
-    public bool Stage_0_Complete { get => _stage_0_Complete; set => _stage_0_Complete = value; }
-    public bool Stage_1_Complete { get => _stage_1_Complete; set => _stage_1_Complete = value; }
-    public bool Stage_2_Complete { get => _stage_2_Complete; set => _stage_2_Complete = value; }
-    public int MoneyTickets { get => _moneyTickets; set => _moneyTickets = value; }
+    public int CurrentStage { get => _stages.Current; set => _stages.Current = value; }
+    public bool Stage_0_Complete { get => _stages.IsComplete(0); set => _stages.SetComplete(0, value); }
+    public bool Stage_1_Complete { get => _stages.IsComplete(1); set => _stages.SetComplete(1, value); }
+    public bool Stage_2_Complete { get => _stages.IsComplete(2); set => _stages.SetComplete(2, value); }
+    public int MoneyTickets { get => _wallet.Tickets; set => _wallet.Tickets = value; }
     /// <summary>When the player dies: offer only a restart (true) or also a revive (false).</summary>
-    public bool ShowRestartUI => _showRestartUI;
-    internal int StageTime => _stageTime;
+    public bool ShowRestartUI => _stages.RestartOnly;
+    internal int StageTime => _stages.Seconds;
     internal string RestartScene => _RestartScene;
 
     /// <summary>The game manager of the running scene, or null when it has none (or it is not active yet).</summary>
@@ -72,10 +118,9 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreate()
     {
-        Require(Saves, nameof(Saves), "the progress store, a SaveController");
-        Require(PlayerInventory, nameof(PlayerInventory), "the player's inventory asset");
-        Require(EggsCollectionsLink, nameof(EggsCollectionsLink), "the egg collection, an EggsCollections");
-
+        // A host that installed no outside services must not run quietly offline.
+        GameServices.Require(this);
+        BindOwners();
         FindRemoteConfig();
         ChooseEventSystem();
         UILink?.ShowFireButtons(false);
@@ -94,10 +139,25 @@ public sealed partial class GameManager : Component
     {
         CheckBattleDataAtStart();
         ReportStageStart();
-        ScheduleRepeating(nameof(StageTimer), 0f, 1f);
+        _stageTimer.ScheduleRepeating(0f, 1f);
     }
 
     // ---- helpers ---------------------------------------------------------------------------------
+
+    /// <summary>Fills the owners from the scene data and binds what each asks of the rest of the game.</summary>
+    private void BindOwners()
+    {
+        _stages.SetStartPoint(1, Stage1PlayerPos);
+        _stages.SetStartPoint(2, Stage2PlayerPos);
+        _wallet.Bind(() => Saves.SaveGame(), () => UILink?.UpdateTextMoney());
+        _battle.Bind(Runtime, $"{BattleDataFile}: {Object.Path}", new BattleDirector.Bindings(
+            HasBeenSheriff: () => Saves.GetPlayerHasBeenSheriff(),
+            MarkBeenSheriff: () => Saves.SetPlayerHasBeenSheriff(),
+            DealToPlayer: role => Player?.SetPlayerState(role),
+            Reveal: role => UILink?.ShowStateInfo(role),
+            AfterEnd: SavePlayerEggs));
+        _nextbots.Bind(Runtime.Random, NextbotMayAppear, SpawnNextbot);
+    }
 
     private void EmptyPlayerInventory()
     {
@@ -105,11 +165,4 @@ public sealed partial class GameManager : Component
         PlayerInventory.GM = this;
     }
 
-    internal EggsCollections RequireEggsCollections() =>
-        EggsCollectionsLink ?? throw new InvalidOperationException($"{Object.Path}: GameManager.EggsCollectionsLink: not set in the scene data (the egg collection, an EggsCollections)");
-
-    private void Require(object? link, string field, string what)
-    {
-        if (link == null) throw new InvalidOperationException($"{Object.Path}: GameManager.{field}: not set in the scene data ({what})");
-    }
 }

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.Platform;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The boot scene's start-up: counts the launch, records the first-launch dates and the user id, starts the
@@ -37,16 +41,26 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
 
     protected override void OnCreate()
     {
-        _services = GameServices.Of(Runtime);
+        _services = GameServices.Require(this);
         var prefs = Runtime.Prefs;
         prefs.SetInt("MarkerStartApp", 1);
         _services.Ads.SetSdkKey(_services.Settings.SdkKey);
         _services.Ads.SetUserId(AdUserId);
         Time.TargetFrameRate = FrameRateTarget;
-        int launch = prefs.GetInt("GameCounts", 1);
+        int launch = LaunchNumber(prefs);
         Analytics.GameStart(Runtime, launch);
-        prefs.SetInt("GameCounts", launch + 1);
+        // The count stops at the largest number it can hold rather than wrapping round to a negative one.
+        prefs.SetInt("GameCounts", launch == int.MaxValue ? launch : launch + 1);
         FirstLaunchDates();
+    }
+
+    /// <summary>This launch's number (the first is 1); a stored count below 1 is not a count and starts again at 1, with a warning.</summary>
+    private int LaunchNumber(IPreferences prefs)
+    {
+        int launch = prefs.GetInt("GameCounts", 1);
+        if (launch >= 1) return launch;
+        Runtime.Log.Warning($"saved GameCounts {launch} is out of range (1 or more): counting launches again from 1");
+        return 1;
     }
 
     private void FirstLaunchDates()
@@ -57,7 +71,8 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         if (prefs.GetInt("FirstOpen", 0) != 0)
         {
             int regDate = prefs.GetInt("RegDate", 0);
-            if (regDate >= 1) Analytics.UserProfileDaysInGame(Runtime, (int)((midnight - regDate) / 86400));
+            // Local midnights lie 23 or 25 hours apart across a summer-time change: round to whole days.
+            if (regDate >= 1) Analytics.UserProfileDaysInGame(Runtime, (int)Math.Round((midnight - regDate) / 86400.0));
             return;
         }
         long install = now.ToUnixTimeSeconds();

@@ -1,4 +1,6 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Telemetry;
+
+namespace Leyuan.Game.App;
 
 /// <summary>The scene-object names components find each other by.</summary>
 public static class ObjectNames

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// The progress kept between launches. Holds no copy of it: every call reads or writes the preferences
@@ -29,6 +29,9 @@ public sealed class SaveController : Component
     public const string KeyMarkerStartApp = "MarkerStartApp";
     public const string KeyRated = "Rated";
 
+    /// <summary>The stages a game can be saved in: 0, 1 and 2.</summary>
+    public const int LastStage = 2;
+
     /// <summary>Look sensitivity when none is stored (the slider's value).</summary>
     public const int DefaultSensitivity = 25;
     /// <summary>What a pallet place that was never filled holds: no cube.</summary>
@@ -43,7 +46,6 @@ public sealed class SaveController : Component
     public void SaveGame()
     {
         var gm = GM ?? throw new InvalidOperationException($"{Object.Path}: SaveController.SaveGame before LoadGame: no game manager to save");
-        gm.RequireEggsCollections();
         Prefs.Batch(_writeProgress ??= WriteProgress); // one delegate for every save: saving allocates nothing of its own
     }
 
@@ -52,7 +54,7 @@ public sealed class SaveController : Component
     private void WriteProgress()
     {
         var gm = GM!;
-        var eggs = gm.RequireEggsCollections();
+        var eggs = gm.EggsCollectionsLink;
         Prefs.SetInt(KeyCurrentStage, gm.CurrentStage);
         Prefs.SetInt(KeyStage0Complete, gm.Stage_0_Complete ? 1 : 0);
         Prefs.SetInt(KeyStage1Complete, gm.Stage_1_Complete ? 1 : 0);
@@ -66,14 +68,24 @@ public sealed class SaveController : Component
     public void LoadGame(GameManager gm)
     {
         GM = gm;
-        var eggs = gm.RequireEggsCollections();
-        gm.CurrentStage = Prefs.GetInt(KeyCurrentStage, 0);
+        var eggs = gm.EggsCollectionsLink;
+        gm.CurrentStage = StoredStage();
         gm.Stage_0_Complete = GetFlag(KeyStage0Complete);
         gm.Stage_1_Complete = GetFlag(KeyStage1Complete);
         gm.Stage_2_Complete = GetFlag(KeyStage2Complete);
         gm.Sensitivity = Prefs.GetInt(KeySensitivity, DefaultSensitivity);
         eggs.EggsCollectionCount = Prefs.GetInt(KeyEggsCollectionCount, 0);
         gm.MoneyTickets = Prefs.GetInt(KeyMoneyTickets, 0);
+    }
+
+    /// <summary>The saved stage; one out of 0 to 2 (a store edited or written by something else) is brought into it, with a warning.</summary>
+    private int StoredStage()
+    {
+        int stored = Prefs.GetInt(KeyCurrentStage, 0);
+        int stage = Math.Clamp(stored, 0, LastStage);
+        if (stage != stored)
+            Runtime.Log.Warning($"saved {KeyCurrentStage} {stored} is out of range (0 to {LastStage}): the game goes on at stage {stage}");
+        return stage;
     }
 
     /// <summary>Remembers <paramref name="gm"/> and writes its sensitivity.</summary>

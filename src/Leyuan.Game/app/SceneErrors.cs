@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>How game components name a scene object in a scene-data error line, and find the game manager they cannot work without.</summary>
 internal static class SceneErrors

@@ -1,4 +1,9 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Items;
+using Leyuan.Game.Rewards;
+using Leyuan.Game.Ui;
+
+namespace Leyuan.Game.App;
 
 /// <summary>The tags components find each other by; scene files write the same words in their "tag" keys.</summary>
 public static class Tags

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>A trigger volume that fires its event each time a collider with the chosen tag enters it.</summary>
 public sealed class Trigger : Component

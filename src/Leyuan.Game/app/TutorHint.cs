@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// A numbered step of the tutorial: its pointer shows in the level until the step is completed, by walking into the hint's

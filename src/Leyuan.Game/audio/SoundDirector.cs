@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Audio;
 
 /// <summary>
 /// The registry of named sounds: every sound object under this one that is active when the director is created,

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Audio;
 
 /// <summary>One sound of the game: wraps one audio source (clip, volume, pitch and repeat come from the scene data) with one-shots, main playback and slow fades.</summary>
 public sealed class SoundManager : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Items;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>
 /// A computer-controlled participant of the stage-2 battle: walks between waypoints on its navigation agent, carries a
@@ -10,6 +14,19 @@ namespace Leyuan.Game;
 /// </summary>
 public abstract class BotsAbstract : Component, IKillable, IDamageable
 {
+    private readonly GameTimer _activateKiller;
+    private readonly GameTimer _hideWeapon;
+    private readonly GameTimer _restart;
+    private readonly GameTimer _finishRestart;
+
+    protected BotsAbstract()
+    {
+        _activateKiller = NewTimer(ActivateKillerTimer);
+        _hideWeapon = NewTimer(DelayHideWeapon);
+        _restart = NewTimer(RestartBot);
+        _finishRestart = NewTimer(DelayedFinishRestart);
+    }
+
     /// <summary>Straight-line distance, metres, within which a bot has reached its waypoint or target.</summary>
     public const float ReachDistance = 2f;
     /// <summary>Below this agent speed, m/s, a bot without a waypoint picks one.</summary>
@@ -48,6 +65,8 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     protected NavAgent _agent = null!;
     public GameManager GM = null!;
+    /// <summary>The battle this bot plays in: its waypoints and nicknames, the start, the kills and the ends.</summary>
+    protected BattleDirector _battle = null!;
     protected Transform? _waypoint;
     protected Transform _transform = null!;
     protected bool _isKilled;
@@ -91,6 +110,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     public void InitBot(Vector3 position)
     {
         GM = this.RequireGameManager();
+        _battle = Runtime.Owners.Require<BattleDirector>(this);
         _agent = GetComponent<NavAgent>() ?? throw new InvalidOperationException($"{Object.Path}: {GetType().Name}: the bot template needs a NavAgent on its root");
         _agent.Enabled = false;
         _transform = Transform;
@@ -98,29 +118,25 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _botState = BotState.Innocent;
         _agent.Enabled = true;
 
-        var nicks = GM.Nicks;
+        var nicks = _battle.Nicks;
         _nickname = nicks[Runtime.Random.Index(nicks.Count)];
         if (_TextName != null) _TextName.Text = _nickname;
 
-        GM.EventStartMurderMusteryBattle.AddListener(_startBattle ??= StartBattle);
+        _battle.Started.AddListener(_startBattle ??= StartBattle);
         GM.EventPause.AddListener(_pauseGame ??= OnPauseGame);
+        OnPauseGame(); // a bot that comes while the game is paused starts paused
 
         _timeToActivateKiller = Runtime.Random.Range(MinKillerWait, MaxKillerWait);
-        // Bound now, so that a first kill or death during the battle allocates nothing.
-        PrepareScheduled(nameof(ActivateKillerTimer));
-        PrepareScheduled(nameof(DelayHideWeapon));
-        PrepareScheduled(nameof(RestartBot));
-        PrepareScheduled(nameof(DelayedFinishRestart));
     }
 
     /// <summary>Deals the role; the Murder starts counting its waiting time at once.</summary>
     public void SetBotState(BotState state)
     {
         _botState = state;
-        if (state == BotState.Murder) ScheduleRepeating(nameof(ActivateKillerTimer), 0f, 1f);
+        if (state == BotState.Murder) _activateKiller.ScheduleRepeating(0f, 1f);
     }
 
-    public void ActivateKillerTimer()
+    private void ActivateKillerTimer()
     {
         _timeDelayActivateKiller += 1f;
         if (_timeToActivateKiller <= _timeDelayActivateKiller) _murderActivated = true;
@@ -128,10 +144,21 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     public void StartBattle() => _battleStarted = true;
 
-    public void OnPauseGame()
+    /// <summary>Follows the game manager's paused state.</summary>
+    public void OnPauseGame() => SetPaused(GM.Paused);
+
+    /// <summary>Stands the bot still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
+    public void SetPaused(bool paused)
     {
-        _isPaused = !_isPaused;
-        _agent.Enabled = !_isPaused;
+        _isPaused = paused;
+        _agent.Enabled = !paused;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (GM == null) return;
+        if (_startBattle != null) GM.EventStartMurderMusteryBattle.RemoveListener(_startBattle);
+        if (_pauseGame != null) GM.EventPause.RemoveListener(_pauseGame);
     }
 
     // ---- behaviour, each physics step --------------------------------------------------------------
@@ -140,7 +167,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     {
         if (_agent == null) return; // not initialised by the battle
         UpdateSpeedParameter();
-        if (_isCatched || _isKilled || !_battleStarted || _isPaused || GM.IsFinish) return;
+        if (_isCatched || _isKilled || !_battleStarted || _isPaused || _battle.IsFinished) return;
         if (_waypoint != null)
         {
             var target = _waypoint.Position;
@@ -185,7 +212,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     private void RandomWaypoint()
     {
-        var points = GM.Waypoints;
+        var points = _battle.Waypoints;
         _waypoint = points[Runtime.Random.Index(points.Count)];
     }
 
@@ -233,15 +260,14 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         var target = _waypoint?.Object.GetComponent<IKillable>();
         if (target == null) { ChooseWaypoint(); return; }
         if (target.IsDead()) { _waypoint = null; return; }
-        if (GM.IsFinish || target.IsCatched()) return;
+        if (_battle.IsFinished || target.IsCatched()) return;
 
         target.MonsterCatched(_transform);
         var weapon = _botState == BotState.Sheriff ? _Revolver : _Knife;
         weapon?.SetActive(true);
         if (Runtime.Random.Percent() > 70)
         {
-            if (IsScheduled(nameof(DelayHideWeapon))) CancelScheduled(nameof(DelayHideWeapon));
-            Schedule(nameof(DelayHideWeapon), HideWeaponDelay);
+            _hideWeapon.Schedule(HideWeaponDelay);
         }
         target.Kill(this);
         _waypoint = null;
@@ -252,7 +278,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
     }
 
-    public void DelayHideWeapon()
+    private void DelayHideWeapon()
     {
         var weapon = _botState == BotState.Sheriff ? _Revolver : _Knife;
         weapon?.SetActive(false);
@@ -276,42 +302,38 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _Anim?.SetBool(DeathParameter, true);
         _SoundKnife?.PlaySound(false);
         _DeathBurst?.Play();
-        if (!IsScheduled(nameof(RestartBot))) Schedule(nameof(RestartBot), RestartDelay);
-        GM.Battle.CountKill(killer);
+        _restart.ScheduleUnlessScheduled(RestartDelay);
+        _battle.CountKill(killer);
         if (killer == null) return;
 
         if (killer.IsMurder())
         {
-            if (GM.MurderMarker != null)
-            {
-                var at = killer.GetTransform().Position;
-                Runtime.Spawn(GM.MurderMarker, new Vector3(at.X, GM.WorldOffsetPosY, at.Z), Quaternion.Identity);
-            }
+            _battle.MarkMurderer(killer.GetTransform().Position);
             GM.Sounds?.PlaySound(MurderKnifeSound, false, false, false);
             if (IsSheriff())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.MurderKillSheriff, "");
-                GM.MurderWin();
+                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
+                _battle.MurderWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.MurderKillGamer, _nickname);
+            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
         }
         if (killer.IsSheriff())
         {
             GM.Sounds?.PlaySound(RevolverSound, false, false, false);
             if (IsMurder())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.SheriffKillMurder, "");
-                GM.SheriffWin();
+                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
+                _battle.SheriffWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnouncerMessageType.SheriffKillGamer, _nickname);
+            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
         }
     }
 
-    public void RestartBot()
+    private void RestartBot()
     {
         _agent.Enabled = false;
         _agent.ResetPath();
-        var points = GM.Waypoints;
+        var points = _battle.Waypoints;
         _transform.Position = points[Runtime.Random.Index(points.Count)].Position;
         if (_Anim != null)
         {
@@ -321,10 +343,10 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         }
         _waypoint = null;
         UpdateSpeedParameter();
-        if (!IsScheduled(nameof(DelayedFinishRestart))) Schedule(nameof(DelayedFinishRestart), FinishRestartDelay);
+        _finishRestart.ScheduleUnlessScheduled(FinishRestartDelay);
     }
 
-    public void DelayedFinishRestart()
+    private void DelayedFinishRestart()
     {
         _agent.Enabled = true;
         _agent.Resume();

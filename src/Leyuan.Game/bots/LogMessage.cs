@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>One kill-feed entry: shows its text and removes itself 5 seconds after it appeared (each time it appears: the entry template is pooled).</summary>
 public sealed class LogMessage : Component

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Bots;
 
 /// <summary>
 /// The kill feed (the HUD's <c>MurdersLogLink</c>): one entry per kill, naming the killer by role only, in colour, then
@@ -20,41 +22,41 @@ public sealed class MurdersLog : Component, IKillFeedLink
     private readonly string _kill = " kill ";
 
     /// <summary>Composed and parsed lines by kind and victim name ("" for the kinds that name no one).</summary>
-    private readonly Dictionary<(AnouncerMessageType Type, string Name), RichText> _lines = new();
+    private readonly Dictionary<(AnnouncerMessageType Type, string Name), RichText> _lines = new();
 
     /// <summary>The text of an entry: killer by role, " kill ", victim; <paramref name="s"/> is the victim's nickname where one is named.</summary>
-    public string Compose(AnouncerMessageType messageType, string s) => messageType switch
+    public string Compose(AnnouncerMessageType messageType, string s) => messageType switch
     {
-        AnouncerMessageType.MurderKillSheriff => _murder + _kill + _sheriff,
-        AnouncerMessageType.SheriffKillMurder => _sheriff + _kill + _murder,
-        AnouncerMessageType.MurderKillGamer => _murder + _kill + s,
-        AnouncerMessageType.SheriffKillGamer => _sheriff + _kill + s,
-        AnouncerMessageType.BirdKillGamer => _bird + _kill + s,
+        AnnouncerMessageType.MurderKillSheriff => _murder + _kill + _sheriff,
+        AnnouncerMessageType.SheriffKillMurder => _sheriff + _kill + _murder,
+        AnnouncerMessageType.MurderKillGamer => _murder + _kill + s,
+        AnnouncerMessageType.SheriffKillGamer => _sheriff + _kill + s,
+        AnnouncerMessageType.BirdKillGamer => _bird + _kill + s,
         _ => throw new ArgumentOutOfRangeException(nameof(messageType), messageType, "not a kill-feed message"),
     };
 
     protected override void OnCreate()
     {
-        var gm = GameManager.Find(Runtime);
-        if (gm == null) return;
-        Line(AnouncerMessageType.MurderKillSheriff, "");
-        Line(AnouncerMessageType.SheriffKillMurder, "");
-        foreach (var nick in gm.Nicks) PrepareNamed(nick);
-        if (gm.Player != null) PrepareNamed(gm.Player.Nickname());
+        var battle = Runtime.Owners.Get<BattleDirector>();
+        if (battle == null) return;
+        Line(AnnouncerMessageType.MurderKillSheriff, "");
+        Line(AnnouncerMessageType.SheriffKillMurder, "");
+        foreach (var nick in battle.Nicks) PrepareNamed(nick);
+        if (Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>() is { } player) PrepareNamed(player.Nickname());
     }
 
     private void PrepareNamed(string name)
     {
-        Line(AnouncerMessageType.MurderKillGamer, name);
-        Line(AnouncerMessageType.SheriffKillGamer, name);
-        Line(AnouncerMessageType.BirdKillGamer, name);
+        Line(AnnouncerMessageType.MurderKillGamer, name);
+        Line(AnnouncerMessageType.SheriffKillGamer, name);
+        Line(AnnouncerMessageType.BirdKillGamer, name);
     }
 
-    private static bool NamesVictim(AnouncerMessageType type) =>
-        type is AnouncerMessageType.MurderKillGamer or AnouncerMessageType.SheriffKillGamer or AnouncerMessageType.BirdKillGamer;
+    private static bool NamesVictim(AnnouncerMessageType type) =>
+        type is AnnouncerMessageType.MurderKillGamer or AnnouncerMessageType.SheriffKillGamer or AnnouncerMessageType.BirdKillGamer;
 
     /// <summary>The parsed line of a kind and victim, composed and parsed the first time it is asked for.</summary>
-    private RichText Line(AnouncerMessageType messageType, string s)
+    private RichText Line(AnnouncerMessageType messageType, string s)
     {
         var key = (messageType, NamesVictim(messageType) ? s : "");
         if (!_lines.TryGetValue(key, out var line))
@@ -65,7 +67,7 @@ public sealed class MurdersLog : Component, IKillFeedLink
         return line;
     }
 
-    public void ShowMessage(AnouncerMessageType messageType, string s)
+    public void ShowMessage(AnnouncerMessageType messageType, string s)
     {
         var line = Line(messageType, s);
         if (_LogMessagePrefab == null || _Content == null) return;

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Turns one world Euler angle of its object steadily.</summary>
 public sealed class AlwaysRotate : Component

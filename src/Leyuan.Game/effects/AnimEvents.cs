@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Relays an animation event ("Attack") to a scene-bound event.</summary>
 public sealed class AnimEvents : Component

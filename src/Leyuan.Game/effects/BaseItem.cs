@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>A moving part of a piece of furniture (a door leaf, a drawer), eased towards its open or closed pose.</summary>
 public class BaseItem

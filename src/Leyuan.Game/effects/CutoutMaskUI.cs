@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>
 /// Makes the on-screen image on its object a cut-out: the image gets its own copy of its drawing material with the

@@ -1,10 +1,14 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Fires its event <see cref="delay"/> seconds of game time after <see cref="Fire"/> is called (a level designer's fuse).</summary>
 public sealed class DelayedEvent : Component
 {
+    private readonly GameTimer _explode;
+
+    public DelayedEvent() => _explode = NewTimer(Explode);
+
     /// <summary>Seconds from <see cref="Fire"/> to the event.</summary>
     public float delay = 1f;
     public SceneEvent OnFire = new();
@@ -12,8 +16,8 @@ public sealed class DelayedEvent : Component
     /// <summary>Lights the fuse; a second call while it burns changes nothing.</summary>
     public void Fire()
     {
-        if (!IsScheduled(nameof(Explode))) Schedule(nameof(Explode), delay);
+        _explode.ScheduleUnlessScheduled(delay);
     }
 
-    public void Explode() => OnFire.Invoke();
+    private void Explode() => OnFire.Invoke();
 }

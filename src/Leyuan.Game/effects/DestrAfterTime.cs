@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Removes its object <see cref="_DestrTime"/> seconds after its first activation.</summary>
 public sealed class DestrAfterTime : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>A fan: turns about its local y axis at a speed drawn when it is enabled, from the pose it had then.</summary>
 public sealed class Fan : Component

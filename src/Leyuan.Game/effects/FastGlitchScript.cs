@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>
 /// The full-screen glitch on the player's camera: each frame it animates its screen effect's parameters from three

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Spins its object about its own y axis (a display piece).</summary>
 public sealed class Gun_rotation : Component

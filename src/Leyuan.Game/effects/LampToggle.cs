@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>A switchable light object for the showcase: each toggle flips its children on or off.</summary>
 public sealed class LampToggle : Component

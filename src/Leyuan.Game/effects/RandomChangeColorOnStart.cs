@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Gives its object, or the renderers below it, one random colour on first activation.</summary>
 public sealed class RandomChangeColorOnStart : Component

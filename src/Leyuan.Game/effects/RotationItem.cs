@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>A furniture door: swings by <see cref="openedDoorAngle"/> degrees about one world axis when open.</summary>
 public sealed class RotationItem : BaseItem

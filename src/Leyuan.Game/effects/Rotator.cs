@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Spins its object about its own up axis.</summary>
 public sealed class Rotator : Component

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>Shows a message on the on-screen text when the player walks into its trigger volume from the chosen side.</summary>
 public sealed class SendMessageOnTriggerEnter : Component

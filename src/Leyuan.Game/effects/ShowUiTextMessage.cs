@@ -1,7 +1,7 @@
 using System.Collections;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>A text label that shows a message for <see cref="showMessageInterval"/> seconds, then clears itself.</summary>
 public sealed class ShowUiTextMessage : Component

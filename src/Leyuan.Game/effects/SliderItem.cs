@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Effects;
 
 /// <summary>A furniture drawer: slides by <see cref="openedDoorValue"/> metres along one world axis when open.</summary>
 public sealed class SliderItem : BaseItem

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen aim button: held, the player aims down the sights.</summary>
 public sealed class ADSButton : TouchButtonBinder

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen crouch button.</summary>
 public sealed class CrouchButton : TouchButtonBinder

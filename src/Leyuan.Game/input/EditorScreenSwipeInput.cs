@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>A drag-to-look source on a child object of the hub; it finds the hub and does nothing each frame.</summary>
 public sealed class EditorScreenSwipeInput : Component

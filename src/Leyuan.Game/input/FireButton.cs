@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen fire button.</summary>
 public sealed class FireButton : TouchButtonBinder

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Gamepad buttons into the hub's buttons, on a child object of the hub beside the keyboard source. The sticks

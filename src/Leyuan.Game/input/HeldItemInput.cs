@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Keys, wheel and pad buttons for the held items, on a child object of the hub: the number keys take the held item of
@@ -28,7 +30,7 @@ public sealed class HeldItemInput : Component
     protected override void OnUpdate()
     {
         if (Input.GetKeyDown(inventory) || Input.GetKeyDown(padInventory)) ToggleInventory();
-        if (_itemManager == null) return;
+        if (_itemManager == null || _inputManager.Withheld) return;
         for (int i = 0; i < slotKeys; i++)
             if (Input.GetKeyDown(firstSlot + i) && Carried(i)) _itemManager.SwitchToItem(i);
         float wheel = Input.MouseScroll;
@@ -36,7 +38,7 @@ public sealed class HeldItemInput : Component
         else if (Input.GetKeyDown(previousItem) || wheel > 0) Step(-1);
     }
 
-    /// <summary>Raises the hub's inventory event: the inventory display opens or closes, the mouse source frees or locks the cursor.</summary>
+    /// <summary>Raises the hub's inventory event: the inventory display opens or closes (and with it the cursor, through the focus stack).</summary>
     public void ToggleInventory() => _inputManager.toggleInventoryUI.Invoke();
 
     private void Step(int direction)

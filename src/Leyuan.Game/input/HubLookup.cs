@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>Finds the input hub for the sources that live on its child objects.</summary>
 internal static class HubLookup

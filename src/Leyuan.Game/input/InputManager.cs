@@ -1,11 +1,12 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// The hub every control writes into: buttons through down/up operations (event first, then the held flag),
-/// movement and look through two vectors. Gameplay reads only this, never a device.
+/// movement and look through two vectors. Gameplay reads only this, never a device. While a modal is open (the UI's
+/// focus stack is not empty) presses are withheld from every device and held buttons are let go; releases always go through.
 /// </summary>
 public sealed class InputManager : Component
 {
@@ -34,23 +35,39 @@ public sealed class InputManager : Component
     /// <summary>x vertical look input (up positive), y horizontal look input (right positive).</summary>
     public Vector2 cameraInput;
 
+    /// <summary>A modal has the input: play presses from every device are dropped, movement and look read zero.</summary>
+    public bool Withheld => Runtime.UI.Focus.HoldsPlay;
+
     // A listener of a down event still sees the flag false; a listener of an up event still sees it true.
-    public void JumpInputDown() { onJumpInputDown.Invoke(); jump = true; }
+    public void JumpInputDown() { if (Withheld) return; onJumpInputDown.Invoke(); jump = true; }
     public void JumpInputUp() { onJumpInputUp.Invoke(); jump = false; }
-    public void CrouchInputDown() { onCrouchInputDown.Invoke(); crouch = true; }
+    public void CrouchInputDown() { if (Withheld) return; onCrouchInputDown.Invoke(); crouch = true; }
     public void CrouchInputUp() { onCrouchInputUp.Invoke(); crouch = false; }
-    public void InteractInputDown() { onInteractInputDown.Invoke(); interact = true; }
+    public void InteractInputDown() { if (Withheld) return; onInteractInputDown.Invoke(); interact = true; }
     public void InteracInputUp() { onInteractInputUp.Invoke(); interact = false; }
-    public void FireInputDown() { onFireInputDown.Invoke(); fire = true; }
+    public void FireInputDown() { if (Withheld) return; onFireInputDown.Invoke(); fire = true; }
     public void FireInputUp() { onFireInputUp.Invoke(); fire = false; }
-    public void ADSInputDown() { onADSInputDown.Invoke(); aim = true; }
+    public void ADSInputDown() { if (Withheld) return; onADSInputDown.Invoke(); aim = true; }
     public void ADSInputUp() { onADSInputUp.Invoke(); aim = false; }
-    public void ReloadInputDown() { onReloadInputDown.Invoke(); reload = true; }
+    public void ReloadInputDown() { if (Withheld) return; onReloadInputDown.Invoke(); reload = true; }
     public void ReloadInputUp() { onReloadInputUp.Invoke(); reload = false; }
 
-    /// <summary>Does nothing: the inventory screen is opened by its own control.</summary>
-    public void ToggleInventoryUI() { }
+    /// <summary>Opens or closes the inventory display (the on-screen bag, a tapped entry of the panel).</summary>
+    public void ToggleInventoryUI() => toggleInventoryUI.Invoke();
 
-    /// <summary>Does nothing, like <see cref="ToggleInventoryUI"/>.</summary>
-    public void HideInventoryUI() { }
+    public void HideInventoryUI() => hideInventoryUI.Invoke();
+
+    protected override void OnUpdate()
+    {
+        if (!Withheld) return;
+        // A modal came up over a held button (a trigger held into an advert): it lets go, as the button's release would.
+        if (jump) JumpInputUp();
+        if (crouch) CrouchInputUp();
+        if (interact) InteracInputUp();
+        if (fire) FireInputUp();
+        if (aim) ADSInputUp();
+        if (reload) ReloadInputUp();
+        moveInput = default;
+        cameraInput = default;
+    }
 }

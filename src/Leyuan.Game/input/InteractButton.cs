@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen interact button: uses what is under the crosshair.</summary>
 public sealed class InteractButton : TouchButtonBinder

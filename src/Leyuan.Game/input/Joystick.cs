@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// The on-screen movement stick, on its background element; the first child is the knob. A press or drag sets the
@@ -47,7 +47,7 @@ public sealed class Joystick : Component, IPointerHandler
         _handle.AnchoredPosition = Vector2.Zero;
     }
 
-    protected override void OnUpdate() => _inputManager.moveInput = _input;
+    protected override void OnUpdate() => _inputManager.moveInput = _inputManager.Withheld ? Vector2.Zero : _input;
 
     public void OnPointerDown(PointerEvent e) => OnDrag(e);
 

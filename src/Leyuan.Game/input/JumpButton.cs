@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen jump button.</summary>
 public sealed class JumpButton : TouchButtonBinder

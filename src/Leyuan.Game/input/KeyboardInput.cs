@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>Keyboard source on a child object of the hub: movement keys into the movement request, action keys into the hub's buttons.</summary>
 public sealed class KeyboardInput : Component
@@ -17,9 +18,9 @@ public sealed class KeyboardInput : Component
 
     protected override void OnUpdate()
     {
-        // While an advert or the rating dialog is up the keys answer the dialog, not the player: standing still, so a
-        // key held through it does not walk the player into the battle unseen. A release always goes through.
-        bool play = !DialogCursor.Open(Runtime);
+        // While a modal is up the keys answer it, not the player: standing still, so a key held through an advert does
+        // not walk the player into the battle unseen. A release always goes through.
+        bool play = !_inputManager.Withheld;
         // A diagonal has length √2 here; walking normalises the direction.
         _moveInput = play ? new Vector2(Runtime.Axes.GetAxisRaw("Horizontal"), Runtime.Axes.GetAxisRaw("Vertical")) : Vector2.Zero;
         _inputManager.moveInput = _moveInput;

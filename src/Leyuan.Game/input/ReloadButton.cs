@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>The on-screen reload button.</summary>
 public sealed class ReloadButton : TouchButtonBinder

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Chooses the input sources for the mode the game runs in: in touch mode (the mouse acting as a finger) the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Finger look: the first finger that comes down on the right half of the screen owns the look until it lifts, wherever
@@ -61,6 +61,6 @@ public sealed class TouchSwipeInput : Component
         // Screen y grows downwards; look input is up positive.
         input.Y += (mytouch.Delta.X - input.Y) * k;
         input.X += (-mytouch.Delta.Y - input.X) * k;
-        _inputManager.cameraInput = input;
+        _inputManager.cameraInput = _inputManager.Withheld ? Vector2.Zero : input;
     }
 }

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Controls;
 
 /// <summary>An on-screen button of the touch controls: raises <see cref="OnButtonDown"/> when pressed and <see cref="OnButtonUp"/> when let go.</summary>
 public sealed class UIButton : Component, IPointerHandler

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>Marks an object the aim assist pulls towards; <see cref="target"/> is the point aimed at (a chest, say).</summary>
 public sealed class AimAssistTarget : Component

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>Cartridges that feed a gun's magazine.</summary>
 public sealed class AmmunitionObject : ItemObject

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>The calibre an ammunition item belongs to.</summary>
 public enum AmmunitionType

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// On the main camera: one ray a frame from the centre of the view. Finds the usable object under the crosshair

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>An item that is used up.</summary>
 public sealed class ConsumableObject : ItemObject

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// Decimal texts of small counts, all made when first used (at loading, by the HUD), so a count can change every

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A plain item: a key, an egg, a letter cube.</summary>
 public sealed class DefaultObject : ItemObject

@@ -1,18 +1,17 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A drawer that slides out and in with every use; not saved.</summary>
 public sealed class Drawer : Component, IInteractable
 {
-    public Animator animator = null!;
+    [Required("the drawer's Animator")] public Animator animator = null!;
     private bool _drawerOpen;
 
     public bool IsOpen => _drawerOpen;
 
     protected override void OnCreate()
     {
-        if (animator == null) throw new InvalidOperationException($"{Object.Path}: Drawer.animator: not set (the drawer's Animator)");
     }
 
     protected override void OnStart() => _drawerOpen = false;

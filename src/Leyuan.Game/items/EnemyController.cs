@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// The wandering practice enemy: walks between wander points on its navigation agent, takes damage through
@@ -14,8 +16,8 @@ public sealed class EnemyController : Component, IDamageable
     public const float ArriveDistance = 2f;
 
     /// <summary>The figure's animation; its object and everything under it make the collapsing body.</summary>
-    public Animator? animator;
-    public List<Transform> wanderPoints = new();
+    [Required("the figure's Animator, on the child that holds its body")] public Animator animator = null!;
+    [Required] public List<Transform> wanderPoints = new();
     /// <summary>Seconds from the collapse to standing up again.</summary>
     public float respawnTime = 5f;
     /// <summary>Radians per second the figure is tipped over with as it collapses (away from the player), so it falls instead of standing stiff.</summary>
@@ -41,10 +43,7 @@ public sealed class EnemyController : Component, IDamageable
 
     protected override void OnCreate()
     {
-        if (animator == null) throw new InvalidOperationException($"{Object.Path}: EnemyController.animator: not set (the figure's Animator, on the child that holds its body)");
         if (wanderPoints.Count == 0) throw new InvalidOperationException($"{Object.Path}: EnemyController.wanderPoints: empty (give it at least one point to walk to)");
-        for (int i = 0; i < wanderPoints.Count; i++)
-            if (wanderPoints[i] == null) throw new InvalidOperationException($"{Object.Path}: EnemyController.wanderPoints[{i}]: not set");
         animator.Object.GetComponentsInChildren(rigidBodies, includeInactive: true);
         animator.Object.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var rb in rigidBodies) _pose.Add((rb.Transform, rb.Transform.LocalPosition, rb.Transform.LocalRotation));

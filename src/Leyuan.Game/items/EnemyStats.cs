@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>The wandering enemy's health bar and its death hook, beside its <see cref="HealthManager"/>.</summary>
 public sealed class EnemyStats : Component

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>The kind of an equipment item.</summary>
 public enum EquipementType

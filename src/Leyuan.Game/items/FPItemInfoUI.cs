@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>The weapon panel (on the object tagged "WeaponInfoUI"): what is in hand and, for a gun, its magazine and reserve. Filled by the gun and the knife.</summary>
 public sealed class FPItemInfoUI : Component

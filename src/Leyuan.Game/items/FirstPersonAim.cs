@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// Aiming down the sights of a held firearm: moves the weapon to its aim position, narrows the camera's field of view,
@@ -119,7 +119,7 @@ public sealed class FirstPersonAim : Component
     {
         var cam = _itemManager?.secondaryCamera;
         if (cam == null) return;
-        int bit = 1 << Layers.FpsArms;
+        int bit = 1 << GameLayers.FpsArms;
         cam.CullingMask = value ? cam.CullingMask & ~bit : cam.CullingMask | bit;
     }
 }

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// On the held-item holder's parent: short jump and landing bobs of the held items (integer "State": 0 still,
@@ -8,6 +10,15 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class FirstPersonItemHeadbob : Component
 {
+    private readonly GameTimer _endJump;
+    private readonly GameTimer _endLand;
+
+    public FirstPersonItemHeadbob()
+    {
+        _endJump = NewTimer(EndJump);
+        _endLand = NewTimer(EndLand);
+    }
+
     public const string StateParameter = "State";
     public const int Still = 0, Jump = 4, Land = 5;
 
@@ -58,24 +69,22 @@ public sealed class FirstPersonItemHeadbob : Component
     public void PlayJumpHeadbob()
     {
         if (aiming) return;
-        CancelScheduled(nameof(EndJump));
-        Schedule(nameof(EndJump), _jumpClipLength);
+        _endJump.Schedule(_jumpClipLength);
         _playJumpHeadbob = true;
     }
 
     public void PlayLandingHeadbob()
     {
         if (aiming) return;
-        CancelScheduled(nameof(EndLand));
-        Schedule(nameof(EndLand), _landClipLength);
+        _endLand.Schedule(_landClipLength);
         _playLandHeadbob = true;
     }
 
     /// <summary>Delayed call: the jump bob is over.</summary>
-    public void EndJump() => _playJumpHeadbob = false;
+    private void EndJump() => _playJumpHeadbob = false;
 
     /// <summary>Delayed call: the landing bob is over.</summary>
-    public void EndLand() => _playLandHeadbob = false;
+    private void EndLand() => _playLandHeadbob = false;
 
     protected override void OnUpdate()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>On the first child of each held item: tilts it against the look input, eased and clamped.</summary>
 public sealed class FirstPersonSway : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// A held firearm: fires at what the camera's interaction ray has under the crosshair (a damageable object takes the
@@ -37,7 +39,7 @@ public sealed class Gun : Component
     /// <summary>Index of the next trail to use.</summary>
     public int TrailCycle;
     public List<LineRenderer> lineRenderers = new();
-    public List<TrailFaide> trailsFade = new();
+    public List<TrailFade> trailsFade = new();
     private bool _autoFire;
     /// <summary>Seconds; set on every landing of the player.</summary>
     private float _landTimer;
@@ -74,8 +76,8 @@ public sealed class Gun : Component
             line.SetPosition(0, from);
             line.SetPosition(1, trailEnd);
             lineRenderers.Add(line);
-            trailsFade.Add(copy.GetComponent<TrailFaide>()
-                ?? throw new InvalidOperationException($"{_weaponItem.SourceFile}: trail: template \"{_weaponItem.trail!.Name}\" has no TrailFaide"));
+            trailsFade.Add(copy.GetComponent<TrailFade>()
+                ?? throw new InvalidOperationException($"{_weaponItem.SourceFile}: trail: template \"{_weaponItem.trail!.Name}\" has no TrailFade"));
         }
         _onReload = ReloadWeapon;
         _itemManager.inputManager?.onReloadInputDown.AddListener(_onReload);

@@ -1,4 +1,6 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Player;
+
+namespace Leyuan.Game.Items;
 
 /// <summary>Something the player's weapons can hurt (a bot dies from any damage).</summary>
 public interface IDamageable

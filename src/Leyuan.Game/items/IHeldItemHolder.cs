@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>What a pickup needs of the held-item holder (the object tagged "ItemManager"): which child is in hand, and switching to another.</summary>
 public interface IHeldItemHolder

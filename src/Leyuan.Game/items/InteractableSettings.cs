@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>On every usable object: the hint shown while the object is under the crosshair.</summary>
 public sealed class InteractableSettings : Component

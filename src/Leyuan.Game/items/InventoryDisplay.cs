@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// The HUD panel listing the player's inventory: one entry per slot with the item's icon and "x" and its amount; the
@@ -9,12 +12,12 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class InventoryDisplay : Component, IInventoryDisplayLink
 {
-    public InventoryObject? inventory;
+    [Required("the player's inventory asset")] public InventoryObject inventory = null!;
     /// <summary>One entry: first child the icon image, second child (or below it) the amount label, a UIButton on the root.</summary>
-    public Template? slotPrefab;
+    [Required("the template of one entry")] public Template slotPrefab = null!;
     private ItemManager? _itemManager;
     /// <summary>Where the entries go.</summary>
-    public SceneObject? displayContentHolder;
+    [Required("the object the entries go under")] public SceneObject displayContentHolder = null!;
     /// <summary>Shown and hidden as the panel.</summary>
     public SceneObject? displayParent;
     /// <summary>Shown in the panel while the inventory holds nothing (a friendly line instead of a blank panel).</summary>
@@ -27,9 +30,6 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
 
     protected override void OnCreate()
     {
-        if (inventory == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.inventory: not set (the player's inventory asset)");
-        if (slotPrefab == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.slotPrefab: not set (the template of one entry)");
-        if (displayContentHolder == null) throw new InvalidOperationException($"{Object.Path}: InventoryDisplay.displayContentHolder: not set (the object the entries go under)");
         _itemManager = FindItemManager();
         _inputManager = Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>();
     }
@@ -56,8 +56,14 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
 
     protected override void OnDestroyed()
     {
+        Runtime.UI.Focus.Pop(this);
         if (_onToggle != null) _inputManager?.toggleInventoryUI.RemoveListener(_onToggle);
         if (_onHide != null) _inputManager?.hideInventoryUI.RemoveListener(_onHide);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (IsOpen) Show(false);
     }
 
     protected override void OnUpdate() => UpdateDisplay();
@@ -129,14 +135,30 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
     public string? AmountShown(InventorySlot slot) =>
         itemsDisplayed.TryGetValue(slot, out var entry) && _labels.TryGetValue(entry, out var label) ? label?.Text : null;
 
-    /// <summary>Opens or closes the panel; the view is frozen while it is open.</summary>
+    /// <summary>The panel is on screen (and has the focus).</summary>
+    public bool IsOpen => Runtime.UI.Focus.IsOpen(this);
+
+    /// <summary>Opens or closes the panel; while it is open it has the focus (the cursor free, play withheld) and the view is frozen.
+    /// It does not open over another modal (an advert, a dialog).</summary>
     public void EnableDisplayUI()
     {
-        if (displayParent != null) displayParent.SetActive(!displayParent.ActiveSelf);
-        if (_cameraLook != null) _cameraLook.canRotateCamera = !_cameraLook.canRotateCamera;
+        if (IsOpen) HideDisplayUI();
+        else if (Runtime.UI.Focus.Count == 0) Show(true);
     }
 
-    public void HideDisplayUI() => displayParent?.SetActive(false);
+    public void HideDisplayUI()
+    {
+        if (IsOpen) Show(false);
+        else displayParent?.SetActive(false);
+    }
+
+    private void Show(bool open)
+    {
+        displayParent?.SetActive(open);
+        if (_cameraLook != null) _cameraLook.canRotateCamera = !open;
+        if (open) Runtime.UI.Focus.Push(this);
+        else Runtime.UI.Focus.Pop(this);
+    }
 
     public void RemoveItemFromUIInventory(InventorySlot _slot)
     {

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>One entry of an inventory: an item and how many of it. A kept reference stays valid after the slot leaves the list.</summary>
 public sealed class InventorySlot

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>Marks a scene object as carrying an item; no behaviour of its own.</summary>
 public sealed class Item : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// The held-item holder under the camera (tagged "ItemManager"): its children are the held items, one in hand at a
@@ -73,7 +77,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
         for (int i = 0; i < main.ChildCount; i++)
         {
             var cam = main.GetChild(i).Object.GetComponent<Camera>();
-            if (cam != null && cam.Draws(Layers.FpsArms)) return cam;
+            if (cam != null && cam.Draws(GameLayers.FpsArms)) return cam;
         }
         return null;
     }

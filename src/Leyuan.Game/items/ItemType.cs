@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>What kind of thing an item asset describes; each item class sets its own.</summary>
 public enum ItemType

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A monster of the collection that gift chests hand out.</summary>
 public sealed class MonsterObject : ItemObject

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>The rarity of a monster of the collection.</summary>
 public enum MonsterType

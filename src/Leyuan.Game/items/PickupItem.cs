@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A world object the player picks up: each use puts <see cref="pickAmount"/> of its item into the inventory until it runs out.</summary>
 public sealed class PickupItem : Component, IInteractable
@@ -8,12 +9,12 @@ public sealed class PickupItem : Component, IInteractable
     public const string SoundDeny = "Sound_Deny";
     public const string SoundPickUp = "Sound_PickUpItem";
 
-    public ItemObject item = null!;
+    [Required("the item asset this pickup gives")] public ItemObject item = null!;
     /// <summary>Amount given per pick-up.</summary>
     public int pickAmount;
     /// <summary>Amount the pickup still holds.</summary>
     public int totalAmount;
-    public InventoryObject playerInventory = null!;
+    [Required("the player's inventory asset")] public InventoryObject playerInventory = null!;
     private IHeldItemHolder? _itemManager;
     /// <summary>Put a picked-up held item into the player's hand.</summary>
     public bool showItemOnPickup;
@@ -25,8 +26,6 @@ public sealed class PickupItem : Component, IInteractable
 
     protected override void OnCreate()
     {
-        if (item == null) throw new InvalidOperationException($"{Object.Path}: PickupItem.item: not set (the item asset this pickup gives)");
-        if (playerInventory == null) throw new InvalidOperationException($"{Object.Path}: PickupItem.playerInventory: not set (the player's inventory asset)");
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         GM ??= GameManager.Find(Runtime);
     }

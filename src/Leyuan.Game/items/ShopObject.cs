@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>An offer of the shop stand.</summary>
 public sealed class ShopObject : ItemObject

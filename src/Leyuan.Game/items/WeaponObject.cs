@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>A weapon held in the hand: the revolver, the knife.</summary>
 public sealed class WeaponObject : EquipementObject

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>
 /// On each held weapon: the magazine, the fire and reload timers, and the inventory slot that holds the weapon's

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Items;
 
 /// <summary>How a weapon is used.</summary>
 public enum WeaponType

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>A cup of coffee: drinking it starts the player's speed boost, and the cup is gone until the next load.</summary>
 public sealed class CoffeeCup : Component, IInteractable

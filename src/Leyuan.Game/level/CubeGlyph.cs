@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// Raises a character on every face of a letter cube: <see cref="rows"/> is the character as a grid of '#' (raised)

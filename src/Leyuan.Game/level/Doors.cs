@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// A level door used through the interaction ray. A locked door opens only while the player carries its key, and
@@ -15,9 +17,9 @@ public sealed class Doors : Component, IInteractable
 
     /// <summary>The door's identity in the saved progress.</summary>
     [SceneField] private string _DoorName = "";
-    [SceneField] private Animator _Anim = null!;
+    [Required("the door's Animator")] [SceneField] private Animator _Anim = null!;
     /// <summary>The collider through which the ray finds the door; switched off once the door is open.</summary>
-    [SceneField] private Collider _InteractCollider = null!;
+    [Required("the collider the interaction ray finds")] [SceneField] private Collider _InteractCollider = null!;
     [SceneField] private bool _IsLocked = true;
     /// <summary>Shown exactly while the door is locked (a padlock); optional.</summary>
     [SceneField] private SceneObject? _Locker;
@@ -40,8 +42,6 @@ public sealed class Doors : Component, IInteractable
     protected override void OnCreate()
     {
         if (string.IsNullOrEmpty(_DoorName)) throw new InvalidOperationException($"{Object.Path}: Doors._DoorName: empty (the door's name in the saved progress)");
-        if (_Anim == null) throw new InvalidOperationException($"{Object.Path}: Doors._Anim: not set (the door's Animator)");
-        if (_InteractCollider == null) throw new InvalidOperationException($"{Object.Path}: Doors._InteractCollider: not set (the collider the interaction ray finds)");
         GM = this.RequireGameManager();
         _playerInventory = GM.PlayerInventory;
         SetLocker();

@@ -1,6 +1,9 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// An egg basket: each use takes one carried egg with a drop animation; in stage 2 every egg also raises the saved egg
@@ -13,12 +16,13 @@ public sealed class EggsBasket : Component, IInteractable
     public const string DropTrigger = "Drop";
 
     public SceneEvent EggsFullHouse = new();
-    [SceneField] private ItemObject _Egg = null!;
+    [Required("the egg item asset")] [SceneField] private ItemObject _Egg = null!;
     [SceneField] private Animator? _Anim;
     /// <summary>Eggs needed for the full-house event.</summary>
     [SceneField] private int _MaxEggsCount = 6;
     [SceneField] private EggsCollections? _EggsCollectionsLink;
     public GameManager? GM;
+    private StageFlow? _stages;
     private int _eggsCount;
     private bool _isFullHouse;
 
@@ -27,8 +31,8 @@ public sealed class EggsBasket : Component, IInteractable
 
     protected override void OnCreate()
     {
-        if (_Egg == null) throw new InvalidOperationException($"{Object.Path}: EggsBasket._Egg: not set (the egg item asset)");
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
         // A basket in an area template cannot name the scene's egg collection: it takes the game manager's.
         _EggsCollectionsLink ??= GM?.EggsCollectionsLink;
     }
@@ -48,7 +52,7 @@ public sealed class EggsBasket : Component, IInteractable
         _eggsCount++;
         gm.Sounds?.PlaySound(SoundDropEgg, false, false, false);
         _Anim?.SetTrigger(DropTrigger);
-        if (gm.CurrentStage == 2 && _EggsCollectionsLink != null)
+        if (_stages?.Current == 2 && _EggsCollectionsLink != null)
         {
             _EggsCollectionsLink.EggsCollectionCount++;
             _EggsCollectionsLink.UpdateUI();

@@ -1,13 +1,14 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>A pallet that falls once (called by a scene event) and stays fallen across loads.</summary>
 public sealed class FallPallet : Component
 {
     public const string SoundFallPallet = "Sound_FallPallet";
 
-    [SceneField] private Animator _Anim = null!;
+    [Required("the pallet's Animator")] [SceneField] private Animator _Anim = null!;
     public GameManager? GM;
     private bool _falled;
 
@@ -15,7 +16,6 @@ public sealed class FallPallet : Component
 
     protected override void OnCreate()
     {
-        if (_Anim == null) throw new InvalidOperationException($"{Object.Path}: FallPallet._Anim: not set (the pallet's Animator)");
         GM ??= GameManager.Find(Runtime);
         _falled = GM?.Saves.GetPalletFallState() ?? false;
         // Fallen in an earlier load: straight to the fallen pose.

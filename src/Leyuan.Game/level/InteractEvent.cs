@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>Makes an object usable through the interaction ray by firing a scene event (the table's drawer opens the table).</summary>
 public sealed class InteractEvent : Component, IInteractable

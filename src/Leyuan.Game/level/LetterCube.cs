@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// A letter cube: lying in the level it is picked up into the inventory (one at a time with single-in-inventory cube
@@ -13,8 +15,8 @@ public sealed class LetterCube : Component, IInteractable
 
     /// <summary>Equals the <c>ItemID</c> of <see cref="_Item"/>: the placed state is saved by the item's id and read by this number.</summary>
     [SceneField] private int _CubeNumber;
-    [SceneField] private ItemObject _Item = null!;
-    [SceneField] private InventoryObject _PlayerInventory = null!;
+    [Required("the cube's item asset")] [SceneField] private ItemObject _Item = null!;
+    [Required("the player's inventory asset")] [SceneField] private InventoryObject _PlayerInventory = null!;
     private Collider? _collider;
     public GameManager? GM;
     private bool _isPicked;
@@ -27,8 +29,6 @@ public sealed class LetterCube : Component, IInteractable
 
     protected override void OnCreate()
     {
-        if (_Item == null) throw new InvalidOperationException($"{Object.Where()}: LetterCube._Item: not set (the cube's item asset)");
-        if (_PlayerInventory == null) throw new InvalidOperationException($"{Object.Where()}: LetterCube._PlayerInventory: not set (the player's inventory asset)");
         if (_Item.ItemID != _CubeNumber)
             throw new InvalidOperationException($"{Object.Where()}: LetterCube._CubeNumber: {_CubeNumber} differs from the ItemID {_Item.ItemID} of its item \"{_Item.Name}\" (they must be equal: the placed state is saved by one and read by the other)");
         _collider = GetComponent<Collider>();

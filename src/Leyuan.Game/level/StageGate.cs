@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>
 /// Passes a scene event on only while the game is at one stage: a trigger volume that ends a stage, or wakes a monster of
@@ -12,9 +14,12 @@ public sealed class StageGate : Component
     public int stage;
     public SceneEvent OnPass = new();
 
+    private StageFlow? _stages;
+
+    protected override void OnCreate() => _stages = Runtime.Owners.Get<StageFlow>();
+
     public void Pass()
     {
-        var gm = GameManager.Find(Runtime);
-        if (gm != null && gm.CurrentStage == stage) OnPass.Invoke();
+        if (_stages != null && _stages.Current == stage) OnPass.Invoke();
     }
 }

@@ -1,13 +1,14 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>The hall's table: its drawer opens and shuts on each call; not saved.</summary>
 public sealed class Table : Component
 {
     public const string SoundOpenTable = "Sound_OpenTable";
 
-    [SceneField] private Animator _Anim = null!;
+    [Required("the table's Animator")] [SceneField] private Animator _Anim = null!;
     private bool _isOpened;
     public GameManager? GM;
 
@@ -15,7 +16,6 @@ public sealed class Table : Component
 
     protected override void OnCreate()
     {
-        if (_Anim == null) throw new InvalidOperationException($"{Object.Path}: Table._Anim: not set (the table's Animator)");
         GM = GameManager.Find(Runtime);
     }
 

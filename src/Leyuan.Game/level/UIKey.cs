@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>One key hint of the HUD: "找到 " and the key's name, fading out over a few seconds.</summary>
 public sealed class UIKey : Component
@@ -9,18 +10,15 @@ public sealed class UIKey : Component
     /// <summary>Seconds the hint takes to fade out.</summary>
     public const float FadeSeconds = 3f;
 
-    [SceneField] private ItemObject _KeyItem = null!;
-    [SceneField] private UIGroup _CanvasGroup = null!;
-    [SceneField] private UILabel _TextHint = null!;
+    [Required("the key item this hint names")] [SceneField] private ItemObject _KeyItem = null!;
+    [Required("the hint's UIGroup")] [SceneField] private UIGroup _CanvasGroup = null!;
+    [Required("the hint's UILabel")] [SceneField] private UILabel _TextHint = null!;
     private Action? _hide;
 
     public ItemObject KeyItem => _KeyItem;
 
     protected override void OnCreate()
     {
-        if (_KeyItem == null) throw new InvalidOperationException($"{Object.Path}: UIKey._KeyItem: not set (the key item this hint names)");
-        if (_CanvasGroup == null) throw new InvalidOperationException($"{Object.Path}: UIKey._CanvasGroup: not set (the hint's UIGroup)");
-        if (_TextHint == null) throw new InvalidOperationException($"{Object.Path}: UIKey._TextHint: not set (the hint's UILabel)");
     }
 
     public void ShowKey()

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Level;
 
 /// <summary>The HUD's key hints, one per key item; shows the one a locked door asks for.</summary>
 public sealed class UIKeysShow : Component

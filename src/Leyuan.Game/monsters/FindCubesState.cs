@@ -1,11 +1,16 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>The cat leads to a letter cube that lies within a short walk; once a second it looks again, or comes back to the player.</summary>
 public sealed class FindCubesState : PetState
 {
+    private readonly GameTimer _movePets;
+
+    public FindCubesState() => _movePets = NewTimer(MovePets);
+
     /// <summary>Seconds between looks.</summary>
     public const float Interval = 1f;
     /// <summary>Metres: the first straight-line bound, and the longest walk to a cube that is accepted.</summary>
@@ -14,9 +19,9 @@ public sealed class FindCubesState : PetState
     private readonly List<SceneObject> _cubes = new();
     private readonly NavPath _path = new();
 
-    public override void PetAction() => ScheduleRepeating(nameof(MovePets), 0f, Interval);
+    public override void PetAction() => _movePets.ScheduleRepeating(0f, Interval);
 
-    public void MovePets()
+    private void MovePets()
     {
         var cat = _pet.PetTransform.Position;
         if (Vector3.Distance(cat, _pet.PlayerTransform.Position) < FollowDistance) FindCube(cat);

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>The cat leads to the tutorial hint that is shown; every two seconds, once it has arrived, it looks again or comes back to the player.</summary>
 public sealed class FindHintsState : PetState
 {
+    private readonly GameTimer _movePets;
+
+    public FindHintsState() => _movePets = NewTimer(MovePets);
+
     /// <summary>Seconds between looks.</summary>
     public const float Interval = 2f;
     /// <summary>Metres beyond the agent's stopping distance within which the cat has arrived.</summary>
@@ -27,7 +32,7 @@ public sealed class FindHintsState : PetState
         _found.Clear();
     }
 
-    public override void PetAction() => ScheduleRepeating(nameof(MovePets), 0f, Interval);
+    public override void PetAction() => _movePets.ScheduleRepeating(0f, Interval);
 
     protected override void OnPhysicsStep()
     {
@@ -39,7 +44,7 @@ public sealed class FindHintsState : PetState
         else if (agent.PathStatus == NavPathStatus.Partial && agent.HasArrived) _canMove = true;
     }
 
-    public void MovePets()
+    private void MovePets()
     {
         if (!_canMove) return;
         var cat = _pet.PetTransform.Position;

@@ -1,15 +1,24 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// The tall green monster of the maze: woken by numbered scripted points, each at most once per installation and only in
 /// increasing order (the count is saved), and later by the green-monster trigger volume. It appears at the respawn point
 /// farthest from the player and hunts the player; after its kill it stands off for three seconds and vanishes.
 /// </summary>
-public sealed class GreenMonster : MonsterAbstact
+public sealed class GreenMonster : MonsterAbstract
 {
+    private readonly GameTimer _cancelGoHome;
+    private readonly GameTimer _deactivate;
+
+    public GreenMonster()
+    {
+        _cancelGoHome = NewTimer(CancelIamGoHome);
+        _deactivate = NewTimer(DelayDeactivate);
+    }
+
     /// <summary>Seconds from the kill to the monster switching itself off.</summary>
     public const float DeactivateDelay = 3f;
     /// <summary>Stored activations from which the trigger volume may wake the monster again.</summary>
@@ -63,24 +72,20 @@ public sealed class GreenMonster : MonsterAbstact
         _startBattle = true;
     }
 
-    public override Vector3 GetOriginPos()
-    {
-        if (GM == null || GM.Player == null || GM.GreenMonsterRespawnPos.Count == 0) return _originPos;
-        return RespawnPoints.Farthest(GM.GreenMonsterRespawnPos, GM.Player.Transform.Position);
-    }
+    public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
 
     public override void ActionAfterCatchingPlayer() { }
 
     public override void ActionAfterPlayerKill()
     {
         _iamGoHome = true;
-        Schedule(nameof(CancelIamGoHome), DeactivateDelay);
-        Schedule(nameof(DelayDeactivate), DeactivateDelay);
+        _cancelGoHome.Schedule(DeactivateDelay);
+        _deactivate.Schedule(DeactivateDelay);
     }
 
-    public void CancelIamGoHome() => _iamGoHome = false;
+    private void CancelIamGoHome() => _iamGoHome = false;
 
-    public void DelayDeactivate()
+    private void DelayDeactivate()
     {
         _iamGoHome = false;
         DisableMonster();

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// The nextbot: a flat picture (one of several faces, chosen at random) that slides after the player from the moment it is
 /// spawned, shakes when it catches, and removes itself three seconds after its kill.
 /// </summary>
-public sealed class NextbotMonster : MonsterAbstact
+public sealed class NextbotMonster : MonsterAbstract
 {
     /// <summary>Seconds from the kill to the nextbot's removal.</summary>
     public const float RemoveDelay = 3f;
@@ -38,11 +38,7 @@ public sealed class NextbotMonster : MonsterAbstact
 
     public override void TriggeredToPlayer() { }
 
-    public override Vector3 GetOriginPos()
-    {
-        if (GM == null || GM.Player == null || GM.GreenMonsterRespawnPos.Count == 0) return _originPos;
-        return RespawnPoints.Farthest(GM.GreenMonsterRespawnPos, GM.Player.Transform.Position);
-    }
+    public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
 
     public override void ActionAfterCatchingPlayer() => ShakeContainer();
 

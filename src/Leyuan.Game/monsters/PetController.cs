@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// The cat of stages 0 and 1: walks with the player on its navigation agent and, through its behaviour component, leads
@@ -8,6 +10,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PetController : Component
 {
+    private readonly GameTimer _hideAttention;
+
+    public PetController() => _hideAttention = NewTimer(HideAttention);
+
     /// <summary>Agent speed, m/s, above which the walk animation plays.</summary>
     public const float WalkingSpeed = 0.01f;
     /// <summary>Seconds the attention sign stays up.</summary>
@@ -16,9 +22,9 @@ public sealed class PetController : Component
 
     /// <summary>The model; integer "Animation": 0 idle, 1 walk.</summary>
     [SceneField] private Animator? _Anim;
-    [SceneField] private NavAgent _Agent = null!;
+    [Required("the cat's NavAgent")] [SceneField] private NavAgent _Agent = null!;
     [SceneField] private SoundManager? _Sound;
-    [SceneField] private PetState _PetAction = null!;
+    [Required("the behaviour: a FindCubesState or a FindHintsState")] [SceneField] private PetState _PetAction = null!;
     /// <summary>The sign above the cat, hidden at start.</summary>
     [SceneField] private SceneObject? _Attention;
 
@@ -38,8 +44,6 @@ public sealed class PetController : Component
     {
         GM = GameManager.Find(Runtime);
         string where = $"{Object.SourceFile ?? "scene"}: {Object.Path}: PetController";
-        if (_Agent == null) throw new InvalidOperationException($"{where}._Agent: not set (the cat's NavAgent)");
-        if (_PetAction == null) throw new InvalidOperationException($"{where}._PetAction: not set (the behaviour: a FindCubesState or a FindHintsState)");
         _PetAction.InitState(this);
         _playerTransform = GM?.Player?.Transform
             ?? throw new InvalidOperationException($"{where}: the game manager has no Player to follow");
@@ -66,10 +70,10 @@ public sealed class PetController : Component
     public void ShowAttention()
     {
         _Attention?.SetActive(true);
-        if (!IsScheduled(nameof(HideAttention))) Schedule(nameof(HideAttention), AttentionTime);
+        _hideAttention.ScheduleUnlessScheduled(AttentionTime);
     }
 
-    public void HideAttention() => _Attention?.SetActive(false);
+    private void HideAttention() => _Attention?.SetActive(false);
 
     /// <summary>Removes the cat (for scene events).</summary>
     public void DestroyPet() => Runtime.Destroy(Object);

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>What the cat does: a behaviour component beside the <see cref="PetController"/>, started once at the cat's creation.</summary>
 public abstract class PetState : Component

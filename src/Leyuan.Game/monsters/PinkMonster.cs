@@ -1,15 +1,20 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// The pink bird of the battle: from the moment the battle is opened it picks the nearest participant that is neither dead
 /// nor caught, every three seconds, bots and player alike; it starts moving when the battle starts and keeps hunting after
 /// each kill. Its kills have no killer, so they never decide the battle.
 /// </summary>
-public sealed class PinkMonster : MonsterAbstact
+public sealed class PinkMonster : MonsterAbstract
 {
+    private readonly GameTimer _findTarget;
+
+    public PinkMonster() => _findTarget = NewTimer(FindNearestTarget);
+
     /// <summary>Seconds to the first target search, and between searches.</summary>
     public const float FirstSearchDelay = 1f, SearchInterval = 3f;
     /// <summary>Metres; the search takes only participants nearer than this.</summary>
@@ -26,15 +31,15 @@ public sealed class PinkMonster : MonsterAbstact
     {
         FindGameManager();
         if (!Object.ActiveSelf) return;
-        ScheduleRepeating(nameof(FindNearestTarget), FirstSearchDelay, SearchInterval);
+        _findTarget.ScheduleRepeating(FirstSearchDelay, SearchInterval);
         _Anim?.SetFloat(SpeedParameter, AnimationSpeed);
-        GM?.EventStartMurderMusteryBattle.AddListener(_startBattleListener ??= StartBattle);
+        _battle?.Started.AddListener(_startBattleListener ??= StartBattle);
     }
 
     public void StartBattle() => _startBattle = true;
 
     /// <summary>The nearest live, uncaught participant becomes the target, even in mid-chase; skipped while holding or paused.</summary>
-    public void FindNearestTarget()
+    internal void FindNearestTarget()
     {
         if (_targetCatched || _isPaused) return;
         var here = Transform.Position;

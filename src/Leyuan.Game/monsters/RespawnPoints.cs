@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Monsters;
 
 /// <summary>The respawn point farthest from the player, shared by the green monster, the nextbot and the game manager's spawner.</summary>
 public static class RespawnPoints

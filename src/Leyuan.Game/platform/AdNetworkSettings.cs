@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// How the local ad network behaves: its start-up and load delays, how often a load is filled, display failures and

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The settings of a build: the ad-mediation key and ad-unit ids, the publisher's web host, the local ad network's

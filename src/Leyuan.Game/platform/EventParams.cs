@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>An analytics event's parameters in the order they were added; each value is an int, a bool or a string.</summary>
 public sealed class EventParams : IEnumerable<KeyValuePair<string, object>>

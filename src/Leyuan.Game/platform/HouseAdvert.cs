@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>A full-screen house advert of the local ad network while it is on screen.</summary>
 public sealed class HouseAdvert

@@ -1,3 +1,3 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 public enum HouseAdvertKind { Interstitial, Rewarded }

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The ad-mediation service: its key, user id and consent flag, its start-up, and the three advert formats.

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>Hears that the ad-mediation service has started.</summary>
 public interface IAdNetworkListener

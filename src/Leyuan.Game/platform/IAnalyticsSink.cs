@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// Where analytics, user-profile attributes and attribution events go. Reports are fire-and-forget: nothing waits,

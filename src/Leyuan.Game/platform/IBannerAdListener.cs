@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The banner events, as the service delivers them.</summary>
 public interface IBannerAdListener

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The banner format: a strip at the bottom of the screen that refreshes itself while it is shown.</summary>
 public interface IBannerAds

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The events of a full-screen advert format, as the service delivers them.</summary>
 public interface IFullScreenAdListener

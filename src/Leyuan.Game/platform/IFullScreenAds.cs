@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>One full-screen advert format (interstitial or rewarded): load, ask whether one is ready, show.</summary>
 public interface IFullScreenAds

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>Whether the device reports any network (carrier data or local network).</summary>
 public interface INetworkReachability

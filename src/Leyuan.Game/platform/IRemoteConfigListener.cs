@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>Hears that the remote configuration has new values.</summary>
 public interface IRemoteConfigListener

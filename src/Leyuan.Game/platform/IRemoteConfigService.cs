@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The remote-configuration and A/B-testing service: values by key as text, the test and variant ids, an update notice.</summary>
 public interface IRemoteConfigService

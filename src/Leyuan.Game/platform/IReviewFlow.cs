@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The platform's in-app review flow: request a flow (a ticket or an error), then launch it with the ticket.</summary>
 public interface IReviewFlow

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The social service's callbacks: its start-up finished, and the game hidden or shown again.</summary>
 public interface ISocialListener

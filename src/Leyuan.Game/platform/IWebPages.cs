@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>Opens a page of the publisher's web site in the system browser.</summary>
 public interface IWebPages

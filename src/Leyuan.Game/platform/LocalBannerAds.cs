@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The local ad network's bottom banner: loads once created, refreshes while shown.</summary>
 internal sealed class LocalBannerAds(LocalAdNetwork network) : IBannerAds

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>One full-screen format of the local ad network: one advert per ad unit, loading, ready or shown.</summary>
 internal sealed class LocalFullScreenAds(LocalAdNetwork network, HouseAdvertKind kind) : IFullScreenAds

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>The social service on the desktop: nothing to sign in to; it starts at once and counts app activations.</summary>
 public sealed class LocalSocial : ISocialService

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>Analytics switched off: a run without a data folder (a tool, a scene opened on its own) reports nowhere.</summary>
 public sealed class NoAnalytics : IAnalyticsSink

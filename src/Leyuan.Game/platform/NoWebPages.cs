@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>A run without build settings (a tool, a scene opened on its own) has no publisher pages to open.</summary>
 public sealed class NoWebPages(Log log) : IWebPages

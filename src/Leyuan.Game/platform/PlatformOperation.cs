@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>An asynchronous request to an outside service: done, or failed with an error text.</summary>
 public class PlatformOperation

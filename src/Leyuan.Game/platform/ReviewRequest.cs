@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>A request for a review flow: when done without an error it holds the ticket.</summary>
 public sealed class ReviewRequest : PlatformOperation

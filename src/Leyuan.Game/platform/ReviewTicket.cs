@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Platform;
 
 /// <summary>What a successful review request hands back, to launch the review flow with.</summary>
 public sealed class ReviewTicket

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>
 /// Picks the head-bob animation from the player's movement flags through the integer parameter "State"
@@ -8,6 +9,15 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class CameraHeadbob : Component
 {
+    private readonly GameTimer _jumpTimer;
+    private readonly GameTimer _landTimer;
+
+    public CameraHeadbob()
+    {
+        _jumpTimer = NewTimer(JumpTimer);
+        _landTimer = NewTimer(LandTimer);
+    }
+
     public const string StateParameter = "State";
     public const string JumpClip = "JumpHeadbob";
     public const string LandClip = "LandHeadbob";
@@ -52,24 +62,22 @@ public sealed class CameraHeadbob : Component
         _landAnimationLength = _headbobAnimator.GetClipLength(LandClip);
     }
 
-    // The timers are delayed calls by name: restarting one allocates nothing, so jumping stays garbage-free.
+    // Restarting a timer allocates nothing, so jumping stays garbage-free.
     public void PlayJumpHeadbob()
     {
-        CancelScheduled(nameof(JumpTimer));
-        Schedule(nameof(JumpTimer), _jumpAnimationLength);
+        _jumpTimer.Schedule(_jumpAnimationLength);
         _playJumpHeadbob = true;
     }
 
     public void PlayLandingHeadbob()
     {
-        CancelScheduled(nameof(LandTimer));
-        Schedule(nameof(LandTimer), _landAnimationLength);
+        _landTimer.Schedule(_landAnimationLength);
         _playLandingHeadbob = true;
     }
 
-    public void JumpTimer() => _playJumpHeadbob = false;
+    private void JumpTimer() => _playJumpHeadbob = false;
 
-    public void LandTimer() => _playLandingHeadbob = false;
+    private void LandTimer() => _playLandingHeadbob = false;
 
     protected override void OnUpdate()
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>
 /// First-person look: turns the input hub's look request, scaled by the saved sensitivity, into the camera's pitch

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Keeps exactly one of a scene's named virtual cameras enabled (or none, after an unknown name).</summary>
 public sealed class CamerasDirector : Component

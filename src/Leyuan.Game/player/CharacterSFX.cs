@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>A character's one-shot sound set: for each action a list of clips, one of which is picked at random.</summary>
 public abstract class CharacterSFX : Asset

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Crouching: eases the capsule's height between standing and crouched, keeping the feet on the ground; standing up waits for head room.</summary>
 public sealed class Crouching : Component

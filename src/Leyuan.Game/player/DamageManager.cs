@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Turns a fall reported by the ground sensor into damage when it is high enough.</summary>
 public sealed class DamageManager : Component

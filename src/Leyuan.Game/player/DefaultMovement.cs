@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Walking: turns the movement request into a horizontal velocity along walkable ground, picks walk, run, crouch or in-air speed, and steers a little in the air.</summary>
 public sealed class DefaultMovement : Component

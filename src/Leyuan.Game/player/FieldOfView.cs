@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Eases the main camera's field of view towards <see cref="targetFOV"/>, which aiming sets and clears.</summary>
 public sealed class FieldOfView : Component

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Lets an animated element (the footfalls of the walking and running bobs) ask the player's sound manager for footsteps.</summary>
 public sealed class FootstepSFXTrigger : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Accumulates a falling velocity while the player is airborne; a landing clears it.</summary>
 public sealed class Gravity : Component

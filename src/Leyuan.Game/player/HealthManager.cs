@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>A health counter with damage, death and restore events; the player has one, so does the wandering enemy.</summary>
 public sealed class HealthManager : Component

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>A participant that monsters and bots can catch and kill: the player and every bot.</summary>
 public interface IKillable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Jumps: a constant upward velocity held from the jump until the next landing, with optional air jumps and forced jumps.</summary>
 public sealed class Jumping : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>The vector rules the movement mechanics share.</summary>
 internal static class MovementMath

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Controls;
+using Leyuan.Game.Items;
+using Leyuan.Game.Monsters;
+using Leyuan.Game.Stages;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>
 /// The player's root component: sums the velocity slots of the movement mechanics, moves the capsule by the sum
@@ -10,6 +17,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PlayerController : Component, IKillable
 {
+    private readonly GameTimer _speedBoost;
+
+    public PlayerController() => _speedBoost = NewTimer(TimerSpeedMul);
+
     /// <summary>Number of velocity slots; six are in use.</summary>
     public const int VelocitySlotCount = 128;
     /// <summary>Run speed during the speed boost, m/s.</summary>
@@ -44,6 +55,8 @@ public sealed class PlayerController : Component, IKillable
     public Vector3 playerVelocity;
     /// <summary>The game manager, on the object named "GameManager"; a test area may have none.</summary>
     public GameManager? GM;
+    private StageFlow? _stages;
+    private IBattleReferee? _battle;
     private Quaternion _rotate = Quaternion.Identity;
     private bool _lookToKiller;
     private BotState _playerState = BotState.Innocent;
@@ -72,6 +85,8 @@ public sealed class PlayerController : Component, IKillable
         characterController = Require<CharacterCapsule>();
         CCInitialHeight = characterController.Height;
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
+        _battle = Runtime.Owners.Get<IBattleReferee>();
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         if (GM != null)
         {
@@ -207,8 +222,8 @@ public sealed class PlayerController : Component, IKillable
     {
         healthManager.Damage(FatalDamage);
         playerState.dead = true;
-        Analytics.PlayerDie(Runtime, GM?.CurrentStage ?? 0);
-        GM?.Battle.CountKill(killer);
+        Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
+        _battle?.CountKill(killer);
         if (killer == null) return;
         var feed = GM?.UILink?.MurdersLogLink;
         if (killer.IsMurder())
@@ -216,19 +231,19 @@ public sealed class PlayerController : Component, IKillable
             PlaySound("Sound_Knife");
             if (_playerState == BotState.Sheriff)
             {
-                feed?.ShowMessage(AnouncerMessageType.MurderKillSheriff, "");
-                GM?.MurderWin();
+                feed?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
+                _battle?.MurderWin();
             }
-            else feed?.ShowMessage(AnouncerMessageType.MurderKillGamer, Nickname());
+            else feed?.ShowMessage(AnnouncerMessageType.MurderKillGamer, Nickname());
         }
         if (killer.IsSheriff())
         {
             if (_playerState == BotState.Murder)
             {
-                feed?.ShowMessage(AnouncerMessageType.SheriffKillMurder, "");
-                GM?.SheriffWin();
+                feed?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
+                _battle?.SheriffWin();
             }
-            else feed?.ShowMessage(AnouncerMessageType.SheriffKillGamer, Nickname());
+            else feed?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, Nickname());
         }
     }
 
@@ -245,12 +260,16 @@ public sealed class PlayerController : Component, IKillable
 
     private void PlaySound(string name) => GM?.Sounds?.PlaySound(name, false, false, false);
 
-    /// <summary>Back to free play after a defeat: not caught, not dead, full health. Position and role stay.</summary>
+    /// <summary>Back to free play after a defeat: not caught, not dead, full health, jumping and crouching on again
+    /// (the death switched them off; walking switches itself back on). Position and role stay.</summary>
     internal void Revive()
     {
         _lookToKiller = false;
         playerState.dead = false;
         healthManager.RestoreHealth();
+        jumping.mechanicEnabled = true;
+        var crouching = GetComponent<Crouching>();
+        if (crouching != null) crouching.mechanicEnabled = true;
     }
 
     /// <summary>Kills the nearest live participant within reach, unless it is already caught; the scene data decides what calls it.</summary>
@@ -285,7 +304,7 @@ public sealed class PlayerController : Component, IKillable
 
     /// <summary>The boost counter as the HUD shows it ("01:00" … "00:00"); empty when no boost ran yet.</summary>
     public string SpeedBoostLabel => _speedBoostLabel;
-    public bool SpeedBoostActive => IsScheduled(nameof(TimerSpeedMul));
+    public bool SpeedBoostActive => _speedBoost.IsScheduled;
 
     /// <summary>Starts or restarts the 60-second speed boost; the boost always runs at 8 m/s, whatever <paramref name="speed"/> is.</summary>
     public void SetSpeedMultiplier(float speed)
@@ -294,11 +313,10 @@ public sealed class PlayerController : Component, IKillable
         SetSpeedLabel(_speedTime);
         defaultMovement.runSpeed = BoostRunSpeed;
         _timeSpeedMul = 0;
-        if (IsScheduled(nameof(TimerSpeedMul))) CancelScheduled(nameof(TimerSpeedMul));
-        ScheduleRepeating(nameof(TimerSpeedMul), 1f, 1f);
+        _speedBoost.ScheduleRepeating(1f, 1f);
     }
 
-    public void TimerSpeedMul()
+    private void TimerSpeedMul()
     {
         if (_timeSpeedMul < _speedTime)
         {
@@ -306,7 +324,7 @@ public sealed class PlayerController : Component, IKillable
             SetSpeedLabel(_speedTime - _timeSpeedMul);
             return;
         }
-        CancelScheduled(nameof(TimerSpeedMul));
+        _speedBoost.Cancel();
         _timeSpeedMul = 0;
         defaultMovement.runSpeed = NormalRunSpeed;
         GM?.UILink?.ShowSpeedMulTimer(false);

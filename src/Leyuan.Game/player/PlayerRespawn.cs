@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Teleports the player to the respawn point with full health and its movement switched back on.</summary>
 public sealed class PlayerRespawn : Component

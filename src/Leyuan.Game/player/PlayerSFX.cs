@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>The player's sound set.</summary>
 public sealed class PlayerSFX : CharacterSFX;

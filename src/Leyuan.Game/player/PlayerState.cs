@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>The player's movement flags; idle, walking, running and in-air are derived here each frame, the others are written by the mechanics.</summary>
 public sealed class PlayerState : Component

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>The player's own sounds: footsteps, jumps, landings, slides, hurt and death, each a random clip of the sound set played once on the player's source.</summary>
 public sealed class SFXManager : Component
@@ -11,7 +11,7 @@ public sealed class SFXManager : Component
     private PlayerController _playerController = null!;
     /// <summary>The source the clips play on; the one on the same object when the scene data leaves it out.</summary>
     public AudioSource audioSource = null!;
-    public PlayerSFX playerSFX = null!;
+    [Required("the name of a PlayerSFX asset")] public PlayerSFX playerSFX = null!;
     private HealthManager _healthManager = null!;
 
     protected override void OnCreate()
@@ -20,7 +20,6 @@ public sealed class SFXManager : Component
             ?? throw new InvalidOperationException($"{Object.Path}: SFXManager needs the PlayerController on the same object");
         audioSource ??= GetComponent<AudioSource>()
             ?? throw new InvalidOperationException($"{Object.Path}: SFXManager.audioSource: not set and no AudioSource on the object");
-        if (playerSFX == null) throw new InvalidOperationException($"{Object.Path}: SFXManager.playerSFX: not set (the name of a PlayerSFX asset)");
     }
 
     protected override void OnStart()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Moves the eye-point marker smoothly to just below the top of the capsule, so crouching lowers the view.</summary>
 public sealed class SetCameraReferencePosition : Component
@@ -13,7 +13,7 @@ public sealed class SetCameraReferencePosition : Component
 
     private PlayerController _playerController = null!;
     /// <summary>The eye-point marker.</summary>
-    public Transform cameraReference = null!;
+    [Required("the eye-point marker, e.g. \"./CameraReference\"")] public Transform cameraReference = null!;
     private CharacterCapsule _CC = null!;
 
     protected override void OnCreate()
@@ -22,8 +22,6 @@ public sealed class SetCameraReferencePosition : Component
             ?? throw new InvalidOperationException($"{Object.Path}: SetCameraReferencePosition needs the PlayerController on the same object");
         _CC = GetComponent<CharacterCapsule>()
             ?? throw new InvalidOperationException($"{Object.Path}: SetCameraReferencePosition needs the CharacterCapsule on the same object");
-        if (cameraReference == null)
-            throw new InvalidOperationException($"{Object.Path}: SetCameraReferencePosition.cameraReference: not set (the eye-point marker, e.g. \"./CameraReference\")");
     }
 
     protected override void OnUpdate()

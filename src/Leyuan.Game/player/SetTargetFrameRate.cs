@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Sets the engine's frame-rate target when the scene starts.</summary>
 public sealed class SetTargetFrameRate : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Controls;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>The crouch-slide: a crouch press at speed on the ground starts a timed slide whose speed falls linearly to zero; walking is off meanwhile.</summary>
 public sealed class Sliding : Component

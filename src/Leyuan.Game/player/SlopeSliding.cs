@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>Pushes the player down ground steeper than the capsule's slope limit; the push builds up smoothly and stops at once on walkable ground.</summary>
 public sealed class SlopeSliding : Component

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Player;
 
 /// <summary>A camera rig that a director switches on and off by its object's name; while enabled it turns to its look-at target.</summary>
 public sealed class VirtualCamera : Component

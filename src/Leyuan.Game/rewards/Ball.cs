@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>A party ball: running into it (the player's physics body) or using it kicks it forward and a little up.</summary>
 public sealed class Ball : Component, IInteractable

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>A goal target of the ball party: a kicked ball that hits it scores, with the goal sound and confetti.</summary>
 public sealed class BallTarget : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The ball party: a burst pours balls out of the generator one every <see cref="_repeatDelay"/> seconds until 102 are
@@ -9,6 +11,15 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class BallsGenerator : Component
 {
+    private readonly GameTimer _makeBall;
+    private readonly GameTimer _stopMusic;
+
+    public BallsGenerator()
+    {
+        _makeBall = NewTimer(MakeBall);
+        _stopMusic = NewTimer(StopMusic);
+    }
+
     /// <summary>A run that finds more than this many balls made stops the burst (after making its own).</summary>
     public const int BallsPerBurst = 100;
     /// <summary>Seconds of music (and shown targets) per purchase.</summary>
@@ -31,6 +42,11 @@ public sealed class BallsGenerator : Component
     /// <summary>Balls made since the scene loaded.</summary>
     public int MadeInAll { get; private set; }
     public int Goals { get; private set; }
+    /// <summary>Whether balls are still pouring out.</summary>
+    public bool IsPouring => _makeBall.IsScheduled;
+
+    /// <summary>Stops the pouring at once (for tests that want a quiet pitch).</summary>
+    internal void StopPouring() => _makeBall.Cancel();
 
     protected override void OnCreate()
     {
@@ -45,16 +61,16 @@ public sealed class BallsGenerator : Component
     public void GenerateBalls()
     {
         _count = 0;
-        ScheduleRepeating(nameof(MakeBall), 0f, _repeatDelay);
-        Schedule(nameof(StopMusic), PartyTime);
+        _makeBall.ScheduleRepeating(0f, _repeatDelay);
+        _stopMusic.ScheduleUnlessScheduled(PartyTime); // the first purchase's party time ends the music
         if (_Music != null && !_Music.isPlaying) _Music.PlaySoundLoop();
         _Targets?.SetActive(true);
     }
 
-    public void MakeBall()
+    private void MakeBall()
     {
-        // Cancels every repetition, also a second burst's; this run still makes its ball.
-        if (_count > BallsPerBurst) CancelScheduled(nameof(MakeBall));
+        // The last repetition: this run still makes its ball.
+        if (_count > BallsPerBurst) _makeBall.Cancel();
         _count++;
         MadeInAll++;
         var rnd = Runtime.Random;
@@ -65,7 +81,7 @@ public sealed class BallsGenerator : Component
         _MakeSound?.PlaySound(true);
     }
 
-    public void StopMusic()
+    private void StopMusic()
     {
         _Music?.StopSound();
         _Targets?.SetActive(false);

@@ -1,17 +1,17 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>On the animated chest: passes the chest animation's events on to the gift-chest window.</summary>
 public sealed class ChestAnimEvents : Component
 {
     public const string SoundOpenChest = "Sound_OpenChest";
 
-    [SceneField] private ChestGift _Chest = null!;
+    [Required("the ChestGift window")] [SceneField] private ChestGift _Chest = null!;
 
     protected override void OnCreate()
     {
-        if (_Chest == null) throw new InvalidOperationException($"{Object.Path}: ChestAnimEvents._Chest: not set (the ChestGift window)");
     }
 
     public void ShowButtonOK() => _Chest.ShowButtonOK();

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The gift-chest window (the HUD's <c>ChestGiftLink</c>): offers the next monster of a fixed order with its picture,
@@ -12,7 +16,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public const string OpenTrigger = "Open";
 
     public GameManager? GM;
-    [SceneField] private InventoryObject _MonstersColleciton = null!;
+    [Required("the monster-collection inventory asset")] [SceneField] private InventoryObject _MonstersColleciton = null!;
     [SceneField] private UILabel? _TextName;
     [SceneField] private UILabel? _TextDescription;
     [SceneField] private UIImage? _ImageGift;
@@ -20,13 +24,12 @@ public sealed class ChestGift : Component, IGiftChestLink
     [SceneField] private SceneObject? _ButtonSkip;
     [SceneField] private SceneObject? _ButtonOK;
     /// <summary>The monsters in the order they are given.</summary>
-    [SceneField] private List<ItemObject> _MonsterItems = new();
+    [Required] [SceneField] private List<ItemObject> _MonsterItems = new();
     /// <summary>The window shown and hidden; the component's own object when left out.</summary>
     [SceneField] private SceneObject? _Window;
     private int _currentGiftID;
     private bool _isOpened;
     private ItemObject? _currentMonster;
-    private bool _freedCursor;
 
     public int CurrentGiftID => _currentGiftID;
     public bool IsOpened => _isOpened;
@@ -46,11 +49,9 @@ public sealed class ChestGift : Component, IGiftChestLink
     private void Validate()
     {
         string where = Object.Where();
-        if (_MonstersColleciton == null) throw new InvalidOperationException($"{where}: ChestGift._MonstersColleciton: not set (the monster-collection inventory asset)");
         for (int i = 0; i < _MonsterItems.Count; i++)
         {
             var m = _MonsterItems[i];
-            if (m == null) throw new InvalidOperationException($"{where}: ChestGift._MonsterItems[{i}]: not set");
             if (string.IsNullOrEmpty(m.itemIcon))
                 throw new InvalidOperationException($"{where}: ChestGift._MonsterItems[{i}]: \"{m.Name}\" has no picture (set itemIcon in {m.SourceFile})");
         }
@@ -70,7 +71,7 @@ public sealed class ChestGift : Component, IGiftChestLink
         if (_TextDescription != null) _TextDescription.Text = _currentMonster.description;
         ShowLabels(true);
         Window.SetActive(true);
-        _freedCursor |= PanelCursor.Free(Runtime);
+        Runtime.UI.Focus.Push(this);
         return true;
     }
 
@@ -95,7 +96,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public void CloseWindow()
     {
         Window.SetActive(false);
-        PanelCursor.Relock(Runtime, ref _freedCursor);
+        Runtime.UI.Focus.Pop(this);
         var gm = Manager;
         if (gm?.Player != null && gm.Player.IsDead()) gm.UILink?.DefeatScreen?.ShowDefeatUIAfterChest();
     }
@@ -130,4 +131,6 @@ public sealed class ChestGift : Component, IGiftChestLink
         _TextName?.Object.SetActive(show);
         _TextDescription?.Object.SetActive(show);
     }
+
+    protected override void OnDestroyed() => Runtime.UI.Focus.Pop(this);
 }

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>The board in the level that opens the monster-collection panel of the HUD.</summary>
 public sealed class CollectionBoard : Component, IInteractable

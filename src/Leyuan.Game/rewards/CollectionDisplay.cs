@@ -1,31 +1,30 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Player;
+using Leyuan.Game.Ui;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// The monster-collection panel: one entry per slot of the collection inventory, with its picture, name and
 /// description; entries for newly collected monsters appear while the panel runs.
 /// </summary>
-public sealed class CollectionDisplay : Component
+public sealed class CollectionDisplay : Component, IFocusNavigable
 {
-    public InventoryObject inventory = null!;
+    [Required("the monster-collection inventory asset")] public InventoryObject inventory = null!;
     /// <summary>One entry: its first child carries the picture, its second a label, and it carries a <see cref="CollectionSlotUI"/>.</summary>
-    public Template slotPrefab = null!;
-    public Transform displayContentHolder = null!;
+    [Required("the entry template")] public Template slotPrefab = null!;
+    [Required("where entries go")] public Transform displayContentHolder = null!;
     /// <summary>The panel shown and hidden.</summary>
-    public SceneObject displayParent = null!;
+    [Required("the panel")] public SceneObject displayParent = null!;
     public Dictionary<InventorySlot, SceneObject> itemsDisplayed = new();
     private CameraLook? _cameraLook;
-    private bool _freedCursor;
 
     protected override void OnCreate()
     {
         string where = Object.Where();
-        if (inventory == null) throw new InvalidOperationException($"{where}: CollectionDisplay.inventory: not set (the monster-collection inventory asset)");
-        if (slotPrefab == null) throw new InvalidOperationException($"{where}: CollectionDisplay.slotPrefab: not set (the entry template)");
-        if (displayContentHolder == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayContentHolder: not set (where entries go)");
-        if (displayParent == null) throw new InvalidOperationException($"{where}: CollectionDisplay.displayParent: not set (the panel)");
     }
 
     protected override void OnStart()
@@ -82,20 +81,39 @@ public sealed class CollectionDisplay : Component
         }
     }
 
-    /// <summary>Flips the panel; the view stops turning either way, until <see cref="HideDisplayUI"/>.</summary>
+    /// <summary>Flips the panel (the collection board's use): while it is open it has the focus and the view holds still.</summary>
     public void EnableDisplayUI()
     {
-        displayParent.SetActive(!displayParent.ActiveSelf);
-        SetRotation(false);
-        if (displayParent.ActiveSelf) _freedCursor |= PanelCursor.Free(Runtime);
+        if (displayParent.ActiveSelf) HideDisplayUI();
+        else Show();
     }
 
     public void HideDisplayUI()
     {
         displayParent.SetActive(false);
         SetRotation(true);
-        PanelCursor.Relock(Runtime, ref _freedCursor);
+        Runtime.UI.Focus.Pop(this);
     }
+
+    private void Show()
+    {
+        displayParent.SetActive(true);
+        SetRotation(false);
+        Runtime.UI.Focus.Push(this);
+    }
+
+    /// <summary>Escape, Enter or the pad's A or B close the panel.</summary>
+    void IFocusNavigable.OnNavigate(FocusNavigation step)
+    {
+        if (step is FocusNavigation.Cancel or FocusNavigation.Submit) HideDisplayUI();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Runtime.UI.Focus.IsOpen(this)) HideDisplayUI();
+    }
+
+    protected override void OnDestroyed() => Runtime.UI.Focus.Pop(this);
 
     public void RemoveItemFromUIInventory(InventorySlot slot)
     {

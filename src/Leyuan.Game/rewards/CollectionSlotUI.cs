@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>One entry of the monster-collection panel.</summary>
 public sealed class CollectionSlotUI : Component

@@ -1,4 +1,7 @@
-namespace Leyuan.Game;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+
+namespace Leyuan.Game.Rewards;
 
 /// <summary>Starts a ball party.</summary>
 public sealed class GetShopBalls : GetRewardAbstract

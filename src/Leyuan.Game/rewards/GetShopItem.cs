@@ -1,6 +1,8 @@
 using System.Numerics;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>Spawns a copy of the item at the shop's output point.</summary>
 public sealed class GetShopItem : GetRewardAbstract

@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>The gift chest standing in the level: using it offers the next monster in the HUD's chest window.</summary>
 public sealed class GiftChestStand : Component, IInteractable

@@ -1,11 +1,21 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>The shop's toy rocket: it waits three seconds, flies for ten pushed along its own up axis, and explodes.</summary>
 public sealed class RocketShop : Component
 {
+    private readonly GameTimer _launch;
+    private readonly GameTimer _explode;
+
+    public RocketShop()
+    {
+        _launch = NewTimer(Launch);
+        _explode = NewTimer(Explosion);
+    }
+
     /// <summary>Seconds on the ground before the launch.</summary>
     public const float LaunchDelay = 3f;
     /// <summary>Seconds of flight before the explosion.</summary>
@@ -15,7 +25,7 @@ public sealed class RocketShop : Component
     /// <summary>Slower than this (m/s) a collision makes no bounce sound.</summary>
     public const float BounceSpeed = 0.1f;
 
-    [SceneField] private RigidBody _rb = null!;
+    [Required("the rocket's RigidBody")] [SceneField] private RigidBody _rb = null!;
     [SceneField] private SoundManager? _SoundLaunch;
     [SceneField] private SoundManager? _SoundBounce;
     [SceneField] private Template? _ExplosionPrefab;
@@ -26,16 +36,15 @@ public sealed class RocketShop : Component
 
     protected override void OnCreate()
     {
-        if (_rb == null) throw new InvalidOperationException($"{Object.Path}: RocketShop._rb: not set (the rocket's RigidBody)");
         _transform = Transform;
-        Schedule(nameof(Launch), LaunchDelay);
+        _launch.Schedule(LaunchDelay);
     }
 
-    public void Launch()
+    private void Launch()
     {
         _SoundLaunch?.PlaySoundLoop();
         _canMove = true;
-        Schedule(nameof(Explosion), FlightTime);
+        _explode.Schedule(FlightTime);
     }
 
     protected override void OnPhysicsStep()
@@ -48,7 +57,7 @@ public sealed class RocketShop : Component
         if (_rb.Velocity.Length() > BounceSpeed) _SoundBounce?.PlaySound(false);
     }
 
-    public void Explosion()
+    private void Explosion()
     {
         if (_ExplosionPrefab != null) Runtime.Spawn(_ExplosionPrefab, _transform.Position, Quaternion.Identity);
         Runtime.Destroy(Object);

@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
+using Leyuan.Game.App;
+using Leyuan.Game.Items;
+using Leyuan.Game.Telemetry;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Rewards;
 
 /// <summary>
 /// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only
@@ -8,11 +12,15 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 {
+    private readonly GameTimer _checkTicket;
+
+    public ShopButton() => _checkTicket = NewTimer(CheckForHaveTicket);
+
     public const string SoundShopReward = "Sound_ShopReward";
     public const string PlacementShop = "Shop";
 
-    [SceneField] private ShopObject _ShopItem = null!;
-    [SceneField] private GetRewardAbstract _GetRewardState = null!;
+    [Required("the shop item asset it sells")] [SceneField] private ShopObject _ShopItem = null!;
+    [Required("the reward component: GetMoney, GetShopBalls or GetShopItem")] [SceneField] private GetRewardAbstract _GetRewardState = null!;
     // The button's picture and labels on the stand, written by the scene data only.
     [SceneField] private SpriteRenderer? _ImageItem;
     [SceneField] private WorldLabel? _TextName;
@@ -21,6 +29,7 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     /// <summary>The advert badge; optional.</summary>
     [SceneField] private SceneObject? _ImageAD;
     public GameManager GM = null!;
+    private Wallet _wallet = null!;
 
     public ShopObject ShopItem => _ShopItem;
     public SpriteRenderer? ImageItem => _ImageItem;
@@ -33,10 +42,9 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     protected override void OnCreate()
     {
         string where = Object.Where();
-        if (_ShopItem == null) throw new InvalidOperationException($"{where}: ShopButton._ShopItem: not set (the shop item asset it sells)");
-        if (_GetRewardState == null) throw new InvalidOperationException($"{where}: ShopButton._GetRewardState: not set (the reward component: GetMoney, GetShopBalls or GetShopItem)");
         GM = this.RequireGameManager();
-        if (_ImageAD != null) ScheduleRepeating(nameof(CheckForHaveTicket), 0f, 1f);
+        _wallet = Runtime.Owners.Require<Wallet>(this);
+        if (_ImageAD != null) _checkTicket.ScheduleRepeating(0f, 1f);
     }
 
     public void Interact()
@@ -54,13 +62,13 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
 
     private void BuyForTicket()
     {
-        if (GM.MoneyTickets < _ShopItem.Cost)
+        if (!_wallet.CanPay(_ShopItem.Cost))
         {
             BuyForAD();
             return;
         }
         // The cost only sets the balance needed: a purchase spends one ticket.
-        if (!GM.DecMoneyTickets(1)) return;
+        if (!_wallet.Pay(1)) return;
         GM.Sounds?.PlaySound(SoundShopReward, false, false, false);
         GetReward();
     }
@@ -69,5 +77,5 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     public void GetReward() => _GetRewardState.GetReward(GM, _ShopItem);
 
     /// <summary>Every second: the advert badge shows exactly while the balance is 0.</summary>
-    public void CheckForHaveTicket() => _ImageAD?.SetActive(GM.MoneyTickets == 0);
+    private void CheckForHaveTicket() => _ImageAD?.SetActive(_wallet.Tickets == 0);
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Sandbox;
 
 /// <summary>The showcase's rolling ball: rolls round a circle on the ground without slipping.</summary>
 public sealed class BallRoller : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Sandbox;
 
 /// <summary>The showcase's glitch: a key switches the camera's screen effect on and off, and drives its parameters while on.</summary>
 public sealed class GlitchKey : Component

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Sandbox;
 
 /// <summary>The showcase's dropped ball: put back where it started, at rest, every <see cref="interval"/> seconds.</summary>
 public sealed class SandboxRespawn : Component
 {
+    private readonly GameTimer _respawn;
+
+    public SandboxRespawn() => _respawn = NewTimer(Respawn);
+
     /// <summary>Seconds between drops.</summary>
     public float interval = 6f;
 
@@ -16,10 +20,10 @@ public sealed class SandboxRespawn : Component
     {
         _start = Transform.Position;
         _startRotation = Transform.Rotation;
-        ScheduleRepeating(nameof(Respawn), interval, interval);
+        _respawn.ScheduleRepeating(interval, interval);
     }
 
-    public void Respawn()
+    private void Respawn()
     {
         var body = GetComponent<RigidBody>();
         body?.Stop();

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>Makes a button pulse without end to draw the eye: its scale swells by <see cref="_ScaleFactor"/> and back.</summary>
 public sealed class ButtonAttention : Component

@@ -1,6 +1,12 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Items;
+using Leyuan.Game.Level;
+using Leyuan.Game.Player;
+using Leyuan.Game.Rewards;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The root of the HUD, held by the game manager as <c>UILink</c>: every HUD piece that game code writes to is reached
@@ -11,6 +17,7 @@ public sealed class CanvasController : Component, IHudLink
 {
     /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
     public GameManager? GM;
+    private Wallet? _wallet;
     /// <summary>The touch fire buttons, shown and hidden together.</summary>
     public List<SceneObject> FireButtons = new();
     public UIKeysShow? UIKeysShowLink;
@@ -47,7 +54,7 @@ public sealed class CanvasController : Component, IHudLink
     public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
-    public void EventPause() => Manager.EventPause.Invoke();
+    public void EventPause() => Manager.PauseGame();
 
     /// <summary>Opens (look rotation off, so touches on the window do not turn the view) or closes (saves) the settings.</summary>
     public void ShowSettingsWindow(bool state)
@@ -96,7 +103,7 @@ public sealed class CanvasController : Component, IHudLink
 
     public void UpdateTextMoney()
     {
-        if (TextMoney != null) TextMoney.Text = CountText.Of(Manager.MoneyTickets);
+        if (TextMoney != null) TextMoney.Text = CountText.Of((_wallet ??= Runtime.Owners.Require<Wallet>(this)).Tickets);
     }
 
     /// <summary>The kill feed, the role reveal, the chapter title and the death and result screens.</summary>

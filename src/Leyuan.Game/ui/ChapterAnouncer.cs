@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>The chapter title of the stage that begins, drawn at full opacity and faded out over five seconds.</summary>
 public sealed class ChapterAnouncer : Component, IChapterTitleLink

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>Hands the buttons of a HUD panel kept in a template of its own to the HUD controller above it (restart, revive).</summary>
 public sealed class HudButtons : Component

@@ -1,10 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
-/// Shows on the HUD whether the bots and monsters are paused: every pause event of the game manager flips the state,
-/// as it flips theirs. While paused the <see cref="PausedOnly"/> objects (a play sign on the button, a "PAUSED" banner)
+/// Shows on the HUD whether the bots and monsters are paused, as the game manager's paused state says. While paused the <see cref="PausedOnly"/> objects (a play sign on the button, a "PAUSED" banner)
 /// are on, the <see cref="RunningOnly"/> ones (the pause bars) off, and the button's face takes the paused colours.
 /// </summary>
 public sealed class PauseIndicator : Component
@@ -31,8 +31,8 @@ public sealed class PauseIndicator : Component
         if (Face != null) _faceColor = Face.Color;
         if (Lip != null) _lipColor = Lip.Color;
         GM ??= GameManager.Find(Runtime);
-        GM?.EventPause.AddListener(_onPause ??= Flip);
-        Apply();
+        GM?.EventPause.AddListener(_onPause ??= Follow);
+        Follow();
     }
 
     protected override void OnDestroyed()
@@ -40,9 +40,9 @@ public sealed class PauseIndicator : Component
         if (_onPause != null) GM?.EventPause.RemoveListener(_onPause);
     }
 
-    private void Flip()
+    private void Follow()
     {
-        _paused = !_paused;
+        _paused = GM != null && GM.Paused;
         Apply();
     }
 

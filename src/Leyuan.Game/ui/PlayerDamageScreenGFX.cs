@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Player;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>Flashes the damage overlay each time the player takes damage.</summary>
 public sealed class PlayerDamageScreenGFX : Component

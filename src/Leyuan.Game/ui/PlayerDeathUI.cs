@@ -1,6 +1,10 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Player;
+using Leyuan.Game.Stages;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The death and result screens (the HUD's <c>DefeatScreen</c>): one second after the player's death, a Murder win or a
@@ -8,6 +12,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PlayerDeathUI : Component, IResultScreensLink
 {
+    private readonly GameTimer _showPanel;
+
+    public PlayerDeathUI() => _showPanel = NewTimer(DelayShowDefeatUI);
+
     /// <summary>Seconds from the result to its panel.</summary>
     public const float ShowDelay = 1f;
     public const string MurderWinMusic = "Sound_MurderWin";
@@ -15,6 +23,8 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
 
     private PlayerController? _playerController;
     public GameManager? GM;
+    private StageFlow? _stages;
+    private BattleDirector? _battle;
     private bool _uiIsShowed;
     private SceneObject? _uiObject;
     /// <summary>The sound played with the panel: the plain defeat's from the scene data; the wins put their own.</summary>
@@ -34,22 +44,23 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     {
         _playerController = Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
         GM = GameManager.Find(Runtime);
+        _stages = Runtime.Owners.Get<StageFlow>();
+        _battle = Runtime.Owners.Get<BattleDirector>();
     }
 
     protected override void OnStart()
     {
         _playerController?.GetComponent<HealthManager>()?.OnDeath.AddListener(EnablePlayerDeathUI);
-        if (GM == null) return;
-        GM.EventMurderWin.AddListener(EnableMurderWinUI);
-        GM.EventSheriffWin.AddListener(EnableSheriffWinUI);
-        GM.EventPlayerRevive.AddListener(HideDefeatUI);
+        _battle?.MurderWon.AddListener(EnableMurderWinUI);
+        _battle?.SheriffWon.AddListener(EnableSheriffWinUI);
+        GM?.EventPlayerRevive.AddListener(HideDefeatUI);
     }
 
     public void EnablePlayerDeathUI()
     {
         if (_uiIsShowed) return;
-        _uiObject = GM is { ShowRestartUI: true } ? _DefeatUI : _DefeatReviveUI;
-        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _uiObject = _stages is { RestartOnly: true } ? _DefeatUI : _DefeatReviveUI;
+        _showPanel.Schedule(ShowDelay);
         _uiIsShowed = true;
     }
 
@@ -61,13 +72,13 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     {
         if (_uiIsShowed) return;
         _uiObject = panel;
-        Schedule(nameof(DelayShowDefeatUI), ShowDelay);
+        _showPanel.Schedule(ShowDelay);
         _DefeatUI?.SetActive(false);
         _uiIsShowed = true;
         _defeatMusic = music;
     }
 
-    public void DelayShowDefeatUI()
+    private void DelayShowDefeatUI()
     {
         _uiObject?.SetActive(true);
         GM?.Sounds?.PlaySound(_defeatMusic, false, false, false);

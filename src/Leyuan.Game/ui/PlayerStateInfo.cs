@@ -1,6 +1,8 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The role reveal (the HUD's <c>StateInfo</c>): like a slot machine it flicks through the three role labels, one tick
@@ -8,6 +10,10 @@ namespace Leyuan.Game;
 /// </summary>
 public sealed class PlayerStateInfo : Component, IRoleRevealLink
 {
+    private readonly GameTimer _animateStates;
+
+    public PlayerStateInfo() => _animateStates = NewTimer(AnimateStates);
+
     /// <summary>Ticks before the reveal stops.</summary>
     public const int Ticks = 10;
     /// <summary>Seconds between ticks.</summary>
@@ -41,7 +47,7 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
         }
     }
 
-    public bool IsRevealing => IsScheduled(nameof(AnimateStates));
+    public bool IsRevealing => _animateStates.IsScheduled;
 
     protected override void OnCreate()
     {
@@ -51,12 +57,11 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
     public void ShowPlayerStateInfo(BotState playerRealState)
     {
         _playerRealState = playerRealState;
-        if (IsScheduled(nameof(AnimateStates))) CancelScheduled(nameof(AnimateStates));
-        ScheduleRepeating(nameof(AnimateStates), 0f, TickInterval);
+        _animateStates.ScheduleRepeating(0f, TickInterval);
         _animTicks = Ticks;
     }
 
-    public void AnimateStates()
+    private void AnimateStates()
     {
         if (_animTicks > 0)
         {
@@ -66,7 +71,7 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
             _animTicks--;
             return;
         }
-        CancelScheduled(nameof(AnimateStates));
+        _animateStates.Cancel();
         GM?.Sounds?.PlaySound(CompleteSound, false, false, false);
         ShowRealState();
     }

@@ -1,7 +1,8 @@
 using System.Collections;
 using Leyuan.Engine;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The rate-us prompt (the game manager's <c>RateUsLink</c>): asks the platform's review flow for a ticket and launches

@@ -1,17 +1,16 @@
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>The splash's loading bar: its fill sweeps from empty to full over a few real seconds, again and again.</summary>
 public sealed class SplashBar : Component
 {
-    [SceneField] private UIRect _Fill = null!;
+    [Required("the bar's fill")] [SceneField] private UIRect _Fill = null!;
     [SceneField] private float _Seconds = 1.6f;
     private float _t;
 
     protected override void OnCreate()
     {
-        if (_Fill == null) throw new InvalidOperationException($"{Object.Path}: SplashBar._Fill: not set (the bar's fill)");
     }
 
     protected override void OnUpdate()

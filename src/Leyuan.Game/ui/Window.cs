@@ -1,16 +1,19 @@
 using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// A pop-up window: the object of <see cref="Anim"/> is the window, its bool "show" drives the opening animation.
-/// Plays its sounds, dims the screen behind it, and hides other objects while it is open.
+/// Plays its sounds, dims the screen behind it, and hides other objects while it is open. While open it is on the UI's
+/// focus stack: play input is withheld and the cursor is free.
 /// </summary>
 public sealed class Window : Component
 {
     public const string ShowParameter = "show";
 
-    public Animator Anim = null!;
+    [Required("the window's Animator; its object is the window")] public Animator Anim = null!;
     public SoundManager? SoundShow;
     public SoundManager? SoundHide;
     /// <summary>Hidden while the window is open, shown again when it closes.</summary>
@@ -21,7 +24,6 @@ public sealed class Window : Component
 
     protected override void OnCreate()
     {
-        if (Anim == null) throw new InvalidOperationException($"{Object.Path}: Window.Anim: not set (the window's Animator; its object is the window)");
     }
 
     protected override void OnStart() => GM ??= GameManager.Find(Runtime);
@@ -33,6 +35,7 @@ public sealed class Window : Component
         SoundShow?.PlaySound(waitEnd: false);
         FadeObj?.SetActive(true);
         for (int i = 0; i < HidedObjects.Count; i++) HidedObjects[i]?.SetActive(false);
+        Runtime.UI.Focus.Push(this);
     }
 
     /// <summary>Closes at once: the window object goes inactive right after "show" turns false, so no closing animation plays.</summary>
@@ -43,5 +46,10 @@ public sealed class Window : Component
         FadeObj?.SetActive(false);
         Anim.Object.SetActive(false);
         for (int i = 0; i < HidedObjects.Count; i++) HidedObjects[i]?.SetActive(true);
+        Runtime.UI.Focus.Pop(this);
     }
+
+    protected override void OnDisabled() => Runtime.UI.Focus.Pop(this);
+
+    protected override void OnDestroyed() => Runtime.UI.Focus.Pop(this);
 }

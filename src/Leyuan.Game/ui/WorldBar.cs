@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.Ui;
 
 /// <summary>A bar floating in the world (an enemy's health): the fill shrinks from the right as <see cref="Value"/> falls, and the bar turns to face the view.</summary>
 public sealed class WorldBar : Component

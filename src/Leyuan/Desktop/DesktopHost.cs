@@ -12,17 +12,13 @@ public static class DesktopHost
 {
     private const float MaxFrameTime = 0.1f; // seconds: a longer stall is not replayed as game time
 
-    /// <summary>True when a window can be opened here (an X display is set); Raylib crashes without one.</summary>
+    /// <summary>True when a window can be opened here (an X server answers on DISPLAY); the window library crashes without one.</summary>
     public static bool CanOpenWindow(out string why)
     {
         why = "";
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            why = "no display: DISPLAY is not set (run under an X server, e.g. xvfb-run, or pass --headless)";
-            return false;
-        }
-        return true;
+        if (!OperatingSystem.IsLinux()) return true;
+        why = X11Display.Problem(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ?? "";
+        return why.Length == 0;
     }
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
@@ -31,9 +27,18 @@ public static class DesktopHost
         if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
         var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (runtime.Graphics.Current.Msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(Math.Max(320, settings.Width), Math.Max(240, settings.Height), "Leyuan");
+        // Always-run: the window library would otherwise stop in its own event wait while the window is minimised,
+        // deaf to closing and to signals; the loop below waits by itself instead.
+        // Hidden until sized: a window asked larger than the monitor is cut before it is shown, so no huge frame
+        // buffer is ever made.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (runtime.Graphics.Current.Msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, "Leyuan");
+        if (OperatingSystem.IsLinux()) X11Display.Release();
+        if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (the display refused it; see the warnings above)");
+        OpenAtSize(runtime, settings.Width, settings.Height, assetRoot);
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonTap.Install();
+        if (!MouseButtonTap.Installed) runtime.Log.Warning($"mouse clicks shorter than a frame may be missed: {MouseButtonTap.Problem}");
         if (settings.Fullscreen) ToggleFullscreen(runtime);
         int targetFps = runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);
@@ -59,16 +64,24 @@ public static class DesktopHost
             runtime.Haptics = new GamepadRumble();
             while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())
             {
-                long t0 = Stopwatch.GetTimestamp();
-                if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
-                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
-                // Losing the window's focus pauses the app, as sending a phone game to the background does.
+                // Losing the window's focus pauses the app, as sending a phone game to the background does;
+                // minimising loses it too, and is seen here before the frames stop.
                 if (frame > 0 && Raylib.IsWindowFocused() != focused)
                 {
                     focused = !focused;
                     runtime.SetAppPaused(!focused);
                 }
+                if (Raylib.IsWindowMinimized())
+                {
+                    // Nothing is drawn or stepped while minimised; closing and a quit signal are still seen.
+                    Thread.Sleep(MinimisedPollMs);
+                    Raylib.PollInputEvents();
+                    continue;
+                }
+                long t0 = Stopwatch.GetTimestamp();
+                if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 runtime.Screen.Width = w;
                 runtime.Screen.Height = h;
@@ -124,6 +137,38 @@ public static class DesktopHost
     }
 
     private const int BenchWarmupFrames = 30;
+    private const int MinimisedPollMs = 100;
+
+    /// <summary>Sizes the hidden window to the monitor's limits (saying so when the asked size is changed), centres it, gives it the icon and shows it.</summary>
+    private static void OpenAtSize(Runtime runtime, int width, int height, string assetRoot)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h, note) = WindowSize.Fit(width, height, mw, mh);
+        if (note != null) runtime.Log.Warning(note);
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
+        SetIcon(runtime, assetRoot);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The game's icon on the window (the window manager's task bar and switcher show it).</summary>
+    private static void SetIcon(Runtime runtime, string assetRoot)
+    {
+        var path = Path.Combine(assetRoot, "icons", "leyuan.png");
+        if (!File.Exists(path))
+        {
+            runtime.Log.Warning($"no window icon: {path} is missing");
+            return;
+        }
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
 
     private static void ReportBench(string scene, double[] ms, double[] draws, double[] triangles)
     {
@@ -157,3 +202,6 @@ public static class DesktopHost
         runtime.Screen.Fullscreen = Raylib.IsWindowFullscreen();
     }
 }
+
+/// <summary>The window could not be opened on a display that answered.</summary>
+public sealed class WindowException(string message) : Exception(message);

@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace Leyuan.Desktop;
 
-/// <summary>Reads Raylib's keyboard, mouse and first gamepad into the runtime's input each frame, and applies cursor lock.</summary>
+/// <summary>
+/// Reads Raylib's keyboard, mouse and first gamepad into the runtime's input each frame, and applies the cursor lock.
+/// Presses shorter than a frame count once: keys through Raylib's queue of pressed keys, mouse buttons through the
+/// window's button events (<see cref="MouseButtonTap"/>).
+/// </summary>
 internal sealed class DesktopInput
 {
     private const float StickDeadZone = 0.15f;
@@ -12,8 +16,8 @@ internal sealed class DesktopInput
     private bool _cursorLocked;
     private bool _skipNextDelta; // the first delta after a lock change is a jump, not a movement
     private bool _touching;
-    private readonly bool[] _down = new bool[(int)Key.Count];
-    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly PressFeed _feed = new();
+    private readonly int[] _mousePresses = new int[3];
 
     public DesktopInput(bool mouseAsTouch) => _mouseAsTouch = mouseAsTouch;
 
@@ -22,9 +26,21 @@ internal sealed class DesktopInput
         var input = runtime.Input;
         input.BeginFrame();
         input.MouseAsTouch = _mouseAsTouch;
-        Array.Clear(_down);
-        foreach (var (rl, key) in KeyMap.Keyboard) if (Raylib.IsKeyDown(rl)) _down[(int)key] = true;
-        foreach (var (rl, key) in KeyMap.Mouse) if (Raylib.IsMouseButtonDown(rl)) _down[(int)key] = true;
+        _feed.Begin();
+        foreach (var (rl, key) in KeyMap.Keyboard) if (Raylib.IsKeyDown(rl)) _feed.Down(key);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.FromRaylib(code) is var key and not Key.None) _feed.SawPress(key);
+        foreach (var (rl, key) in KeyMap.Mouse)
+        {
+            bool down = Raylib.IsMouseButtonDown(rl);
+            if (down) _feed.Down(key);
+            int b = (int)rl, presses = MouseButtonTap.Presses(b);
+            if (b < _mousePresses.Length && presses != _mousePresses[b])
+            {
+                _mousePresses[b] = presses;
+                _feed.SawPress(key);
+            }
+        }
 
         var mouse = Raylib.GetMousePosition();
         input.SetMousePosition(mouse);
@@ -35,19 +51,15 @@ internal sealed class DesktopInput
 
         if (_mouseAsTouch)
         {
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+            // A click shorter than a frame is a touch of one frame too.
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || (!_touching && _feed.Saw(Key.Mouse0));
             if (down && !_touching) input.TouchDown(0, mouse);
             else if (down) input.TouchMove(0, mouse);
             else if (_touching) input.TouchUp(0);
             _touching = down;
         }
         PollGamepad(input);
-        // Only keys this device pressed are released by it, so scripted input can hold keys too.
-        for (int k = 1; k < _down.Length; k++)
-        {
-            if (_down[k] && !_held[k]) { input.KeyDown((Key)k); _held[k] = true; }
-            else if (!_down[k] && _held[k]) { input.KeyUp((Key)k); _held[k] = false; }
-        }
+        _feed.Apply(input);
         ApplyCursor(runtime.Screen);
     }
 
@@ -63,7 +75,7 @@ internal sealed class DesktopInput
         // Raylib's stick y grows downwards; ours grows up.
         input.LeftStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         input.RightStick = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
-        foreach (var (rl, key) in KeyMap.Gamepad) if (Raylib.IsGamepadButtonDown(0, rl)) _down[(int)key] = true;
+        foreach (var (rl, key) in KeyMap.Gamepad) if (Raylib.IsGamepadButtonDown(0, rl)) _feed.Down(key);
     }
 
     private static Vector2 DeadZone(Vector2 v) => v.Length() < StickDeadZone ? Vector2.Zero : v;

@@ -8,6 +8,20 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey raylib, Key key)[] Keyboard = Build();
 
+    /// <summary>Our key for a Raylib key code (as <c>GetKeyPressed</c> returns it), <see cref="Key.None"/> for keys we do not use.</summary>
+    public static Key FromRaylib(int code) => (uint)code < (uint)ByCode.Length ? ByCode[code] : Key.None;
+
+    private static readonly Key[] ByCode = BuildByCode();
+
+    private static Key[] BuildByCode()
+    {
+        int max = 0;
+        foreach (var (rl, _) in Keyboard) max = Math.Max(max, (int)rl);
+        var map = new Key[max + 1];
+        foreach (var (rl, key) in Keyboard) map[(int)rl] = key;
+        return map;
+    }
+
     public static readonly (MouseButton raylib, Key key)[] Mouse =
     {
         (MouseButton.Left, Key.Mouse0), (MouseButton.Right, Key.Mouse1), (MouseButton.Middle, Key.Mouse2),
@@ -21,6 +35,8 @@ internal static class KeyMap
         (GamepadButton.LeftTrigger2, Key.PadLeftTrigger), (GamepadButton.RightTrigger2, Key.PadRightTrigger),
         (GamepadButton.MiddleRight, Key.PadStart), (GamepadButton.MiddleLeft, Key.PadBack),
         (GamepadButton.LeftThumb, Key.PadLeftStick), (GamepadButton.RightThumb, Key.PadRightStick),
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
     };
 
     private static (KeyboardKey, Key)[] Build()

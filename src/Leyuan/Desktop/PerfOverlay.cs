@@ -111,7 +111,7 @@ internal sealed class PerfOverlay
         _text[3] = string.Format(c, "collections gen0 {0}  gen1 {1}  gen2 {2}", GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         _text[4] = string.Format(c, "physics {0:0.00} ms ({1} steps)", s.PhysicsSeconds * 1000, s.PhysicsSteps);
         _text[5] = string.Format(c, "nav queries {0:0}/s", _queriesPerSecond);
-        _text[6] = string.Format(c, "{0} {1:0} us", Leyuan.Game.GameManager.Find(rt)?.MurderBattleStarted == true ? "battle logic" : "game logic", s.LogicSeconds * 1e6);
+        _text[6] = string.Format(c, "{0} {1:0} us", Leyuan.Game.App.GameManager.Find(rt)?.MurderBattleStarted == true ? "battle logic" : "game logic", s.LogicSeconds * 1e6);
         _text[7] = string.Format(c, "quality {0}", rt.Graphics.Current.Preset);
         _lastText = now;
     }

@@ -126,10 +126,24 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (_playing.TryGetValue(voice, out var p)) Raylib.SetSoundPitch(p.voice.Sound, MathF.Max(0.01f, pitch));
     }
 
-    /// <summary>Once a frame: restarts looping voices that reached their end and frees finished ones.</summary>
+    private bool _paused;
+
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        foreach (var (_, (_, voice)) in _playing)
+        {
+            if (paused) Raylib.PauseSound(voice.Sound);
+            else Raylib.ResumeSound(voice.Sound);
+        }
+    }
+
+    /// <summary>Once a frame: restarts looping voices that reached their end and frees finished ones (not while paused:
+    /// a paused voice is not playing, but not finished either).</summary>
     public void Update(float realDt)
     {
-        if (_playing.Count == 0) return;
+        if (_playing.Count == 0 || _paused) return;
         _finished.Clear();
         foreach (var (id, (_, voice)) in _playing)
         {

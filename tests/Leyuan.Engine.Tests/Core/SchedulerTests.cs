@@ -7,9 +7,21 @@ public sealed class Timers : Component
 {
     public int ticks, once;
     public List<string> steps = new();
-    public void Tick() => ticks++;
-    public void Once() => once++;
-    private void Hidden() => once--;
+    public readonly GameTimer Tick, Once;
+    /// <summary>What the next tick does to the ticking timer, if anything.</summary>
+    public Action<GameTimer>? onTick;
+
+    public Timers()
+    {
+        Tick = NewTimer(OnTick);
+        Once = NewTimer(() => once++);
+    }
+
+    private void OnTick()
+    {
+        ticks++;
+        onTick?.Invoke(Tick);
+    }
 
     public IEnumerator StepWaitStep()
     {
@@ -33,14 +45,14 @@ public sealed class SchedulerTests
     {
         var rt = new Runtime();
         var c = rt.CreateObject("t").AddComponent<Timers>();
-        c.Schedule("Once", 0.5f);
-        c.ScheduleRepeating("Tick", 1f, 1f);
-        Assert.True(c.IsScheduled("Once"));
+        c.Once.Schedule(0.5f);
+        c.Tick.ScheduleRepeating(1f, 1f);
+        Assert.True(c.Once.IsScheduled);
         Run(rt, 0.45f);
         Assert.Equal(0, c.once);
         Run(rt, 0.1f);
         Assert.Equal(1, c.once);
-        Assert.False(c.IsScheduled("Once"));
+        Assert.False(c.Once.IsScheduled);
 
         rt.Time.GameSpeed = 0;
         Run(rt, 5f);
@@ -49,22 +61,64 @@ public sealed class SchedulerTests
         Run(rt, 3.05f);
         Assert.Equal(3, c.ticks);
 
-        c.CancelScheduled("Tick");
+        c.Tick.Cancel();
         Run(rt, 2f);
         Assert.Equal(3, c.ticks);
         Assert.False(c.IsScheduled());
     }
 
-    [Theory]
-    [InlineData("Nope", "has no public parameterless method \"Nope\"")]
-    [InlineData("Hidden", "(Hidden is not public: methods called by name must be public)")]
-    [InlineData("Tik", "(did you mean Tick?)")]
-    public void SchedulingAMethodThatIsNotPublicOrNotThereFailsWithItsNameAndAGuess(string method, string expected)
+    [Fact]
+    public void SchedulingATimerAgainReplacesItsPendingCallAndMakesNoSecond()
     {
         var rt = new Runtime();
         var c = rt.CreateObject("t").AddComponent<Timers>();
-        var ex = Assert.Throws<ArgumentException>(() => c.Schedule(method, 1));
-        Assert.Contains(expected, ex.Message);
+        c.Tick.ScheduleRepeating(1f, 1f);
+        Run(rt, 0.5f);
+        c.Tick.ScheduleRepeating(1f, 1f); // restarted: next at 1.5 s, not also at 1 s
+        c.Once.Schedule(1f);
+        c.Once.ScheduleUnlessScheduled(0.1f); // already waiting: unchanged
+        Assert.Equal(2, rt.Scheduler.PendingCalls);
+        Run(rt, 0.95f);
+        Assert.Equal((0, 0), (c.ticks, c.once));
+        Run(rt, 0.1f);
+        Assert.Equal((1, 1), (c.ticks, c.once));
+        Run(rt, 2f);
+        Assert.Equal(3, c.ticks);
+        Assert.Equal(1, rt.Scheduler.PendingCalls);
+    }
+
+    [Fact]
+    public void AStepMayCancelOrRestartItsOwnTimerAndARestartWaitsForTheNextFrame()
+    {
+        var rt = new Runtime();
+        var c = rt.CreateObject("t").AddComponent<Timers>();
+        c.onTick = t => { if (c.ticks == 2) t.Cancel(); };
+        c.Tick.ScheduleRepeating(0f, 0.1f);
+        rt.Step(1f); // a long frame would catch up ten times; the cancel stops it at the second
+        Assert.Equal(2, c.ticks);
+        Assert.False(c.Tick.IsScheduled);
+
+        c.ticks = 0;
+        c.onTick = t => t.Schedule(0f); // due at once again, yet it runs once a frame
+        c.Tick.Schedule(0f);
+        for (int i = 0; i < 5; i++) rt.Step(0.01f);
+        Assert.Equal(5, c.ticks);
+    }
+
+    [Fact]
+    public void ATimerStopsWhenItsComponentIsDisabledOrItsObjectDeactivated()
+    {
+        var rt = new Runtime();
+        var c = rt.CreateObject("t").AddComponent<Timers>();
+        c.Tick.ScheduleRepeating(0.1f, 0.1f);
+        c.Enabled = false;
+        Run(rt, 1f);
+        c.Enabled = true;
+        c.Tick.ScheduleRepeating(0.1f, 0.1f);
+        c.Object.SetActive(false);
+        c.Object.SetActive(true);
+        Run(rt, 1f);
+        Assert.Equal(0, c.ticks);
         Assert.Equal(0, rt.Scheduler.PendingCalls);
     }
 
@@ -99,7 +153,7 @@ public sealed class SchedulerTests
     {
         var rt = new Runtime();
         var c = rt.CreateObject("t").AddComponent<Timers>();
-        c.ScheduleRepeating("Tick", 0.1f, 0.1f);
+        c.Tick.ScheduleRepeating(0.1f, 0.1f);
         rt.Destroy(c.Object);
         Run(rt, 1f);
         Assert.Equal(0, c.ticks);

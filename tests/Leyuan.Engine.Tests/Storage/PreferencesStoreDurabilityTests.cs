@@ -63,7 +63,71 @@ public sealed class PreferencesStoreDurabilityTests : IDisposable
         Assert.Empty(_log.Problems);
     }
 
-    private Process StartProbe(string key, string valueOrMode)
+    /// <summary>Two processes opening one fresh data folder at once: both stores work, neither is judged damaged.</summary>
+    [Fact]
+    public async Task Two_processes_creating_the_store_at_once_both_get_a_sound_store()
+    {
+        for (int round = 0; round < 8; round++)
+        {
+            string folder = Path.Combine(_folder.Path, $"round{round}");
+            using var first = StartProbeIn(folder, "A", "1");
+            using var second = StartProbeIn(folder, "B", "2");
+            try
+            {
+                Assert.Equal("set", await ReadLine(first, $"round {round}: the first probe never printed \"set\""));
+                Assert.Equal("set", await ReadLine(second, $"round {round}: the second probe never printed \"set\""));
+            }
+            finally
+            {
+                Kill(first);
+                Kill(second);
+            }
+            using var store = PreferencesStore.Open(folder, _log.Log);
+            Assert.Equal((1, 2), (store.GetInt("A"), store.GetInt("B")));
+            Assert.Empty(_log.Problems);
+            Assert.Empty(Directory.GetFileSystemEntries(folder, "prefs.db.damaged-*"));
+        }
+    }
+
+    /// <summary>Two processes logging to one file: every line of both is there, whole.</summary>
+    [Fact]
+    public async Task Two_processes_appending_to_one_log_file_keep_every_line_whole()
+    {
+        const int lines = 3000;
+        string file = _folder.File("leyuan.log");
+        File.WriteAllText(file, "an earlier line\n");
+        var probes = new[] { StartProbe("--log", file, "first", lines.ToString(CultureInfo.InvariantCulture)),
+            StartProbe("--log", file, "second", lines.ToString(CultureInfo.InvariantCulture)) };
+        foreach (var probe in probes)
+        {
+            using (probe)
+            {
+                await probe.WaitForExitAsync().WaitAsync(ProbeLimit);
+                Assert.True(probe.ExitCode == 0, await probe.StandardError.ReadToEndAsync());
+            }
+        }
+        var written = File.ReadAllLines(file);
+        Assert.Equal(2 * lines + 1, written.Length);
+        Assert.Equal("an earlier line", written[0]);
+        foreach (string tag in new[] { "first", "second" })
+        {
+            var numbers = written.Skip(1).Select(l => System.Text.RegularExpressions.Regex.Match(l, $@"^\d{{4}}-\d\d-\d\d \d\d:\d\d:\d\d Info: {tag} (\d+) \.{{200}}$"))
+                .Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            Assert.Equal(Enumerable.Range(0, lines), numbers);
+        }
+    }
+
+    private Process StartProbe(string key, string valueOrMode) => StartProbeIn(_folder.Path, key, valueOrMode);
+
+    private static Process StartProbe(params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(ProbeDll());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Process.Start(start) ?? throw new InvalidOperationException("could not start the store probe");
+    }
+
+    private static Process StartProbeIn(string folder, string key, string valueOrMode)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -72,7 +136,7 @@ public sealed class PreferencesStoreDurabilityTests : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(ProbeDll());
-        start.ArgumentList.Add(_folder.Path);
+        start.ArgumentList.Add(folder);
         start.ArgumentList.Add(key);
         start.ArgumentList.Add(valueOrMode);
         return Process.Start(start) ?? throw new InvalidOperationException("could not start the store probe");

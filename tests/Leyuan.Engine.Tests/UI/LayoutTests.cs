@@ -9,14 +9,16 @@ public class LayoutTests
     [InlineData(1920, 1080, 1f, 1920f)]
     [InlineData(1280, 720, 0.6666667f, 1920f)]
     [InlineData(2560, 1080, 1f, 2560f)] // wider screen: more canvas width, same height
-    [InlineData(1080, 1080, 1f, 1080f)]
-    public void CanvasMatchesScreenHeight(int w, int h, float scale, float canvasWidth)
+    [InlineData(1080, 1080, 0.5625f, 1920f, 1920f)] // narrower than the reference: scaled to the width, more canvas height
+    [InlineData(333, 777, 0.1734375f, 1920f, 4480f)]
+    [InlineData(320, 240, 0.16666667f, 1920f, 1440f)]
+    public void CanvasMatchesScreenHeightButNeverCutsTheReference(int w, int h, float scale, float canvasWidth, float canvasHeight = 1080f)
     {
         var f = new UIFixture(w, h);
         f.Frame();
         Assert.Equal(scale, f.Canvas.ScaleFactor, 4);
         Assert.Equal(canvasWidth, f.Canvas.Area.Width, 2);
-        Assert.Equal(1080f, f.Canvas.Area.Height, 2);
+        Assert.Equal(canvasHeight, f.Canvas.Area.Height, 2);
     }
 
     [Fact]

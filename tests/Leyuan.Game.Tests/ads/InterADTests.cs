@@ -49,7 +49,7 @@ public sealed class InterADTests : IDisposable
     {
         _ads.Launch();
         Inter.FireLoaded();
-        Assert.True(_ads.Inter.ShowInterstital(0, "death_screen", 1, false));
+        Assert.True(_ads.Inter.ShowInterstitial(0, "death_screen", 1, false));
         Assert.Equal(1, Inter.Shows);
         Assert.Equal(0f, _ads.Runtime.Time.GameSpeed);
         var triggered = _ads.Analytics.Last("video_ads_triggered");
@@ -65,7 +65,7 @@ public sealed class InterADTests : IDisposable
 
         Inter.FireLoaded();
         int events = _ads.Analytics.Events.Count;
-        Assert.False(_ads.Inter.ShowInterstital(0, "death_screen", 1, false));
+        Assert.False(_ads.Inter.ShowInterstitial(0, "death_screen", 1, false));
         Assert.Equal(events, _ads.Analytics.Events.Count);
     }
 
@@ -94,7 +94,7 @@ public sealed class InterADTests : IDisposable
     {
         _ads.Launch();
         Reward.FireLoaded();
-        Assert.True(_ads.Inter.ShowInterstital(0, "death_screen", 2, false));
+        Assert.True(_ads.Inter.ShowInterstitial(0, "death_screen", 2, false));
         Assert.Equal(1, Reward.Shows);
         Assert.Equal("not_available", _ads.Analytics.Last("video_ads_triggered")["result"]);
         var available = _ads.Analytics.Last("video_ads_available");
@@ -109,7 +109,7 @@ public sealed class InterADTests : IDisposable
     public void NeitherReadyGivesFalseAndOnlyTheInterstitialReports()
     {
         _ads.Launch();
-        Assert.False(_ads.Inter.ShowInterstital(0, "death_screen", 0, false));
+        Assert.False(_ads.Inter.ShowInterstitial(0, "death_screen", 0, false));
         Assert.Equal("not_available", _ads.Analytics.Last("video_ads_triggered")["result"]);
         Assert.Empty(_ads.Analytics.Named("video_ads_available"));
     }
@@ -120,8 +120,8 @@ public sealed class InterADTests : IDisposable
         _ads.Game.Prefs.SetInt("DisableAD", 1);
         _ads.Launch();
         Inter.Ready = true; // the interstitials were never loaded (switched off), but one is ready
-        Assert.False(_ads.Inter.ShowInterstital(0, "death_screen", 0, false));
-        Assert.True(_ads.Inter.ShowInterstital(-1, "Shop", 0, true));
+        Assert.False(_ads.Inter.ShowInterstitial(0, "death_screen", 0, false));
+        Assert.True(_ads.Inter.ShowInterstitial(-1, "Shop", 0, true));
         Assert.Equal("Shop_r", _ads.Analytics.Last("video_ads_triggered")["placement"]);
         Assert.Equal("Shop_r", _ads.Analytics.Last("video_ads_started")["placement"]);
     }
@@ -149,14 +149,14 @@ public sealed class InterADTests : IDisposable
     {
         _ads.Launch();
         Inter.FireLoaded();
-        _ads.Inter.ShowInterstital(0, "death_screen", 0, false);
+        _ads.Inter.ShowInterstitial(0, "death_screen", 0, false);
         Inter.FireClicked();
         Inter.FireHidden();
         Assert.Equal(new[] { "clicked" }, _ads.Analytics.Named("video_ads_complete").Select(e => (string)e["result"]!));
 
         _ads.Inter.AllowInterAD();
         Inter.Ready = true;
-        _ads.Inter.ShowInterstital(0, "death_screen", 0, false);
+        _ads.Inter.ShowInterstitial(0, "death_screen", 0, false);
         int loads = Inter.Loads;
         Inter.FireDisplayFailed();
         Assert.Equal(1f, _ads.Runtime.Time.GameSpeed);
@@ -170,7 +170,7 @@ public sealed class InterADTests : IDisposable
     {
         _ads.Launch();
         Inter.FireLoaded();
-        _ads.Inter.ShowInterstital(1, "death_screen", 0, false);
+        _ads.Inter.ShowInterstitial(1, "death_screen", 0, false);
         var before = _ads.Game.GM;
         Inter.FireHidden();
         _ads.Game.Frames(1);

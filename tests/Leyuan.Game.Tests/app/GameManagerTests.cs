@@ -11,13 +11,13 @@ public sealed class GameManagerTests : IDisposable
     private ItemObject Item(string name) => _game.Asset<ItemObject>(name);
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    [InlineData(5, false)] // an unknown stage sets nothing up: the pet keeps its authored state
-    public void TheSavedStageIsSetUpAtCreation(int stage, bool petActive)
+    [InlineData(0, 0, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 2, false)]
+    [InlineData(5, 2, false)] // a stage past the last is brought back to it (with a warning) and set up as it
+    public void TheSavedStageIsSetUpAtCreation(int saved, int stage, bool petActive)
     {
-        _game.Prefs.SetInt("CurrentStage", stage);
+        _game.Prefs.SetInt("CurrentStage", saved);
         _game.Launch();
         Assert.Equal(stage, _game.GM.CurrentStage);
         Assert.True(petActive == _game.Runtime.FindPath("/CatPet")!.ActiveSelf, $"stage {stage}: pet active should be {petActive}");
@@ -229,11 +229,13 @@ public sealed class GameManagerTests : IDisposable
     [InlineData("\"Saves\": \"/GameManager\", ", "GameManager.Saves")]
     [InlineData("\"PlayerInventory\": \"PlayerInventory\",", "GameManager.PlayerInventory")]
     [InlineData("\"EggsCollectionsLink\": \"/EggsCollections\",", "GameManager.EggsCollectionsLink")]
-    public void AMissingRequiredLinkIsNamedAtCreation(string link, string field)
+    [InlineData("\"Player\": null, ", "GameManager.Player")]
+    public void AMissingRequiredLinkIsNamedAtLoad(string link, string field)
     {
         Assert.Contains(link, GameFixture.CoreObjects);
         _game.WriteScene("Broken", GameFixture.SceneWith().Replace(link, ""));
-        var ex = Assert.Throws<ComponentException>(() => _game.Launch("Broken"));
-        Assert.Contains("/GameManager: " + field + ": not set", ex.Message);
+        var ex = Assert.Throws<SceneDataException>(() => _game.Launch("Broken"));
+        Assert.StartsWith("assets/scenes/Broken.json: /GameManager: " + field + ": not set", ex.Message);
+        Assert.Single(ex.Problems);
     }
 }

@@ -40,6 +40,20 @@ public sealed class InitAppTests : IDisposable
         Assert.Equal(("days_in_game", (object)1d), (_boot.Services.Analytics.Profile.Single().Attribute, _boot.Services.Analytics.Profile.Single().Value));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue, 0)] // the largest count stays, never wraps to a negative one
+    [InlineData(int.MaxValue - 1, int.MaxValue - 1, int.MaxValue, 0)]
+    [InlineData(0, 1, 2, 1)]
+    [InlineData(-2147483648, 1, 2, 1)]
+    public void AStoredLaunchCountOutOfRangeNeitherWrapsNorGoesBelowOne(int stored, int reported, int next, int warnings)
+    {
+        Prefs.SetInt("GameCounts", stored);
+        _boot.Launch();
+        Assert.Equal(reported, _boot.Services.Analytics.Last("game_start")["count"]);
+        Assert.Equal(next, Prefs.GetInt("GameCounts"));
+        Assert.Equal(warnings, _boot.Game.Log.WarningCount);
+    }
+
     [Fact]
     public void ALaterLaunchOnTheSameDayReportsZeroDaysAndANonPositiveRegDateReportsNone()
     {
@@ -49,6 +63,28 @@ public sealed class InitAppTests : IDisposable
         Prefs.SetInt("RegDate", 0);
         _boot.Launch();
         Assert.Empty(_boot.Services.Analytics.Profile);
+    }
+
+    /// <summary>Central European time with summer time from the last Sunday of March to the last Sunday of October,
+    /// built here so the test does not lean on the machine's zone data.</summary>
+    private static readonly TimeZoneInfo Berlin = TimeZoneInfo.CreateCustomTimeZone("Test/Berlin", TimeSpan.FromHours(1), "Berlin", "CET", "CEST",
+        new[]
+        {
+            TimeZoneInfo.AdjustmentRule.CreateAdjustmentRule(DateTime.MinValue.Date, DateTime.MaxValue.Date, TimeSpan.FromHours(1),
+                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 2, 0, 0), 3, 5, DayOfWeek.Sunday),
+                TimeZoneInfo.TransitionTime.CreateFloatingDateRule(new DateTime(1, 1, 1, 3, 0, 0), 10, 5, DayOfWeek.Sunday)),
+        });
+
+    [Theory]
+    [InlineData("2026-03-29T10:00:00+02:00", "2026-03-30T10:00:00+02:00", 1)] // the 23-hour day of the spring change
+    [InlineData("2026-03-28T10:00:00+01:00", "2026-03-31T09:00:00+02:00", 3)]
+    [InlineData("2026-10-25T10:00:00+01:00", "2026-10-26T10:00:00+01:00", 1)] // the 25-hour day of the autumn change
+    [InlineData("2026-10-24T23:30:00+02:00", "2026-10-25T00:30:00+02:00", 1)]
+    public void TheDaysInGameCountWholeCalendarDaysAcrossASummerTimeChange(string registered, string later, int days)
+    {
+        _boot.Launch(s => { s.Now = DateTimeOffset.Parse(registered); s.TimeZone = Berlin; });
+        _boot.Launch(s => { s.Now = DateTimeOffset.Parse(later); s.TimeZone = Berlin; });
+        Assert.Equal(("days_in_game", (object)(double)days), (_boot.Services.Analytics.Profile.Single().Attribute, _boot.Services.Analytics.Profile.Single().Value));
     }
 
     [Fact]

@@ -17,12 +17,12 @@ public sealed class SampleCubesScriptTests(ITestOutputHelper output)
         {
             if (frame % 30 == 0) output.WriteLine($"{rt.Time.RealSeconds:F2}s player {player.Position} yaw {MathUtil.ToEulerDegrees(player.Rotation).Y:F1} looks at {ray.hit.BodyObject?.Path ?? "-"} inv {game.PlayerInventory.container.Count}");
         });
-        var pallet = game.Component<LetterCubesPallete>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet");
+        var pallet = game.Component<LetterCubesPallet>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet");
         Assert.Equal(2, pallet.LastPlacedCube);
 
         game.Launch("SampleScene");
         game.Frames(1);
-        pallet = game.Component<LetterCubesPallete>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet");
+        pallet = game.Component<LetterCubesPallet>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet");
         Assert.Equal("2/6", pallet.CounterText);
         var standing = new List<LetterCube>();
         game.Runtime.FindAll(standing);

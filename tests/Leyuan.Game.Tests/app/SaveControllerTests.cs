@@ -125,6 +125,20 @@ public sealed class SaveControllerTests : IDisposable
         Assert.True(_game.GM.Stage_1_Complete);
     }
 
+    [Theory]
+    [InlineData(99, 2)]
+    [InlineData(3, 2)]
+    [InlineData(-1, 0)]
+    [InlineData(int.MaxValue, 2)]
+    [InlineData(int.MinValue, 0)]
+    public void AStoredStageOutOfRangeIsBroughtIntoItWithAWarning(int stored, int loaded)
+    {
+        _game.Prefs.SetInt("CurrentStage", stored);
+        _game.Launch();
+        Assert.Equal(loaded, _game.GM.CurrentStage);
+        Assert.Equal(1, _game.Log.WarningCount);
+    }
+
     [Fact]
     public void SaveGameThatFailsHalfwayLeavesEveryKeyAsItWas()
     {

@@ -26,7 +26,7 @@ public sealed class TutorialChainTests
         game.Frames(10);
         Assert.True(Hint(3).IsActive);
         game.Component<LetterCube>("/WelcomeHall/CubeRoom/LetterCubes/LetterCube0").PickUpCube();
-        game.Component<LetterCubesPallete>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet").Interact();
+        game.Component<LetterCubesPallet>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet").Interact();
         Assert.Equal((false, true), (Hint(3).IsActive, Hint(4).IsActive));
     }
 }

@@ -28,23 +28,31 @@ public sealed class SoundAssetTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
 
+    /// <summary>The 22 sounds that game code plays by name, from the constants the code plays them by.</summary>
+    private static readonly string[] NamedSounds =
+    {
+        Ball.SoundBallKick, PickupItem.SoundDeny, CoffeeCup.SoundDrinkCoffee, EggsBasket.SoundDropEgg, FallPallet.SoundFallPallet,
+        Doors.SoundIsClosedDoor, "Sound_Knife", GreenMonster.ActivateSound, "Sound_MonsterCatch", BotsAbstract.MurderKnifeSound,
+        PlayerDeathUI.MurderWinMusic, ChestAnimEvents.SoundOpenChest, Doors.SoundOpenDoor, Table.SoundOpenTable, PickupItem.SoundPickUp,
+        LetterCubesPallet.SoundPlaceCube, BotsAbstract.RevolverSound, PlayerDeathUI.SheriffWinMusic, ShopButton.SoundShopReward,
+        ChestGift.SoundShowChest, PlayerStateInfo.CompleteSound, PlayerStateInfo.TickSound,
+    };
+
     [Fact]
-    public void TheSoundsTemplateHoldsEveryNamedSoundOfThePropsAndThePlayer()
+    public void TheSoundsTemplateHoldsAndPlaysEveryNamedSound()
     {
         _game.WriteScene("WithSounds", GameFixture.SceneWith().Replace(
             """{ "name": "Sounds", "components": [ { "type": "SoundProbe" } ] }""", """{ "template": "Sounds" }"""));
         _game.Launch("WithSounds");
         var director = Assert.IsType<SoundDirector>(_game.GM.Sounds);
-        string[] names =
-        {
-            Doors.SoundOpenDoor, Doors.SoundIsClosedDoor, PickupItem.SoundDeny, PickupItem.SoundPickUp,
-            CoffeeCup.SoundDrinkCoffee, Table.SoundOpenTable, FallPallet.SoundFallPallet, "Sound_MonsterCatch", "Sound_Knife", GreenMonster.ActivateSound,
-        };
-        foreach (var name in names)
+        var problems = new List<string>();
+        foreach (var name in NamedSounds)
         {
             var sound = director.PlaySound(name, false, false, false);
-            Assert.True(sound != null, $"no sound named {name}");
-            Assert.True(sound.isPlaying, $"{name} does not play");
+            if (sound == null) problems.Add($"no sound named {name}");
+            else if (!sound.isPlaying) problems.Add($"{name} does not play");
         }
+        Assert.Equal(22, NamedSounds.Distinct().Count());
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
 }

@@ -112,7 +112,7 @@ public sealed class BotTests : IDisposable
         typeof(BotsAbstract).GetField("_murderActivated", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(murder, true);
         _battle.Place(sheriff, new Vector3(0, 0, 10));
         _battle.Place(murder, new Vector3(2.5f, 0, 10));
-        foreach (var b in _battle.Bots) if (b != sheriff) b.OnPauseGame(); // only the Sheriff acts (and draws)
+        foreach (var b in _battle.Bots) if (b != sheriff) b.SetPaused(true); // only the Sheriff acts (and draws)
         var r = _battle.Script();
         r.Percents.Enqueue(71); // the Sheriff looks for the Murder
         r.Percents.Enqueue(71); // the revolver goes away after 3 s
@@ -159,12 +159,7 @@ public sealed class BotTests : IDisposable
     public void The_player_as_Murder_knifing_the_Sheriff_bot_leaves_the_marker_at_the_player_and_wins()
     {
         _battle.Experienced().Launch();
-        var r = _battle.Script();
-        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(0);
-        r.Indices.Enqueue(1); // the candidate, kept out of the Sheriff draw
-        r.Indices.Enqueue(6);
-        r.Percents.Enqueue(90); // the player is the Murder
-        _battle.Open();
+        _battle.Open(new RoleDeal(BotState.Murder, MurderBot: -1, SheriffBot: 6));
         var sheriff = _battle.Bots[6];
         Assert.Equal(BotState.Sheriff, sheriff.Role);
 
@@ -187,7 +182,7 @@ public sealed class BotTests : IDisposable
         _battle.Open(); // a fresh installation: the player is the Sheriff, a bot the Murder
         var murder = _battle.BotWith(BotState.Murder)!;
         _battle.Place(murder, _battle.Player.Transform.Position + new Vector3(0, -0.9f, 5));
-        foreach (var b in _battle.Bots) b.OnPauseGame(); // they stand still
+        foreach (var b in _battle.Bots) b.SetPaused(true); // they stand still
         _battle.Game.Seconds(3); // the reveal stops on the Sheriff and the revolver comes up
         Assert.True(_battle.Runtime.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!.items[PlayerController.RevolverItemIndex].ActiveSelf);
 
@@ -205,13 +200,8 @@ public sealed class BotTests : IDisposable
     public void The_player_as_Murder_strikes_a_bot_in_front_with_the_knife_from_the_fire_control()
     {
         _battle.Experienced().Launch();
-        var r = _battle.Script();
-        for (int i = 0; i < 3 * GameManager.BattleBotCount; i++) r.Indices.Enqueue(0);
-        r.Indices.Enqueue(1);
-        r.Indices.Enqueue(6);
-        r.Percents.Enqueue(90); // the player is the Murder
-        _battle.Open();
-        foreach (var b in _battle.Bots) b.OnPauseGame(); // they stand still
+        _battle.Open(new RoleDeal(BotState.Murder, MurderBot: -1, SheriffBot: 6));
+        foreach (var b in _battle.Bots) b.SetPaused(true); // they stand still
         _battle.Game.Seconds(3); // the reveal stops on the Murder and the knife comes up
         var victim = _battle.Bots[3];
         var player = _battle.Player.Transform;

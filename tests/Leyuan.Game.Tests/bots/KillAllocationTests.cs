@@ -18,7 +18,7 @@ public sealed class KillAllocationTests : IDisposable
         _battle.Hud.MurdersLogLink!.Object.SetActive(true); // as stage 2 does
         var murder = _battle.Bots[2];
         typeof(BotsAbstract).GetField("_timeToActivateKiller", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(murder, 1000f);
-        _battle.Bots[5].OnPauseGame(); // the Sheriff keeps its revolver to itself: only the kills below happen
+        _battle.Bots[5].SetPaused(true); // the Sheriff keeps its revolver to itself: only the kills below happen
         _battle.Runtime.Audio.Headless!.HistoryLimit = 1; // the test device keeps only the last voice, so recording the next one reuses its record
         _battle.Sounds.Played.Capacity = 256; // the probe standing in for the sound registry keeps its list
         _battle.Game.Seconds(5.1f); // the battle has started: the Innocents walk their waypoints

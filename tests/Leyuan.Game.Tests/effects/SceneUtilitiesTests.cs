@@ -124,8 +124,8 @@ public sealed class SceneUtilitiesTests : IDisposable
     public void BillboardsFaceTheCamera()
     {
         Launch("""{ "name": "Cam", "tag": "MainCamera", "position": [4, 2, -3], "rotation": [10, -30, 0] }""",
-            """{ "name": "Sign", "components": [ { "type": "BillBoard" } ] }""",
-            """{ "name": "Arrow", "position": [0, 0, 5], "components": [ { "type": "Bilboard" } ] }""");
+            """{ "name": "Sign", "components": [ { "type": "MatchCameraFacing" } ] }""",
+            """{ "name": "Arrow", "position": [0, 0, 5], "components": [ { "type": "LookAtCamera" } ] }""");
         _game.Frames(3); // the arrow turns on physics steps
         var cam = T("/Cam");
         Assert.True(Vector3.Dot(T("/Sign").Forward, cam.Forward) > 0.9999f);
@@ -161,5 +161,29 @@ public sealed class SceneUtilitiesTests : IDisposable
         Assert.True(veil.TryGetStencilCompare(out var compare));
         Assert.Equal(StencilCompare.NotEqual, compare);
         Assert.Null(_game.Component<UIImage>("/Plain").MaterialParameters);
+    }
+
+    [Fact]
+    public void TheMetronomeTicksOnlyWhileOnAndOnceAnIntervalHoweverOftenItIsSwitched()
+    {
+        Launch("""{ "name": "Metronome", "components": [ { "type": "IntervalEvent", "interval": 1 } ] }""");
+        var metronome = _game.Component<IntervalEvent>("/Metronome");
+        int others = _game.Runtime.Scheduler.PendingCalls - 1;
+        _game.Seconds(2.5f);
+        Assert.Equal(2, metronome.FireCount);
+
+        metronome.Enabled = false;
+        _game.Seconds(2f);
+        Assert.Equal(2, metronome.FireCount);
+        for (int i = 0; i < 3; i++) { metronome.Enabled = true; metronome.Enabled = false; metronome.Enabled = true; }
+        Assert.Equal(others + 1, _game.Runtime.Scheduler.PendingCalls);
+        _game.Seconds(3.05f);
+        Assert.Equal(5, metronome.FireCount); // one tick a second from the last switch-on, not one per switch-on
+
+        metronome.Object.SetActive(false);
+        _game.Seconds(2f);
+        metronome.Object.SetActive(true);
+        _game.Seconds(1.05f);
+        Assert.Equal(6, metronome.FireCount);
     }
 }

@@ -42,7 +42,7 @@ public sealed class InputManagerTests
     }
 
     [Fact]
-    public void The_inventory_operations_raise_nothing()
+    public void The_inventory_operations_raise_the_inventory_events()
     {
         var hub = NewHub();
         int raised = 0;
@@ -50,6 +50,6 @@ public sealed class InputManagerTests
         hub.hideInventoryUI.AddListener(() => raised++);
         hub.ToggleInventoryUI();
         hub.HideInventoryUI();
-        Assert.Equal(0, raised);
+        Assert.Equal(2, raised);
     }
 }

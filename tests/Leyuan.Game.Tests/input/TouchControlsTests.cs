@@ -164,12 +164,12 @@ public sealed class TouchControlsTests : IDisposable
     }
 
     [Fact]
-    public void TheInventoryButtonChangesNothing()
+    public void TheInventoryButtonRaisesTheHubsInventoryEvent()
     {
         int events = 0;
         _hub.toggleInventoryUI.AddListener(() => events++);
         Tap("/HUD/TouchControls/InventoryButton", () => { });
-        Assert.Equal(0, events);
+        Assert.Equal(1, events);
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public sealed class InventoryDisplayTests : IDisposable
     }
 
     [Fact]
-    public void OpeningTwiceRestoresThePanelAndTheViewWhileHidingLeavesTheViewFrozen()
+    public void OpeningTwiceOrHidingRestoresThePanelAndTheView()
     {
         var display = Launch();
         var look = _game.GM.MainCamera!.Object.GetComponent<CameraLook>()!;
@@ -150,7 +150,53 @@ public sealed class InventoryDisplayTests : IDisposable
 
         display.EnableDisplayUI();
         display.HideDisplayUI();
-        Assert.Equal((false, false), (panel.ActiveSelf, look.canRotateCamera));
+        Assert.Equal((false, true), (panel.ActiveSelf, look.canRotateCamera));
+        Assert.True(_game.Runtime.Screen.CursorLocked);
+    }
+
+    private void PressKey(Key key)
+    {
+        var input = _game.Runtime.Input;
+        input.BeginFrame();
+        input.Tap(key);
+        _game.Frames(1);
+        input.BeginFrame();
+        _game.Frames(1);
+    }
+
+    [Fact]
+    public void TabEscapeTabLeavesTheBagClosedWithTheCursorLockedAndTheMouseTurningTheView()
+    {
+        var display = Launch();
+        var hub = _game.Component<InputManager>("/InputManager");
+        PressKey(Key.Tab);
+        Assert.True(display.IsOpen && !_game.Runtime.Screen.CursorLocked);
+        PressKey(Key.Escape); // the bag has the focus: Escape does not flip the player's lock behind it
+        PressKey(Key.Tab);
+        Assert.False(display.displayParent!.ActiveSelf, "the bag is open");
+        Assert.True(_game.Runtime.Screen.CursorLocked && !_game.Runtime.Screen.CursorVisible, "the cursor is free with the bag closed");
+        var input = _game.Runtime.Input;
+        input.BeginFrame();
+        input.MoveMouse(new System.Numerics.Vector2(40, 0));
+        _game.Frames(1);
+        Assert.True(hub.cameraInput.Y > 0, "the mouse does not turn the view");
+    }
+
+    [Fact]
+    public void TappingAHeldItemInThePanelTakesItIntoTheHandAndClosesThePanel()
+    {
+        var display = Launch();
+        var holder = _game.Runtime.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!;
+        _game.PlayerInventory.AddItem(Item("Revolver"), 1);
+        _game.PlayerInventory.AddItem(Item("Knife"), 1);
+        _game.Frames(1);
+        PressKey(Key.Tab);
+        Assert.True(display.IsOpen);
+        Press(display, "Knife");
+        Assert.Equal((true, 4), (holder.switching, holder.SwitchIndex));
+        Assert.False(display.displayParent!.ActiveSelf, "the panel stays open after taking the knife");
+        Assert.True(_game.Runtime.Screen.CursorLocked);
+        Assert.Equal(0, _game.Runtime.UI.Focus.Count);
     }
 
     [Fact]

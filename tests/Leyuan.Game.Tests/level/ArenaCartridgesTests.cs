@@ -16,8 +16,8 @@ public sealed class ArenaCartridgesTests
         var player = game.Component<PlayerController>("/Player");
         player.characterController.Teleport(rt.FindPath("/Arena/MurderMysteryTrigger")!.Transform.Position);
         game.RunUntil(() => game.GM.AllBots.Count > 0, "the battle volume opens the battle", 120);
-        foreach (var b in game.GM.AllBots) b.OnPauseGame(); // they stand still
-        game.GM.BirdMonster!.OnPauseGame();
+        foreach (var b in game.GM.AllBots) b.SetPaused(true); // they stand still
+        game.GM.BirdMonster!.SetPaused(true);
         game.Seconds(3); // a fresh installation: the reveal stops on the Sheriff and the revolver comes up
         Assert.Equal(BotState.Sheriff, player.Role);
         var revolver = rt.FindWithTag(Tags.ItemManager)!.GetComponent<ItemManager>()!.items[PlayerController.RevolverItemIndex];

@@ -22,7 +22,7 @@ public sealed class LetterCubeTests : IDisposable
         _game.Frames(1);
     }
 
-    private LetterCubesPallete Pallet => _game.Component<LetterCubesPallete>("/LetterPallet");
+    private LetterCubesPallet Pallet => _game.Component<LetterCubesPallet>("/LetterPallet");
     private LetterCube Cube(int i) => _game.Component<LetterCube>($"/Cube{i}");
     private bool InLevel(int i) => _game.Runtime.FindPath($"/Cube{i}")!.ActiveSelf;
     private string Counter => _game.Component<WorldLabel>("/LetterPallet/Counter").Text;
@@ -59,14 +59,14 @@ public sealed class LetterCubeTests : IDisposable
     {
         Launch();
         Pallet.Interact();
-        Assert.Equal(new[] { LetterCubesPallete.SoundDeny }, _game.Sounds.Played);
+        Assert.Equal(new[] { LetterCubesPallet.SoundDeny }, _game.Sounds.Played);
         Assert.Equal("0/6", Counter);
 
         Cube(2).Interact();
         Assert.False(InLevel(2));
         Cube(4).Interact();
         Assert.True(InLevel(4), "a second cube was taken while one is carried");
-        Assert.Equal(new[] { LetterCubesPallete.SoundDeny, LetterCube.SoundPickUpItem, LetterCube.SoundDeny }, _game.Sounds.Played);
+        Assert.Equal(new[] { LetterCubesPallet.SoundDeny, LetterCube.SoundPickUpItem, LetterCube.SoundDeny }, _game.Sounds.Played);
         Assert.Single(_game.PlayerInventory.container);
     }
 
@@ -82,7 +82,7 @@ public sealed class LetterCubeTests : IDisposable
         Assert.Equal("3/6", Counter);
         Assert.Equal(new[] { 4, 1, 5, -1, -1, -1 }, OnPlaces());
         Assert.Empty(_game.PlayerInventory.container);
-        Assert.Equal(3, _game.Sounds.Played.Count(s => s == LetterCubesPallete.SoundPlaceCube));
+        Assert.Equal(3, _game.Sounds.Played.Count(s => s == LetterCubesPallet.SoundPlaceCube));
         Assert.Equal((4, 1, 5, -1), (_game.Saves.GetCubeIDFromPlace(0), _game.Saves.GetCubeIDFromPlace(1), _game.Saves.GetCubeIDFromPlace(2), _game.Saves.GetCubeIDFromPlace(3)));
 
         // A cube carried but not placed is back in the level at the next launch; the placed ones are not.
@@ -119,7 +119,7 @@ public sealed class LetterCubeTests : IDisposable
         _game.PlayerInventory.AddItem(_game.Asset<ItemObject>("LetterCube0"), 1);
         _game.Sounds.Played.Clear();
         Pallet.Interact();
-        Assert.Equal(new[] { LetterCubesPallete.SoundDeny }, _game.Sounds.Played);
+        Assert.Equal(new[] { LetterCubesPallet.SoundDeny }, _game.Sounds.Played);
         Assert.Equal(6, _game.Saves.GetLastPlacedLetterCube());
         Assert.Single(_game.PlayerInventory.container);
     }
@@ -135,13 +135,27 @@ public sealed class LetterCubeTests : IDisposable
         Assert.Equal(new[] { 3, -1, -1, -1, -1, -1 }, OnPlaces());
     }
 
-    [Theory]
-    [InlineData("\"_CubesPos\": [\"/LetterPallet/Places/Place0\"]", "LetterCubesPallete._CubesPos: 1 places for 6 cube items")]
-    [InlineData("\"_CubesObj\": [\"LetterCube0\", \"LetterCube1\"]", "LetterCubesPallete._CubesPos: 6 places for 2 cube items")]
-    public void APalletWithOtherThanOnePlacePerCubeIsReportedByItsField(string field, string message)
+    [Fact]
+    public void APalletWithSparePlacesTakesEveryCubeAndCountsOnlyTheCubes()
     {
-        var ex = Assert.ThrowsAny<Exception>(() => Launch($$"""{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallete": { {{field}} } } }"""));
-        Assert.Contains(message, ex.Message);
+        string twoCubes = """{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallet": { "_CubesObj": ["LetterCube0", "LetterCube1"] } } }""";
+        Launch(twoCubes);
+        Assert.Equal("0/2", Counter);
+        foreach (int cube in new[] { 1, 0 })
+        {
+            Cube(cube).Interact();
+            Pallet.Interact();
+        }
+        Assert.Equal("2/2", Counter);
+        Launch(twoCubes);
+        Assert.Equal(new[] { 1, 0, -1, -1, -1, -1 }, OnPlaces());
+    }
+
+    [Fact]
+    public void APalletWithFewerPlacesThanCubesIsReportedByItsField()
+    {
+        var ex = Assert.ThrowsAny<Exception>(() => Launch("""{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3], "override": { "LetterCubesPallet": { "_CubesPos": ["/LetterPallet/Places/Place0"] } } }"""));
+        Assert.Contains("LetterCubesPallet._CubesPos: 1 places for 6 cube items", ex.Message);
         Assert.Contains("/LetterPallet", ex.Message);
     }
 }

@@ -8,7 +8,7 @@ public sealed class FeedHudProbe : Component, IHudLink, IKillFeedLink
     public readonly List<string> Feed = new();
 
     public IKillFeedLink? MurdersLogLink => this;
-    public void ShowMessage(AnouncerMessageType messageType, string s) => Feed.Add($"{messageType} {s}");
+    public void ShowMessage(AnnouncerMessageType messageType, string s) => Feed.Add($"{messageType} {s}");
 
     public void ShowFireButtons(bool show) { }
     public void UpdateTextMoney() { }

@@ -37,7 +37,7 @@ public sealed class MazeRunTests(ITestOutputHelper output)
 
             // stand still: caught, then killed a second later
             game.RunUntil(() => player.IsCatched(), $"point {point}: the monster never caught the standing player", 120 * 40);
-            Assert.True(Vector3.Distance(green.Transform.Position, player.Transform.Position) < MonsterAbstact.CatchDistance);
+            Assert.True(Vector3.Distance(green.Transform.Position, player.Transform.Position) < MonsterAbstract.CatchDistance);
             Assert.False(player.IsDead());
             game.Seconds(1.05f);
             Assert.True(player.IsDead(), $"point {point}: not killed a second after the catch");

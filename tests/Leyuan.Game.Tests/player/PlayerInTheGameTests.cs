@@ -49,7 +49,7 @@ public sealed class PlayerInTheGameTests
     }
 
     [Fact]
-    public void The_game_managers_revive_frees_the_player_and_walking_but_not_jumping()
+    public void The_game_managers_revive_frees_the_player_to_walk_jump_and_crouch_again()
     {
         var (game, player) = Launch();
         using var _ = game;
@@ -64,7 +64,17 @@ public sealed class PlayerInTheGameTests
         Assert.Equal((false, false, 100), (player.IsDead(), player.IsCatched(), player.healthManager.Health));
         Assert.Equal(at, player.Transform.Position);
         Assert.True(player.defaultMovement.mechanicEnabled);
-        Assert.False(player.jumping.mechanicEnabled); // only a respawn switches jumping back on
+
+        // As the player would: a jump leaves the floor, and a crouch lowers the capsule.
+        game.Frames(5);
+        float floor = player.Transform.Position.Y;
+        game.Runtime.Input.Tap(Key.Space);
+        game.Frames(15);
+        Assert.True(player.Transform.Position.Y > floor + 0.2f, $"no jump after the revive: {player.Transform.Position.Y:0.00} m, floor {floor:0.00} m");
+        game.RunUntil(() => player.collisions.isGrounded, "landing");
+        game.Runtime.Input.Tap(Key.LeftControl);
+        game.Frames(5);
+        Assert.True(player.GetComponent<Crouching>()!.IsCrouching, "no crouch after the revive");
     }
 
     /// <summary>A bot as far as a kill needs one: its role.</summary>

@@ -46,7 +46,7 @@ public sealed class BallPartyTests : IDisposable
         Assert.True(TargetsShown);
         _game.Seconds(40f);
         Assert.Equal(102, AllBalls().Count);
-        Assert.False(Generator.IsScheduled(nameof(BallsGenerator.MakeBall)));
+        Assert.False(Generator.IsPouring);
         _game.Seconds(29.9f);
         Assert.True(Music.isPlaying);
         _game.Seconds(0.2f);
@@ -84,7 +84,7 @@ public sealed class BallPartyTests : IDisposable
     {
         Launch();
         Generator.GenerateBalls();
-        Generator.CancelScheduled(nameof(BallsGenerator.MakeBall));
+        Generator.StopPouring();
         var confetti = _game.Component<ParticleEmitter>("/BallParty/Targets/GoalLeft/Confetti");
 
         ShootAtTheLeftNet(kicked: false);

@@ -92,7 +92,7 @@ public sealed class ChestGiftTests : IDisposable
     }
 
     [Fact]
-    public void TheCollectionPanelListsTheMonstersAndHoldsTheViewStillUntilItIsHidden()
+    public void TheCollectionPanelListsTheMonstersAndHoldsTheViewStillUntilUsedAgainOrHidden()
     {
         _game.Prefs.SetInt(SaveController.KeyCurrentMonsterGift, 2);
         Launch();
@@ -110,12 +110,13 @@ public sealed class ChestGiftTests : IDisposable
 
         panel.EnableDisplayUI();
         Assert.True(panel.displayParent.ActiveSelf);
+        Assert.Equal((false, false), (look.canRotateCamera, _game.Runtime.Screen.CursorLocked));
+        panel.EnableDisplayUI(); // the board used again while its panel is open
+        Assert.Equal((false, true, true), (panel.displayParent.ActiveSelf, look.canRotateCamera, _game.Runtime.Screen.CursorLocked));
         panel.EnableDisplayUI();
-        Assert.Equal((false, false), (panel.displayParent.ActiveSelf, look.canRotateCamera));
-        Assert.False(_game.Runtime.Screen.CursorLocked);
+        Assert.True(panel.displayParent.ActiveSelf);
         panel.HideDisplayUI();
-        Assert.True(look.canRotateCamera);
-        Assert.True(_game.Runtime.Screen.CursorLocked);
+        Assert.Equal((false, true, true), (panel.displayParent.ActiveSelf, look.canRotateCamera, _game.Runtime.Screen.CursorLocked));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(new[] { Button(button).ShopItem.itemName }, _services.Analytics.Named("press_shop_button").Select(e => (string)e["item_name"]!));
         Assert.Equal(left, _game.GM.MoneyTickets);
         Assert.Equal(advert ? Array.Empty<string>() : new[] { ShopButton.SoundShopReward }, _game.Sounds.Played);
-        Assert.Equal(!advert, Balls.IsScheduled(nameof(BallsGenerator.MakeBall)));
+        Assert.Equal(!advert, Balls.IsPouring);
         if (button == "BallsButton") Assert.Equal(tickets == 0, Badge(button));
     }
 
@@ -79,7 +79,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(1f, _game.Runtime.Time.GameSpeed);
         Assert.Equal(5, _game.GM.MoneyTickets);
         Assert.Equal(new[] { ShopButton.SoundShopReward }, _game.Sounds.Played);
-        Assert.False(Balls.IsScheduled(nameof(BallsGenerator.MakeBall)), "the first button was paid too");
+        Assert.False(Balls.IsPouring, "the first button was paid too");
         // Paid once: nothing is pending any more.
         _game.GM.ADManagerLink!.GetReward();
         Assert.Equal(5, _game.GM.MoneyTickets);

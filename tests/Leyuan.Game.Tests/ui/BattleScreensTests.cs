@@ -12,12 +12,12 @@ public sealed class BattleScreensTests : IDisposable
     private bool Shown(string panel) => _battle.Runtime.FindPath("/HUD/ResultScreens/" + panel)!.ActiveSelf;
 
     [Theory]
-    [InlineData(AnouncerMessageType.MurderKillSheriff, "ignored", "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>")]
-    [InlineData(AnouncerMessageType.SheriffKillMurder, "", "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>")]
-    [InlineData(AnouncerMessageType.MurderKillGamer, "ToastyTaco", "<#FF0000>Murder</color> kill ToastyTaco")]
-    [InlineData(AnouncerMessageType.SheriffKillGamer, "Player", "<#00FF00>Sheriff</color> kill Player")]
-    [InlineData(AnouncerMessageType.BirdKillGamer, "Player", "<#FF00FF>Bird</color> kill Player")]
-    public void The_kill_feed_names_the_killer_by_role_and_the_victim_by_role_or_nickname(AnouncerMessageType type, string s, string text)
+    [InlineData(AnnouncerMessageType.MurderKillSheriff, "ignored", "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>")]
+    [InlineData(AnnouncerMessageType.SheriffKillMurder, "", "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>")]
+    [InlineData(AnnouncerMessageType.MurderKillGamer, "ToastyTaco", "<#FF0000>Murder</color> kill ToastyTaco")]
+    [InlineData(AnnouncerMessageType.SheriffKillGamer, "Player", "<#00FF00>Sheriff</color> kill Player")]
+    [InlineData(AnnouncerMessageType.BirdKillGamer, "Player", "<#FF00FF>Bird</color> kill Player")]
+    public void The_kill_feed_names_the_killer_by_role_and_the_victim_by_role_or_nickname(AnnouncerMessageType type, string s, string text)
     {
         _battle.Launch();
         var feed = _battle.Game.Component<MurdersLog>("/HUD/KillFeed");
@@ -30,9 +30,9 @@ public sealed class BattleScreensTests : IDisposable
         _battle.Launch();
         IKillFeedLink feed = _battle.Game.Component<MurdersLog>("/HUD/KillFeed");
         feed.Object.SetActive(true); // as stage 2 does
-        feed.ShowMessage(AnouncerMessageType.MurderKillGamer, "A");
+        feed.ShowMessage(AnnouncerMessageType.MurderKillGamer, "A");
         _battle.Game.Seconds(2);
-        feed.ShowMessage(AnouncerMessageType.SheriffKillGamer, "B");
+        feed.ShowMessage(AnnouncerMessageType.SheriffKillGamer, "B");
         Assert.Equal(2, _battle.FeedTexts().Count);
         _battle.Game.Seconds(3.05f);
         Assert.Equal(new[] { "<#00FF00>Sheriff</color> kill B" }, _battle.FeedTexts());

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>The HUD's chapter announcer: the title of the stage that begins, fading out.</summary>
 public interface IChapterTitleLink

@@ -1,4 +1,4 @@
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>The HUD's gift-chest window, which hands out the monster collection one monster at a time.</summary>
 public interface IGiftChestLink

@@ -1,4 +1,7 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Items;
+
+namespace Leyuan.Game.App;
 
 /// <summary>
 /// What game code asks of the HUD (the game manager's <c>UILink</c>): the small pieces it writes to directly, and

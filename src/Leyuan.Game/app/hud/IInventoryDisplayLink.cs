@@ -1,4 +1,6 @@
-namespace Leyuan.Game;
+using Leyuan.Game.Items;
+
+namespace Leyuan.Game.App;
 
 /// <summary>The HUD's inventory display, as the inventory asset and the game manager see it.</summary>
 public interface IInventoryDisplayLink

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
+using Leyuan.Game.Bots;
 
-namespace Leyuan.Game;
+namespace Leyuan.Game.App;
 
 /// <summary>The HUD's role-reveal panel: flicks through the roles, stops on the player's and arms the player.</summary>
 public interface IRoleRevealLink

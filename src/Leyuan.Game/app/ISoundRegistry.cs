@@ -1,7 +1,0 @@
-namespace Leyuan.Game;
-
-/// <summary>What the game manager's <c>Sounds</c> link offers: playing a named sound ("Sound_Deny").</summary>
-public interface ISoundRegistry
-{
-    void PlaySound(string soundName, bool loop, bool waitForEnd, bool vibrate);
-}

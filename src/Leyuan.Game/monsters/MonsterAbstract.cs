@@ -1,0 +1,248 @@
+using System.Numerics;
+using Leyuan.Engine;
+using Leyuan.Game.App;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Player;
+using Leyuan.Game.Stages;
+
+namespace Leyuan.Game.Monsters;
+
+/// <summary>
+/// What every monster shares: it walks on its navigation agent towards its target, and once within 2 m with the target in
+/// sight it catches it (the target freezes, the attack plays) and kills it one second later. When play is over it runs
+/// home at three times its speed. The variants decide where home is, how the target is chosen, and what follows a catch
+/// and a kill.
+/// </summary>
+public abstract class MonsterAbstract : Component
+{
+    private readonly GameTimer _delayKill;
+
+    protected MonsterAbstract() => _delayKill = NewTimer(DelayKill);
+
+    /// <summary>Straight-line distance, metres, below which a target in sight is caught.</summary>
+    public const float CatchDistance = 2f;
+    /// <summary>Height, metres, of the sight ray's start above the monster's feet.</summary>
+    public const float SightHeight = 0.5f;
+    /// <summary>Length of the sight ray, metres.</summary>
+    public const float SightLength = 5f;
+    /// <summary>Seconds from a catch to the kill.</summary>
+    public const float KillDelay = 1f;
+    /// <summary>Seconds after play ended before the monster heads home.</summary>
+    public const float GoHomeDelay = 1f;
+    /// <summary>Home run speed as a multiple of the normal speed.</summary>
+    public const float FastSpeedFactor = 3f;
+    /// <summary>Agent speed, m/s, above which the walk animation plays.</summary>
+    public const float WalkingSpeed = 0.1f;
+    public const string AnimationParameter = "Animation";
+
+    /// <summary>What the sight ray can hit: everything but monsters and what ignores rays.</summary>
+    private static readonly int SightMask = Layers.Everything & ~(1 << GameLayers.Monster) & ~(1 << Layers.IgnoreRaycast);
+
+    // ---- set in the template's data ---------------------------------------------------------------
+
+    /// <summary>The model; integer "Animation": 0 idle, 1 walk, 2 attack.</summary>
+    [SceneField] protected Animator? _Anim;
+    [SceneField] protected SoundManager? _SoundAttack;
+    [SceneField] protected SoundManager? _SoundHit;
+    /// <summary>Written into the game manager's restart-only flag at a catch: true offers only a restart after the death.</summary>
+    [SceneField] protected bool _ShowRestartUI;
+
+    // ---- own state ---------------------------------------------------------------------------------
+
+    protected Transform? _target;
+    public GameManager? GM;
+    /// <summary>The scene's owners this monster asks: the stage, whether play has ended, its respawn points.</summary>
+    protected StageFlow? _stages;
+    protected BattleDirector? _battle;
+    protected MonsterDirector? _monsters;
+    protected Transform _transform = null!;
+    protected NavAgent _agent = null!;
+    protected int _currentAnimID;
+    protected readonly int _idleAnimID = 0;
+    protected readonly int _walkAnimID = 1;
+    protected readonly int _attackAnimID = 2;
+    protected bool _startBattle;
+    protected bool _targetCatched;
+    protected bool _isPaused;
+    protected Vector3 _originPos;
+    protected bool _iamGoHome;
+    /// <summary>The agent's speed at initialisation, m/s.</summary>
+    protected float _normalSpeed;
+    protected float _fastSpeed;
+    /// <summary>Seconds since play ended.</summary>
+    protected float _timeToGoHome;
+    protected bool _isItintiated;
+    private Action? _onPause;
+
+    // ---- what others read --------------------------------------------------------------------------
+
+    public Transform? Target => _target;
+    public bool StartedHunting => _startBattle;
+    public bool HoldsTarget => _targetCatched;
+    public bool IsPaused => _isPaused;
+    public bool GoingHome => _iamGoHome;
+    public Vector3 OriginPos => _originPos;
+    public NavAgent Agent => _agent;
+    public int CurrentAnimID => _currentAnimID;
+
+    // ---- the variants' part -------------------------------------------------------------------------
+
+    public abstract void TriggeredToPlayer();
+    public abstract Vector3 GetOriginPos();
+    public abstract void ActionAfterPlayerKill();
+    public abstract void ActionAfterCatchingPlayer();
+
+    // ---- set-up ----------------------------------------------------------------------------------
+
+    protected override void OnCreate() => InitMonster();
+
+    /// <summary>Runs once: the game manager, the agent, home and the two speeds; listens for the pause.</summary>
+    protected void InitMonster()
+    {
+        if (_isItintiated) return;
+        _isItintiated = true;
+        FindGameManager();
+        _agent = GetComponent<NavAgent>()
+            ?? throw new InvalidOperationException($"{Object.SourceFile ?? "scene"}: {Object.Path}: {GetType().Name} needs a NavAgent on the same object");
+        _transform = Transform;
+        _originPos = _transform.Position;
+        _normalSpeed = _agent.Speed;
+        _fastSpeed = FastSpeedFactor * _normalSpeed;
+        if (GM == null) return;
+        GM.EventPause.AddListener(_onPause ??= OnPauseGame);
+        if (GM.Paused) OnPauseGame(); // woken or spawned while the game is paused: it starts paused
+    }
+
+    /// <summary>The game manager, on the object named "GameManager", when it is not set yet.</summary>
+    protected void FindGameManager()
+    {
+        GM ??= GameManager.Find(Runtime);
+        _stages ??= Runtime.Owners.Get<StageFlow>();
+        _battle ??= Runtime.Owners.Get<BattleDirector>();
+        _monsters ??= Runtime.Owners.Get<MonsterDirector>();
+    }
+
+    /// <summary>The respawn point farthest from the player, or home when the scene has no player or no points.</summary>
+    protected Vector3 FarthestRespawnOrHome()
+    {
+        if (_monsters == null || GM?.Player == null || _monsters.RespawnPoints.Count == 0) return _originPos;
+        return _monsters.FarthestRespawn(GM.Player.Transform.Position);
+    }
+
+    // ---- hunting -----------------------------------------------------------------------------------
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_startBattle) return;
+        if (_battle == null || !_battle.IsFinished)
+        {
+            _timeToGoHome = 0;
+            MoveStep();
+            if (!_isPaused && !_iamGoHome && _target != null) _agent.SetDestination(_target.Position);
+            return;
+        }
+        _timeToGoHome += Time.PhysicsStepTime;
+        if (_timeToGoHome <= GoHomeDelay) return;
+        _agent.Resume();
+        _agent.Speed = _fastSpeed;
+        _agent.SetDestination(GetOriginPos());
+        SwithAnim(_walkAnimID);
+    }
+
+    private void MoveStep()
+    {
+        if (_target == null || _targetCatched || _isPaused || _iamGoHome) return;
+        _agent.Speed = _normalSpeed;
+        if (!CheckNearTarget())
+        {
+            _agent.Resume();
+            _agent.SetDestination(_target.Position);
+            SwithAnim(_agent.Velocity.Length() > WalkingSpeed ? _walkAnimID : _idleAnimID);
+            return;
+        }
+        var victim = _target.Object.GetComponent<IKillable>();
+        if (victim != null && victim.IsDead())
+        {
+            _target = null;
+            return;
+        }
+        if (victim != null && victim.IsCatched()) return; // held by someone else: left alone
+        _agent.Stop();
+        SwithAnim(_attackAnimID);
+        victim?.MonsterCatched(_transform);
+        _targetCatched = true;
+        _SoundAttack?.PlaySound(false);
+        _delayKill.Schedule(KillDelay);
+        if (_stages != null) _stages.RestartOnly = _ShowRestartUI;
+        ActionAfterCatchingPlayer();
+    }
+
+    /// <summary>The target is nearer than 2 m and a ray towards it from half a metre up hits a participant first.</summary>
+    protected bool CheckNearTarget()
+    {
+        if (_target == null) return false;
+        var from = _transform.Position;
+        var to = _target.Position;
+        if (Vector3.Distance(from, to) >= CatchDistance) return false;
+        var eye = from + new Vector3(0, SightHeight, 0);
+        if (!Runtime.Physics.Raycast(eye, to - eye, SightLength, SightMask, out var hit)) return false;
+        return hit.Object.GetComponent<IKillable>() != null || hit.BodyObject.GetComponent<IKillable>() != null;
+    }
+
+    /// <summary>One second after a catch: the hit sound, the kill feed outside stage 1, the kill, the variant's reaction.</summary>
+    private void DelayKill()
+    {
+        _SoundHit?.PlaySound(false);
+        var victim = _target?.Object.GetComponent<IKillable>();
+        if (victim == null)
+        {
+            _targetCatched = false;
+            return;
+        }
+        if (_stages != null && _stages.Current != 1) GM?.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
+        victim.Kill(null);
+        ActionAfterPlayerKill();
+        _targetCatched = false;
+    }
+
+    protected void SwithAnim(int animID)
+    {
+        if (animID == _currentAnimID) return;
+        _currentAnimID = animID;
+        _Anim?.SetInteger(AnimationParameter, animID);
+    }
+
+    /// <summary>Stops the agent and switches the monster off, when it is on.</summary>
+    public void DisableMonster()
+    {
+        if (!Object.ActiveSelf) return;
+        if (_agent != null) _agent.Stop();
+        Object.SetActive(false);
+    }
+
+    /// <summary>Puts the monster at its home and switches it on.</summary>
+    public void EnableMonster()
+    {
+        InitMonster();
+        var home = GetOriginPos();
+        if (_agent.IsActiveAndEnabled) _agent.Warp(home);
+        else _transform.Position = home;
+        Object.SetActive(true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onPause != null) GM?.EventPause.RemoveListener(_onPause);
+    }
+
+    /// <summary>Follows the game manager's paused state; the agent runs exactly while unpaused.</summary>
+    public void OnPauseGame() => SetPaused(GM != null && GM.Paused);
+
+    /// <summary>Stands the monster still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
+    public void SetPaused(bool paused)
+    {
+        _isPaused = paused;
+        _agent.Enabled = !paused;
+    }
+}

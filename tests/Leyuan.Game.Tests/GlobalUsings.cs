@@ -1,0 +1,17 @@
+global using Leyuan.Game.Adapters;
+global using Leyuan.Game.Ads;
+global using Leyuan.Game.App;
+global using Leyuan.Game.Audio;
+global using Leyuan.Game.Bots;
+global using Leyuan.Game.Controls;
+global using Leyuan.Game.Effects;
+global using Leyuan.Game.Items;
+global using Leyuan.Game.Level;
+global using Leyuan.Game.Monsters;
+global using Leyuan.Game.Platform;
+global using Leyuan.Game.Player;
+global using Leyuan.Game.Rewards;
+global using Leyuan.Game.Sandbox;
+global using Leyuan.Game.Stages;
+global using Leyuan.Game.Telemetry;
+global using Leyuan.Game.Ui;

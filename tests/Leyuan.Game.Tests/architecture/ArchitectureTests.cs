@@ -1,0 +1,163 @@
+using System.Reflection;
+
+namespace Leyuan.Game.Tests;
+
+/// <summary>The game's subsystems reference each other only downwards, in the order docs/architecture.md gives.</summary>
+public sealed class ArchitectureTests
+{
+    /// <summary>The subsystems, lowest first: each may use its own namespace and the ones before it, never one after.</summary>
+    public static readonly string[] Order =
+        ["Platform", "Telemetry", "Audio", "Effects", "Stages", "Ads", "Controls", "Player", "Items", "Bots", "Monsters", "Level", "Rewards", "Ui", "App", "Sandbox", "Adapters"];
+
+    /// <summary>
+    /// Today's references against the order, each a known edge and why it is still there. Delete a line when its
+    /// edge goes; the test fails on lines whose edge no longer exists, so the list only shrinks.
+    /// </summary>
+    private static readonly (string Edge, string Why)[] Allowed =
+    [
+        ("Ads.ADManager -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Ads.ADManager -> Rewards.ShopButton", "pays the reward to the shop button that asked; IShopRewardTarget can replace it"),
+        ("Ads.IRewardAdLink -> Rewards.ShopButton", "pays the reward to the shop button that asked; IShopRewardTarget can replace it"),
+        ("Ads.InterAD -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Ads.RewardAD -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Bots.BotsAbstract -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Bots.BotsAbstract -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Bots.BotsAbstract -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Bots.BotsAbstract -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Bots.MurdersLog -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Controls.HeldItemInput -> Items.InventoryObject", "the held-item keys drive the item manager directly"),
+        ("Controls.HeldItemInput -> Items.InventorySlot", "the held-item keys drive the item manager directly"),
+        ("Controls.HeldItemInput -> Items.ItemManager", "the held-item keys drive the item manager directly"),
+        ("Controls.HeldItemInput -> Items.ItemObject", "the held-item keys drive the item manager directly"),
+        ("Items.CameraRayCast -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Items.CameraRayCast -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Items.EnemyStats -> Ui.WorldBar", "drives its world health bar widget"),
+        ("Items.FirstPersonAim -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
+        ("Items.Gun -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
+        ("Items.InventoryDisplay -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Items.InventoryDisplay -> App.IInventoryDisplayLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Items.InventoryObject -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Items.InventoryObject -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Items.InventoryObject -> App.IInventoryDisplayLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Items.ItemManager -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Items.ItemManager -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Items.ItemManager -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
+        ("Items.Melee -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
+        ("Items.PickupItem -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.CoffeeCup -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.Doors -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.Doors -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Level.Doors -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Level.Doors -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Level.EggsBasket -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.EggsCollections -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.EggsCollections -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Level.FallPallet -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.FallPallet -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Level.LetterCube -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.LetterCube -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Level.LetterCube -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Level.LetterCubesPallet -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Level.LetterCubesPallet -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Level.LetterCubesPallet -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Level.Table -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Monsters.FindHintsState -> App.TutorHint", "the pet reads app's tutorial hints"),
+        ("Monsters.GreenMonster -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Monsters.GreenMonster -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Monsters.MonsterAbstract -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Monsters.MonsterAbstract -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Monsters.MonsterAbstract -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Monsters.NextbotMonster -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Monsters.PetController -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Player.CameraLook -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Player.DefaultMovement -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Player.FieldOfView -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Player.HealthBar -> Items.CountText", "the shared count texts live in items"),
+        ("Player.PlayerController -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Player.PlayerController -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Player.PlayerController -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Player.PlayerController -> Bots.AnnouncerMessageType", "the kill-feed line for the player's death"),
+        ("Player.PlayerController -> Bots.BotState", "the player's battle role"),
+        ("Player.PlayerController -> Items.IHeldItemHolder", "the player implements items' holder interface"),
+        ("Player.PlayerController -> Monsters.MonsterAbstract", "asks which monster caught the player"),
+        ("Rewards.Ball -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.BallTarget -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.BallsGenerator -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.BallsGenerator -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Rewards.ChestAnimEvents -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.ChestGift -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.ChestGift -> App.IGiftChestLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Rewards.ChestGift -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Rewards.ChestGift -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Rewards.ChestGift -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Rewards.ChestGift -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Rewards.CollectionDisplay -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Rewards.GetMoney -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.GetRewardAbstract -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.GetShopBalls -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.GetShopItem -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.GiftChestStand -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.GiftChestStand -> App.IGiftChestLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Rewards.GiftChestStand -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Rewards.ShopButton -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Rewards.ShopButton -> App.SceneErrors", "the hub lookup (RequireGameManager) lives beside the hub"),
+        ("Telemetry.Analytics -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Ui.CanvasController -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Ui.CanvasController -> App.IChapterTitleLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.CanvasController -> App.IGiftChestLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.CanvasController -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.CanvasController -> App.IInventoryDisplayLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.CanvasController -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.CanvasController -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.CanvasController -> App.IRoleRevealLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.CanvasController -> App.SaveController", "saves through the hub's store; the stage-flow owner takes it over"),
+        ("Ui.ChapterAnouncer -> App.IChapterTitleLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.PauseIndicator -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Ui.PlayerDeathUI -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Ui.PlayerDeathUI -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.PlayerStateInfo -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+        ("Ui.PlayerStateInfo -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.PlayerStateInfo -> App.IRoleRevealLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
+        ("Ui.Window -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
+    ];
+
+    private const string Root = "Leyuan.Game";
+
+    [Fact]
+    public void NoTypeReferencesASubsystemAboveItsOwn()
+    {
+        var asm = GameAssembly.Assembly;
+        var allowed = Allowed.ToDictionary(a => a.Edge, a => a.Why);
+        var forbidden = new SortedSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var unplaced = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in asm.GetTypes())
+        {
+            var owner = TypeReferences.Owner(type);
+            if (Rank(owner, unplaced) is not { } from) continue;
+            foreach (var (target, _) in TypeReferences.Of(type, asm))
+            {
+                if (Rank(target, unplaced) is not { } to || to <= from) continue;
+                string edge = $"{Short(owner)} -> {Short(target)}";
+                if (allowed.ContainsKey(edge)) { seen.Add(edge); continue; }
+                forbidden.Add($"{owner.FullName} -> {target.FullName} ({Order[from].ToLowerInvariant()} may not use {Order[to].ToLowerInvariant()})");
+            }
+        }
+        var stale = allowed.Keys.Where(e => !seen.Contains(e)).Order(StringComparer.Ordinal).Select(e => $"allowed but gone (delete the line): {e}");
+        var report = unplaced.Select(n => $"namespace {n} has no place in the order").Concat(forbidden).Concat(stale).ToList();
+        Assert.True(report.Count == 0, $"{report.Count} references against the order of docs/architecture.md:\n" + string.Join("\n", report));
+    }
+
+    /// <summary>The place of a type's subsystem in the order; null for the assembly's root and for compiler-made namespaces.</summary>
+    private static int? Rank(Type t, ISet<string> unplaced)
+    {
+        var ns = t.Namespace ?? "";
+        if (!ns.StartsWith(Root + ".", StringComparison.Ordinal)) return null;
+        var sub = ns[(Root.Length + 1)..];
+        int i = Array.IndexOf(Order, sub);
+        if (i < 0) { unplaced.Add(ns); return null; }
+        return i;
+    }
+
+    private static string Short(Type t) => t.FullName![(Root.Length + 1)..];
+}

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.Reflection;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
@@ -45,6 +47,8 @@ internal static class CommandLine
             dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate,
         };
         GuardValues(root);
+        foreach (var option in root.Options)
+            if (option is VersionOption) option.Action = new PrintVersion();
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) is { } shot && r.GetValue(headless))
@@ -69,6 +73,25 @@ internal static class CommandLine
             Simulate = r.GetValue(simulate),
         }));
         return root;
+    }
+
+    /// <summary>The program's version, as the build stamped it: "leyuan 0.1.0", with the commit it was built from when known.</summary>
+    public static string VersionLine()
+    {
+        var info = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = info.IndexOf('+');
+        if (plus < 0) return $"leyuan {info}";
+        var commit = info[(plus + 1)..];
+        return $"leyuan {info[..plus]} ({(commit.Length > 12 ? commit[..12] : commit)})";
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionLine());
+            return Program.ExitOk;
+        }
     }
 
     /// <summary>

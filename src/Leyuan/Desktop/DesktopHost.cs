@@ -61,6 +61,13 @@ public static class DesktopHost
             runtime.Haptics = new GamepadRumble();
             while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())
             {
+                // Losing the window's focus pauses the app, as sending a phone game to the background does;
+                // minimising loses it too, and is seen here before the frames stop.
+                if (frame > 0 && Raylib.IsWindowFocused() != focused)
+                {
+                    focused = !focused;
+                    runtime.SetAppPaused(!focused);
+                }
                 if (Raylib.IsWindowMinimized())
                 {
                     // Minimised is focus lost: the app pauses once (the game holds) before it rests.
@@ -77,12 +84,6 @@ public static class DesktopHost
                 long t0 = Stopwatch.GetTimestamp();
                 if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
-                // Losing the window's focus pauses the app, as sending a phone game to the background does.
-                if (frame > 0 && Raylib.IsWindowFocused() != focused)
-                {
-                    focused = !focused;
-                    runtime.SetAppPaused(!focused);
-                }
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 runtime.Screen.Width = w;
                 runtime.Screen.Height = h;

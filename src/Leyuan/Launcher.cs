@@ -51,7 +51,7 @@ public static class Launcher
             using var folderLock = DataFolderLock.Acquire(dataDir);
             log.AddFile(Path.Combine(dataDir, "leyuan.log"));
 
-            var settings = LoadBuildSettings(assetsDir, dataDir);
+            var settings = LoadBuildSettings(assetsDir, dataDir, log);
             using var prefs = PreferencesStore.Open(dataDir, log);
             var runtime = new Runtime(new RuntimeOptions
             {
@@ -147,10 +147,14 @@ public static class Launcher
     };
 
     /// <summary>The bundled build settings with the data folder's settings file, when there is one, on top.</summary>
-    private static BuildSettings LoadBuildSettings(string assetsDir, string dataDir)
+    private static BuildSettings LoadBuildSettings(string assetsDir, string dataDir, Log log)
     {
         var over = Path.Combine(dataDir, BuildSettingsFile.OverrideName);
-        return BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), File.Exists(over) ? over : null);
+        var (problem, _) = SafeFile.Inspect(over);
+        // A folder in the file's place is most likely a mistake: said once, and the bundled settings stand.
+        if (problem == "a folder, not a file") log.Warning($"{over}: a folder, not a file: the bundled settings stand");
+        bool read = problem is null || (problem != "missing" && problem != "a folder, not a file");
+        return BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), read ? over : null);
     }
 
     private static int CheckAssets(AssetDatabase assets)

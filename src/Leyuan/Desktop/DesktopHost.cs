@@ -73,6 +73,12 @@ public static class DesktopHost
                 }
                 if (Raylib.IsWindowMinimized())
                 {
+                    // Minimised is focus lost: the app pauses once (the game holds) before it rests.
+                    if (focused && frame > 0)
+                    {
+                        focused = false;
+                        runtime.SetAppPaused(true);
+                    }
                     // Nothing is drawn or stepped while minimised; closing and a quit signal are still seen.
                     Thread.Sleep(MinimisedPollMs);
                     Raylib.PollInputEvents();

@@ -79,13 +79,24 @@ public static class Launcher
                 Console.Error.WriteLine($"leyuan: no scene \"{scene}\" in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
                 return Program.ExitBadInput;
             }
-            runtime.LoadScene(scene);
+            if (o.Quality is { } quality) runtime.Graphics.UseForThisRun(quality);
+            Action<long>? beforeDraw = null;
+            if (o.BenchView is { } view)
+            {
+                BenchViews.Load(runtime, view);
+                var start = BenchViews.Start(runtime);
+                var cameras = new List<Camera>();
+                long pathFrames = Math.Max(1, o.BenchFrames ?? 1) + 30;
+                beforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
+            }
+            else runtime.LoadScene(scene);
 
             if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
+                FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
             }, script);
             return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
         }

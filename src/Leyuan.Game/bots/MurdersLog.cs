@@ -15,11 +15,15 @@ public sealed class MurdersLog : Component, IKillFeedLink
     [SceneField] private Template? _LogMessagePrefab;
     /// <summary>The vertical list the entries are placed in.</summary>
     [SceneField] private Transform? _Content;
+    /// <summary>How the feed names the player (a text id once the text tables name it): the player reads "You", not a nickname.</summary>
+    [SceneField] private string _PlayerName = "You";
 
     private readonly string _murder = "<#FF0000>Murder</color>";
     private readonly string _sheriff = "<#00FF00>Sheriff</color>";
     private readonly string _bird = "<#FF00FF>Bird</color>";
     private readonly string _kill = " kill ";
+    /// <summary>The player's nickname, which the feed shows as <see cref="_PlayerName"/>.</summary>
+    private string? _playerNickname;
 
     /// <summary>Composed and parsed lines by kind and victim name ("" for the kinds that name no one).</summary>
     private readonly Dictionary<(AnnouncerMessageType Type, string Name), RichText> _lines = new();
@@ -29,11 +33,16 @@ public sealed class MurdersLog : Component, IKillFeedLink
     {
         AnnouncerMessageType.MurderKillSheriff => _murder + _kill + _sheriff,
         AnnouncerMessageType.SheriffKillMurder => _sheriff + _kill + _murder,
-        AnnouncerMessageType.MurderKillGamer => _murder + _kill + s,
-        AnnouncerMessageType.SheriffKillGamer => _sheriff + _kill + s,
-        AnnouncerMessageType.BirdKillGamer => _bird + _kill + s,
+        AnnouncerMessageType.MurderKillGamer => _murder + _kill + Victim(s),
+        AnnouncerMessageType.SheriffKillGamer => _sheriff + _kill + Victim(s),
+        AnnouncerMessageType.BirdKillGamer => _bird + _kill + Victim(s),
         _ => throw new ArgumentOutOfRangeException(nameof(messageType), messageType, "not a kill-feed message"),
     };
+
+    private string Victim(string nickname) => nickname == PlayerNickname ? _PlayerName : nickname;
+
+    /// <summary>The player's nickname, looked up once the player is there.</summary>
+    private string? PlayerNickname => _playerNickname ??= Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>()?.Nickname();
 
     protected override void OnCreate()
     {
@@ -42,7 +51,7 @@ public sealed class MurdersLog : Component, IKillFeedLink
         Line(AnnouncerMessageType.MurderKillSheriff, "");
         Line(AnnouncerMessageType.SheriffKillMurder, "");
         foreach (var nick in battle.Nicks) PrepareNamed(nick);
-        if (Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>() is { } player) PrepareNamed(player.Nickname());
+        if (PlayerNickname is { } player) PrepareNamed(player);
     }
 
     private void PrepareNamed(string name)

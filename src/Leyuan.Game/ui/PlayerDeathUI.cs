@@ -35,6 +35,15 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     [SceneField] private SceneObject? _SheriffWinUI;
     /// <summary>Shown on death when a revive is offered too.</summary>
     [SceneField] private SceneObject? _DefeatReviveUI;
+    /// <summary>The lines on the death panels that say what killed the player.</summary>
+    [SceneField] private List<UILabel> _KillerLabels = new();
+    /// <summary>What those lines say, by killer (text ids once the text tables name them).</summary>
+    [SceneField] private string _TextKilledByMurder = "";
+    [SceneField] private string _TextKilledBySheriff = "";
+    [SceneField] private string _TextKilledByBird = "";
+    [SceneField] private string _TextKilledByGreenMonster = "";
+    [SceneField] private string _TextKilledByNextbot = "";
+    [SceneField] private string _TextKilledByNothing = "";
 
     public bool UiIsShowed => _uiIsShowed;
     public SceneObject? PendingPanel => _uiObject;
@@ -56,8 +65,21 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
         GM?.EventPlayerRevive.AddListener(HideDefeatUI);
     }
 
+    /// <summary>The line naming what killed the player.</summary>
+    public string KillerText(KillerKind kind) => kind switch
+    {
+        KillerKind.Murder => _TextKilledByMurder,
+        KillerKind.Sheriff => _TextKilledBySheriff,
+        KillerKind.Bird => _TextKilledByBird,
+        KillerKind.GreenMonster => _TextKilledByGreenMonster,
+        KillerKind.Nextbot => _TextKilledByNextbot,
+        _ => _TextKilledByNothing,
+    };
+
     public void EnablePlayerDeathUI()
     {
+        var killer = KillerText(_playerController?.KilledBy ?? KillerKind.None);
+        for (int i = 0; i < _KillerLabels.Count; i++) _KillerLabels[i].Text = killer;
         if (_uiIsShowed) return;
         _uiObject = _stages is { RestartOnly: true } ? _DefeatUI : _DefeatReviveUI;
         _showPanel.Schedule(ShowDelay);

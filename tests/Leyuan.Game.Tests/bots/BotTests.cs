@@ -134,8 +134,8 @@ public sealed class BotTests : IDisposable
     [Theory]
     [InlineData(BotState.Sheriff, BotState.Murder, "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>", "Sound_Knife")]
     [InlineData(BotState.Murder, BotState.Sheriff, "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>", null)]
-    [InlineData(BotState.Innocent, BotState.Murder, "<#FF0000>Murder</color> kill Player", "Sound_Knife")]
-    [InlineData(BotState.Innocent, BotState.Sheriff, "<#00FF00>Sheriff</color> kill Player", null)]
+    [InlineData(BotState.Innocent, BotState.Murder, "<#FF0000>Murder</color> kill You", "Sound_Knife")]
+    [InlineData(BotState.Innocent, BotState.Sheriff, "<#00FF00>Sheriff</color> kill You", null)]
     public void The_player_killed_by_a_bot_is_announced_by_role_and_the_win_follows_the_defeat(BotState playerRole, BotState killerRole, string message, string? sound)
     {
         OpenInnocentBattle();

@@ -27,6 +27,9 @@ internal static class CommandLine
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
         var simulate = new Option<int?>("--simulate") { Description = "Run N murder-mystery battles headless in a store of their own and print the outcomes", HelpName = "N" };
 
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through its three stages with a player's keys and mouse; exit 0 when all are complete, 1 when stuck" };
+        var autoplayTo = new Option<int>("--autoplay-to") { Description = "With --autoplay: stop once stage N is complete (0, 1 or 2; default 2, the whole game)", DefaultValueFactory = _ => 2, HelpName = "N" };
+
         AtLeast(frames, 0);
         AtLeast(benchFrames, 1);
         AtLeast(simulate, 1);
@@ -40,11 +43,12 @@ internal static class CommandLine
                 r.AddError($"{screenshot.Name}: \"{path}\" is a folder (give the PNG file to write)");
         });
         Between(width, 160, 16384);
+        Between(autoplayTo, 0, 2);
         Between(height, 120, 16384);
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate, autoplay, autoplayTo,
         };
         GuardValues(root);
         foreach (var option in root.Options)
@@ -53,6 +57,13 @@ internal static class CommandLine
         {
             if (r.GetResult(screenshot) is { } shot && r.GetValue(headless))
                 r.AddError($"{screenshot.Name}: \"{shot.GetValueOrDefault<string?>()}\" needs the window: it cannot be used with {headless.Name}");
+        });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(autoplay) && r.GetResult(script) != null)
+                r.AddError($"{autoplay.Name}: the agent plays with its own input; it cannot be used with {script.Name}");
+            if (r.GetResult(autoplayTo) is { Implicit: false } && !r.GetValue(autoplay))
+                r.AddError($"{autoplayTo.Name}: needs {autoplay.Name}");
         });
         root.SetAction(r => run(new LaunchOptions
         {
@@ -71,6 +82,8 @@ internal static class CommandLine
             Touch = r.GetValue(touch),
             BenchFrames = r.GetValue(benchFrames),
             Simulate = r.GetValue(simulate),
+            Autoplay = r.GetValue(autoplay),
+            AutoplayTo = r.GetValue(autoplayTo),
         }));
         return root;
     }

@@ -25,6 +25,8 @@ internal static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
+        var benchView = new Option<BenchView?>("--bench-view") { Description = "Draw this view of SampleScene along its camera path, stepped by 1/120 s (hall, maze, arena)", HelpName = "VIEW" };
+        var quality = new Option<Leyuan.Engine.QualityPreset?>("--quality") { Description = "Draw with this quality preset for this run (auto, low, medium, high)", HelpName = "PRESET" };
         var simulate = new Option<int?>("--simulate") { Description = "Run N murder-mystery battles headless in a store of their own and print the outcomes", HelpName = "N" };
 
         AtLeast(frames, 0);
@@ -44,7 +46,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate,
         };
         GuardValues(root);
         foreach (var option in root.Options)
@@ -71,6 +73,8 @@ internal static class CommandLine
             Touch = r.GetValue(touch),
             BenchFrames = r.GetValue(benchFrames),
             Simulate = r.GetValue(simulate),
+            BenchView = r.GetValue(benchView),
+            Quality = r.GetValue(quality),
         }));
         return root;
     }

@@ -21,4 +21,8 @@ public sealed record LaunchOptions
     public int? BenchFrames { get; init; }
     /// <summary>Run this many battles headless and print their outcomes.</summary>
     public int? Simulate { get; init; }
+    /// <summary>Draw this view of SampleScene along its camera path (with --bench-frames).</summary>
+    public BenchView? BenchView { get; init; }
+    /// <summary>Draw with this quality preset for this run, over the saved choice.</summary>
+    public Leyuan.Engine.QualityPreset? Quality { get; init; }
 }

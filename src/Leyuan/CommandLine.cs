@@ -25,6 +25,8 @@ internal static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
+        var benchView = new Option<BenchView?>("--bench-view") { Description = "Draw this view of SampleScene along its camera path, stepped by 1/120 s (hall, maze, arena)", HelpName = "VIEW" };
+        var quality = new Option<Leyuan.Engine.QualityPreset?>("--quality") { Description = "Draw with this quality preset for this run (auto, low, medium, high)", HelpName = "PRESET" };
         var simulate = new Option<int?>("--simulate") { Description = "Run N murder-mystery battles headless in a store of their own and print the outcomes", HelpName = "N" };
 
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through its three stages with a player's keys and mouse; exit 0 when all are complete, 1 when stuck" };
@@ -44,11 +46,15 @@ internal static class CommandLine
         });
         Between(width, 160, 16384);
         Between(autoplayTo, 0, 2);
+        autoplayTo.Validators.Add(r =>
+        {
+            if (!r.Implicit && r.Parent is CommandResult c && !c.GetValue(autoplay)) r.AddError($"{autoplayTo.Name}: needs {autoplay.Name}");
+        });
         Between(height, 120, 16384);
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate, autoplay, autoplayTo,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate, autoplay, autoplayTo,
         };
         GuardValues(root);
         foreach (var option in root.Options)
@@ -62,8 +68,6 @@ internal static class CommandLine
         {
             if (r.GetValue(autoplay) && r.GetResult(script) != null)
                 r.AddError($"{autoplay.Name}: the agent plays with its own input; it cannot be used with {script.Name}");
-            if (r.GetResult(autoplayTo) is { Implicit: false } && !r.GetValue(autoplay))
-                r.AddError($"{autoplayTo.Name}: needs {autoplay.Name}");
         });
         root.SetAction(r => run(new LaunchOptions
         {
@@ -84,6 +88,8 @@ internal static class CommandLine
             Simulate = r.GetValue(simulate),
             Autoplay = r.GetValue(autoplay),
             AutoplayTo = r.GetValue(autoplayTo),
+            BenchView = r.GetValue(benchView),
+            Quality = r.GetValue(quality),
         }));
         return root;
     }

@@ -23,6 +23,7 @@ internal static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
+        var language = new Option<string>("--language") { Description = "Show the game in LANG for this run: zh-Hans or en (default: from LC_ALL or LANG; zh…: Chinese, else English)", HelpName = "LANG" };
         var simulate = new Option<int?>("--simulate") { Description = "Run N murder-mystery battles headless in a store of their own and print the outcomes", HelpName = "N" };
 
         AtLeast(frames, 0);
@@ -37,12 +38,17 @@ internal static class CommandLine
             if (r.GetValueOrDefault<string?>() is string path && !string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
                 r.AddError($"{screenshot.Name}: \"{path}\" is a folder (give the PNG file to write)");
         });
+        language.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string v && !Engine.TextTables.IsLanguage(v))
+                r.AddError($"{language.Name}: \"{v}\" is not a language of the game (zh-Hans or en)");
+        });
         Between(width, 160, 16384);
         Between(height, 120, 16384);
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate, language,
         };
         GuardValues(root);
         root.Validators.Add(r =>
@@ -67,6 +73,7 @@ internal static class CommandLine
             Touch = r.GetValue(touch),
             BenchFrames = r.GetValue(benchFrames),
             Simulate = r.GetValue(simulate),
+            Language = r.GetValue(language),
         }));
         return root;
     }

@@ -21,4 +21,6 @@ public sealed record LaunchOptions
     public int? BenchFrames { get; init; }
     /// <summary>Run this many battles headless and print their outcomes.</summary>
     public int? Simulate { get; init; }
+    /// <summary>The language asked for ("zh-Hans" or "en"); null: the system locale's.</summary>
+    public string? Language { get; init; }
 }

@@ -18,7 +18,7 @@ public sealed class AdvertsBenchmark : IBenchmark
         rt.Screen.Width = 1920;
         rt.Screen.Height = 1080;
         var net = new LocalAdNetwork(new AdNetworkSettings { LoadDelay = 0, RewardedCountdown = 1e6f, Seed = 1 }, log);
-        var offline = GameServices.Offline(log);
+        var offline = LocalServices.Offline(log);
         GameServices.Install(rt, new GameServices
         {
             Settings = offline.Settings, Ads = net, Analytics = offline.Analytics, RemoteConfig = offline.RemoteConfig, Review = offline.Review,

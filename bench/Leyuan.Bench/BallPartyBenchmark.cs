@@ -67,7 +67,7 @@ public sealed class BallPartyBenchmark : IBenchmark
     private static void Box(Runtime rt, string name, Vector3 at, Vector3 size)
     {
         var o = rt.CreateObject(name);
-        o.Layer = Layers.Ground;
+        o.Layer = GameLayers.Ground;
         o.Transform.Position = at;
         o.AddComponent<BoxCollider>().Size = size;
     }

@@ -26,6 +26,7 @@ public sealed class BattleBenchmark : IBenchmark
             // The headless device records every voice for tests; here nothing reads the record, so it keeps few and reuses
             // their entries once full (as the desktop device reuses its voices) instead of growing through the warm-up.
             rt.Audio.Headless!.HistoryLimit = 32;
+            GameServices.Install(rt, LocalServices.Offline(rt.Log));
             rt.LoadScene(GameManager.GameSceneName);
             var gm = GameManager.Find(rt)!;
             gm.Player!.characterController.Teleport(gm.MurderMysteryTrigger!.Transform.Position);

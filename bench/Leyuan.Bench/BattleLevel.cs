@@ -21,7 +21,7 @@ internal sealed class BattleLevel
     {
         var rnd = new Random(7);
         var rt = Runtime;
-        AddBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(ArenaSize, 1, ArenaSize), 0, Layers.Ground);
+        AddBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(ArenaSize, 1, ArenaSize), 0, GameLayers.Ground);
         // Ball pit: a 10 m square with low walls at the arena centre.
         for (int side = 0; side < 4; side++)
         {
@@ -42,7 +42,7 @@ internal sealed class BattleLevel
         for (int i = 0; i < agents; i++)
         {
             var o = rt.CreateObject("Bot" + i);
-            o.Layer = Layers.Bot;
+            o.Layer = GameLayers.Bot;
             o.Transform.Position = RandomPoint(rnd);
             var cap = o.AddComponent<CapsuleCollider>();
             cap.Radius = 0.4f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
@@ -54,7 +54,7 @@ internal sealed class BattleLevel
         for (int i = 0; i < balls; i++)
         {
             var o = rt.CreateObject("Ball" + i);
-            o.Layer = Layers.Ball;
+            o.Layer = GameLayers.Ball;
             o.Transform.Position = new Vector3((float)(rnd.NextDouble() - 0.5) * 8, 0.5f + (float)rnd.NextDouble() * 4, (float)(rnd.NextDouble() - 0.5) * 8);
             o.AddComponent<SphereCollider>().Radius = 0.25f;
             var b = o.AddComponent<RigidBody>();
@@ -62,7 +62,7 @@ internal sealed class BattleLevel
             Balls.Add(b);
         }
         var player = rt.CreateObject("Player");
-        player.Layer = Layers.Player;
+        player.Layer = GameLayers.Player;
         player.Transform.Position = new Vector3(-10, 0.9f, -10);
         Capsule = player.AddComponent<CharacterCapsule>();
         Capsule.Height = 1.8f; Capsule.Radius = 0.4f;

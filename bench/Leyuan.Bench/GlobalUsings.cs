@@ -1,4 +1,5 @@
 global using Leyuan.Game;
+global using Leyuan.Game.Adapters;
 global using Leyuan.Game.Ads;
 global using Leyuan.Game.App;
 global using Leyuan.Game.Audio;

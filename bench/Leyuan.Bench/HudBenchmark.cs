@@ -22,6 +22,7 @@ public sealed class HudBenchmark : IBenchmark
         var player = rt.CreateObject("Player");
         player.Tag = Tags.Player;
         player.AddComponent<HealthManager>();
+        GameServices.Install(rt, LocalServices.Offline(rt.Log));
         rt.Spawn(rt.Assets!.GetTemplate("HUD"));
         rt.Step(1f / 120);
         var stick = rt.FindPath("/HUD/TouchControls/Joystick")!.GetComponent<UIRect>()!.ScreenRect.Center;

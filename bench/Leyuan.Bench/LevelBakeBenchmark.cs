@@ -24,6 +24,7 @@ public sealed class LevelBakeBenchmark : IBenchmark
             var assets = GameAssets.Load();
             using var prefs = PreferencesStore.Open(dataDir, new Log());
             var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1 });
+            GameServices.Install(rt, LocalServices.Offline(rt.Log));
             rt.LoadScene(Scene);
             // The first bake is the one a player waits for: it runs as the level loads, before any of it is warm.
             bench.Report("nav.samplescene_bake_at_load", rt.Navigation.LastBakeMilliseconds, "ms");

@@ -17,6 +17,7 @@ public sealed class PlaygroundBenchmark : IBenchmark
             var assets = GameAssets.Load();
             using var prefs = PreferencesStore.Open(dataDir, new Log());
             var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1, PrewarmAudio = true });
+            GameServices.Install(rt, LocalServices.Offline(rt.Log));
             rt.LoadScene("Playground");
             const float dt = 1f / 120;
             var times = new double[Bench.Count(2400)];

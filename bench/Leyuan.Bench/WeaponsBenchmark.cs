@@ -100,6 +100,7 @@ public sealed class WeaponsBenchmark : IBenchmark
         var rt = new Runtime(new RuntimeOptions { Assets = assets, Preferences = prefs, Seed = 1, PrewarmAudio = true });
         // The headless device records every sound it plays, for tests; a real device does not.
         rt.Audio.Device = new SilentAudioDevice();
+        GameServices.Install(rt, LocalServices.Offline(rt.Log));
         rt.LoadScene("Playground");
         rt.Step(1f / 120);
         return rt;

@@ -4,7 +4,9 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine;
 using Leyuan.Engine.Storage;
 using Leyuan.Game;
+using Leyuan.Game.Adapters;
 using Leyuan.Game.App;
+using Leyuan.Game.Platform;
 using Leyuan.Game.Player;
 using Leyuan.Game.Bots;
 
@@ -167,6 +169,8 @@ public static class BattleSimulation
             {
                 Assets = _assets, Preferences = _store, Log = _log, Seed = seed, Platform = PlatformKind.Headless, RethrowErrors = true, PrewarmAudio = false,
             });
+            // Offline: a simulated battle reports nothing and opens no pages.
+            GameServices.Install(rt, LocalServices.Offline(_log));
             rt.LoadScene(Scene);
             var gm = GameManager.Find(rt) ?? throw new InvalidOperationException($"{Scene}: no game manager");
             var trigger = gm.MurderMysteryTrigger ?? throw new InvalidOperationException($"{Scene}: GameManager.MurderMysteryTrigger: not set");

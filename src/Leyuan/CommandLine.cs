@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.Reflection;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 
@@ -24,6 +26,8 @@ internal static class CommandLine
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
         var language = new Option<string>("--language") { Description = "Show the game in LANG for this run: zh-Hans or en (default: from LC_ALL or LANG; zh…: Chinese, else English)", HelpName = "LANG" };
+        var benchView = new Option<BenchView?>("--bench-view") { Description = "Draw this view of SampleScene along its camera path, stepped by 1/120 s (hall, maze, arena)", HelpName = "VIEW" };
+        var quality = new Option<Leyuan.Engine.QualityPreset?>("--quality") { Description = "Draw with this quality preset for this run (auto, low, medium, high)", HelpName = "PRESET" };
         var simulate = new Option<int?>("--simulate") { Description = "Run N murder-mystery battles headless in a store of their own and print the outcomes", HelpName = "N" };
 
         AtLeast(frames, 0);
@@ -48,9 +52,11 @@ internal static class CommandLine
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, simulate, language,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate, language,
         };
         GuardValues(root);
+        foreach (var option in root.Options)
+            if (option is VersionOption) option.Action = new PrintVersion();
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) is { } shot && r.GetValue(headless))
@@ -74,8 +80,29 @@ internal static class CommandLine
             BenchFrames = r.GetValue(benchFrames),
             Simulate = r.GetValue(simulate),
             Language = r.GetValue(language),
+            BenchView = r.GetValue(benchView),
+            Quality = r.GetValue(quality),
         }));
         return root;
+    }
+
+    /// <summary>The program's version, as the build stamped it: "leyuan 0.1.0", with the commit it was built from when known.</summary>
+    public static string VersionLine()
+    {
+        var info = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        int plus = info.IndexOf('+');
+        if (plus < 0) return $"leyuan {info}";
+        var commit = info[(plus + 1)..];
+        return $"leyuan {info[..plus]} ({(commit.Length > 12 ? commit[..12] : commit)})";
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(VersionLine());
+            return Program.ExitOk;
+        }
     }
 
     /// <summary>

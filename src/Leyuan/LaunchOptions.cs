@@ -23,4 +23,8 @@ public sealed record LaunchOptions
     public int? Simulate { get; init; }
     /// <summary>The language asked for ("zh-Hans" or "en"); null: the system locale's.</summary>
     public string? Language { get; init; }
+    /// <summary>Draw this view of SampleScene along its camera path (with --bench-frames).</summary>
+    public BenchView? BenchView { get; init; }
+    /// <summary>Draw with this quality preset for this run, over the saved choice.</summary>
+    public Leyuan.Engine.QualityPreset? Quality { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
+using Leyuan.Game.Adapters;
 using Leyuan.Game.App;
 using Leyuan.Game.Platform;
 
@@ -50,7 +51,7 @@ public static class Launcher
             using var folderLock = DataFolderLock.Acquire(dataDir);
             log.AddFile(Path.Combine(dataDir, "leyuan.log"));
 
-            var settings = LoadBuildSettings(assetsDir, dataDir);
+            var settings = LoadBuildSettings(assetsDir, dataDir, log);
             using var prefs = PreferencesStore.Open(dataDir, log);
             var runtime = new Runtime(new RuntimeOptions
             {
@@ -62,7 +63,7 @@ public static class Launcher
                 RethrowErrors = o.Headless,
                 Language = PickLanguage(o.Language, prefs),
             });
-            using var services = GameServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
+            using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
             // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
             // still waiting are written out.
@@ -79,13 +80,24 @@ public static class Launcher
                 Console.Error.WriteLine($"leyuan: no scene \"{scene}\" in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
                 return Program.ExitBadInput;
             }
-            runtime.LoadScene(scene);
+            if (o.Quality is { } quality) runtime.Graphics.UseForThisRun(quality);
+            Action<long>? beforeDraw = null;
+            if (o.BenchView is { } view)
+            {
+                BenchViews.Load(runtime, view);
+                var start = BenchViews.Start(runtime);
+                var cameras = new List<Camera>();
+                long pathFrames = Math.Max(1, o.BenchFrames ?? 1) + 30;
+                beforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
+            }
+            else runtime.LoadScene(scene);
 
             if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
+                FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
             }, script);
             return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
         }
@@ -150,10 +162,14 @@ public static class Launcher
     };
 
     /// <summary>The bundled build settings with the data folder's settings file, when there is one, on top.</summary>
-    private static BuildSettings LoadBuildSettings(string assetsDir, string dataDir)
+    private static BuildSettings LoadBuildSettings(string assetsDir, string dataDir, Log log)
     {
         var over = Path.Combine(dataDir, BuildSettingsFile.OverrideName);
-        return BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), File.Exists(over) ? over : null);
+        var (problem, _) = SafeFile.Inspect(over);
+        // A folder in the file's place is most likely a mistake: said once, and the bundled settings stand.
+        if (problem == "a folder, not a file") log.Warning($"{over}: a folder, not a file: the bundled settings stand");
+        bool read = problem is null || (problem != "missing" && problem != "a folder, not a file");
+        return BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), read ? over : null);
     }
 
     private static int CheckAssets(AssetDatabase assets)

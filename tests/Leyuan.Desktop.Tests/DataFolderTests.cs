@@ -43,10 +43,11 @@ public sealed class DataFolderTests : IDisposable
         try
         {
             var watch = Stopwatch.StartNew();
-            while (!File.Exists(Path.Combine(data, "leyuan.log")))
+            // Running once the level has reported its start (its signal handling is set up by then).
+            while (!Directory.GetFiles(data, "analytics-*.jsonl").Any(f => File.ReadAllText(f).Contains("\"level_start\"")))
             {
                 if (first.HasExited) Assert.Fail("the first copy ended: " + await firstErr);
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the first copy never opened its log");
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the first copy never started the level");
                 await Task.Delay(50);
             }
 

@@ -1,3 +1,4 @@
+global using Leyuan.Game.Adapters;
 global using Leyuan.Game.Ads;
 global using Leyuan.Game.App;
 global using Leyuan.Game.Audio;

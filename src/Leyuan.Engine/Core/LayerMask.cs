@@ -14,6 +14,13 @@ public readonly record struct LayerMask(int Value)
 
     public static LayerMask Of(params string[] layerNames) => new(Layers.Mask(layerNames));
 
+    public static LayerMask Of(params int[] layers)
+    {
+        int m = 0;
+        foreach (int l in layers) m |= 1 << l;
+        return new LayerMask(m);
+    }
+
     public static implicit operator int(LayerMask mask) => mask.Value;
     public static implicit operator LayerMask(int value) => new(value);
 }

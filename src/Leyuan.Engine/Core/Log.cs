@@ -21,7 +21,6 @@ public sealed class Log
         foreach (var s in _sinks) s(level, message);
     }
 
-
     /// <summary>Writes warnings and errors to stderr (infos too when <paramref name="verbose"/>).</summary>
     public void AddConsole(bool verbose = false) => AddSink((level, msg) =>
     {

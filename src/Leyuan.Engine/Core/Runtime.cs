@@ -69,6 +69,11 @@ public sealed class Runtime
     public AnimationSystem Animation { get; }
     /// <summary>Haptics; the host replaces the recording default with rumble.</summary>
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
+    /// <summary>The last frame's times and draw counts, for the performance overlay.</summary>
+    public FrameStats Stats { get; } = new();
+    /// <summary>The drawing quality preset chosen and the settings drawn with now.</summary>
+    public GraphicsSettings Graphics => _graphics ??= new GraphicsSettings(_prefs);
+    private GraphicsSettings? _graphics;
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>
@@ -308,6 +313,7 @@ public sealed class Runtime
     {
         Time.BeginFrame(realDt);
         _inFrame = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), physicsTicks = 0;
         try
         {
             RunStarts();
@@ -315,12 +321,15 @@ public sealed class Runtime
 
             _physicsAccumulator += Time.FrameTime;
             int steps = 0;
+            long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
             while (_physicsAccumulator >= GameTime.PhysicsStep - 1e-7 && steps < Options.MaxPhysicsStepsPerFrame)
             {
                 _physicsAccumulator -= GameTime.PhysicsStep;
                 steps++;
                 PhysicsStep();
             }
+            physicsTicks = System.Diagnostics.Stopwatch.GetTimestamp() - p0;
+            Stats.PhysicsSteps = steps;
             if (steps == Options.MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, GameTime.PhysicsStep);
 
             var list = Registry.Updates;
@@ -333,7 +342,13 @@ public sealed class Runtime
             Walk(list, static c => c.InvokeAfterUpdate(), "after-update");
             foreach (var s in _systems) s.AfterUpdate(Time.FrameTime);
         }
-        finally { _inFrame = false; }
+        finally
+        {
+            _inFrame = false;
+            long all = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            Stats.PhysicsSeconds = physicsTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+            Stats.LogicSeconds = (all - physicsTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
+        }
 
         if (_pendingDestroy.Count > 0)
         {

@@ -315,7 +315,7 @@ public sealed class AssetDatabase
     }
 
     /// <summary>Null when <paramref name="bytes"/> are valid UTF-8; else where the first bad byte is ("line 3, byte 17").</summary>
-    internal static string? InvalidUtf8(ReadOnlySpan<byte> bytes)
+    public static string? InvalidUtf8(ReadOnlySpan<byte> bytes)
     {
         int at = 0;
         while (at < bytes.Length)

@@ -238,11 +238,8 @@ internal sealed class SceneLoader
         if (c.TryGetProperty("enabled", out var en))
         {
             if (en.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-            {
                 _problems.Add($"{ctx.Display}: {path}: {typeName}.enabled: expected true or false, got {AssetDatabase.Shorten(en.GetRawText())}");
-                return;
-            }
-            if (en.ValueKind == JsonValueKind.False) comp.Enabled = false;
+            else if (en.ValueKind == JsonValueKind.False) comp.Enabled = false;
         }
         obj.AddComponent(comp);
         _pending.Add((comp, c, ctx, path));

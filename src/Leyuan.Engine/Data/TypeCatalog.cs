@@ -14,6 +14,7 @@ public sealed class TypeCatalog
     {
         var all = new HashSet<Assembly> { typeof(TypeCatalog).Assembly };
         foreach (var a in assemblies) all.Add(a);
+        foreach (var a in all) Layers.Declare(a);
         foreach (var a in all)
         foreach (var t in a.GetTypes())
         {

@@ -22,14 +22,22 @@ public sealed class InputScript
     public int Count => _actions.Count;
     public bool Finished => _next >= _actions.Count;
 
+    /// <summary>The largest script read.</summary>
+    public const long MaxFileBytes = 16 * SafeFile.Megabyte;
+    /// <summary>Bounds of the values a line may give: seconds, a mouse move in pixels, a touch position in pixels, a touch id.</summary>
+    public const double MaxTime = 1e6;
+    public const float MaxMouseMove = 10000f, MaxTouchPosition = 100000f;
+    public const int MaxTouchId = 99;
+
     public static InputScript Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = SafeFile.ReadAllBytes(path, MaxFileBytes); }
         catch (IOException ex) { throw new InputScriptException($"{path}: cannot read: {ex.Message}"); }
-        catch (UnauthorizedAccessException ex) { throw new InputScriptException($"{path}: cannot read: {ex.Message}"); }
-        return Parse(text, path);
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), path);
     }
+
+    private static string Quote(string token) => AssetDatabase.Shorten(token, 40);
 
     /// <summary>Parses a script; a malformed line throws naming the file and line.</summary>
     public static InputScript Parse(string text, string name = "script")
@@ -45,8 +53,8 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             int lineNo = i + 1;
             string where = $"{name}:{lineNo}";
-            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0 || double.IsNaN(t))
-                throw new InputScriptException($"{where}: \"{parts[0]}\" is not a time in seconds (a line is \"<seconds> <verb> <args>\")");
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t >= 0 && t <= MaxTime))
+                throw new InputScriptException($"{where}: \"{Quote(parts[0])}\" is not a time in seconds from 0 to {MaxTime:0} (a line is \"<seconds> <verb> <args>\")");
             if (parts.Length < 2) throw new InputScriptException($"{where}: a verb must follow the time");
             var verbName = parts[1];
             Verb verb = verbName switch
@@ -55,7 +63,7 @@ public sealed class InputScript
                 "mouse-move" => Verb.MouseMove, "mouse-down" => Verb.MouseDown, "mouse-up" => Verb.MouseUp,
                 "touch-down" => Verb.TouchDown, "touch-move" => Verb.TouchMove, "touch-up" => Verb.TouchUp,
                 "quit" => Verb.Quit,
-                _ => throw new InputScriptException($"{where}: unknown verb \"{verbName}\" (key-down, key-up, tap, mouse-move, mouse-down, mouse-up, touch-down, touch-move, touch-up, quit)"),
+                _ => throw new InputScriptException($"{where}: unknown verb \"{Quote(verbName)}\" (key-down, key-up, tap, mouse-move, mouse-down, mouse-up, touch-down, touch-move, touch-up, quit)"),
             };
             int want = verb switch
             {
@@ -74,10 +82,10 @@ public sealed class InputScript
                     a = a with { Key = ParseButton(parts[2], where) };
                     break;
                 case Verb.MouseMove:
-                    a = a with { Value = new Vector2(Num(parts[2], where), Num(parts[3], where)) };
+                    a = a with { Value = new Vector2(Num(parts[2], where, MaxMouseMove), Num(parts[3], where, MaxMouseMove)) };
                     break;
                 case Verb.TouchDown or Verb.TouchMove:
-                    a = a with { Id = Id(parts[2], where), Value = new Vector2(Num(parts[3], where), Num(parts[4], where)) };
+                    a = a with { Id = Id(parts[2], where), Value = new Vector2(Num(parts[3], where, MaxTouchPosition), Num(parts[4], where, MaxTouchPosition)) };
                     break;
                 case Verb.TouchUp:
                     a = a with { Id = Id(parts[2], where) };
@@ -91,7 +99,7 @@ public sealed class InputScript
     }
 
     private static Key ParseKey(string s, string where) =>
-        KeyNames.TryParse(s, out var k) ? k : throw new InputScriptException($"{where}: unknown key \"{s}\" (names like W, Space, LeftControl, E, Escape, Mouse0)");
+        KeyNames.TryParse(s, out var k) ? k : throw new InputScriptException($"{where}: unknown key \"{Quote(s)}\" (names like W, Space, LeftControl, E, Escape, Mouse0)");
 
     private static Key ParseButton(string s, string where) => s switch
     {
@@ -99,16 +107,16 @@ public sealed class InputScript
         "1" or "Right" or "right" => Key.Mouse1,
         "2" or "Middle" or "middle" => Key.Mouse2,
         _ when KeyNames.TryParse(s, out var k) && k is Key.Mouse0 or Key.Mouse1 or Key.Mouse2 => k,
-        _ => throw new InputScriptException($"{where}: unknown mouse button \"{s}\" (Mouse0, Mouse1, Mouse2 or 0, 1, 2)"),
+        _ => throw new InputScriptException($"{where}: unknown mouse button \"{Quote(s)}\" (Mouse0, Mouse1, Mouse2 or 0, 1, 2)"),
     };
 
-    private static float Num(string s, string where) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
-            ? f : throw new InputScriptException($"{where}: \"{s}\" is not a number");
+    private static float Num(string s, string where, float max) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= -max && f <= max
+            ? f : throw new InputScriptException($"{where}: \"{Quote(s)}\" is not a number from {-max} to {max}");
 
     private static int Id(string s, string where) =>
-        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i >= 0
-            ? i : throw new InputScriptException($"{where}: \"{s}\" is not a touch id (0, 1, 2…)");
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i is >= 0 and <= MaxTouchId
+            ? i : throw new InputScriptException($"{where}: \"{Quote(s)}\" is not a touch id (0 to {MaxTouchId})");
 
     /// <summary>Applies every action due at or before <paramref name="now"/> seconds to the runtime's input.</summary>
     public void Apply(Runtime runtime, double now)

@@ -14,8 +14,7 @@ public sealed class NavBakeSettings
     /// <summary>Grid cell edge, metres.</summary>
     public float CellSize = 0.25f;
     /// <summary>Layers whose static colliders carry or block agents.</summary>
-    public int WalkableMask = Layers.Everything & ~((1 << Layers.Player) | (1 << Layers.Bot) | (1 << Layers.Monster)
-        | (1 << Layers.Ball) | (1 << Layers.Pickup) | (1 << Layers.Ragdoll) | (1 << Layers.FpsArms) | (1 << Layers.UI) | (1 << Layers.Trigger));
+    public int WalkableMask = Layers.Everything & ~(1 << Layers.UI) & ~Layers.With(LayerUse.NotNavigation);
     /// <summary>Largest grid baked, in cells, so a stray collider far away gives an error and not a frozen game.</summary>
     public int MaxCells = 8_000_000;
 }

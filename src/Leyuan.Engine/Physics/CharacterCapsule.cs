@@ -28,7 +28,7 @@ public sealed class CharacterCapsule : Collider
     /// <summary>How far the capsule is pulled down to stay on ground it stood on, metres.</summary>
     public float GroundSnap = 0.1f;
     /// <summary>Layers that block the capsule.</summary>
-    public int CollisionMask = Layers.Everything & ~(1 << Layers.IgnoreRaycast) & ~(1 << Layers.FpsArms);
+    public int CollisionMask = Layers.Everything & ~(1 << Layers.IgnoreRaycast) & ~Layers.With(LayerUse.PassableForCharacters);
 
 
     public bool IsGrounded { get; private set; }

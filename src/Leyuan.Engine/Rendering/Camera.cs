@@ -9,7 +9,7 @@ public sealed class Camera : Component
     public float Near = 0.05f;
     public float Far = 400f;
     /// <summary>Layers drawn (bit set of layer numbers); by default everything but "FPS Arms".</summary>
-    public int CullingMask = ~(1 << Layers.FpsArms);
+    public int CullingMask = ~Layers.With(LayerUse.HiddenFromCameras);
     /// <summary>Lower depth draws first.</summary>
     public float Depth;
     public CameraClear Clear = CameraClear.Sky;

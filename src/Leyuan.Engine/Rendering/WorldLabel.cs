@@ -46,7 +46,7 @@ public sealed class WorldLabel : Component
     public Vector3 WorldPosition => Transform.Position + Offset;
 
     /// <summary>Layers whose colliders hide a label behind them: walls, doors, props (not players, bots or pickups).</summary>
-    public static readonly int Occluders = Layers.Mask("Default", "Ground", "Climbable");
+    public static int Occluders => (1 << Layers.Default) | Layers.With(LayerUse.HidesLabels);
     /// <summary>A collider this close before the text (the object the label floats over) does not hide it.</summary>
     public const float OcclusionSlack = 0.35f;
 

@@ -6,11 +6,16 @@ namespace Leyuan.Game.Telemetry;
 
 /// <summary>
 /// The values the game takes from remote configuration, on the object named "RemoteConfig": the seconds between
-/// interstitials and the A/B test and variant ids. Refreshed on every update notice; a bad interval abandons the update.
+/// interstitials and the A/B test and variant ids. Refreshed on every update notice; an interval that is not a whole
+/// number of seconds from 0 to <see cref="MaxInterTimer"/> is a warning and the default stands, the ids still refresh.
 /// </summary>
 public sealed class RemoteConfig : Component, IRemoteConfigListener
 {
-    private int _inter_timer = 30;
+    public const int DefaultInterTimer = 30;
+    /// <summary>The longest interval a remote value may ask for, seconds (an hour).</summary>
+    public const int MaxInterTimer = 3600;
+
+    private int _inter_timer = DefaultInterTimer;
     private string _abTestingId = "";
     private string _abTestingVariantId = "";
     private IRemoteConfigService? _service;
@@ -33,8 +38,13 @@ public sealed class RemoteConfig : Component, IRemoteConfigListener
     {
         var service = _service!;
         var text = service.GetValue("inter_timer", "30");
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seconds)) return;
-        _inter_timer = seconds;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= MaxInterTimer)
+            _inter_timer = seconds;
+        else
+        {
+            Runtime.Log.Warning($"remote configuration: inter_timer: \"{AssetDatabase.Shorten(text)}\" is not a whole number of seconds from 0 to {MaxInterTimer}; using {DefaultInterTimer}");
+            _inter_timer = DefaultInterTimer;
+        }
         _abTestingId = service.AbTestId;
         _abTestingVariantId = service.AbVariantId;
     }

@@ -4,6 +4,7 @@ using Leyuan.Game.Bots;
 using Leyuan.Game.Items;
 using Leyuan.Game.Level;
 using Leyuan.Game.Monsters;
+using Leyuan.Game.Platform;
 using Leyuan.Game.Player;
 using Leyuan.Game.Rewards;
 using Leyuan.Game.Stages;
@@ -117,6 +118,8 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
 
     protected override void OnCreate()
     {
+        // A host that installed no outside services must not run quietly offline.
+        GameServices.Require(this);
         BindOwners();
         FindRemoteConfig();
         ChooseEventSystem();

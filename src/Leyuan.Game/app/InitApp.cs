@@ -42,7 +42,7 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
 
     protected override void OnCreate()
     {
-        _services = GameServices.Of(Runtime);
+        _services = GameServices.Require(this);
         var prefs = Runtime.Prefs;
         prefs.SetInt("MarkerStartApp", 1);
         _services.Ads.SetSdkKey(_services.Settings.SdkKey);

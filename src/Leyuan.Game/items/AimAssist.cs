@@ -15,7 +15,7 @@ public sealed class AimAssist : Component
     /// <summary>Metres the sweep reaches.</summary>
     public const float Range = 99f;
     /// <summary>Layers the sweep ignores: the player's own capsule (the camera sits inside it), held items, triggers.</summary>
-    private static readonly int SweepMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Player) | (1 << Layers.FpsArms) | (1 << Layers.Trigger));
+    private static readonly int SweepMask = ~((1 << Layers.IgnoreRaycast) | (1 << GameLayers.Player) | (1 << GameLayers.FpsArms) | (1 << GameLayers.Trigger));
 
     /// <summary>Radius of the swept sphere, metres.</summary>
     public float radius = 0.5f;

@@ -119,7 +119,7 @@ public sealed class FirstPersonAim : Component
     {
         var cam = _itemManager?.secondaryCamera;
         if (cam == null) return;
-        int bit = 1 << Layers.FpsArms;
+        int bit = 1 << GameLayers.FpsArms;
         cam.CullingMask = value ? cam.CullingMask & ~bit : cam.CullingMask | bit;
     }
 }

@@ -77,7 +77,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
         for (int i = 0; i < main.ChildCount; i++)
         {
             var cam = main.GetChild(i).Object.GetComponent<Camera>();
-            if (cam != null && cam.Draws(Layers.FpsArms)) return cam;
+            if (cam != null && cam.Draws(GameLayers.FpsArms)) return cam;
         }
         return null;
     }

@@ -37,7 +37,7 @@ public abstract class MonsterAbstract : Component
     public const string AnimationParameter = "Animation";
 
     /// <summary>What the sight ray can hit: everything but monsters and what ignores rays.</summary>
-    private static readonly int SightMask = Layers.Everything & ~(1 << Layers.Monster) & ~(1 << Layers.IgnoreRaycast);
+    private static readonly int SightMask = Layers.Everything & ~(1 << GameLayers.Monster) & ~(1 << Layers.IgnoreRaycast);
 
     // ---- set in the template's data ---------------------------------------------------------------
 

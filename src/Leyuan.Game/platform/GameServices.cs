@@ -6,7 +6,8 @@ namespace Leyuan.Game.Platform;
 /// <summary>
 /// The outside services of one run, installed on the runtime by the host: the ad network, analytics, remote
 /// configuration, the review flow, web pages, reachability, the social service and the build settings. Game code
-/// reaches them through <see cref="Of"/> and talks to the interfaces only. Services that keep their own time are
+/// reaches them through <see cref="Of"/> and talks to the interfaces only; the operating-system adapters behind them
+/// (files, the browser, the network) live apart, in the adapters folder, and only hosts put them together. Services that keep their own time are
 /// ticked every frame with the real frame time, so their callbacks arrive on the main thread.
 /// </summary>
 public sealed class GameServices : IEngineSystem, IDisposable
@@ -28,14 +29,20 @@ public sealed class GameServices : IEngineSystem, IDisposable
     /// <summary>The device is an iPhone (the analytics start waits for a tracking answer there).</summary>
     public bool IsIPhone { get; init; }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, GameServices> OfflineRuns = new();
+    /// <summary>The services the host installed on <paramref name="runtime"/>; fails when it installed none.</summary>
+    public static GameServices Of(Runtime runtime) =>
+        runtime.GetSystem<GameServices>() ?? throw new InvalidOperationException(NotInstalled);
+
+    /// <summary>The line a game scene refuses to start with when its host installed no services.</summary>
+    public const string NotInstalled = "no outside services installed: the host installs them (GameServices.Install) before a game scene starts";
 
     /// <summary>
-    /// The services of <paramref name="runtime"/>; a run whose host installed none gets <see cref="Offline"/> ones (kept
-    /// beside the runtime, not stepped: asking for them may happen in the middle of a frame's systems).
+    /// The services of the scene <paramref name="asker"/> starts; without them the scene refuses to start with one line
+    /// naming the file and the object (a host that forgot them must not run quietly offline).
     /// </summary>
-    public static GameServices Of(Runtime runtime) =>
-        runtime.GetSystem<GameServices>() ?? OfflineRuns.GetValue(runtime, static rt => Offline(rt.Log));
+    public static GameServices Require(Component asker) =>
+        asker.Runtime.GetSystem<GameServices>()
+        ?? throw new SceneDataException(new[] { $"{asker.Object.SourceFile ?? asker.Runtime.CurrentScene ?? "scene"}: {asker.Object.Path}: {asker.GetType().Name}: {NotInstalled}" });
 
     public static GameServices Install(Runtime runtime, GameServices services)
     {
@@ -44,35 +51,6 @@ public sealed class GameServices : IEngineSystem, IDisposable
         runtime.AddSystem(services);
         return services;
     }
-
-    /// <summary>
-    /// The services the game ships: the local ad network, analytics files and the remote-configuration override in
-    /// the data folder, the defaults in the asset folder, web pages in the system browser.
-    /// </summary>
-    public static GameServices Local(string dataDir, string assetsDir, BuildSettings settings, Log log, bool rethrowCallbackErrors = false) => new()
-    {
-        Settings = settings,
-        Ads = new LocalAdNetwork(settings.AdNetwork, log, rethrowCallbackErrors),
-        Analytics = new JsonLinesAnalytics(dataDir, log),
-        RemoteConfig = new JsonRemoteConfig(Path.Combine(assetsDir, JsonRemoteConfig.DefaultsPath), Path.Combine(dataDir, JsonRemoteConfig.OverrideName), log),
-        Review = new LocalReviewFlow(log),
-        WebPages = new SystemBrowser(settings.PublisherHost, log),
-        Reachability = new SystemReachability(),
-        Social = new LocalSocial(),
-    };
-
-    /// <summary>A run without a data folder or settings (tools, a scene opened on its own): nothing reported, no pages.</summary>
-    public static GameServices Offline(Log log) => new()
-    {
-        Settings = new BuildSettings(),
-        Ads = new LocalAdNetwork(new AdNetworkSettings(), log),
-        Analytics = new NoAnalytics(),
-        RemoteConfig = new JsonRemoteConfig(null, null, log),
-        Review = new LocalReviewFlow(log),
-        WebPages = new NoWebPages(log),
-        Reachability = new SystemReachability(),
-        Social = new LocalSocial(),
-    };
 
     void IEngineSystem.Update(float dt)
     {

@@ -4,7 +4,7 @@ namespace Leyuan.Game.Platform;
 
 /// <summary>
 /// The review flow the game ships: a request hands out a ticket at once; a launch opens the in-game rating dialog
-/// (<see cref="RatingDialog"/>) and is done when the player closes it. With no dialog in the running scenes the
+/// (an <see cref="IRatingScreen"/>, the HUD's rating dialog) and is done when the player closes it. With no dialog in the running scenes the
 /// launch is done at once and nothing shows, as a platform may decide.
 /// </summary>
 public sealed class LocalReviewFlow : IReviewFlow
@@ -16,7 +16,7 @@ public sealed class LocalReviewFlow : IReviewFlow
     public LocalReviewFlow(Log log) => _log = log;
 
     /// <summary>The dialog that shows launches; set by the dialog itself while it exists.</summary>
-    internal RatingDialog? Dialog { get; set; }
+    internal IRatingScreen? Dialog { get; set; }
     /// <summary>A launch waits for the player's answer.</summary>
     public bool IsShowing => _pending != null;
     /// <summary>The stars of the last rating given, 0 for none yet.</summary>
@@ -54,4 +54,11 @@ public sealed class LocalReviewFlow : IReviewFlow
         _pending = null;
         launch?.Complete();
     }
+}
+
+/// <summary>The in-game screen that shows a launch of the local review flow and answers it.</summary>
+public interface IRatingScreen
+{
+    bool IsActiveAndEnabled { get; }
+    void Open();
 }

@@ -15,7 +15,7 @@ public sealed class Climbing : Component
     /// <summary>Speed on the wall, m/s.</summary>
     public float climbingSpeed = 3f;
     /// <summary>Layers of climbable walls.</summary>
-    public LayerMask climbingLayerMask = LayerMask.Of("Climbable");
+    public LayerMask climbingLayerMask = LayerMask.Of(GameLayers.Climbable);
     private PlayerState _playerState = null!;
     private Collisions _collisions = null!;
     private bool _climbing;

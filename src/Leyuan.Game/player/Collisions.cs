@@ -18,9 +18,9 @@ public sealed class Collisions : Component
 
     private PlayerController _playerController = null!;
     /// <summary>Layers that count as ground.</summary>
-    public LayerMask groundLayer = LayerMask.Of("Default", "Ground", "Climbable", "Interactable");
+    public LayerMask groundLayer = LayerMask.Of(Layers.Default, GameLayers.Ground, GameLayers.Climbable, GameLayers.Interactable);
     /// <summary>Layers the front and above probes do not see.</summary>
-    public LayerMask ignoredLayers = LayerMask.Of("Player");
+    public LayerMask ignoredLayers = LayerMask.Of(GameLayers.Player);
     public bool isGrounded;
     public bool frontCollision;
     /// <summary>Degrees between world up and the ground normal.</summary>

@@ -40,14 +40,14 @@ public sealed class SceneLoaderTests
         rt.LoadScene("Good");
         var root = rt.Find("Root")!;
         var w = root.GetComponent<Wiring>()!;
-        Assert.Equal(("Player", Layers.FpsArms), (root.Tag, root.Layer));
+        Assert.Equal(("Player", TestLayers.FpsArms), (root.Tag, root.Layer));
         Assert.Equal(new Vector3(1, 2, 3), root.Transform.Position);
         Assert.Equal((7, 1.5f, "章节 1", true, Mood.Angry), (w.count, w.speed, w.title, w.on, w.mood));
         Assert.Equal(new Vector3(1, 0, -1), w.offset);
         Assert.True(Vector3.Distance(new Vector3(0, 0, -1), Vector3.Transform(Vector3.UnitZ, w.turn)) < 1e-4f);
         Assert.Equal(new Color(1, 128 / 255f, 0), w.tint);
         Assert.Equal(new[] { 1, 2, 3 }, w.numbers);
-        Assert.Equal((1 << Layers.Ground) | (1 << Layers.Climbable), (int)w.ground);
+        Assert.Equal((1 << TestLayers.Ground) | (1 << TestLayers.Climbable), (int)w.ground);
         Assert.Same(rt.FindPath("/Root/Child")!.Transform, w.target);
         Assert.Same(rt.Find("Later"), w.other);
         Assert.Same(rt.Find("Later")!.GetComponent<Probe>(), w.probe);

@@ -10,7 +10,7 @@ public class NavigationTests
     private static Runtime Level()
     {
         var rt = NewRuntime();
-        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
         Box(rt, "Wall", new Vector3(0, 1.5f, 0), new Vector3(10, 3, 1));
         Box(rt, "Tower", new Vector3(7, 2.5f, 7), new Vector3(3, 5, 3));
         rt.Navigation.Bake();
@@ -120,7 +120,7 @@ public class NavigationTests
     public void A_gap_the_agent_fits_through_stays_open_wherever_the_grid_cells_fall(float width, float offset, bool open)
     {
         var rt = NewRuntime();
-        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
         float left = offset - width / 2, right = offset + width / 2;
         Box(rt, "WallLeft", new Vector3((left - 10) / 2, 1, 0), new Vector3(left + 10, 2, 0.5f));
         Box(rt, "WallRight", new Vector3((right + 10) / 2, 1, 0), new Vector3(10 - right, 2, 0.5f));
@@ -145,7 +145,7 @@ public class NavigationTests
         var rt = NewRuntime();
         var path = new NavPath();
         Assert.Equal(NavPathStatus.Invalid, rt.Navigation.CalculatePath(Vector3.Zero, Vector3.One, path));
-        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
         Box(rt, "Zone", new Vector3(0, 1, 0), new Vector3(20, 2, 1)).SetTrigger(true);
         var crate = Box(rt, "Crate", new Vector3(0, 0.5f, 4), new Vector3(20, 1, 1));
         crate.Object.AddComponent<RigidBody>();
@@ -167,7 +167,7 @@ public class NavigationTests
     public void Ramps_and_steps_connect_levels_within_the_slope_and_step_limits()
     {
         var rt = NewRuntime();
-        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), Layers.Ground);
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), TestLayers.Ground);
         // A platform 2 m up reached by a 20 degree ramp, and one 0.3 m up (a step).
         PlatformWithRamp(rt);
         Box(rt, "Low", new Vector3(-8, 0.15f, 0), new Vector3(4, 0.3f, 4));
@@ -181,7 +181,7 @@ public class NavigationTests
     public void Corners_of_a_path_over_a_ramp_lie_on_the_surface_they_turn_on()
     {
         var rt = NewRuntime();
-        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), Layers.Ground);
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30), TestLayers.Ground);
         PlatformWithRamp(rt);
         rt.Navigation.Bake();
         var path = new NavPath();
@@ -237,7 +237,7 @@ public class NavigationTests
         zone.SetTrigger(true);
         var counter = zone.Object.AddComponent<Counter>();
         var bot = rt.CreateObject("Bot");
-        bot.Layer = Layers.Bot;
+        bot.Layer = TestLayers.Bot;
         bot.Transform.Position = new Vector3(-8, 0, -8);
         var cap = bot.AddComponent<CapsuleCollider>();
         cap.Radius = 0.4f; cap.Height = 1.8f; cap.Center = new Vector3(0, 0.9f, 0);
@@ -310,7 +310,7 @@ public class NavigationTests
     public void An_agent_rounds_a_wall_end_to_a_point_just_behind_it(float fromX, float fromZ, float toX, float toZ)
     {
         var rt = NewRuntime();
-        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), Layers.Ground);
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
         Box(rt, "Wall", new Vector3(0, 1.5f, 0), new Vector3(10, 3, 1));
         rt.Navigation.Bake();
         var o = rt.CreateObject("Agent");

@@ -18,7 +18,7 @@ public class CapsuleSlopeTests
         // Put the bottom of the ramp face at (2, -0.2): a little into the floor.
         var bottomOfFace = new Vector3(2f - 0.2f / MathF.Tan(degrees * MathF.PI / 180f), -0.2f, 0);
         var center = bottomOfFace - face * (thickness / 2) + axis * (length / 2);
-        Box(rt, "Ramp", center, new Vector3(thickness, length, 4f), Layers.Ground, rot);
+        Box(rt, "Ramp", center, new Vector3(thickness, length, 4f), TestLayers.Ground, rot);
     }
 
     private static CharacterCapsule Player(Runtime rt)

@@ -116,10 +116,10 @@ public class CharacterCapsuleTests
         Assert.Equal(CollisionFlags.None, c.Move(new Vector3(1, 0, 0)));
         Assert.Equal(p, c.Transform.Position);
         rt.Step(Dt);
-        Assert.False(rt.Physics.Raycast(p + new Vector3(-3, 0, 0), Vector3.UnitX, 10, 1 << Layers.Player, out _));
+        Assert.False(rt.Physics.Raycast(p + new Vector3(-3, 0, 0), Vector3.UnitX, 10, 1 << TestLayers.Player, out _));
         c.Enabled = true;
         rt.Step(Dt);
-        Assert.True(rt.Physics.Raycast(p + new Vector3(-3, 0, 0), Vector3.UnitX, 10, 1 << Layers.Player, out var hit));
+        Assert.True(rt.Physics.Raycast(p + new Vector3(-3, 0, 0), Vector3.UnitX, 10, 1 << TestLayers.Player, out var hit));
         Assert.Same(c, hit.Collider);
     }
 

@@ -19,7 +19,7 @@ public class NotificationTests
     private static RigidBody Ball(Runtime rt, Vector3 at)
     {
         var o = rt.CreateObject("Ball");
-        o.Layer = Layers.Ball;
+        o.Layer = TestLayers.Ball;
         o.Transform.Position = at;
         o.AddComponent<SphereCollider>().Radius = 0.25f;
         var b = o.AddComponent<RigidBody>();

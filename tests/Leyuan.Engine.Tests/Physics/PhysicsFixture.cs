@@ -21,12 +21,12 @@ internal static class PhysicsFixture
         return b;
     }
 
-    public static BoxCollider Floor(Runtime rt, float size = 40f) => Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), Layers.Ground);
+    public static BoxCollider Floor(Runtime rt, float size = 40f) => Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size), TestLayers.Ground);
 
     public static CharacterCapsule Capsule(Runtime rt, Vector3 feet, float height = 1.8f, float radius = 0.4f)
     {
         var o = rt.CreateObject("Player");
-        o.Layer = Layers.Player;
+        o.Layer = TestLayers.Player;
         o.Tag = "Player";
         o.Transform.Position = feet + new Vector3(0, height / 2, 0);
         var c = o.AddComponent<CharacterCapsule>();

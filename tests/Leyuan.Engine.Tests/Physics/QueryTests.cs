@@ -103,13 +103,13 @@ public class QueryTests
     {
         var rt = NewRuntime();
         var near = Box(rt, "Near", new Vector3(1.2f, 0, 0), Vector3.One);
-        var bot = Box(rt, "Bot", new Vector3(-1.2f, 0, 0), Vector3.One, Layers.Bot);
+        var bot = Box(rt, "Bot", new Vector3(-1.2f, 0, 0), Vector3.One, TestLayers.Bot);
         Box(rt, "Far", new Vector3(5, 0, 0), Vector3.One);
         var results = new List<Collider>();
         Assert.Equal(2, rt.Physics.OverlapSphere(Vector3.Zero, 1f, Layers.Everything, results));
         Assert.Contains(near, results);
         Assert.Contains(bot, results);
-        Assert.Equal(1, rt.Physics.OverlapSphere(Vector3.Zero, 1f, 1 << Layers.Bot, results));
+        Assert.Equal(1, rt.Physics.OverlapSphere(Vector3.Zero, 1f, 1 << TestLayers.Bot, results));
         Assert.Same(bot, results[0]);
         Assert.Equal(0, rt.Physics.OverlapSphere(Vector3.Zero, 0.6f, Layers.Everything, results));
     }

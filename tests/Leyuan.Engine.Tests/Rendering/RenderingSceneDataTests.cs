@@ -28,9 +28,9 @@ public sealed class RenderingSceneDataTests
         var main = Camera.FindMain(rt, scratch)!;
         Assert.Equal("Cam", main.Name);
         Assert.True(main.Draws(Layers.Default));
-        Assert.False(main.Draws(Layers.FpsArms)); // held items belong to the second camera
+        Assert.False(main.Draws(TestLayers.FpsArms)); // held items belong to the second camera
         var arms = rt.FindPath("/Cam/Arms")!.GetComponent<Camera>()!;
-        Assert.True(arms.Draws(Layers.FpsArms));
+        Assert.True(arms.Draws(TestLayers.FpsArms));
         Assert.False(arms.Draws(Layers.Default));
     }
 

@@ -17,10 +17,10 @@ public class WorldLabelTests
     }
 
     [Theory]
-    [InlineData(Layers.Ground, true)]      // a wall
+    [InlineData(TestLayers.Ground, true)]      // a wall
     [InlineData(Layers.Default, true)]     // a door leaf
-    [InlineData(Layers.Bot, false)]        // someone walking past does not hide it
-    [InlineData(Layers.Trigger, false)]
+    [InlineData(TestLayers.Bot, false)]        // someone walking past does not hide it
+    [InlineData(TestLayers.Trigger, false)]
     public void A_wall_or_door_between_the_eye_and_the_text_hides_it(int layer, bool hidden)
     {
         var (rt, label) = Room();

@@ -33,7 +33,7 @@ public sealed class ScriptedSessionTests(ITestOutputHelper output)
             """{ "adNetwork": { "initDelay": 0.2, "loadDelay": 0.3, "rewardedCountdown": 2, "seed": 1 } }""");
         var settings = BuildSettingsFile.Load(Path.Combine(repo, BuildSettingsFile.BundledPath), Path.Combine(game.DataDir, BuildSettingsFile.OverrideName));
         GameServices? services = null;
-        var rt = game.Launch("SessionBoot", r => services = GameServices.Install(r, GameServices.Local(game.DataDir, game.AssetsDir, settings, game.Log, rethrowCallbackErrors: true)));
+        var rt = game.Launch("SessionBoot", r => services = GameServices.Install(r, LocalServices.Local(game.DataDir, game.AssetsDir, settings, game.Log, rethrowCallbackErrors: true)));
         game.RunUntil(() => rt.CurrentScene == Level, "the level after the boot scene");
         var net = (LocalAdNetwork)services!.Ads;
         game.RunUntil(() => net.Rewarded.IsReady(settings.RewardedAdUnit), "a rewarded advert loaded");

@@ -12,10 +12,21 @@ public sealed class OldTypeNamesTests : IDisposable
     [Fact]
     public void AnOlderSceneAndTemplateWithTheOldTypeNamesLoadIntoTodaysComponents()
     {
-        // An older pallet template, spelled as it used to be.
-        var template = Path.Combine(_game.AssetsDir, "templates", "LetterPallet.json");
-        File.WriteAllText(template, File.ReadAllText(template).Replace("\"LetterCubesPallet\"", "\"LetterCubesPallete\""));
-        Assert.Contains("\"LetterCubesPallete\"", File.ReadAllText(template));
+        // An older pallet template, spelled as it used to be, in a templates folder of the test's own (the
+        // fixture's links into the repository's templates stay, but this one file is a copy).
+        var templates = Path.Combine(_game.AssetsDir, "templates");
+        var repoTemplates = Directory.ResolveLinkTarget(templates, returnFinalTarget: true)?.FullName
+            ?? throw new InvalidOperationException("the fixture's templates folder is expected to be a link");
+        Directory.Delete(templates); // the link only
+        Directory.CreateDirectory(templates);
+        foreach (var file in Directory.EnumerateFiles(repoTemplates, "*.json"))
+        {
+            var mine = Path.Combine(templates, Path.GetFileName(file));
+            if (Path.GetFileName(file) == "LetterPallet.json")
+                File.WriteAllText(mine, File.ReadAllText(file).Replace("\"LetterCubesPallet\"", "\"LetterCubesPallete\""));
+            else File.CreateSymbolicLink(mine, file);
+        }
+        Assert.Contains("\"LetterCubesPallete\"", File.ReadAllText(Path.Combine(templates, "LetterPallet.json")));
         _game.WriteScene("Old", GameFixture.SceneWith(
             """{ "name": "Cam", "tag": "MainCamera", "position": [4, 2, -3] }""",
             """{ "template": "LetterPallet", "name": "LetterPallet", "position": [0, 0, 3] }""",

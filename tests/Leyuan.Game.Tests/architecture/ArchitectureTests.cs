@@ -7,7 +7,7 @@ public sealed class ArchitectureTests
 {
     /// <summary>The subsystems, lowest first: each may use its own namespace and the ones before it, never one after.</summary>
     public static readonly string[] Order =
-        ["Platform", "Telemetry", "Audio", "Effects", "Stages", "Ads", "Controls", "Player", "Items", "Bots", "Monsters", "Level", "Rewards", "Ui", "App", "Sandbox"];
+        ["Platform", "Telemetry", "Audio", "Effects", "Stages", "Ads", "Controls", "Player", "Items", "Bots", "Monsters", "Level", "Rewards", "Ui", "App", "Sandbox", "Adapters"];
 
     /// <summary>
     /// Today's references against the order, each a known edge and why it is still there. Delete a line when its
@@ -69,10 +69,6 @@ public sealed class ArchitectureTests
         ("Monsters.MonsterAbstract -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Monsters.NextbotMonster -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Monsters.PetController -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
-        ("Platform.HouseAdvertScreen -> Audio.SoundManager", "a screen of an outside service kept in platform; it moves up with the adapter work"),
-        ("Platform.RatingDialog -> Audio.SoundManager", "a screen of an outside service kept in platform; it moves up with the adapter work"),
-        ("Platform.RatingDialog -> Player.CameraLook", "a screen of an outside service kept in platform; it moves up with the adapter work"),
-        ("Platform.RatingDialog -> Ui.Window", "a screen of an outside service kept in platform; it moves up with the adapter work"),
         ("Player.CameraLook -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Player.DefaultMovement -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),
         ("Player.FieldOfView -> App.GameManager", "reaches the hub; an owner resolved at load replaces it"),

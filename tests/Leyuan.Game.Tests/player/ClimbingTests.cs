@@ -6,7 +6,7 @@ namespace Leyuan.Game.Tests;
 public sealed class ClimbingTests
 {
     /// <summary>A player facing +z with a 6 m wall 0.5 m ahead of its front, on <paramref name="layer"/>.</summary>
-    private static (PlayerFixture f, Climbing climbing) Wall(int layer = Layers.Climbable)
+    private static (PlayerFixture f, Climbing climbing) Wall(int layer = GameLayers.Climbable)
     {
         var f = new PlayerFixture();
         f.Box("Wall", new Vector3(0, 3, 1.35f), new Vector3(4, 6, 0.5f), layer);
@@ -15,9 +15,9 @@ public sealed class ClimbingTests
     }
 
     [Theory]
-    [InlineData(Key.W, false, Layers.Climbable, true, "pushing into a climbable wall")]
-    [InlineData(Key.S, false, Layers.Climbable, false, "pulling away from it")]
-    [InlineData(Key.W, true, Layers.Climbable, false, "crouching")]
+    [InlineData(Key.W, false, GameLayers.Climbable, true, "pushing into a climbable wall")]
+    [InlineData(Key.S, false, GameLayers.Climbable, false, "pulling away from it")]
+    [InlineData(Key.W, true, GameLayers.Climbable, false, "crouching")]
     [InlineData(Key.W, false, Layers.Default, false, "a wall of another layer")]
     public void A_climb_starts_only_when_pushing_into_a_climbable_wall_standing(Key key, bool crouch, int layer, bool climbs, string why)
     {

@@ -9,7 +9,7 @@ public sealed class CollisionsTests
     public void Walking_off_a_ledge_reports_one_landing_then_the_fall_height()
     {
         var f = new PlayerFixture(feet: new Vector3(0, 3, 0));
-        f.Box("Ledge", new Vector3(0, 1.5f, 0), new Vector3(2, 3, 2), Layers.Ground);
+        f.Box("Ledge", new Vector3(0, 1.5f, 0), new Vector3(2, 3, 2), GameLayers.Ground);
         f.Settle();
         var seen = new List<string>();
         float height = 0;
@@ -66,7 +66,7 @@ public sealed class CollisionsTests
     {
         var f = new PlayerFixture(feet: new Vector3(0, 3, 0), floor: false);
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
-        f.Box("Ramp", new Vector3(0, 0, 0), new Vector3(6, 1, 20), Layers.Ground, tilt);
+        f.Box("Ramp", new Vector3(0, 0, 0), new Vector3(6, 1, 20), GameLayers.Ground, tilt);
         f.RunUntil(() => f.Sensor.isGrounded, 600, "never reached the ramp");
         f.Step(5);
         Assert.Equal(degrees, f.Sensor.slopeAngle, 0);
@@ -90,15 +90,15 @@ public sealed class CollisionsTests
     public void The_front_and_above_probes_ignore_the_ignored_layers()
     {
         var f = new PlayerFixture();
-        f.Box("Ghost", new Vector3(0, 0.2f, 0.9f), new Vector3(2, 0.4f, 1), Layers.Player);
-        f.Box("GhostCeiling", new Vector3(0, 2.5f, 0), new Vector3(2, 0.2f, 2), Layers.Player);
+        f.Box("Ghost", new Vector3(0, 0.2f, 0.9f), new Vector3(2, 0.4f, 1), GameLayers.Player);
+        f.Box("GhostCeiling", new Vector3(0, 2.5f, 0), new Vector3(2, 0.2f, 2), GameLayers.Player);
         f.Settle();
         Assert.False(f.Sensor.frontCollision);
         Assert.Equal(Collisions.OpenSky, f.Sensor.aboveDistance);
     }
     [Theory]
-    [InlineData(Layers.Ground)]
-    [InlineData(Layers.Climbable)]
+    [InlineData(GameLayers.Ground)]
+    [InlineData(GameLayers.Climbable)]
     public void A_wall_inside_the_capsules_skin_is_neither_ground_nor_ceiling_nor_ahead(int wallLayer)
     {
         // The capsule's solid core is a skin width thinner than its radius, so it can come to rest (or drop past

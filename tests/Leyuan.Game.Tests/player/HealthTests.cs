@@ -76,7 +76,7 @@ public sealed class HealthTests
         Assert.Equal(100, f.Player.healthManager.Health);
 
         var g = new PlayerFixture(feet: new Vector3(0, 5, 0));
-        g.Box("Ledge", new Vector3(0, 2.5f, 0), new Vector3(2, 5, 2), Layers.Ground);
+        g.Box("Ledge", new Vector3(0, 2.5f, 0), new Vector3(2, 5, 2), GameLayers.Ground);
         g.Settle();
         g.Input.KeyDown(Key.W);
         g.RunUntil(() => g.Feet < 0.05f, 600, "never walked off the ledge");

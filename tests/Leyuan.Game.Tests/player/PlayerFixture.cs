@@ -21,9 +21,10 @@ internal sealed class PlayerFixture
         // One asset database per fixture: tests run in parallel and the database caches as it reads.
         var db = new AssetDatabase(AssetsRoot, GameAssembly.Assembly);
         Rt = new Runtime(new RuntimeOptions { Assets = db, Seed = 1 });
+        GameServices.Install(Rt, LocalServices.Offline(Rt.Log)); // a death reports to analytics
         var hub = Rt.Spawn(db.GetTemplate("InputManager"));
         Hub = hub.GetComponent<InputManager>()!;
-        if (floor) Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), Layers.Ground);
+        if (floor) Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), GameLayers.Ground);
         var p = Rt.Spawn(db.GetTemplate("Player"), (feet ?? Vector3.Zero) + new Vector3(0, HalfHeight, 0), Quaternion.Identity);
         Player = p.GetComponent<PlayerController>()!;
     }

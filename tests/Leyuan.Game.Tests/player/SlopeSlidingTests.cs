@@ -12,7 +12,7 @@ public sealed class SlopeSlidingTests
         var f = new PlayerFixture(feet: new Vector3(0, 8, -2));
         const float angle = 60f;
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, angle * MathUtil.Deg2Rad);
-        f.Box("Ramp", new Vector3(0, 3, 0), new Vector3(4, 0.5f, 14), Layers.Ground, tilt);
+        f.Box("Ramp", new Vector3(0, 3, 0), new Vector3(4, 0.5f, 14), GameLayers.Ground, tilt);
         var slope = f.Player.GetComponent<SlopeSliding>()!;
         f.RunUntil(() => f.Sensor.slopeAngle > 59f, 600, "the player never reached the ramp");
 

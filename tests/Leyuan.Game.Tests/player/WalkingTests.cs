@@ -63,7 +63,7 @@ public sealed class WalkingTests
         var f = new PlayerFixture();
         // A long ramp rising towards +z, its near end sunk into the floor.
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathUtil.Deg2Rad);
-        f.Box("Ramp", new Vector3(0, 0, 11), new Vector3(4, 1, 20), Layers.Ground, tilt);
+        f.Box("Ramp", new Vector3(0, 0, 11), new Vector3(4, 1, 20), GameLayers.Ground, tilt);
         f.Settle();
         f.Input.KeyDown(Key.W);
         f.RunUntil(() => f.Sensor.slopeAngle > degrees - 1, 600, "never reached the ramp");

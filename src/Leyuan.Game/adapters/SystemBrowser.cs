@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Leyuan.Engine;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game.Platform;
+namespace Leyuan.Game.Adapters;
 
 /// <summary>
 /// Opens the publisher's pages in the system browser: "https://" + the host of the settings + "/" + a fixed path,

@@ -1,7 +1,9 @@
+using Leyuan.Engine;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game.Platform;
+namespace Leyuan.Game.Adapters;
 
 /// <summary>
 /// Reads the build settings: the bundled file, then each key of an override file on top. A broken file is one line
@@ -13,6 +15,8 @@ public static partial class BuildSettingsFile
     public const string BundledPath = "settings/Build.jsonc";
     /// <summary>The override a player may put in the data folder.</summary>
     public const string OverrideName = "settings.json";
+    /// <summary>The largest settings file read.</summary>
+    public const long MaxFileBytes = SafeFile.Megabyte;
 
     public static BuildSettings Load(string bundledFile, string? overrideFile)
     {
@@ -34,11 +38,12 @@ public static partial class BuildSettingsFile
 
     private static void Read(string file, Dictionary<string, (JsonElement, string)> into)
     {
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new BuildSettingsException($"{file}: cannot read: {ex.Message}"); }
+        byte[] bytes;
+        try { bytes = SafeFile.ReadAllBytes(file, MaxFileBytes); }
+        catch (IOException ex) { throw new BuildSettingsException($"{file}: cannot read: {ex.Message}"); }
+        if (AssetDatabase.InvalidUtf8(bytes) is { } at) throw new BuildSettingsException($"{file}: {at}: not valid UTF-8 text");
         JsonElement root;
-        try { root = JsonDocument.Parse(text, Options).RootElement.Clone(); }
+        try { using var doc = JsonDocument.Parse(bytes, Options); root = doc.RootElement.Clone(); }
         catch (JsonException ex) { throw new BuildSettingsException($"{file}: line {(ex.LineNumber ?? 0) + 1}: bad JSON"); }
         if (root.ValueKind != JsonValueKind.Object) throw new BuildSettingsException($"{file}: the settings must be one JSON object");
         Flatten(file, root, "", into);
@@ -50,7 +55,7 @@ public static partial class BuildSettingsFile
         {
             var key = prefix + p.Name;
             if (p.Value.ValueKind == JsonValueKind.Object) Flatten(file, p.Value, key + ".", into);
-            else if (Array.IndexOf(Known, key) < 0) throw new BuildSettingsException($"{file}: {key}: no such setting (settings: {string.Join(", ", Known)})");
+            else if (Array.IndexOf(Known, key) < 0) throw new BuildSettingsException($"{file}: {AssetDatabase.Shorten(key)}: no such setting (settings: {string.Join(", ", Known)})");
             else into[key] = (p.Value, file);
         }
     }
@@ -124,7 +129,7 @@ public static partial class BuildSettingsFile
             values[key].Value is { ValueKind: JsonValueKind.Number } e && e.TryGetInt32(out var i) ? i : throw Bad(key, "must be a whole number");
     }
 
-    [GeneratedRegex("^[A-Za-z0-9_]{86}$")] private static partial Regex SdkKeyPattern();
-    [GeneratedRegex("^[0-9a-f]{16}$")] private static partial Regex AdUnitPattern();
-    [GeneratedRegex(@"^(?=.{1,253}$)([A-Za-z0-9]([A-Za-z0-9-]{0,61}[A-Za-z0-9])?\.)+[A-Za-z]([A-Za-z0-9-]{0,61}[A-Za-z0-9])?$")] private static partial Regex HostPattern();
+    [GeneratedRegex(@"^[A-Za-z0-9_]{86}\z")] private static partial Regex SdkKeyPattern();
+    [GeneratedRegex(@"^[0-9a-f]{16}\z")] private static partial Regex AdUnitPattern();
+    [GeneratedRegex(@"^(?=.{1,253}\z)([A-Za-z0-9]([A-Za-z0-9-]{0,61}[A-Za-z0-9])?\.)+[A-Za-z]([A-Za-z0-9-]{0,61}[A-Za-z0-9])?\z")] private static partial Regex HostPattern();
 }

@@ -37,6 +37,8 @@ public sealed class BuildSettingsTests : IDisposable
     [InlineData("""{ "adNetwork": { "fillRate": 1.5 } }""", "adNetwork.fillRate: must be a number from 0 to 1")]
     [InlineData("""{ "adNetwork": { "fillrate": 1 } }""", "adNetwork.fillrate: no such setting")]
     [InlineData("""{ "adNetwork": { """, "line 1: bad JSON")]
+    [InlineData("""{ "publisherHost": "leyuan.example\n" }""", "publisherHost: must be a host name")]
+    [InlineData("""{ "adMediation": { "rewardedAdUnit": "0123456789abcdef\n" } }""", "adMediation.rewardedAdUnit: must be 16 lower-case")]
     public void ABrokenSettingIsOneLineNamingTheFileAndTheSettingButNeverItsValue(string json, string message)
     {
         var file = Override(json);
@@ -46,6 +48,25 @@ public sealed class BuildSettingsTests : IDisposable
         Assert.DoesNotContain("secret", ex.Message);
         Assert.DoesNotContain("ABCDEF", ex.Message);
         Assert.DoesNotContain("\n", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("fifo", "a FIFO, not a regular file")]
+    [InlineData("zero", "a device, not a regular file")]
+    [InlineData("huge", "larger than 1 MB")]
+    public void AnOverrideThatIsNoRegularFileOrTooBigIsOneLineAtOnce(string kind, string message)
+    {
+        var file = Path.Combine(_dir, "settings.json");
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", file)!) Assert.True(p.WaitForExit(5000) && p.ExitCode == 0);
+                break;
+            case "zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "huge": File.WriteAllText(file, "{ \"publisherHost\": \"" + new string('x', 2_000_000) + "\" }"); break;
+        }
+        var ex = Assert.Throws<BuildSettingsException>(() => BuildSettingsFile.Load(Bundled, file));
+        Assert.Equal($"{file}: cannot read: {message}", ex.Message);
     }
 
     [Theory]

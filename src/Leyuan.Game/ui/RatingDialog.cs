@@ -1,15 +1,16 @@
 using Leyuan.Engine;
 using Leyuan.Game.Audio;
+using Leyuan.Game.Platform;
 using Leyuan.Game.Player;
 using Leyuan.Game.Ui;
 
-namespace Leyuan.Game.Platform;
+namespace Leyuan.Game.Ui;
 
 /// <summary>
 /// The in-game rating dialog that the local review flow shows: five stars to pick, a send button (on once a star is
 /// picked) and "not now". While it is open it is on the UI's focus stack (the cursor free, play withheld) and the view holds still.
 /// </summary>
-public sealed class RatingDialog : Component, IFocusNavigable
+public sealed class RatingDialog : Component, IFocusNavigable, IRatingScreen
 {
     [Required("the dialog's Window")] [SceneField] private Window _Window = null!;
     /// <summary>The five stars, left to right.</summary>
@@ -49,7 +50,7 @@ public sealed class RatingDialog : Component, IFocusNavigable
         if (_flow != null && _flow.Dialog == this) _flow.Dialog = null;
     }
 
-    internal void Open()
+    public void Open()
     {
         _open = true;
         _stars = 0;

@@ -1,10 +1,11 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using Leyuan.Engine;
+using System.Text;
 using Leyuan.Engine.Storage;
+using Leyuan.Engine;
+using Leyuan.Game.Platform;
 
-namespace Leyuan.Game.Platform;
+namespace Leyuan.Game.Adapters;
 
 /// <summary>
 /// The analytics the game ships: every event, profile attribute and attribution event becomes one JSON line,

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Leyuan.Engine;
 using Leyuan.Game.Audio;
+using Leyuan.Game.Platform;
 using Leyuan.Game.Ui;
 
-namespace Leyuan.Game.Platform;
+namespace Leyuan.Game.Ads;
 
 /// <summary>
 /// Draws the local ad network's house adverts over the scene: the full-screen interstitial and rewarded adverts

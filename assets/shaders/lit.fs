@@ -19,6 +19,7 @@ uniform vec3 viewPos;
 uniform int shadowsOn;
 uniform float shadowStrength;
 uniform float shadowTexel;   // 1 / map size
+uniform int shadowFilter;    // taps along a side: 1 a hard edge, 2 or 4 a grid of taps 1.5 texels apart
 uniform vec3 emissive;
 uniform int pattern;         // 0 none, 1 checker, 2 stripes, 3 dots, 4 noise, 5 bricks
 uniform float patternScale;
@@ -59,15 +60,17 @@ float sunVisibility(vec3 n)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float slope = 1.0 - max(dot(n, toSun), 0.0);
     float bias = 0.0008 + 0.0025 * slope;
-    // A 4×4 grid of taps 1.5 texels apart: a soft penumbra about six texels wide.
+    // A grid of taps 1.5 texels apart: at 4×4 a soft penumbra about six texels wide.
+    int k = clamp(shadowFilter, 1, 4);
+    float centre = float(k - 1) * 0.5;
     float lit = 0.0;
-    for (int x = 0; x < 4; x++)
-    for (int y = 0; y < 4; y++)
+    for (int x = 0; x < k; x++)
+    for (int y = 0; y < k; y++)
     {
-        vec2 o = (vec2(x, y) - 1.5) * 1.5 * shadowTexel;
+        vec2 o = (vec2(x, y) - centre) * 1.5 * shadowTexel;
         lit += (p.z - bias <= texture(shadowMap, p.xy + o).r) ? 1.0 : 0.0;
     }
-    return lit / 16.0;
+    return lit / float(k * k);
 }
 
 void main()

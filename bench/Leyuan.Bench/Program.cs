@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The window benchmark's baseline runs as a process of its own: this program with a bare drawing loop.
+        if (args.Length > 0 && (args[0] == BareLoop.SceneFlag || args[0] == BareLoop.WindowFlag)) return BareLoop.Run(args);
         Bench.Smoke = args.Contains(SmokeFlag);
         var filters = args.Where(a => a != SmokeFlag).ToArray();
         var unknown = filters.FirstOrDefault(a => a.StartsWith('-'));

@@ -69,6 +69,11 @@ public sealed class Runtime
     public AnimationSystem Animation { get; }
     /// <summary>Haptics; the host replaces the recording default with rumble.</summary>
     public IHaptics Haptics { get; set; } = new RecordingHaptics();
+    /// <summary>The last frame's times and draw counts, for the performance overlay.</summary>
+    public FrameStats Stats { get; } = new();
+    /// <summary>The drawing quality preset chosen and the settings drawn with now.</summary>
+    public GraphicsSettings Graphics => _graphics ??= new GraphicsSettings(_prefs);
+    private GraphicsSettings? _graphics;
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>
@@ -78,6 +83,16 @@ public sealed class Runtime
         set => _prefs = value;
     }
     public bool HasPrefs => _prefs != null;
+    private Texts? _texts;
+    /// <summary>
+    /// The texts the player reads, in the language of <see cref="RuntimeOptions.Language"/> (English when none), from the
+    /// asset folder's language tables; the host may install its own before the first scene loads.
+    /// </summary>
+    public Texts Texts
+    {
+        get => _texts ??= new Texts(Options.TextTables ?? Assets?.TextTables ?? TextTables.Empty, Options.Language);
+        set => _texts = value;
+    }
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects.Items();
     public int ErrorCount { get; private set; }
@@ -298,6 +313,7 @@ public sealed class Runtime
     {
         Time.BeginFrame(realDt);
         _inFrame = true;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(), physicsTicks = 0;
         try
         {
             RunStarts();
@@ -305,12 +321,15 @@ public sealed class Runtime
 
             _physicsAccumulator += Time.FrameTime;
             int steps = 0;
+            long p0 = System.Diagnostics.Stopwatch.GetTimestamp();
             while (_physicsAccumulator >= GameTime.PhysicsStep - 1e-7 && steps < Options.MaxPhysicsStepsPerFrame)
             {
                 _physicsAccumulator -= GameTime.PhysicsStep;
                 steps++;
                 PhysicsStep();
             }
+            physicsTicks = System.Diagnostics.Stopwatch.GetTimestamp() - p0;
+            Stats.PhysicsSteps = steps;
             if (steps == Options.MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, GameTime.PhysicsStep);
 
             var list = Registry.Updates;
@@ -323,7 +342,13 @@ public sealed class Runtime
             Walk(list, static c => c.InvokeAfterUpdate(), "after-update");
             foreach (var s in _systems) s.AfterUpdate(Time.FrameTime);
         }
-        finally { _inFrame = false; }
+        finally
+        {
+            _inFrame = false;
+            long all = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            Stats.PhysicsSeconds = physicsTicks / (double)System.Diagnostics.Stopwatch.Frequency;
+            Stats.LogicSeconds = (all - physicsTicks) / (double)System.Diagnostics.Stopwatch.Frequency;
+        }
 
         if (_pendingDestroy.Count > 0)
         {
@@ -440,4 +465,8 @@ public sealed class RuntimeOptions
     public bool? PrewarmAudio { get; init; }
     /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+    /// <summary>The language shown ("zh-Hans" or "en"); English when null.</summary>
+    public string? Language { get; init; }
+    /// <summary>The language tables; the asset folder's when null.</summary>
+    public TextTables? TextTables { get; init; }
 }

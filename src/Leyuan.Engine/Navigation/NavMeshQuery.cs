@@ -12,9 +12,13 @@ public sealed partial class NavMesh
     /// </summary>
     public float HeuristicWeight = 2.0f;
 
+    /// <summary>Path queries asked of this surface so far (for the performance overlay's queries per second).</summary>
+    public long QueryCount { get; private set; }
+
     /// <summary>Finds a path from <paramref name="from"/> to <paramref name="to"/> into <paramref name="path"/>.</summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, NavPath path)
     {
+        QueryCount++;
         path.CornerList.Clear();
         path.Status = NavPathStatus.Invalid;
         int start = FindNode(from, SearchRadius);

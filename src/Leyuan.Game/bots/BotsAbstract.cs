@@ -156,8 +156,8 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     protected override void OnDestroyed()
     {
+        if (_startBattle != null) _battle?.Started.RemoveListener(_startBattle);
         if (GM == null) return;
-        if (_startBattle != null) GM.EventStartMurderMusteryBattle.RemoveListener(_startBattle);
         if (_pauseGame != null) GM.EventPause.RemoveListener(_pauseGame);
     }
 

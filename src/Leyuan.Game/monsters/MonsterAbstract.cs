@@ -54,7 +54,7 @@ public abstract class MonsterAbstract : Component, ICatcher
     /// <summary>Seconds from the announcement to the first moment the monster may catch: time to see it and run.</summary>
     [SceneField] protected float _WarnLead;
     /// <summary>The caption of the announcement, for when captions show (a text id).</summary>
-    [SceneField] protected string _WarnCaption = "";
+    [SceneField, TextId] protected string _WarnCaption = "";
 
     // ---- own state ---------------------------------------------------------------------------------
 

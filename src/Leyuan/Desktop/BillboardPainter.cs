@@ -32,7 +32,8 @@ internal sealed class BillboardPainter
         }
     }
 
-    public void DrawParticles(List<ParticleEmitter> emitters, Engine.Camera cam, Camera3D cam3)
+    /// <summary>Draws <paramref name="share"/> of each emitter's live particles (0–1, evenly spread over them).</summary>
+    public void DrawParticles(List<ParticleEmitter> emitters, Engine.Camera cam, Camera3D cam3, float share = 1f)
     {
         if (emitters.Count == 0) return;
         var camUp = cam.Transform.Up;
@@ -46,6 +47,7 @@ internal sealed class BillboardPainter
             if (e.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
             for (int i = 0; i < e.AliveCount; i++)
             {
+                if (share < 1f && (int)((i + 1) * share) == (int)(i * share)) continue;
                 ref readonly var p = ref e.GetParticle(i);
                 float size = e.SizeOf(p);
                 var sz = e.Palette.Length > 0 ? new Vector2(size, size * 0.6f) : new Vector2(size, size);

@@ -22,7 +22,7 @@ public static class DesktopHost
     }
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
-    public static long Run(Runtime runtime, DesktopSettings settings, InputScript? script = null)
+    public static long Run(Runtime runtime, DesktopSettings settings, IFrameInput? script = null)
     {
         if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
         var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
@@ -31,7 +31,7 @@ public static class DesktopHost
         // deaf to closing and to signals; the loop below waits by itself instead.
         // Hidden until sized: a window asked larger than the monitor is cut before it is shown, so no huge frame
         // buffer is ever made.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (runtime.Graphics.Current.Msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, "Leyuan");
         if (OperatingSystem.IsLinux()) X11Display.Release();
         if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (the display refused it; see the warnings above)");
@@ -47,6 +47,9 @@ public static class DesktopHost
         RaylibAudioDevice? audio = null;
         SceneRenderer? renderer = null;
         var bench = settings.BenchFrames > 0 ? new double[settings.BenchFrames] : null;
+        var draws = bench != null ? new double[bench.Length] : null;
+        var triangles = bench != null ? new double[bench.Length] : null;
+        var overlay = new PerfOverlay(runtime.HasPrefs ? runtime.Prefs : null);
         long limit = bench != null ? settings.BenchFrames + BenchWarmupFrames : settings.Frames;
         long frame = 0;
         long allocatedAtWarm = 0;
@@ -70,6 +73,12 @@ public static class DesktopHost
                 }
                 if (Raylib.IsWindowMinimized())
                 {
+                    // Minimised is focus lost: the app pauses once (the game holds) before it rests.
+                    if (focused && frame > 0)
+                    {
+                        focused = false;
+                        runtime.SetAppPaused(true);
+                    }
                     // Nothing is drawn or stepped while minimised; closing and a quit signal are still seen.
                     Thread.Sleep(MinimisedPollMs);
                     Raylib.PollInputEvents();
@@ -78,6 +87,7 @@ public static class DesktopHost
                 long t0 = Stopwatch.GetTimestamp();
                 if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+                if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 runtime.Screen.Width = w;
                 runtime.Screen.Height = h;
@@ -85,7 +95,7 @@ public static class DesktopHost
                 input.Poll(runtime);
                 script?.Apply(runtime, runtime.Time.RealSeconds);
                 // A scripted run steps the game by the headless frame time, so a script plays the same in the window.
-                float dt = script != null ? HeadlessHost.DefaultFrameTime
+                float dt = script != null || settings.FixedStep ? HeadlessHost.DefaultFrameTime
                     : frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
@@ -98,14 +108,23 @@ public static class DesktopHost
                     Raylib.SetTargetFPS(targetFps);
                 }
 
+                settings.BeforeDraw?.Invoke(frame);
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime, w, h);
+                overlay.Draw(runtime, w);
                 frame++;
                 bool last = frame >= limit || runtime.QuitRequested;
                 if (last && settings.Screenshot != null) SaveScreenshot(settings.Screenshot);
                 Raylib.EndDrawing();
+                double frameSeconds = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
+                overlay.Record(frameSeconds);
+                runtime.Graphics.ObserveFrame(frameSeconds);
                 if (bench != null && frame > BenchWarmupFrames)
-                    bench[frame - BenchWarmupFrames - 1] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                {
+                    bench[frame - BenchWarmupFrames - 1] = frameSeconds * 1000;
+                    draws![frame - BenchWarmupFrames - 1] = runtime.Stats.DrawCalls;
+                    triangles![frame - BenchWarmupFrames - 1] = runtime.Stats.Triangles;
+                }
             }
         }
         finally
@@ -116,7 +135,7 @@ public static class DesktopHost
         }
         if (bench != null)
         {
-            ReportBench(runtime.CurrentScene ?? "scene", bench);
+            ReportBench(runtime.CurrentScene ?? "scene", bench, draws!, triangles!);
             double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)bench.Length;
             Console.WriteLine($"{(runtime.CurrentScene ?? "scene").ToLowerInvariant()} frame alloc: {perFrame.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} B");
         }
@@ -144,10 +163,10 @@ public static class DesktopHost
     /// <summary>The game's icon on the window (the window manager's task bar and switcher show it).</summary>
     private static void SetIcon(Runtime runtime, string assetRoot)
     {
-        var path = Path.Combine(assetRoot, "icons", "leyuan.png");
-        if (!File.Exists(path))
+        var problem = AssetFile.Check(assetRoot, "icons/leyuan.png", out var path);
+        if (problem != null)
         {
-            runtime.Log.Warning($"no window icon: {path} is missing");
+            runtime.Log.Warning($"no window icon: {path}: {problem}");
             return;
         }
         var image = Raylib.LoadImage(path);
@@ -157,12 +176,18 @@ public static class DesktopHost
         Raylib.UnloadImage(image);
     }
 
-    private static void ReportBench(string scene, double[] ms)
+    private static void ReportBench(string scene, double[] ms, double[] draws, double[] triangles)
     {
         Array.Sort(ms);
+        Array.Sort(draws);
+        Array.Sort(triangles);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        Console.WriteLine($"{scene.ToLowerInvariant()} frame: {ms[ms.Length / 2].ToString("F2", inv)} ms");
-        Console.WriteLine($"{scene.ToLowerInvariant()} frame p95: {ms[(int)(ms.Length * 0.95)].ToString("F2", inv)} ms");
+        var name = scene.ToLowerInvariant();
+        Console.WriteLine($"{name} frame: {ms[ms.Length / 2].ToString("F2", inv)} ms");
+        Console.WriteLine($"{name} frame p95: {ms[(int)(ms.Length * 0.95)].ToString("F2", inv)} ms");
+        Console.WriteLine($"{name} frame p99: {ms[Math.Min(ms.Length - 1, (int)(ms.Length * 0.99))].ToString("F2", inv)} ms");
+        Console.WriteLine($"{name} frame draw calls: {draws[draws.Length / 2].ToString("F0", inv)} calls");
+        Console.WriteLine($"{name} frame triangles: {triangles[triangles.Length / 2].ToString("F0", inv)} triangles");
     }
 
     private static void SaveScreenshot(string path)

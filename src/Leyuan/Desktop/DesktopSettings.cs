@@ -14,4 +14,8 @@ public sealed record DesktopSettings
     public bool Touch { get; init; }
     /// <summary>When above 0: run this many frames unpaced and print the median frame time.</summary>
     public int BenchFrames { get; init; }
+    /// <summary>Step the game by the headless frame time whatever the frame took, as a script does.</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>Called with the frame's number after the game's step and before the frame is drawn.</summary>
+    public Action<long>? BeforeDraw { get; init; }
 }

@@ -21,6 +21,8 @@ internal sealed class InstanceGroups
         public Key Key;
         public MeshRenderer First = null!; // its material stands for the group's
         public readonly List<Matrix4x4> Transforms = new(); // Raylib layout
+        /// <summary>Each copy's bounding sphere (centre, radius), beside <see cref="Transforms"/>.</summary>
+        public readonly List<Vector4> Spheres = new();
         public Span<Matrix4x4> Span => CollectionsMarshal.AsSpan(Transforms);
     }
 
@@ -31,9 +33,18 @@ internal sealed class InstanceGroups
     /// <summary>Looks remembered between frames (the groups of the last build).</summary>
     public int LookCount => _byKey.Count;
 
+    /// <summary>A sphere round a unit shape of <paramref name="size"/> placed by <paramref name="world"/> (row-vector layout).</summary>
+    public static Vector4 BoundingSphere(in Matrix4x4 world, Vector3 size)
+    {
+        float x = size.X * new Vector3(world.M11, world.M12, world.M13).Length();
+        float y = size.Y * new Vector3(world.M21, world.M22, world.M23).Length();
+        float z = size.Z * new Vector3(world.M31, world.M32, world.M33).Length();
+        return new Vector4(world.Translation, 0.5f * MathF.Sqrt(x * x + y * y + z * z));
+    }
+
     public void Build(List<MeshRenderer> dynamic)
     {
-        foreach (var g in Groups) g.Transforms.Clear();
+        foreach (var g in Groups) { g.Transforms.Clear(); g.Spheres.Clear(); }
         Groups.Clear();
         foreach (var r in dynamic)
         {
@@ -47,7 +58,9 @@ internal sealed class InstanceGroups
                 _byKey[key] = g;
             }
             if (g.Transforms.Count == 0) { g.First = r; Groups.Add(g); }
-            g.Transforms.Add(RaylibMath.ToRaylib(Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix));
+            var world = Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
+            g.Transforms.Add(RaylibMath.ToRaylib(world));
+            g.Spheres.Add(BoundingSphere(world, r.Shape == MeshShape.Capsule ? r.Size with { Y = r.Size.Y * 2 } : r.Size));
         }
         // A look no shape had this frame (a colour that is being faded, say) gives its group back for reuse.
         foreach (var (key, g) in _byKey)

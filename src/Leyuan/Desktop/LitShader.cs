@@ -10,7 +10,7 @@ internal sealed unsafe class LitShader
     public readonly Shader Shader;
     public Raylib_cs.Material Material;
     private readonly int _toSun, _sunColor, _ambSky, _ambGround, _fogColor, _fogParams, _viewPos, _shadowsOn,
-        _shadowStrength, _shadowTexel, _emissive, _pattern, _patternScale, _patternColor, _unlit, _lightVP;
+        _shadowStrength, _shadowTexel, _shadowFilter, _emissive, _pattern, _patternScale, _patternColor, _unlit, _lightVP;
 
     public LitShader(string folder, bool instanced)
     {
@@ -19,7 +19,7 @@ internal sealed unsafe class LitShader
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         _toSun = Loc("toSun"); _sunColor = Loc("sunColor"); _ambSky = Loc("ambientSky"); _ambGround = Loc("ambientGround");
         _fogColor = Loc("fogColor"); _fogParams = Loc("fogParams"); _viewPos = Loc("viewPos"); _shadowsOn = Loc("shadowsOn");
-        _shadowStrength = Loc("shadowStrength"); _shadowTexel = Loc("shadowTexel"); _emissive = Loc("emissive");
+        _shadowStrength = Loc("shadowStrength"); _shadowTexel = Loc("shadowTexel"); _shadowFilter = Loc("shadowFilter"); _emissive = Loc("emissive");
         _pattern = Loc("pattern"); _patternScale = Loc("patternScale"); _patternColor = Loc("patternColor"); _unlit = Loc("unlit");
         _lightVP = Loc("lightVP");
         Material = Raylib.LoadMaterialDefault();
@@ -38,6 +38,7 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _shadowsOn, l.Shadows ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _shadowStrength, l.ShadowStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexel, l.ShadowTexel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowFilter, l.ShadowFilter, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(Shader, _lightVP, l.LightViewProjection);
     }
 
@@ -62,7 +63,20 @@ internal struct FrameLighting
     public Vector3 ToSun, SunColor, AmbientSky, AmbientGround, FogColor, FogParams;
     public bool Shadows;
     public float ShadowStrength, ShadowTexel;
+    public int ShadowFilter;
     public Matrix4x4 LightViewProjection; // Raylib layout
+
+    /// <summary>The sun's lighting as <paramref name="quality"/> draws it: shadows only where both allow them, and the
+    /// fog closing in before the draw distance so that nothing pops in at its edge.</summary>
+    public static FrameLighting From(SunLight? sun, RenderQuality quality)
+    {
+        var l = From(sun);
+        l.Shadows &= quality.Shadows;
+        l.ShadowFilter = quality.ShadowFilter;
+        float end = MathF.Min(l.FogParams.Y, quality.DrawDistance * 0.95f);
+        l.FogParams = new Vector3(MathF.Min(l.FogParams.X, end * 0.7f), end, l.FogParams.Z);
+        return l;
+    }
 
     public static FrameLighting From(SunLight? sun)
     {

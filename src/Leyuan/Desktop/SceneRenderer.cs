@@ -19,7 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material _depthMaterial;
     private Raylib_cs.Material _depthInstancedMaterial;
     private readonly InstanceGroups _instances = new();
-    private readonly ShadowMap _shadow;
+    private ShadowMap _shadow;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics = new();
     private readonly SpriteTextures _sprites;
@@ -38,12 +38,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<WorldLabel> _labels = new();
     private readonly List<SunLight> _suns = new();
     private readonly List<(float distanceSquared, MeshRenderer renderer)> _blended = new();
+    private readonly List<Matrix4x4> _visible = new();
     private FrameLighting _lighting;
+    private RenderQuality _quality = RenderQuality.High;
+    private int _qualityVersion = -1;
+    private int _calls;
+    private long _triangles;
 
     private readonly UIPainter _ui;
     private readonly BillboardPainter _effects3D;
 
-    public SceneRenderer(string assetRoot, Log log, int shadowMapSize = 2048)
+    public SceneRenderer(string assetRoot, Log log)
     {
         var shaders = Path.Combine(assetRoot, "shaders");
         _lit = new LitShader(shaders, instanced: false);
@@ -55,7 +60,7 @@ internal sealed class SceneRenderer : IDisposable
         unsafe { _depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstancedShader, "instanceTransform"); }
         _depthInstancedMaterial = Raylib.LoadMaterialDefault();
         _depthInstancedMaterial.Shader = _depthInstancedShader;
-        _shadow = new ShadowMap(shadowMapSize);
+        _shadow = new ShadowMap(_quality.ShadowMapSize);
         _lit.SetShadowMap(_shadow.Depth);
         _litInstanced.SetShadowMap(_shadow.Depth);
         _sprites = new SpriteTextures(assetRoot);
@@ -72,19 +77,44 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the frame between BeginDrawing and EndDrawing.</summary>
     public void Draw(Runtime runtime, int width, int height)
     {
+        ApplyQuality(runtime.Graphics);
+        _calls = 0;
+        _triangles = 0;
+        Draw3D(runtime, width, height);
+        runtime.Stats.DrawCalls = _calls;
+        runtime.Stats.Triangles = _triangles;
+        DrawUI(runtime);
+    }
+
+    /// <summary>The settings of the quality preset, taken up on the first frame after they change.</summary>
+    private void ApplyQuality(GraphicsSettings graphics)
+    {
+        if (graphics.Version == _qualityVersion) return;
+        _qualityVersion = graphics.Version;
+        _quality = graphics.Current;
+        if (_shadow.Size != _quality.ShadowMapSize)
+        {
+            _shadow.Dispose();
+            _shadow = new ShadowMap(_quality.ShadowMapSize);
+            _lit.SetShadowMap(_shadow.Depth);
+            _litInstanced.SetShadowMap(_shadow.Depth);
+        }
+    }
+
+    private void Draw3D(Runtime runtime, int width, int height)
+    {
         Gather(runtime);
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
             _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
-            DrawUI(runtime);
             return;
         }
         var main = _cameras[0];
-        _statics.Update(_staticList);
+        if (_statics.Update(_staticList)) _shadow.Invalidate();
         _instances.Build(_dynamic);
         var sun = _suns.Count > 0 ? _suns[0] : null;
-        _lighting = FrameLighting.From(sun);
+        _lighting = FrameLighting.From(sun, _quality);
         if (_lighting.Shadows) DrawShadowMap(main, sun?.ShadowDistance ?? 45f);
 
         var effect = main.GetComponent<ScreenEffect>();
@@ -93,7 +123,6 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
         if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);
         DrawLabels(main, runtime.Physics, width, height);
-        DrawUI(runtime);
     }
 
     private void DrawUI(Runtime runtime) => _ui.Draw(runtime.UI.DrawList);
@@ -130,32 +159,72 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawShadowMap(Engine.Camera main, float distance)
     {
-        var t = main.Transform;
-        var lightCam = _shadow.LightCamera(t.Position, t.Forward, _lighting.ToSun, distance);
+        bool redrawStatics = _shadow.Place(main.Transform.Position, _lighting.ToSun, distance);
+        var lightCam = _shadow.Camera;
+        var box = _shadow.Box;
+        if (redrawStatics)
+        {
+            // The level's shapes only when the light camera has moved a step or the level changed: later frames copy them.
+            Raylib.BeginTextureMode(_shadow.StaticTarget);
+            Raylib.ClearBackground(RColor.White);
+            Rlgl.SetClipPlanes(ShadowMap.NearPlane, ShadowMap.FarPlane);
+            Raylib.BeginMode3D(lightCam);
+            foreach (var b in _statics.Batches)
+            {
+                if (!b.CastShadows || b.Look.IsTransparent || !main.Draws(b.Layer)) continue;
+                for (int i = 0; i < b.Meshes.Count; i++)
+                {
+                    var bounds = b.MeshBounds[i];
+                    if (box.Holds(bounds.Centre, bounds.Radius)) DrawOne(b.Meshes[i], _depthMaterial, Matrix4x4.Identity);
+                }
+            }
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            _shadow.StaticsDrawn();
+        }
+        _shadow.CopyStatics();
         Raylib.BeginTextureMode(_shadow.Target);
-        Raylib.ClearBackground(RColor.White);
         Rlgl.SetClipPlanes(ShadowMap.NearPlane, ShadowMap.FarPlane);
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
         _lighting.LightViewProjection = Raymath.MatrixMultiply(view, proj);
         _lighting.ShadowTexel = 1f / _shadow.Size;
-        foreach (var b in _statics.Batches)
-        {
-            if (!b.CastShadows || b.Look.IsTransparent || !main.Draws(b.Layer)) continue;
-            foreach (var m in b.Meshes) Raylib.DrawMesh(m, _depthMaterial, Matrix4x4.Identity);
-        }
         foreach (var g in _instances.Groups)
         {
             if (!g.Key.CastShadows || !main.Draws(g.Key.Layer)) continue;
-            var mesh = _meshes.Get(g.Key.Shape, g.Key.Size);
+            _visible.Clear();
             var span = g.Span;
-            if (span.Length >= InstanceGroups.MinInstanced) DrawInstanced(mesh, _depthInstancedMaterial, span);
-            else foreach (var m in span) Raylib.DrawMesh(mesh, _depthMaterial, m);
+            for (int i = 0; i < span.Length; i++)
+            {
+                var sphere = g.Spheres[i];
+                if (box.Holds(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W)) _visible.Add(span[i]);
+            }
+            DrawGroup(_meshes.Get(g.Key.Shape, g.Key.Size), _depthInstancedMaterial, _depthMaterial);
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
+    }
+
+    private void DrawOne(Mesh mesh, Raylib_cs.Material material, Matrix4x4 transform)
+    {
+        Raylib.DrawMesh(mesh, material, transform);
+        _calls++;
+        _triangles += mesh.TriangleCount;
+    }
+
+    /// <summary>The copies left in <see cref="_visible"/>: one instanced draw when there are enough, else one by one.</summary>
+    private void DrawGroup(Mesh mesh, Raylib_cs.Material instanced, Raylib_cs.Material single)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_visible);
+        if (span.Length >= InstanceGroups.MinInstanced)
+        {
+            DrawInstanced(mesh, instanced, span);
+            _calls++;
+            _triangles += (long)mesh.TriangleCount * span.Length;
+        }
+        else foreach (var m in span) DrawOne(mesh, single, m);
     }
 
     private static unsafe void DrawInstanced(Mesh mesh, Raylib_cs.Material material, Span<Matrix4x4> transforms)
@@ -201,38 +270,34 @@ internal sealed class SceneRenderer : IDisposable
                 break;
         }
         var cam3 = ToCamera3D(cam);
-        Rlgl.SetClipPlanes(cam.Near, cam.Far);
+        float far = Math.Min(cam.Far, _quality.DrawDistance);
+        var volume = new ViewVolume(cam3.Position, cam.Transform.Forward, cam3.Up, cam.FieldOfView, width / (float)Math.Max(1, height), far);
+        Rlgl.SetClipPlanes(cam.Near, far);
         BeginMirroredMode3D(cam3);
         _lit.SetFrame(_lighting, cam3.Position);
         _litInstanced.SetFrame(_lighting, cam3.Position);
 
-        foreach (var b in _statics.Batches)
-        {
-            if (b.Look.IsTransparent || !cam.Draws(b.Layer)) continue;
-            _lit.SetMaterial(b.Look, tint: false);
-            foreach (var m in b.Meshes) Raylib.DrawMesh(m, _lit.Material, Matrix4x4.Identity);
-        }
+        DrawStatics(cam, volume, transparent: false);
         foreach (var g in _instances.Groups)
         {
             if (!cam.Draws(g.Key.Layer)) continue;
-            var mesh = _meshes.Get(g.Key.Shape, g.Key.Size);
+            _visible.Clear();
             var span = g.Span;
-            if (span.Length >= InstanceGroups.MinInstanced)
+            for (int i = 0; i < span.Length; i++)
             {
-                _litInstanced.SetMaterial(g.First.Material, tint: true);
-                DrawInstanced(mesh, _litInstanced.Material, span);
+                var sphere = g.Spheres[i];
+                if (volume.Sees(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W)) _visible.Add(span[i]);
             }
-            else
-            {
-                _lit.SetMaterial(g.First.Material, tint: true);
-                foreach (var m in span) Raylib.DrawMesh(mesh, _lit.Material, m);
-            }
+            if (_visible.Count == 0) continue;
+            if (_visible.Count >= InstanceGroups.MinInstanced) _litInstanced.SetMaterial(g.First.Material, tint: true);
+            else _lit.SetMaterial(g.First.Material, tint: true);
+            DrawGroup(_meshes.Get(g.Key.Shape, g.Key.Size), _litInstanced.Material, _lit.Material);
         }
-        DrawTransparent(cam);
+        DrawTransparent(cam, volume);
         _effects3D.DrawSprites(_spriteList, cam, cam3);
         _effects3D.DrawTrails(_trails, cam, cam3.Position);
         _effects3D.DrawLines(_lines, cam, cam3.Position);
-        _effects3D.DrawParticles(_emitters, cam, cam3);
+        _effects3D.DrawParticles(_emitters, cam, cam3, _quality.ParticleShare);
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBackFaces);
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
@@ -254,27 +319,46 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFrontFaces);
     }
 
-    private void DrawTransparent(Engine.Camera cam)
+    /// <summary>The merged level shapes in view, opaque or blended; the material is set once per run of one look.</summary>
+    private void DrawStatics(Engine.Camera cam, in ViewVolume volume, bool transparent)
+    {
+        Engine.Material? look = null;
+        foreach (var b in _statics.Batches)
+        {
+            if (b.Look.IsTransparent != transparent || !cam.Draws(b.Layer)) continue;
+            for (int i = 0; i < b.Meshes.Count; i++)
+            {
+                if (!volume.Sees(b.MeshBounds[i])) continue;
+                if (look == null || !look.SameLook(b.Look))
+                {
+                    look = b.Look;
+                    _lit.SetMaterial(look, tint: false);
+                }
+                DrawOne(b.Meshes[i], _lit.Material, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    private void DrawTransparent(Engine.Camera cam, in ViewVolume volume)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var b in _statics.Batches)
-        {
-            if (!b.Look.IsTransparent || !cam.Draws(b.Layer)) continue;
-            _lit.SetMaterial(b.Look, tint: false);
-            foreach (var m in b.Meshes) Raylib.DrawMesh(m, _lit.Material, Matrix4x4.Identity);
-        }
+        DrawStatics(cam, volume, transparent: true);
         // Blended shapes far to near, so nearer ones are laid over farther ones.
         var eye = cam.Transform.Position;
         _blended.Clear();
         foreach (var r in _dynamic)
-            if (r.Material.IsTransparent && cam.Draws(r.Object.Layer))
-                _blended.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+        {
+            if (!r.Material.IsTransparent || !cam.Draws(r.Object.Layer)) continue;
+            var sphere = InstanceGroups.BoundingSphere(Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix, r.Size);
+            if (!volume.Sees(new Vector3(sphere.X, sphere.Y, sphere.Z), sphere.W * 2)) continue;
+            _blended.Add((Vector3.DistanceSquared(eye, r.Transform.Position), r));
+        }
         _blended.Sort(FarFirst.Instance);
         foreach (var (_, r) in _blended)
         {
             _lit.SetMaterial(r.Material, tint: true);
-            Raylib.DrawMesh(_meshes.Get(r.Shape, r.Size), _lit.Material, ModelMatrix(r));
+            DrawOne(_meshes.Get(r.Shape, r.Size), _lit.Material, ModelMatrix(r));
         }
         Rlgl.EnableDepthMask();
     }

@@ -92,14 +92,19 @@ public static class Launcher
             }
             else runtime.LoadScene(scene);
 
-            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
+            IFrameInput? input = script;
+            Autoplay.AutoplayAgent? agent = null;
+            if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo);
+            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, input);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
                 FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
-            }, script);
-            return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
+            }, input);
+            if (runtime.ErrorCount > 0) return Program.ExitFault;
+            if (agent != null) return agent.ExitCode ?? agent.Unfinished();
+            return Program.ExitOk;
         }
         catch (SceneDataException ex)
         {

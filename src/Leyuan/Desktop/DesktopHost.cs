@@ -22,7 +22,7 @@ public static class DesktopHost
     }
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
-    public static long Run(Runtime runtime, DesktopSettings settings, InputScript? script = null)
+    public static long Run(Runtime runtime, DesktopSettings settings, IFrameInput? script = null)
     {
         if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
         var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");

@@ -50,9 +50,13 @@ public static class Launcher
             // Held until the process ends: a second copy on the same folder is told so instead of racing this one.
             using var folderLock = DataFolderLock.Acquire(dataDir);
             log.AddFile(Path.Combine(dataDir, "leyuan.log"));
+            var boot = new BootSteps(log);
+            boot.Done("program, options and the log");
 
             var settings = LoadBuildSettings(assetsDir, dataDir, log);
+            boot.Done("build settings");
             using var prefs = PreferencesStore.Open(dataDir, log);
+            boot.Done("preferences store");
             var runtime = new Runtime(new RuntimeOptions
             {
                 Preferences = prefs,
@@ -64,6 +68,7 @@ public static class Launcher
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
+            boot.Done("runtime and outside services");
             // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
             // still waiting are written out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
@@ -90,6 +95,7 @@ public static class Launcher
                 beforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
             }
             else runtime.LoadScene(scene);
+            boot.Done($"scene {runtime.CurrentScene}");
 
             if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings

@@ -68,6 +68,8 @@ public static class Launcher
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
+            // Each scene's walkable surface is kept here between launches, rebaked when the scene changes.
+            runtime.Navigation.CacheFolder = Path.Combine(dataDir, "cache");
             boot.Done("runtime and outside services");
             // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
             // still waiting are written out.
@@ -94,8 +96,8 @@ public static class Launcher
                 long pathFrames = Math.Max(1, o.BenchFrames ?? 1) + 30;
                 beforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
             }
-            else runtime.LoadScene(scene);
-            boot.Done($"scene {runtime.CurrentScene}");
+            // In the window the scene loads while the window opens (see DesktopSettings.Load).
+            else if (o.Headless) runtime.LoadScene(scene);
 
             if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
@@ -103,6 +105,7 @@ public static class Launcher
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
                 FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
+                Load = o.BenchView == null ? () => runtime.LoadScene(scene) : null,
             }, script);
             return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
         }

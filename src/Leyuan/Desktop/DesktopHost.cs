@@ -27,6 +27,9 @@ public static class DesktopHost
         if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
         var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
         var boot = new BootSteps(runtime.Log);
+        // The first scene loads on a worker while this thread opens the window and builds the renderer: neither
+        // touches the other's state, and the game sees its sound device and text measurer only once it has loaded.
+        var loading = settings.Load != null ? Task.Run(settings.Load) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: the window library would otherwise stop in its own event wait while the window is minimised,
         // deaf to closing and to signals; the loop below waits by itself instead.
@@ -57,11 +60,13 @@ public static class DesktopHost
         try
         {
             audio = new RaylibAudioDevice();
-            // Without a sound device the headless device stays: it keeps the sounds' time, so game logic is unchanged.
-            if (audio.Available) runtime.Audio.Device = audio;
             boot.Done("audio device");
             renderer = new SceneRenderer(assetRoot, runtime.Log);
             boot.Done("renderer");
+            loading?.GetAwaiter().GetResult();
+            boot.Done("waited for the scene");
+            // Without a sound device the headless device stays: it keeps the sounds' time, so game logic is unchanged.
+            if (audio.Available) runtime.Audio.Device = audio;
             runtime.UI.Measurer = renderer.TextMeasurer;
             runtime.Haptics = new GamepadRumble();
             while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())

@@ -37,6 +37,7 @@ public static class DesktopHost
         // buffer is ever made.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (runtime.Graphics.Current.Msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, "Leyuan");
+        boot.Done("window: made");
         if (OperatingSystem.IsLinux()) X11Display.Release();
         if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (the display refused it; see the warnings above)");
         OpenAtSize(runtime, settings.Width, settings.Height, assetRoot);
@@ -47,7 +48,7 @@ public static class DesktopHost
         int targetFps = runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);
 
-        boot.Done("window");
+        boot.Done("window: sized and shown");
         var input = new DesktopInput(settings.Touch);
         RaylibAudioDevice? audio = null;
         SceneRenderer? renderer = null;
@@ -106,6 +107,7 @@ public static class DesktopHost
                     : frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
+                if (frame == 0) boot.Done("first frame: the game's step");
                 // The game may ask for fullscreen through the screen settings, as F11 does.
                 if (runtime.Screen.Fullscreen != fullscreenBefore && runtime.Screen.Fullscreen != Raylib.IsWindowFullscreen())
                     ToggleFullscreen(runtime);
@@ -119,12 +121,13 @@ public static class DesktopHost
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime, w, h);
                 overlay.Draw(runtime, w);
+                if (frame == 0) boot.Done("first frame: drawn");
                 frame++;
                 bool last = frame >= limit || runtime.QuitRequested;
                 if (last && settings.Screenshot != null) SaveScreenshot(settings.Screenshot);
                 Raylib.EndDrawing();
                 double frameSeconds = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
-                if (frame == 1) boot.Done("first frame");
+                if (frame == 1) boot.Done("first frame: shown");
                 overlay.Record(frameSeconds);
                 runtime.Graphics.ObserveFrame(frameSeconds);
                 if (frame > BenchWarmupFrames) bench?.Record(frameSeconds, runtime.Stats);

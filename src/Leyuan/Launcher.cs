@@ -65,6 +65,7 @@ public static class Launcher
                 Assets = assets,
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
+                Language = PickLanguage(o.Language, prefs),
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
@@ -99,15 +100,20 @@ public static class Launcher
             // In the window the scene loads while the window opens (see DesktopSettings.Load).
             else if (o.Headless) runtime.LoadScene(scene);
 
-            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
+            IFrameInput? input = script;
+            Autoplay.AutoplayAgent? agent = null;
+            if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo);
+            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, input);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
                 FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
                 Load = o.BenchView == null ? () => runtime.LoadScene(scene) : null,
-            }, script);
-            return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
+            }, input);
+            if (runtime.ErrorCount > 0) return Program.ExitFault;
+            if (agent != null) return agent.ExitCode ?? agent.Unfinished();
+            return Program.ExitOk;
         }
         catch (SceneDataException ex)
         {
@@ -148,6 +154,20 @@ public static class Launcher
         }
     }
 
+    /// <summary>
+    /// The language of the run: <c>--language</c>, else the one the player chose in the settings (kept under
+    /// <see cref="LanguagePrefKey"/>), else the system locale's.
+    /// </summary>
+    public static string PickLanguage(string? asked, IPreferences? prefs)
+    {
+        if (asked != null) return asked;
+        var stored = prefs?.GetString(LanguagePrefKey, "");
+        return TextTables.IsLanguage(stored) ? stored! : Texts.FromEnvironment();
+    }
+
+    /// <summary>The preferences key of the language the player chose (written by the settings screen).</summary>
+    public const string LanguagePrefKey = "Language";
+
     /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
     private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>
     {
@@ -178,7 +198,7 @@ public static class Launcher
         var counts = assets.AssetCounts();
         var kinds = string.Join(", ", counts.Select(c => $"{c.Value} {c.Key}"));
         Console.WriteLine($"assets OK: {assets.SceneNames().Count()} scenes, {assets.TemplateNames().Count()} templates, " +
-            $"{counts.Values.Sum()} data assets ({kinds})");
+            $"{counts.Values.Sum()} data assets ({kinds}), {TextTables.Languages.Length} text tables ({string.Join(", ", TextTables.Languages)})");
         return Program.ExitOk;
     }
 }

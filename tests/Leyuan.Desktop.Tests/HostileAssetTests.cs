@@ -166,6 +166,24 @@ public sealed class HostileAssetTests
         AssertOneLineInCheckAndLoad(copy, message);
     }
 
+    /// <summary>The files only the window reads (shaders, fonts, pictures) are checked before the native loader sees them.</summary>
+    [WindowTheory]
+    [InlineData("shaders/lit.fs", "fifo", "assets/shaders/lit.fs: cannot read: a FIFO, not a regular file")]
+    [InlineData("fonts/NotoSansSC-Subset.otf", "zero", "assets/fonts/NotoSansSC-Subset.otf: cannot read: a device, not a regular file")]
+    public void ASpecialFileTheWindowReadsIsRefusedAtOnce(string file, string kind, string message)
+    {
+        using var copy = new AssetCopy();
+        var path = Path.Combine(copy.Assets, file);
+        File.Delete(path);
+        if (kind == "fifo") RunTool("mkfifo", path); else File.CreateSymbolicLink(path, "/dev/zero");
+        var (code, stdout, stderr) = WindowRun.Run(new[] { "--frames", "5", "--assets", copy.Assets, "--data-dir", copy.DataDir }, timeoutSeconds: 60);
+        // xvfb-run now and then fails to clean up after a program that ends this quickly, and says so with its own code.
+        bool xvfbCleanup = code == 5 && stderr.Contains("xvfb-run: error: problem while cleaning up");
+        Assert.True(code == Program.ExitBadInput || xvfbCleanup, $"exit {code}\n{stdout}{stderr}");
+        Assert.Equal(message, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+        Assert.DoesNotContain("internal error", stderr);
+    }
+
     /// <summary>As root every file reads: these run the program as the unprivileged user "nobody".</summary>
     [RootTheory]
     [InlineData("sounds/Jump2.json", "assets/sounds/Jump2.json: cannot read: permission denied")]

@@ -9,3 +9,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "no X display: set DISPLAY or install xvfb (xvfb-run) to run the window smoke test";
     }
 }
+
+/// <summary>A table of cases that need an X display, skipped as <see cref="WindowFactAttribute"/> is.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowRun.Display == WindowRun.DisplayKind.None)
+            Skip = "no X display: set DISPLAY or install xvfb (xvfb-run) to run the window tests";
+    }
+}

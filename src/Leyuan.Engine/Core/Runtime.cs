@@ -83,6 +83,16 @@ public sealed class Runtime
         set => _prefs = value;
     }
     public bool HasPrefs => _prefs != null;
+    private Texts? _texts;
+    /// <summary>
+    /// The texts the player reads, in the language of <see cref="RuntimeOptions.Language"/> (English when none), from the
+    /// asset folder's language tables; the host may install its own before the first scene loads.
+    /// </summary>
+    public Texts Texts
+    {
+        get => _texts ??= new Texts(Options.TextTables ?? Assets?.TextTables ?? TextTables.Empty, Options.Language);
+        set => _texts = value;
+    }
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects.Items();
     public int ErrorCount { get; private set; }
@@ -464,4 +474,8 @@ public sealed class RuntimeOptions
     public bool? PrewarmAudio { get; init; }
     /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+    /// <summary>The language shown ("zh-Hans" or "en"); English when null.</summary>
+    public string? Language { get; init; }
+    /// <summary>The language tables; the asset folder's when null.</summary>
+    public TextTables? TextTables { get; init; }
 }

@@ -52,6 +52,10 @@ public sealed class AssetDatabase
         return full;
     }
 
+    private TextTables? _textTables;
+    /// <summary>The language tables of <c>text/</c>, read when first needed (their problems are reported by <see cref="CheckAll"/>).</summary>
+    public TextTables TextTables => _textTables ??= TextTables.Load(Root, DisplayName);
+
     public IEnumerable<string> SceneNames() => NamesIn("scenes");
     public IEnumerable<string> TemplateNames() => NamesIn("templates");
 
@@ -200,7 +204,8 @@ public sealed class AssetDatabase
             .Where(f =>
             {
                 var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
-                return !rel.StartsWith("scenes/", StringComparison.Ordinal) && !rel.StartsWith("templates/", StringComparison.Ordinal);
+                return !rel.StartsWith("scenes/", StringComparison.Ordinal) && !rel.StartsWith("templates/", StringComparison.Ordinal)
+                    && !rel.StartsWith(TextTables.Folder + "/", StringComparison.Ordinal);
             })
             .Order(StringComparer.Ordinal).ToList();
         // The files are read and parsed on all cores (each on its own); what they hold is then taken in file order.
@@ -357,12 +362,15 @@ public sealed class AssetDatabase
         if (!_dataLoaded) { _dataLoaded = true; LoadData(problems); }
         problems.AddRange(_untyped);
         problems.AddRange(StrayFiles());
+        problems.AddRange(TextTables.Problems);
+        foreach (var asset in _assets) TextCheck.CheckAsset(asset, TextTables, problems);
         foreach (var name in TemplateNames())
         {
             try
             {
                 var t = GetTemplate(name);
-                new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), t);
+                var root = new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), t);
+                TextCheck.CheckObjects(new[] { root }, t.SourceFile, TextTables, problems);
             }
             catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
         }
@@ -371,7 +379,9 @@ public sealed class AssetDatabase
             try
             {
                 var scene = GetScene(name);
-                new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), scene, Path.Combine(Root, "scenes", name + ".json"));
+                var path = Path.Combine(Root, "scenes", name + ".json");
+                var roots = new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), scene, path);
+                TextCheck.CheckObjects(roots, DisplayName(path), TextTables, problems);
             }
             catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
         }

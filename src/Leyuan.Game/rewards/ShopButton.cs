@@ -26,6 +26,8 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     [SceneField] private WorldLabel? _TextName;
     [SceneField] private WorldLabel? _TextAmount;
     [SceneField] private WorldLabel? _TextCost;
+    /// <summary>The text id of the price an item sold for tickets shows; {0} is its cost.</summary>
+    [SceneField, TextId] private string _CostText = "shop.cost";
     /// <summary>The advert badge; optional.</summary>
     [SceneField] private SceneObject? _ImageAD;
     public GameManager GM = null!;
@@ -45,6 +47,22 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
         GM = this.RequireGameManager();
         _wallet = Runtime.Owners.Require<Wallet>(this);
         if (_ImageAD != null) _checkTicket.ScheduleRepeating(0f, 1f);
+        _onLanguage = _ => ShowCost();
+        Runtime.Texts.Changed += _onLanguage;
+        ShowCost();
+    }
+
+    private Action<string>? _onLanguage;
+
+    protected override void OnDestroyed()
+    {
+        if (_onLanguage != null) Runtime.Texts.Changed -= _onLanguage;
+    }
+
+    /// <summary>The price label of an item sold for tickets says what it costs (an advert-only item's label is its own).</summary>
+    private void ShowCost()
+    {
+        if (_TextCost != null && !_ShopItem.DirectAD) _TextCost.Text = Runtime.Texts.Format(_CostText, _ShopItem.Cost);
     }
 
     public void Interact()

@@ -22,7 +22,7 @@ public static class DesktopHost
     }
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
-    public static long Run(Runtime runtime, DesktopSettings settings, InputScript? script = null)
+    public static long Run(Runtime runtime, DesktopSettings settings, IFrameInput? script = null)
     {
         if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
         var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
@@ -167,10 +167,10 @@ public static class DesktopHost
     /// <summary>The game's icon on the window (the window manager's task bar and switcher show it).</summary>
     private static void SetIcon(Runtime runtime, string assetRoot)
     {
-        var path = Path.Combine(assetRoot, "icons", "leyuan.png");
-        if (!File.Exists(path))
+        var problem = AssetFile.Check(assetRoot, "icons/leyuan.png", out var path);
+        if (problem != null)
         {
-            runtime.Log.Warning($"no window icon: {path} is missing");
+            runtime.Log.Warning($"no window icon: {path}: {problem}");
             return;
         }
         var image = Raylib.LoadImage(path);

@@ -20,14 +20,13 @@ internal sealed class FontBank : IDisposable
     public FontBank(string assetRoot)
     {
         _assetRoot = assetRoot;
-        var path = Path.Combine(assetRoot, RegularFile);
-        if (!File.Exists(path)) throw new FileNotFoundException($"the bundled font is missing: assets/{RegularFile}");
+        AssetFile.Require(assetRoot, RegularFile);
         var set = new SortedSet<int>();
         for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) set.Add(c);
         foreach (var c in "‘’“”…—–·　、。，！？：；（）《》「」【】") set.Add(c);
         var chars = Path.Combine(assetRoot, CharsFile);
-        if (File.Exists(chars)) foreach (var r in File.ReadAllText(chars).EnumerateRunes()) if (r.Value > 0x20) set.Add(r.Value);
+        if (File.Exists(chars)) foreach (var r in AssetFile.ReadText(assetRoot, CharsFile).EnumerateRunes()) if (r.Value > 0x20) set.Add(r.Value);
         _codepoints = set.ToArray();
     }
 
@@ -37,8 +36,7 @@ internal sealed class FontBank : IDisposable
         int size = Sizes[^1];
         foreach (var s in Sizes) if (s >= pixelSize - 0.5f) { size = s; break; }
         if (_fonts.TryGetValue((bold, size), out var font)) return font;
-        var file = Path.Combine(_assetRoot, bold ? BoldFile : RegularFile);
-        if (!File.Exists(file)) file = Path.Combine(_assetRoot, RegularFile);
+        var file = AssetFile.Check(_assetRoot, BoldFile, out var boldPath) == null && bold ? boldPath : AssetFile.Require(_assetRoot, RegularFile);
         font = Raylib.LoadFontEx(file, size, _codepoints, _codepoints.Length);
         if (font.GlyphCount < _codepoints.Length / 2)
             throw new InvalidOperationException($"assets/{RegularFile}: loaded only {font.GlyphCount} glyphs at {size} px");

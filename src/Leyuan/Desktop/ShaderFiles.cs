@@ -7,12 +7,19 @@ internal static class ShaderFiles
 {
     public static Shader Load(string folder, string? vertexFile, string fragmentFile, params string[] defines)
     {
-        string? vs = vertexFile == null ? null : WithDefines(File.ReadAllText(Path.Combine(folder, vertexFile)), defines);
-        string fs = WithDefines(File.ReadAllText(Path.Combine(folder, fragmentFile)), defines);
+        string? vs = vertexFile == null ? null : WithDefines(Read(folder, vertexFile), defines);
+        string fs = WithDefines(Read(folder, fragmentFile), defines);
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader) || shader.Id == 0)
             throw new InvalidOperationException($"assets/shaders/{fragmentFile}: the shader did not compile (defines: {string.Join(" ", defines)}); see the GL log above");
         return shader;
+    }
+
+    /// <summary>A shader file's text, read as the asset folder's files are (see <see cref="AssetFile"/>).</summary>
+    private static string Read(string folder, string file)
+    {
+        var full = Path.GetFullPath(folder);
+        return AssetFile.ReadText(Path.GetDirectoryName(full)!, Path.Combine(Path.GetFileName(full), file));
     }
 
     private static string WithDefines(string source, string[] defines)
@@ -27,7 +34,7 @@ internal static class ShaderFiles
     /// <summary>The keywords a shader file offers, from its "// keywords: A B" line.</summary>
     public static string[] Keywords(string folder, string fragmentFile)
     {
-        foreach (var line in File.ReadLines(Path.Combine(folder, fragmentFile)).Take(5))
+        foreach (var line in Read(folder, fragmentFile).Split('\n').Take(5))
         {
             var t = line.Trim();
             if (t.StartsWith("// keywords:", StringComparison.Ordinal))

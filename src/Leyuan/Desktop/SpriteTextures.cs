@@ -97,8 +97,7 @@ internal sealed class SpriteTextures : IDisposable
     private Texture2D File(string relative)
     {
         if (_files.TryGetValue(relative, out var t)) return t;
-        var path = Path.Combine(_assetRoot, relative);
-        if (!System.IO.File.Exists(path)) throw new FileNotFoundException($"sprite image not found: assets/{relative}");
+        var path = AssetFile.Require(_assetRoot, relative);
         t = Raylib.LoadTexture(path);
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         _files[relative] = t;

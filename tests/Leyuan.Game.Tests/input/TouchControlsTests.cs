@@ -137,6 +137,25 @@ public sealed class TouchControlsTests : IDisposable
     }
 
     [Fact]
+    public void UnderAModalTheTouchButtonsJoystickAndLookPlayNothing()
+    {
+        _game.Runtime.UI.Focus.Push(_game.Component<CanvasController>("/HUD")); // a modal is up
+        int downs = 0;
+        _hub.onJumpInputDown.AddListener(() => downs++);
+        Tap("/HUD/TouchControls/JumpButton", () => Assert.False(_hub.jump));
+        var centre = StickRect.ScreenRect.Center;
+        Input.TouchDown(3, centre + new Vector2(20, 0));
+        Input.TouchDown(4, new Vector2(1500, 500));
+        _game.Frame();
+        Input.TouchMove(3, centre + new Vector2(2 * Radius, 0));
+        Input.TouchMove(4, new Vector2(1600, 450));
+        _game.Frame();
+        _game.Frame();
+        Assert.Equal(0, downs);
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (_hub.moveInput, _hub.cameraInput));
+    }
+
+    [Fact]
     public void ButtonsCallTheHubAndItsListenersSeeTheFlagBeforeItChanges()
     {
         var seen = new List<string>();

@@ -90,8 +90,26 @@ public sealed class Runtime
     /// </summary>
     public Texts Texts
     {
-        get => _texts ??= new Texts(Options.TextTables ?? Assets?.TextTables ?? TextTables.Empty, Options.Language);
-        set => _texts = value;
+        get
+        {
+            if (_texts == null) Texts = new Texts(Options.TextTables ?? Assets?.TextTables ?? TextTables.Empty, Options.Language);
+            return _texts!;
+        }
+        set
+        {
+            if (_texts != null) _texts.Changed -= ResolveTexts;
+            _texts = value;
+            _texts.Changed += ResolveTexts;
+            ResolveTexts(value.Language);
+        }
+    }
+
+    /// <summary>Every label with a text id, shown or hidden, pooled or never yet active, takes the new language's text.</summary>
+    private void ResolveTexts(string language)
+    {
+        foreach (var o in _objects.Items())
+            foreach (var c in o.Components)
+                if (c is ITextResolved t) t.ResolveText();
     }
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects.Items();

@@ -21,6 +21,10 @@ public sealed class MurdersLog : Component, IKillFeedLink
     [SceneField, TextId] private string _Sheriff = "killfeed.sheriff";
     [SceneField, TextId] private string _Bird = "killfeed.bird";
     [SceneField, TextId] private string _Line = "killfeed.line";
+    /// <summary>Text id of how the feed names the player: the player reads "You", not a nickname.</summary>
+    [SceneField, TextId] private string _You = "killfeed.you";
+    /// <summary>The player's nickname, which the feed shows as <see cref="_You"/>.</summary>
+    private string? _playerNickname;
 
     /// <summary>Composed and parsed lines by kind and victim name ("" for the kinds that name no one), in the language shown.</summary>
     private readonly Dictionary<(AnnouncerMessageType Type, string Name), RichText> _lines = new();
@@ -34,13 +38,18 @@ public sealed class MurdersLog : Component, IKillFeedLink
         {
             AnnouncerMessageType.MurderKillSheriff => (_Murder, t.Get(_Sheriff)),
             AnnouncerMessageType.SheriffKillMurder => (_Sheriff, t.Get(_Murder)),
-            AnnouncerMessageType.MurderKillGamer => (_Murder, s),
-            AnnouncerMessageType.SheriffKillGamer => (_Sheriff, s),
-            AnnouncerMessageType.BirdKillGamer => (_Bird, s),
+            AnnouncerMessageType.MurderKillGamer => (_Murder, Victim(s)),
+            AnnouncerMessageType.SheriffKillGamer => (_Sheriff, Victim(s)),
+            AnnouncerMessageType.BirdKillGamer => (_Bird, Victim(s)),
             _ => throw new ArgumentOutOfRangeException(nameof(messageType), messageType, "not a kill-feed message"),
         };
         return t.Format(_Line, t.Get(killer), victim);
     }
+
+    private string Victim(string nickname) => nickname == PlayerNickname ? Runtime.Texts.Get(_You) : nickname;
+
+    /// <summary>The player's nickname, looked up once the player is there.</summary>
+    private string? PlayerNickname => _playerNickname ??= Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>()?.Nickname();
 
     protected override void OnCreate()
     {
@@ -52,7 +61,7 @@ public sealed class MurdersLog : Component, IKillFeedLink
         Line(AnnouncerMessageType.MurderKillSheriff, "");
         Line(AnnouncerMessageType.SheriffKillMurder, "");
         foreach (var nick in battle.Nicks) PrepareNamed(nick);
-        if (Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>() is { } player) PrepareNamed(player.Nickname());
+        if (PlayerNickname is { } player) PrepareNamed(player);
     }
 
     private void PrepareNamed(string name)

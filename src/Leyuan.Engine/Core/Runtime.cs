@@ -296,7 +296,9 @@ public sealed class Runtime
     private void LoadSceneNow(string name)
     {
         var assets = RequireAssets();
+        var boot = new BootSteps(Log);
         var scene = assets.GetScene(name);
+        boot.Done($"scene {name}: read");
         _objects.BeginWalk();
         try
         {
@@ -312,9 +314,16 @@ public sealed class Runtime
         var roots = loader.Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
         Attach(roots);
-        foreach (var s in _systems) s.SceneLoaded(name);
+        boot.Done($"scene {name}: objects made");
+        foreach (var s in _systems)
+        {
+            s.SceneLoaded(name);
+            boot.Done($"scene {name}: {s.GetType().Name}");
+        }
         WarmPools(loader.PooledTemplates);
+        boot.Done($"scene {name}: pools");
         RunStarts();
+        boot.Done($"scene {name}: starts");
     }
 
     internal AssetDatabase RequireAssets() => Assets ?? throw new InvalidOperationException("the runtime has no asset folder");

@@ -224,13 +224,20 @@ public sealed class AssetDatabase
                     && !rel.StartsWith(TextTables.Folder + "/", StringComparison.Ordinal);
             })
             .Order(StringComparer.Ordinal).ToList();
-        var pending = new List<(Asset asset, JsonElement json, string file)>();
-        foreach (var file in files)
+        // The files are read and parsed on all cores (each on its own); what they hold is then taken in file order.
+        var parsed = new (JsonElement Json, SceneDataException? Error)[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
+            try { parsed[i] = (ParseFile(files[i]), null); }
+            catch (SceneDataException ex) { parsed[i] = (default, ex); }
+        });
+        var pending = new List<(Asset asset, JsonElement json, string file)>();
+        for (int fi = 0; fi < files.Count; fi++)
+        {
+            var file = files[fi];
             var display = DisplayName(file);
-            JsonElement json;
-            try { json = ParseFile(file); }
-            catch (SceneDataException ex) { problems.AddRange(ex.Problems); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
+            var (json, error) = parsed[fi];
+            if (error != null) { problems.AddRange(error.Problems); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeProp))
             {
                 _untyped.Add(UntypedProblem(display, json)); _broken.Add(Path.GetFileNameWithoutExtension(file));
@@ -333,6 +340,7 @@ public sealed class AssetDatabase
     /// <summary>Null when <paramref name="bytes"/> are valid UTF-8; else where the first bad byte is ("line 3, byte 17").</summary>
     public static string? InvalidUtf8(ReadOnlySpan<byte> bytes)
     {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
         int at = 0;
         while (at < bytes.Length)
         {

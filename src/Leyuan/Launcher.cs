@@ -50,9 +50,13 @@ public static class Launcher
             // Held until the process ends: a second copy on the same folder is told so instead of racing this one.
             using var folderLock = DataFolderLock.Acquire(dataDir);
             log.AddFile(Path.Combine(dataDir, "leyuan.log"));
+            var boot = new BootSteps(log);
+            boot.Done("program, options and the log");
 
             var settings = LoadBuildSettings(assetsDir, dataDir, log);
+            boot.Done("build settings");
             using var prefs = PreferencesStore.Open(dataDir, log);
+            boot.Done("preferences store");
             var runtime = new Runtime(new RuntimeOptions
             {
                 Preferences = prefs,
@@ -65,6 +69,9 @@ public static class Launcher
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
+            // Each scene's walkable surface is kept here between launches, rebaked when the scene changes.
+            runtime.Navigation.CacheFolder = Path.Combine(dataDir, "cache");
+            boot.Done("runtime and outside services");
             // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
             // still waiting are written out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
@@ -90,7 +97,8 @@ public static class Launcher
                 long pathFrames = Math.Max(1, o.BenchFrames ?? 1) + 30;
                 beforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
             }
-            else runtime.LoadScene(scene);
+            // In the window the scene loads while the window opens (see DesktopSettings.Load).
+            else if (o.Headless) runtime.LoadScene(scene);
 
             IFrameInput? input = script;
             Autoplay.AutoplayAgent? agent = null;
@@ -101,6 +109,7 @@ public static class Launcher
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
                 FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
+                Load = o.BenchView == null ? () => runtime.LoadScene(scene) : null,
             }, input);
             if (runtime.ErrorCount > 0) return Program.ExitFault;
             if (agent != null) return agent.ExitCode ?? agent.Unfinished();

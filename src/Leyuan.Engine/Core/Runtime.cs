@@ -90,8 +90,26 @@ public sealed class Runtime
     /// </summary>
     public Texts Texts
     {
-        get => _texts ??= new Texts(Options.TextTables ?? Assets?.TextTables ?? TextTables.Empty, Options.Language);
-        set => _texts = value;
+        get
+        {
+            if (_texts == null) Texts = new Texts(Options.TextTables ?? Assets?.TextTables ?? TextTables.Empty, Options.Language);
+            return _texts!;
+        }
+        set
+        {
+            if (_texts != null) _texts.Changed -= ResolveTexts;
+            _texts = value;
+            _texts.Changed += ResolveTexts;
+            ResolveTexts(value.Language);
+        }
+    }
+
+    /// <summary>Every label with a text id, shown or hidden, pooled or never yet active, takes the new language's text.</summary>
+    private void ResolveTexts(string language)
+    {
+        foreach (var o in _objects.Items())
+            foreach (var c in o.Components)
+                if (c is ITextResolved t) t.ResolveText();
     }
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects.Items();
@@ -278,7 +296,9 @@ public sealed class Runtime
     private void LoadSceneNow(string name)
     {
         var assets = RequireAssets();
+        var boot = new BootSteps(Log);
         var scene = assets.GetScene(name);
+        boot.Done($"scene {name}: read");
         _objects.BeginWalk();
         try
         {
@@ -294,9 +314,16 @@ public sealed class Runtime
         var roots = loader.Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
         Attach(roots);
-        foreach (var s in _systems) s.SceneLoaded(name);
+        boot.Done($"scene {name}: objects made");
+        foreach (var s in _systems)
+        {
+            s.SceneLoaded(name);
+            boot.Done($"scene {name}: {s.GetType().Name}");
+        }
         WarmPools(loader.PooledTemplates);
+        boot.Done($"scene {name}: pools");
         RunStarts();
+        boot.Done($"scene {name}: starts");
     }
 
     internal AssetDatabase RequireAssets() => Assets ?? throw new InvalidOperationException("the runtime has no asset folder");

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Leyuan.Engine;
 
 /// <summary>Text drawn above an object, facing the screen (a bot's nickname, a sign's caption from the language tables).</summary>
-public sealed class WorldLabel : Component
+public sealed class WorldLabel : Component, ITextResolved
 {
     /// <summary>What the label shows (resolved from <see cref="TextId"/> when that is set).</summary>
     [ShownText(nameof(TextId))] public string Text = "";
@@ -22,21 +22,15 @@ public sealed class WorldLabel : Component
     public bool Outline = true;
 
     private readonly RichTextCache _cache = new();
-    private Action<string>? _onLanguage;
 
     protected override void OnCreate()
     {
-        _onLanguage = _ => Resolve();
-        Runtime.Texts.Changed += _onLanguage;
         Resolve();
     }
 
     internal override void OnFilled() => Resolve();
 
-    protected override void OnDestroyed()
-    {
-        if (_onLanguage != null) Runtime.Texts.Changed -= _onLanguage;
-    }
+    void ITextResolved.ResolveText() => Resolve();
 
     private void Resolve()
     {

@@ -8,6 +8,12 @@ namespace Leyuan.Engine;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class TextIdAttribute : Attribute { }
 
+/// <summary>A component whose shown text comes from a text id: the runtime has it resolve again after a switch of language.</summary>
+internal interface ITextResolved
+{
+    void ResolveText();
+}
+
 /// <summary>
 /// Marks a string field that the player reads as it stands (a label's resolved text): scene data may leave it empty or
 /// give it digits and signs ("0/6", "+"), but words belong in the language tables and are named by a text id.

@@ -7,7 +7,7 @@ namespace Leyuan.Engine;
 /// shows that text of the language tables and follows a switch of language; code that writes <see cref="Text"/>
 /// itself leaves the id empty.
 /// </summary>
-public sealed class UILabel : UIGraphic
+public sealed class UILabel : UIGraphic, ITextResolved
 {
     /// <summary>What the label shows (resolved from <see cref="TextId"/> when that is set).</summary>
     [ShownText(nameof(TextId))] public string Text = "";
@@ -22,24 +22,18 @@ public sealed class UILabel : UIGraphic
 
     private readonly RichTextCache _cache = new();
 
-    private Action<string>? _onLanguage;
 
     public UILabel() { HitTarget = false; }
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _onLanguage = _ => Resolve();
-        Runtime.Texts.Changed += _onLanguage;
         Resolve();
     }
 
     internal override void OnFilled() => Resolve();
 
-    protected override void OnDestroyed()
-    {
-        if (_onLanguage != null) Runtime.Texts.Changed -= _onLanguage;
-    }
+    void ITextResolved.ResolveText() => Resolve();
 
     /// <summary>Shows the text <paramref name="id"/> of the language tables from now on, in every language.</summary>
     public void ShowText(string id)

@@ -84,8 +84,8 @@ public sealed class PlayerSettings
         Captions, CaptionSize, ReduceFlashing, ColourBlindRoles, UiScale, HeadBob, ItemSway,
     };
 
-    /// <summary>The language chosen in the settings ("zh-Hans", "en"); empty: the system's.</summary>
-    public const string LanguageKey = "language";
+    /// <summary>The language chosen in the settings ("zh-Hans", "en"), the key the language tables read at launch; empty: the system's.</summary>
+    public const string LanguageKey = "Language";
     /// <summary>Bindings are kept as key names under this prefix, the device and the action ("bind.keyboard.jump").</summary>
     public const string BindingPrefix = "bind.";
 

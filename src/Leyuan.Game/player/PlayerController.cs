@@ -145,8 +145,9 @@ public sealed class PlayerController : Component, IKillable
 
     protected override void OnAfterUpdate() => LookToKiller();
 
-    /// <summary>Distance, metres, inside which the green monster glitches the screen (by 2 ÷ distance).</summary>
-    public const float GlitchRange = 10f;
+    /// <summary>Distance, metres, inside which the green monster glitches the screen (by 2 ÷ distance): from 20 m the picture
+    /// begins to break up faintly, so the glitch grows as the monster comes.</summary>
+    public const float GlitchRange = 20f;
     /// <summary>The glitch amount at 1 m; it falls off as 1 ÷ distance.</summary>
     public const float GlitchScale = 2f;
 
@@ -202,8 +203,13 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>The camera that turns to a catcher: the game manager's main camera.</summary>
     public Transform? MainCamera => _mainCamera;
 
+    /// <summary>What killed the player last (kept until the revive), for the death screen.</summary>
+    public KillerKind KilledBy { get; private set; }
+    private KillerKind _caughtBy;
+
     public void MonsterCatched(Transform monster)
     {
+        _caughtBy = monster.Object.GetComponent<ICatcher>()?.Kind ?? KillerKind.None;
         var target = monster.Position + Vector3.UnitY * CatcherLookHeight;
         var dir = target - Transform.Position;
         if (dir.LengthSquared() > 1e-12f) _rotate = MathUtil.LookRotation(dir, Vector3.UnitY);
@@ -220,6 +226,7 @@ public sealed class PlayerController : Component, IKillable
     /// when the Murder killed the Sheriff or the Sheriff the Murder, the win of the killer's side.</summary>
     public void KillPlayer(IKillable? killer)
     {
+        KilledBy = killer == null ? _caughtBy : killer.IsMurder() ? KillerKind.Murder : killer.IsSheriff() ? KillerKind.Sheriff : KillerKind.None;
         healthManager.Damage(FatalDamage);
         playerState.dead = true;
         Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
@@ -265,6 +272,8 @@ public sealed class PlayerController : Component, IKillable
     internal void Revive()
     {
         _lookToKiller = false;
+        _caughtBy = KillerKind.None;
+        KilledBy = KillerKind.None;
         playerState.dead = false;
         healthManager.RestoreHealth();
         jumping.mechanicEnabled = true;

@@ -39,7 +39,7 @@ public sealed class MenuView : Component, IFocusNavigable
     private MenuBinding? _capturing;
     private long _captureFrame;
     private string? _messageText;
-    private int _languageVersion = -1;
+    private int _languageVersion = -1, _settingsVersion = -1;
 
     public bool IsOpen => _pages.Count > 0;
     public MenuPage? Page => _pages.Count > 0 ? _pages[^1] : null;
@@ -194,7 +194,7 @@ public sealed class MenuView : Component, IFocusNavigable
                 if (_capturing == null) break;
             }
         }
-        if (IsOpen && Runtime.Settings.Version != _languageVersion) Refresh();
+        if (IsOpen && (Runtime.Settings.Version != _settingsVersion || Runtime.Texts.Version != _languageVersion)) Refresh();
     }
 
     // ---- drawing -----------------------------------------------------------------------------------------------
@@ -204,7 +204,8 @@ public sealed class MenuView : Component, IFocusNavigable
     /// <summary>Writes the page into the rows: the focused entry in view, its face yellow.</summary>
     public void Refresh()
     {
-        _languageVersion = Runtime.Settings.Version;
+        _settingsVersion = Runtime.Settings.Version;
+        _languageVersion = Runtime.Texts.Version;
         if (Page is not { } p) return;
         int focus = FocusIndex;
         // As many rows as the canvas has room for (fewer with a large interface size), at least three.

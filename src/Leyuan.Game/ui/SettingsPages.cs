@@ -140,7 +140,7 @@ public static class SettingsPages
         string[] languages = { MenuText.Chinese, MenuText.English };
         return new MenuPage("settings.language",
             new MenuChoice("settings.language_choice", () => MenuText.Language(rt) == MenuText.Chinese ? 0 : 1,
-                i => rt.Settings.SetText(PlayerSettings.LanguageKey, languages[i]), 2, (r, i) => i == 0 ? "中文" : "English"),
+                i => MenuText.SetLanguage(rt, languages[i]), 2, (r, i) => MenuText.Get(r, i == 0 ? "settings.language_zh" : "settings.language_en")),
             new MenuAction("menu.back", m => m.Back()));
     }
 

@@ -37,7 +37,6 @@ public sealed class TitleMenuTests : IDisposable
     public void Continue_is_focused_at_launch_and_one_press_plays_the_saved_stage(Key press)
     {
         _game.Prefs.SetInt("CurrentStage", 1);
-        _game.Prefs.SetString(PlayerSettings.LanguageKey, "en");
         _game.Launch(Scene);
         _game.Frames(2);
         Assert.Equal("menu.continue", Menu.Focused!.LabelId);

@@ -126,7 +126,7 @@ public sealed class SettingsTests : IDisposable
     {
         _battle.Launch();
         var menu = _battle.Game.Component<HoldScreen>("/HUD/HoldScreen").Menu;
-        Rt.Settings.SetText(PlayerSettings.LanguageKey, "en");
+        MenuText.SetLanguage(Rt, "en");
         Tap(Key.Escape);
         menu.Push(SettingsPages.Bindings(Rt, InputBindings.Keyboard));
         Frame();

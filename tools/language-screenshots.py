@@ -46,11 +46,18 @@ def shot_result(scene):
     return None
 
 
+def shot_shop(scene):
+    # in front of the shop stand: its sign, names and prices
+    place_player(scene, [5.6, 0.9, 5], 90)
+    return None
+
+
 # name: (set-up or None for the boot scene, frames to play)
 SHOTS = {
     "lang-hall": (shot_hall, 150),
     "lang-consent": (None, 240),
     "lang-result": (shot_result, 200),
+    "lang-shop": (shot_shop, 400),
 }
 
 

@@ -25,9 +25,13 @@ internal static class CommandLine
         var screenshot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
         var touch = new Option<bool>("--touch") { Description = "Show the on-screen controls; the mouse acts as a finger" };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Run N frames unpaced in the window and print the median frame time", HelpName = "N" };
+        var language = new Option<string>("--language") { Description = "Show the game in LANG for this run: zh-Hans or en (default: from LC_ALL or LANG; zh…: Chinese, else English)", HelpName = "LANG" };
         var benchView = new Option<BenchView?>("--bench-view") { Description = "Draw this view of SampleScene along its camera path, stepped by 1/120 s (hall, maze, arena)", HelpName = "VIEW" };
         var quality = new Option<Leyuan.Engine.QualityPreset?>("--quality") { Description = "Draw with this quality preset for this run (auto, low, medium, high)", HelpName = "PRESET" };
         var simulate = new Option<int?>("--simulate") { Description = "Run N murder-mystery battles headless in a store of their own and print the outcomes", HelpName = "N" };
+
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through its three stages with a player's keys and mouse; exit 0 when all are complete, 1 when stuck" };
+        var autoplayTo = new Option<int>("--autoplay-to") { Description = "With --autoplay: stop once stage N is complete (0, 1 or 2; default 2, the whole game)", DefaultValueFactory = _ => 2, HelpName = "N" };
 
         AtLeast(frames, 0);
         AtLeast(benchFrames, 1);
@@ -42,12 +46,22 @@ internal static class CommandLine
             if (r.GetValueOrDefault<string?>() is string path && !string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
                 r.AddError($"{screenshot.Name}: \"{Show(path)}\" is a folder (give the PNG file to write)");
         });
+        language.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is string v && !Engine.TextTables.IsLanguage(v))
+                r.AddError($"{language.Name}: \"{v}\" is not a language of the game (zh-Hans or en)");
+        });
         Between(width, 160, 16384);
+        Between(autoplayTo, 0, 2);
+        autoplayTo.Validators.Add(r =>
+        {
+            if (!r.Implicit && r.Parent is CommandResult c && !c.GetValue(autoplay)) r.AddError($"{autoplayTo.Name}: needs {autoplay.Name}");
+        });
         Between(height, 120, 16384);
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate, language, autoplay, autoplayTo,
         };
         GuardValues(root);
         foreach (var option in root.Options)
@@ -56,6 +70,11 @@ internal static class CommandLine
         {
             if (r.GetResult(screenshot) is { } shot && r.GetValue(headless))
                 r.AddError($"{screenshot.Name}: \"{Show(shot.GetValueOrDefault<string?>() ?? "")}\" needs the window: it cannot be used with {headless.Name}");
+        });
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(autoplay) && r.GetResult(script) != null)
+                r.AddError($"{autoplay.Name}: the agent plays with its own input; it cannot be used with {script.Name}");
         });
         root.SetAction(r => run(new LaunchOptions
         {
@@ -74,6 +93,9 @@ internal static class CommandLine
             Touch = r.GetValue(touch),
             BenchFrames = r.GetValue(benchFrames),
             Simulate = r.GetValue(simulate),
+            Autoplay = r.GetValue(autoplay),
+            AutoplayTo = r.GetValue(autoplayTo),
+            Language = r.GetValue(language),
             BenchView = r.GetValue(benchView),
             Quality = r.GetValue(quality),
         }));

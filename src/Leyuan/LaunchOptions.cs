@@ -21,6 +21,12 @@ public sealed record LaunchOptions
     public int? BenchFrames { get; init; }
     /// <summary>Run this many battles headless and print their outcomes.</summary>
     public int? Simulate { get; init; }
+    /// <summary>Let the agent play the game, as a player with keys and mouse would.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>The agent stops once this stage is complete (2: the whole game).</summary>
+    public int AutoplayTo { get; init; } = 2;
+    /// <summary>The language asked for ("zh-Hans" or "en"); null: the system locale's.</summary>
+    public string? Language { get; init; }
     /// <summary>Draw this view of SampleScene along its camera path (with --bench-frames).</summary>
     public BenchView? BenchView { get; init; }
     /// <summary>Draw with this quality preset for this run, over the saved choice.</summary>

@@ -50,9 +50,13 @@ public static class Launcher
             // Held until the process ends: a second copy on the same folder is told so instead of racing this one.
             using var folderLock = DataFolderLock.Acquire(dataDir);
             log.AddFile(Path.Combine(dataDir, "leyuan.log"));
+            var boot = new BootSteps(log);
+            boot.Done("program, options and the log");
 
             var settings = LoadBuildSettings(assetsDir, dataDir, log);
+            boot.Done("build settings");
             using var prefs = PreferencesStore.Open(dataDir, log);
+            boot.Done("preferences store");
             var runtime = new Runtime(new RuntimeOptions
             {
                 Preferences = prefs,
@@ -61,9 +65,13 @@ public static class Launcher
                 Assets = assets,
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
+                Language = PickLanguage(o.Language, prefs),
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
             GameServices.Install(runtime, services);
+            // Each scene's walkable surface is kept here between launches, rebaked when the scene changes.
+            runtime.Navigation.CacheFolder = Path.Combine(dataDir, "cache");
+            boot.Done("runtime and outside services");
             // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
             // still waiting are written out.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
@@ -89,16 +97,23 @@ public static class Launcher
                 long pathFrames = Math.Max(1, o.BenchFrames ?? 1) + 30;
                 beforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
             }
-            else runtime.LoadScene(scene);
+            // In the window the scene loads while the window opens (see DesktopSettings.Load).
+            else if (o.Headless) runtime.LoadScene(scene);
 
-            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, script);
+            IFrameInput? input = script;
+            Autoplay.AutoplayAgent? agent = null;
+            if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo);
+            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, input);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
                 FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
-            }, script);
-            return runtime.ErrorCount > 0 ? Program.ExitFault : Program.ExitOk;
+                Load = o.BenchView == null ? () => runtime.LoadScene(scene) : null,
+            }, input);
+            if (runtime.ErrorCount > 0) return Program.ExitFault;
+            if (agent != null) return agent.ExitCode ?? agent.Unfinished();
+            return Program.ExitOk;
         }
         catch (SceneDataException ex)
         {
@@ -139,6 +154,20 @@ public static class Launcher
         }
     }
 
+    /// <summary>
+    /// The language of the run: <c>--language</c>, else the one the player chose in the settings (kept under
+    /// <see cref="LanguagePrefKey"/>), else the system locale's.
+    /// </summary>
+    public static string PickLanguage(string? asked, IPreferences? prefs)
+    {
+        if (asked != null) return asked;
+        var stored = prefs?.GetString(LanguagePrefKey, "");
+        return TextTables.IsLanguage(stored) ? stored! : Texts.FromEnvironment();
+    }
+
+    /// <summary>The preferences key of the language the player chose (written by the settings screen).</summary>
+    public const string LanguagePrefKey = "Language";
+
     /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
     private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>
     {
@@ -178,7 +207,7 @@ public static class Launcher
         var counts = assets.AssetCounts();
         var kinds = string.Join(", ", counts.Select(c => $"{c.Value} {c.Key}"));
         Console.WriteLine($"assets OK: {assets.SceneNames().Count()} scenes, {assets.TemplateNames().Count()} templates, " +
-            $"{counts.Values.Sum()} data assets ({kinds})");
+            $"{counts.Values.Sum()} data assets ({kinds}), {TextTables.Languages.Length} text tables ({string.Join(", ", TextTables.Languages)})");
         return Program.ExitOk;
     }
 }

@@ -10,9 +10,9 @@ public sealed class CheckAssetsTests
         var (code, stdout, stderr) = WindowRun.Run(new[] { "--check-assets", "--assets", assets }, timeoutSeconds: 120, window: false);
 
         Assert.True(code == Program.ExitOk, stderr);
-        // "assets OK: 2 scenes, 9 templates, 51 data assets (7 AnimationGraph, …)": the three counts cover every file.
-        var counts = System.Text.RegularExpressions.Regex.Matches(stdout, @"(\d+) (scenes|templates|data assets)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
-        Assert.Equal(3, counts.Count);
+        // "assets OK: 2 scenes, 9 templates, 51 data assets (7 AnimationGraph, …), 2 text tables (…)": the counts cover every file.
+        var counts = System.Text.RegularExpressions.Regex.Matches(stdout, @"(\d+) (scenes|templates|data assets|text tables)").Select(m => int.Parse(m.Groups[1].Value)).ToList();
+        Assert.Equal(4, counts.Count);
         Assert.Equal(Directory.GetFiles(assets, "*.json", SearchOption.AllDirectories).Length, counts.Sum());
         Assert.Contains("AudioClip", stdout);
     }
@@ -38,6 +38,52 @@ public sealed class CheckAssetsTests
             Assert.Contains(lines, l => l.StartsWith("assets/items/Egg.json: type: missing") && l.Contains("tpye"));
             Assert.Contains(lines, l => l.StartsWith("assets/items/Note.json: type: missing"));
             Assert.Contains(lines, l => l.StartsWith("assets/scenes/old/Hall.json: not read"));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(copy)!, recursive: true);
+        }
+    }
+
+    /// <summary>Words written into scene data, and an id one table lacks, are each refused with one line naming where.</summary>
+    [Theory]
+    [InlineData("literal")]
+    [InlineData("missing")]
+    public void ATextShownAsItStandsOrAnIdMissingFromATableIsRefused(string fault)
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "leyuan-check-" + Guid.NewGuid().ToString("N"), "assets");
+        try
+        {
+            Copy(Path.Combine(WindowRun.RepoRoot(), "assets"), copy);
+            string[] expected;
+            if (fault == "literal")
+            {
+                var boot = Path.Combine(copy, "scenes", "Boot.json");
+                var text = File.ReadAllText(boot);
+                Assert.Contains("\"TextId\": \"consent.accept\"", text);
+                File.WriteAllText(boot, text.Replace("\"TextId\": \"consent.accept\"", "\"Text\": \"OK, GO\""));
+                expected = new[] { "assets/scenes/Boot.json: /Consent/Panel/AcceptButton/Caption: UILabel.Text: \"OK, GO\" is a text shown as it stands" };
+            }
+            else
+            {
+                var en = Path.Combine(copy, "text", "en.json");
+                var lines = File.ReadAllLines(en);
+                File.WriteAllLines(en, lines.Where(l => !l.TrimStart().StartsWith("\"prompt.open_door\"", StringComparison.Ordinal)));
+                expected = new[]
+                {
+                    "assets/text/en.json: no text id \"prompt.open_door\" (it is in zh-Hans.json)",
+                    "assets/templates/LevelDoor.json: /Door: InteractableSettings.interactInfo: no text id \"prompt.open_door\" in assets/text/en.json",
+                    "assets/templates/PurpleLevelDoor.json: /PurpleLevelDoor: InteractableSettings.interactInfo: no text id \"prompt.open_door\" in assets/text/en.json",
+                };
+            }
+
+            var (code, stdout, stderr) = WindowRun.Run(new[] { "--check-assets", "--assets", copy }, timeoutSeconds: 120, window: false);
+
+            Assert.Equal(Program.ExitBadInput, code);
+            Assert.DoesNotContain("assets OK", stdout);
+            var problems = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            foreach (var line in expected) Assert.Contains(problems, p => p.StartsWith(line, StringComparison.Ordinal));
+            Assert.Equal($"{expected.Length} problem{(expected.Length == 1 ? "" : "s")} found", problems[^1]);
         }
         finally
         {

@@ -27,6 +27,9 @@ public sealed class CommandLineTests
         data.Add("--simulate", "-5");
         data.Add("--simulate", "2147483647");
         data.Add("--simulate", "1000001");
+        data.Add("--language", "fr");
+        data.Add("--language", "zh");
+        data.Add("--language", "EN");
         // Paths: blank, a folder where a file is written, a screenshot of a run without a window.
         data.Add("--data-dir", "");
         data.Add("--data-dir", "   ");

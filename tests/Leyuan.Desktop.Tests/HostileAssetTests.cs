@@ -152,6 +152,7 @@ public sealed class HostileAssetTests
     [InlineData("templates/HUD.json", "zero", "assets/templates/HUD.json: cannot read: a device, not a regular file")]
     [InlineData("items/Odd.json", "folder", "assets/items/Odd.json: a folder, not a file")]
     [InlineData("items/Big.json", "huge", "assets/items/Big.json: cannot read: larger than 4 MB")]
+    [InlineData("items/everything", "root-link", "assets: more than 50000 files and folders (does a link lead out of the asset folder?)")]
     public void ASpecialFileInAnAssetsPlaceIsRefusedAtOnce(string file, string kind, string message)
     {
         using var copy = new AssetCopy();
@@ -162,6 +163,7 @@ public sealed class HostileAssetTests
             case "fifo": RunTool("mkfifo", path); break;
             case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "folder": Directory.CreateDirectory(path); break;
+            case "root-link": Directory.CreateSymbolicLink(path, "/"); break;
             case "huge": File.WriteAllText(path, "{ \"type\": \"ItemObject\", \"itemName\": \"" + new string('x', 5 * 1024 * 1024) + "\" }"); break;
         }
         AssertOneLineInCheckAndLoad(copy, message);

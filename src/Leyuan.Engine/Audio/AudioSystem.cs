@@ -19,13 +19,14 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The device as the headless one, or null when the host installed a real one.</summary>
     public HeadlessAudioDevice? Headless => Device as HeadlessAudioDevice;
 
-    /// <summary>Synthesises every clip of the asset folder when a scene loads, so a first play costs nothing.</summary>
+    /// <summary>Synthesises every clip of the asset folder when a scene loads, so a first play costs nothing (on all cores:
+    /// each clip's recipe is its own, and a clip keeps the first result it made).</summary>
     void IEngineSystem.SceneLoaded(string sceneName)
     {
         if (_runtime.Assets == null || !(_runtime.Options.PrewarmAudio ?? _runtime.Time.Platform == PlatformKind.Desktop)) return;
         var clips = new List<AudioClip>();
         _runtime.Assets.GetAll(clips);
-        foreach (var c in clips) _ = c.Samples;
+        Parallel.ForEach(clips, static c => _ = c.Samples);
     }
 
     internal void Track(AudioSource s) { if (!_sounding.Contains(s)) _sounding.Add(s); }

@@ -99,6 +99,9 @@ public abstract class Component
 
     // ---- call moments -------------------------------------------------------------------------
 
+    /// <summary>Once the scene data has filled every field, before any call moment (also for an object that starts inactive).</summary>
+    internal virtual void OnFilled() { }
+
     protected virtual void OnCreate() { }
     protected virtual void OnStart() { }
     protected virtual void OnEnabled() { }

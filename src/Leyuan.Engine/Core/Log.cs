@@ -1,6 +1,7 @@
 namespace Leyuan.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters; <see cref="Debug"/> lines (timings of the boot's steps, say) go to the log file only.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>The engine's log: lines go to every sink (stderr, the log file in the data folder, tests).</summary>
 public sealed class Log
@@ -13,6 +14,7 @@ public sealed class Log
     public void AddSink(Action<LogLevel, string> sink) => _sinks.Add(sink);
 
     public void Info(string message) => Write(LogLevel.Info, message);
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Warning(string message) { WarningCount++; Write(LogLevel.Warning, message); }
     public void Error(string message) { ErrorCount++; Write(LogLevel.Error, message); }
 
@@ -21,10 +23,10 @@ public sealed class Log
         foreach (var s in _sinks) s(level, message);
     }
 
-    /// <summary>Writes warnings and errors to stderr (infos too when <paramref name="verbose"/>).</summary>
+    /// <summary>Writes warnings and errors to stderr (infos and debug lines too when <paramref name="verbose"/>).</summary>
     public void AddConsole(bool verbose = false) => AddSink((level, msg) =>
     {
-        if (level == LogLevel.Info && !verbose) return;
+        if (level is LogLevel.Info or LogLevel.Debug && !verbose) return;
         Console.Error.WriteLine(level == LogLevel.Info ? msg : $"{level.ToString().ToLowerInvariant()}: {msg}");
     });
 

@@ -83,6 +83,34 @@ public sealed class Runtime
         set => _prefs = value;
     }
     public bool HasPrefs => _prefs != null;
+    private Texts? _texts;
+    /// <summary>
+    /// The texts the player reads, in the language of <see cref="RuntimeOptions.Language"/> (English when none), from the
+    /// asset folder's language tables; the host may install its own before the first scene loads.
+    /// </summary>
+    public Texts Texts
+    {
+        get
+        {
+            if (_texts == null) Texts = new Texts(Options.TextTables ?? Assets?.TextTables ?? TextTables.Empty, Options.Language);
+            return _texts!;
+        }
+        set
+        {
+            if (_texts != null) _texts.Changed -= ResolveTexts;
+            _texts = value;
+            _texts.Changed += ResolveTexts;
+            ResolveTexts(value.Language);
+        }
+    }
+
+    /// <summary>Every label with a text id, shown or hidden, pooled or never yet active, takes the new language's text.</summary>
+    private void ResolveTexts(string language)
+    {
+        foreach (var o in _objects.Items())
+            foreach (var c in o.Components)
+                if (c is ITextResolved t) t.ResolveText();
+    }
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects.Items();
     public int ErrorCount { get; private set; }
@@ -268,7 +296,9 @@ public sealed class Runtime
     private void LoadSceneNow(string name)
     {
         var assets = RequireAssets();
+        var boot = new BootSteps(Log);
         var scene = assets.GetScene(name);
+        boot.Done($"scene {name}: read");
         _objects.BeginWalk();
         try
         {
@@ -284,9 +314,16 @@ public sealed class Runtime
         var roots = loader.Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
         Attach(roots);
-        foreach (var s in _systems) s.SceneLoaded(name);
+        boot.Done($"scene {name}: objects made");
+        foreach (var s in _systems)
+        {
+            s.SceneLoaded(name);
+            boot.Done($"scene {name}: {s.GetType().Name}");
+        }
         WarmPools(loader.PooledTemplates);
+        boot.Done($"scene {name}: pools");
         RunStarts();
+        boot.Done($"scene {name}: starts");
     }
 
     internal AssetDatabase RequireAssets() => Assets ?? throw new InvalidOperationException("the runtime has no asset folder");
@@ -455,4 +492,8 @@ public sealed class RuntimeOptions
     public bool? PrewarmAudio { get; init; }
     /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+    /// <summary>The language shown ("zh-Hans" or "en"); English when null.</summary>
+    public string? Language { get; init; }
+    /// <summary>The language tables; the asset folder's when null.</summary>
+    public TextTables? TextTables { get; init; }
 }

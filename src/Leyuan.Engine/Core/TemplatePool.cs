@@ -39,8 +39,18 @@ public sealed class TemplatePool
     /// <summary>Builds inactive copies until the pool holds its template's size.</summary>
     public void Warm()
     {
-        while (CopyCount < Template.PoolSize) _free.Add(Build());
+        // A copy that names its own template (or one that names this one back) asks for this pool while it is being
+        // filled: the filling under way will make the copies.
+        if (_warming) return;
+        _warming = true;
+        try
+        {
+            while (CopyCount < Template.PoolSize) _free.Add(Build());
+        }
+        finally { _warming = false; }
     }
+
+    private bool _warming;
 
     internal SceneObject Take(Vector3 position, Quaternion rotation, Transform? parent)
     {

@@ -40,8 +40,11 @@ public sealed class AssetDatabase
     public TypeCatalog Types { get; }
 
     /// <summary>A file's name as messages show it ("assets/scenes/Sandbox.json").</summary>
-    public string DisplayName(string fullPath) =>
-        Path.Combine(Path.GetFileName(Root), Path.GetRelativePath(Root, fullPath)).Replace('\\', '/');
+    public string DisplayName(string fullPath)
+    {
+        var relative = Path.GetRelativePath(Root, fullPath);
+        return (relative == "." ? Path.GetFileName(Root) : Path.Combine(Path.GetFileName(Root), relative)).Replace('\\', '/');
+    }
 
     /// <summary>The full path of a file inside the asset folder (fonts, shaders, sound files).</summary>
     public string FilePath(string relative)
@@ -52,8 +55,15 @@ public sealed class AssetDatabase
         return full;
     }
 
+    private TextTables? _textTables;
+    /// <summary>The language tables of <c>text/</c>, read when first needed (their problems are reported by <see cref="CheckAll"/>).</summary>
+    public TextTables TextTables => _textTables ??= TextTables.Load(Root, DisplayName);
+
     public IEnumerable<string> SceneNames() => NamesIn("scenes");
     public IEnumerable<string> TemplateNames() => NamesIn("templates");
+
+    /// <summary>The most entries a folder walk looks at: a link out of the asset folder (to "/") must not walk the disk.</summary>
+    public const int MaxEntries = 50_000;
 
     /// <summary>The largest JSON file read from the asset folder.</summary>
     public const long MaxJsonBytes = 4 * SafeFile.Megabyte;
@@ -75,6 +85,8 @@ public sealed class AssetDatabase
         var folders = new Stack<(string path, int depth)>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         folders.Push((dir, 0));
+        int entries = 0;
+        var walkProblems = new List<string>();
         while (folders.Count > 0)
         {
             var (d, depth) = folders.Pop();
@@ -85,11 +97,18 @@ public sealed class AssetDatabase
             {
                 foreach (var entry in Directory.EnumerateFileSystemEntries(d))
                 {
+                    if (++entries > MaxEntries)
+                    {
+                        // Nothing of such a walk is read: what it found may be anything on the disk.
+                        _unreadableFolder = true;
+                        problems?.Add($"{DisplayName(dir)}: more than {MaxEntries} files and folders (does a link lead out of the asset folder?)");
+                        return new List<string>();
+                    }
                     bool isDir = Directory.Exists(entry) && !File.Exists(entry);
                     if (isDir)
                     {
                         if (entry.EndsWith(".json", StringComparison.Ordinal))
-                            problems?.Add($"{DisplayName(entry)}: a folder, not a file: nothing reads it");
+                            walkProblems.Add($"{DisplayName(entry)}: a folder, not a file: nothing reads it");
                         if (recursive) folders.Push((entry, depth + 1));
                     }
                     else if (entry.EndsWith(".json", StringComparison.Ordinal)) found.Add(entry);
@@ -98,9 +117,10 @@ public sealed class AssetDatabase
             catch (Exception ex) when (ex is UnauthorizedAccessException or IOException)
             {
                 _unreadableFolder = true;
-                problems?.Add($"{DisplayName(d)}: cannot read the folder: {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
+                walkProblems.Add($"{DisplayName(d)}: cannot read the folder: {(ex is UnauthorizedAccessException ? "permission denied" : ex.Message)}");
             }
         }
+        problems?.AddRange(walkProblems);
         found.Sort(StringComparer.Ordinal);
         return found;
     }
@@ -200,16 +220,24 @@ public sealed class AssetDatabase
             .Where(f =>
             {
                 var rel = Path.GetRelativePath(Root, f).Replace('\\', '/');
-                return !rel.StartsWith("scenes/", StringComparison.Ordinal) && !rel.StartsWith("templates/", StringComparison.Ordinal);
+                return !rel.StartsWith("scenes/", StringComparison.Ordinal) && !rel.StartsWith("templates/", StringComparison.Ordinal)
+                    && !rel.StartsWith(TextTables.Folder + "/", StringComparison.Ordinal);
             })
             .Order(StringComparer.Ordinal).ToList();
-        var pending = new List<(Asset asset, JsonElement json, string file)>();
-        foreach (var file in files)
+        // The files are read and parsed on all cores (each on its own); what they hold is then taken in file order.
+        var parsed = new (JsonElement Json, SceneDataException? Error)[files.Count];
+        Parallel.For(0, files.Count, i =>
         {
+            try { parsed[i] = (ParseFile(files[i]), null); }
+            catch (SceneDataException ex) { parsed[i] = (default, ex); }
+        });
+        var pending = new List<(Asset asset, JsonElement json, string file)>();
+        for (int fi = 0; fi < files.Count; fi++)
+        {
+            var file = files[fi];
             var display = DisplayName(file);
-            JsonElement json;
-            try { json = ParseFile(file); }
-            catch (SceneDataException ex) { problems.AddRange(ex.Problems); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
+            var (json, error) = parsed[fi];
+            if (error != null) { problems.AddRange(error.Problems); _broken.Add(Path.GetFileNameWithoutExtension(file)); continue; }
             if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var typeProp))
             {
                 _untyped.Add(UntypedProblem(display, json)); _broken.Add(Path.GetFileNameWithoutExtension(file));
@@ -312,6 +340,7 @@ public sealed class AssetDatabase
     /// <summary>Null when <paramref name="bytes"/> are valid UTF-8; else where the first bad byte is ("line 3, byte 17").</summary>
     public static string? InvalidUtf8(ReadOnlySpan<byte> bytes)
     {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
         int at = 0;
         while (at < bytes.Length)
         {
@@ -350,12 +379,15 @@ public sealed class AssetDatabase
         if (!_dataLoaded) { _dataLoaded = true; LoadData(problems); }
         problems.AddRange(_untyped);
         problems.AddRange(StrayFiles());
+        problems.AddRange(TextTables.Problems);
+        foreach (var asset in _assets) TextCheck.CheckAsset(asset, TextTables, problems);
         foreach (var name in TemplateNames())
         {
             try
             {
                 var t = GetTemplate(name);
-                new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), t);
+                var root = new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), t);
+                TextCheck.CheckObjects(new[] { root }, t.SourceFile, TextTables, problems);
             }
             catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
         }
@@ -364,7 +396,9 @@ public sealed class AssetDatabase
             try
             {
                 var scene = GetScene(name);
-                new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), scene, Path.Combine(Root, "scenes", name + ".json"));
+                var path = Path.Combine(Root, "scenes", name + ".json");
+                var roots = new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), scene, path);
+                TextCheck.CheckObjects(roots, DisplayName(path), TextTables, problems);
             }
             catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
         }

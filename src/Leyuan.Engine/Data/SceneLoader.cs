@@ -259,6 +259,7 @@ internal sealed class SceneLoader
         {
             if (!checkedOnce.Add(comp)) continue;
             new FieldFiller(_db, ctx.Display, _problems, ctx.Paths).CheckRequired(comp, path, field => Written(comp, field));
+            comp.OnFilled();
         }
         _pending.Clear();
     }

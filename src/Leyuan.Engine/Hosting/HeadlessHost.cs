@@ -6,7 +6,7 @@ public static class HeadlessHost
     public const float DefaultFrameTime = 1f / 120f;
 
     /// <summary>Runs <paramref name="frames"/> frames (or until the game quits); returns the frames run.</summary>
-    public static long Run(Runtime runtime, long frames, InputScript? script = null, float frameTime = DefaultFrameTime)
+    public static long Run(Runtime runtime, long frames, IFrameInput? script = null, float frameTime = DefaultFrameTime)
     {
         long n = 0;
         while (n < frames && !runtime.QuitRequested)
@@ -18,7 +18,7 @@ public static class HeadlessHost
     }
 
     /// <summary>One frame: new input frame, scripted input due by the frame's start, then the runtime step.</summary>
-    public static void RunFrame(Runtime runtime, InputScript? script, float frameTime = DefaultFrameTime)
+    public static void RunFrame(Runtime runtime, IFrameInput? script, float frameTime = DefaultFrameTime)
     {
         runtime.Input.BeginFrame();
         script?.Apply(runtime, runtime.Time.RealSeconds);

@@ -8,7 +8,7 @@ namespace Leyuan.Engine;
 /// reaches the seconds. Verbs: key-down KEY, key-up KEY, tap KEY, mouse-move DX DY, mouse-down BUTTON,
 /// mouse-up BUTTON, touch-down ID X Y, touch-move ID X Y, touch-up ID, quit. "#" starts a comment.
 /// </summary>
-public sealed class InputScript
+public sealed class InputScript : IFrameInput
 {
     private enum Verb { KeyDown, KeyUp, Tap, MouseMove, MouseDown, MouseUp, TouchDown, TouchMove, TouchUp, Quit }
 

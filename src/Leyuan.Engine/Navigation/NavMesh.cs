@@ -26,11 +26,21 @@ public sealed partial class NavMesh
     private readonly int[] _region;  // -1 for removed (too close to an edge)
     private readonly float[] _px, _pz; // node centres, world metres
     private int[] _regionBox = Array.Empty<int>(); // column bounds per region: x0, z0, x1, z1 (inclusive)
+    // Where the ground ends along each of a node's missing links, as a fraction of a cell (NaN where never asked):
+    // what the erosion asked the baker, kept so a cached bake rebuilds the same surface without the colliders.
+    private readonly float[] _edgeFractions;
 
     internal NavMesh(NavBakeSettings s, Vector3 min, int w, int d, int[] colStart, float[] y, float[] ceil, int[] col, NavMeshBaker? edges = null)
+        : this(s, new NavMeshData(min, w, d, colStart, y, ceil, col, null), edges) { }
+
+    /// <summary>The surface from a bake's columns and nodes (a cached bake: <paramref name="data"/> carries the edge fractions).</summary>
+    internal NavMesh(NavBakeSettings s, NavMeshData data, NavMeshBaker? edges = null)
     {
+        var (min, w, d, colStart, y, ceil, col) = (data.Min, data.Width, data.Depth, data.ColStart, data.Y, data.Ceil, data.Col);
         _s = s; _min = min; _w = w; _d = d; _cs = s.CellSize;
         _colStart = colStart; _y = y; _ceil = ceil; _col = col;
+        if (data.EdgeFractions is { } known) _edgeFractions = known;
+        else { _edgeFractions = new float[y.Length * 8]; Array.Fill(_edgeFractions, float.NaN); }
         _links = new int[y.Length * 8];
         _px = new float[y.Length]; _pz = new float[y.Length];
         for (int i = 0; i < y.Length; i++) { _px[i] = min.X + (col[i] % w + 0.5f) * _cs; _pz[i] = min.Z + (col[i] / w + 0.5f) * _cs; }
@@ -42,6 +52,9 @@ public sealed partial class NavMesh
         LabelRegions();
         BuildRects();
     }
+
+    /// <summary>What the surface was built from, to be cached and built again.</summary>
+    internal NavMeshData Data => new(_min, _w, _d, _colStart, _y, _ceil, _col, _edgeFractions);
 
     internal static NavMesh Empty(NavBakeSettings s) => new(s, Vector3.Zero, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>());
 
@@ -107,7 +120,9 @@ public sealed partial class NavMesh
                 if (_links[i * 8 + k] >= 0) continue;
                 // A diagonal is only looked at when both its sides are linked: otherwise a nearer side edge counts.
                 if (k >= 4 && (_links[i * 8 + (Dx[k] > 0 ? 0 : 1)] < 0 || _links[i * 8 + (Dz[k] > 0 ? 2 : 3)] < 0)) continue;
-                float reach = _cs * (edges?.EdgeFraction(_col[i] % _w, _col[i] / _w, _y[i], Dx[k], Dz[k]) ?? 0.5f);
+                ref float fraction = ref _edgeFractions[i * 8 + k];
+                if (float.IsNaN(fraction)) fraction = edges?.EdgeFraction(_col[i] % _w, _col[i] / _w, _y[i], Dx[k], Dz[k]) ?? 0.5f;
+                float reach = _cs * fraction;
                 float d2 = k < 4 ? reach * reach : 2 * reach * reach;
                 if (d2 >= best[i]) continue;
                 best[i] = d2; edgeX[i] = _px[i] + Dx[k] * reach; edgeZ[i] = _pz[i] + Dz[k] * reach;

@@ -23,12 +23,44 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Milliseconds the last bake took.</summary>
     public double LastBakeMilliseconds { get; private set; }
 
-    void IEngineSystem.SceneLoaded(string sceneName) => Bake();
+    /// <summary>
+    /// Where bakes are kept between launches, one file per scene (the host sets it to the data folder's cache); null
+    /// keeps them in memory only. See <see cref="NavBakeCache"/>.
+    /// </summary>
+    public string? CacheFolder { get; set; }
+
+    /// <summary>Whether the last surface came from a kept bake instead of being baked.</summary>
+    public bool LastBakeCached { get; private set; }
+
+    /// <summary>A scene's surface: a kept bake of the same colliders when there is one, else a bake (then kept).</summary>
+    void IEngineSystem.SceneLoaded(string sceneName)
+    {
+        var sw = Stopwatch.StartNew();
+        Gather();
+        var key = NavBakeCache.Key(Settings, _colliders);
+        if (NavBakeCache.TryGet(key, CacheFolder, sceneName, _runtime.Log, out var data))
+        {
+            _colliders.Clear();
+            Mesh = new NavMesh(Settings, data);
+            LastBakeCached = true;
+            LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
+            foreach (var a in Agents) a.OnMeshChanged();
+            return;
+        }
+        BakeGathered(sw);
+        NavBakeCache.Put(key, CacheFolder, sceneName, Mesh!.Data, _runtime.Log);
+    }
 
     /// <summary>Bakes from every live static collider on a walkable layer (triggers, bodies, capsules and agents excluded).</summary>
     public NavMesh Bake()
     {
         var sw = Stopwatch.StartNew();
+        Gather();
+        return BakeGathered(sw);
+    }
+
+    private void Gather()
+    {
         _all.Clear();
         _colliders.Clear();
         _runtime.FindAll(_all);
@@ -39,7 +71,13 @@ public sealed class NavigationSystem : IEngineSystem
             if (c.Object.GetComponentInParent<NavAgent>() != null) continue;
             _colliders.Add(c);
         }
+        _all.Clear();
+    }
+
+    private NavMesh BakeGathered(Stopwatch sw)
+    {
         Mesh = new NavMeshBaker(Settings).Bake(_colliders);
+        LastBakeCached = false;
         _all.Clear();
         _colliders.Clear();
         LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;

@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Leyuan.Engine;
 
-/// <summary>Text drawn above an object, facing the screen (a bot's nickname).</summary>
-public sealed class WorldLabel : Component
+/// <summary>Text drawn above an object, facing the screen (a bot's nickname, a sign's caption from the language tables).</summary>
+public sealed class WorldLabel : Component, ITextResolved
 {
-    public string Text = "";
+    /// <summary>What the label shows (resolved from <see cref="TextId"/> when that is set).</summary>
+    [ShownText(nameof(TextId))] public string Text = "";
+    /// <summary>The text of the language tables to show; empty when code sets <see cref="Text"/> (a nickname).</summary>
+    [TextId] public string TextId = "";
     /// <summary>Where the text sits relative to the object, metres, world axes.</summary>
     public Vector3 Offset = new(0, 2.2f, 0);
     public Color Color = Color.White;
@@ -19,6 +22,20 @@ public sealed class WorldLabel : Component
     public bool Outline = true;
 
     private readonly RichTextCache _cache = new();
+
+    protected override void OnCreate()
+    {
+        Resolve();
+    }
+
+    internal override void OnFilled() => Resolve();
+
+    void ITextResolved.ResolveText() => Resolve();
+
+    private void Resolve()
+    {
+        if (TextId.Length > 0) Text = Runtime.Texts.Get(TextId);
+    }
 
     public Vector3 WorldPosition => Transform.Position + Offset;
 

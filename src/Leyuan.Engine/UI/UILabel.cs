@@ -2,10 +2,17 @@ using System.Numerics;
 
 namespace Leyuan.Engine;
 
-/// <summary>A text label with rich-text markup; the parse is kept until the text changes.</summary>
-public sealed class UILabel : UIGraphic
+/// <summary>
+/// A text label with rich-text markup; the parse is kept until the text changes. A label with a <see cref="TextId"/>
+/// shows that text of the language tables and follows a switch of language; code that writes <see cref="Text"/>
+/// itself leaves the id empty.
+/// </summary>
+public sealed class UILabel : UIGraphic, ITextResolved
 {
-    public string Text = "";
+    /// <summary>What the label shows (resolved from <see cref="TextId"/> when that is set).</summary>
+    [ShownText(nameof(TextId))] public string Text = "";
+    /// <summary>The text of the language tables to show; empty when code sets <see cref="Text"/>.</summary>
+    [TextId] public string TextId = "";
     /// <summary>Font size in canvas units (a run's &lt;size=N&gt; overrides it).</summary>
     public float FontSize = 36f;
     public TextAlignment Alignment = TextAlignment.Center;
@@ -15,7 +22,30 @@ public sealed class UILabel : UIGraphic
 
     private readonly RichTextCache _cache = new();
 
+
     public UILabel() { HitTarget = false; }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Resolve();
+    }
+
+    internal override void OnFilled() => Resolve();
+
+    void ITextResolved.ResolveText() => Resolve();
+
+    /// <summary>Shows the text <paramref name="id"/> of the language tables from now on, in every language.</summary>
+    public void ShowText(string id)
+    {
+        TextId = id;
+        if (Object != null) Text = Runtime.Texts.Get(id);
+    }
+
+    private void Resolve()
+    {
+        if (TextId.Length > 0) Text = Runtime.Texts.Get(TextId);
+    }
 
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>
     public RichText Parsed => _cache.Get(Text);

@@ -31,19 +31,20 @@ public sealed class HouseAdvertScreen : Component, IFocusNavigable
     [SceneField] private UIImage? _BannerBack;
 
     /// <summary>The house adverts: one title, subtitle and colour each, shown in turn.</summary>
-    [SceneField] private List<string> _Titles = new();
-    [SceneField] private List<string> _Subtitles = new();
+    /// <summary>Text ids, as every text below.</summary>
+    [SceneField, TextId] private List<string> _Titles = new();
+    [SceneField, TextId] private List<string> _Subtitles = new();
     [SceneField] private List<Color> _Colors = new();
-    [SceneField] private List<string> _BannerTexts = new();
-    [SceneField] private string _InterstitialBadge = "AD";
-    [SceneField] private string _RewardedBadge = "REWARDED AD";
+    [SceneField, TextId] private List<string> _BannerTexts = new();
+    [SceneField, TextId] private string _InterstitialBadge = "ad.badge";
+    [SceneField, TextId] private string _RewardedBadge = "ad.badge_rewarded";
     /// <summary>"{0}" is replaced by the seconds left.</summary>
-    [SceneField] private string _RewardIn = "Reward in {0}";
-    [SceneField] private string _CloseIn = "Close in {0}";
-    [SceneField] private string _RewardReady = "Reward earned!";
-    [SceneField] private string _CloseRewarded = "COLLECT";
-    [SceneField] private string _CloseEarly = "SKIP";
-    [SceneField] private string _CloseInterstitial = "CLOSE";
+    [SceneField, TextId] private string _RewardIn = "ad.reward_in";
+    [SceneField, TextId] private string _CloseIn = "ad.close_in";
+    [SceneField, TextId] private string _RewardReady = "ad.reward_ready";
+    [SceneField, TextId] private string _CloseRewarded = "ad.collect";
+    [SceneField, TextId] private string _CloseEarly = "ad.skip";
+    [SceneField, TextId] private string _CloseInterstitial = "ad.close";
     [SceneField] private SoundManager? _SoundShow;
     [SceneField] private SoundManager? _SoundReward;
     [SceneField] private SoundManager? _SoundClose;
@@ -53,6 +54,7 @@ public sealed class HouseAdvertScreen : Component, IFocusNavigable
     private int _shownSeconds = -1;
     private bool _shownEarned;
     private int _bannerSerial = -1;
+    private readonly TextFormat _note = new();
 
     public bool IsShowingAdvert => _shown != null;
 
@@ -75,7 +77,7 @@ public sealed class HouseAdvertScreen : Component, IFocusNavigable
         if (banner && _network.BannerSerial != _bannerSerial)
         {
             _bannerSerial = _network.BannerSerial;
-            if (_BannerText != null && _BannerTexts.Count > 0) _BannerText.Text = _BannerTexts[_bannerSerial % _BannerTexts.Count];
+            if (_BannerText != null && _BannerTexts.Count > 0) _BannerText.ShowText(_BannerTexts[_bannerSerial % _BannerTexts.Count]);
             if (_BannerBack != null && _Colors.Count > 0) _BannerBack.Color = _Colors[_bannerSerial % _Colors.Count];
         }
     }
@@ -108,15 +110,15 @@ public sealed class HouseAdvertScreen : Component, IFocusNavigable
         }
         if (!was) Runtime.UI.Focus.Push(this);
         int pick = ad.Serial + (int)ad.Kind; // the first rewarded advert of a run differs from the first interstitial
-        if (_Title != null && _Titles.Count > 0) _Title.Text = _Titles[pick % _Titles.Count];
-        if (_Subtitle != null && _Subtitles.Count > 0) _Subtitle.Text = _Subtitles[pick % _Subtitles.Count];
+        if (_Title != null && _Titles.Count > 0) _Title.ShowText(_Titles[pick % _Titles.Count]);
+        if (_Subtitle != null && _Subtitles.Count > 0) _Subtitle.ShowText(_Subtitles[pick % _Subtitles.Count]);
         if (_Colors.Count > 0)
         {
             var colour = _Colors[pick % _Colors.Count];
             if (_Card != null) _Card.Color = colour;
             if (_Backdrop != null) _Backdrop.Color = Color.Lerp(colour, Color.Black, 0.55f).WithAlpha(0.92f);
         }
-        if (_Badge != null) _Badge.Text = ad.Kind == HouseAdvertKind.Rewarded ? _RewardedBadge : _InterstitialBadge;
+        if (_Badge != null) _Badge.ShowText(ad.Kind == HouseAdvertKind.Rewarded ? _RewardedBadge : _InterstitialBadge);
         _RewardEarned?.SetActive(false);
         _SoundShow?.PlaySound(waitEnd: false);
     }
@@ -133,12 +135,13 @@ public sealed class HouseAdvertScreen : Component, IFocusNavigable
         var left = seconds.ToString(CultureInfo.InvariantCulture);
         if (_Countdown != null) _Countdown.Text = seconds > 0 ? left : "";
         _CountdownBadge?.SetActive(seconds > 0);
+        var texts = Runtime.Texts;
         if (_RewardNote != null)
-            _RewardNote.Text = rewarded ? (earned ? _RewardReady : string.Format(CultureInfo.InvariantCulture, _RewardIn, left))
-                : seconds > 0 ? string.Format(CultureInfo.InvariantCulture, _CloseIn, left) : "";
+            _RewardNote.Text = rewarded ? (earned ? texts.Get(_RewardReady) : _note.Of(texts, _RewardIn, seconds))
+                : seconds > 0 ? _note.Of(texts, _CloseIn, seconds) : "";
         _RewardEarned?.SetActive(earned);
         _CloseButton?.SetActive(ad.CanClose);
-        if (_CloseCaption != null) _CloseCaption.Text = rewarded ? (earned ? _CloseRewarded : _CloseEarly) : _CloseInterstitial;
+        if (_CloseCaption != null) _CloseCaption.ShowText(rewarded ? (earned ? _CloseRewarded : _CloseEarly) : _CloseInterstitial);
     }
 
     /// <summary>Enter, Escape or the pad's A or B close the advert once it may close, as its button does.</summary>

@@ -31,7 +31,8 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
     /// <summary>The consent window's line that gives a page's address when no browser could open it.</summary>
     [SceneField] private UILabel? _LinkNote;
     /// <summary>That line's text; {0} is the address.</summary>
-    [SceneField] private string _LinkNoteText = "{0}";
+    /// <summary>The text id of the note; {0} is the page's address.</summary>
+    [SceneField, TextId] private string _LinkNoteText = "consent.link_note";
 
     private GameServices _services = null!;
     private bool _gameSceneLoaded;
@@ -164,7 +165,7 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
     private void OpenPage(string path)
     {
         if (_services.WebPages.OpenPublisherPage(path) || _LinkNote == null) return;
-        _LinkNote.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, _LinkNoteText, _services.Settings.PublisherHost + "/" + path);
+        _LinkNote.Text = Runtime.Texts.Format(_LinkNoteText, _services.Settings.PublisherHost + "/" + path);
         _LinkNote.Object.SetActive(true);
     }
 

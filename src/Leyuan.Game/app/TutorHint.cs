@@ -1,11 +1,13 @@
 using Leyuan.Engine;
 using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.App;
 
 /// <summary>
-/// A numbered step of the tutorial: its pointer shows in the level until the step is completed, by walking into the hint's
-/// volume or by a scene event; the completion is saved, so a completed hint stays hidden in every later launch.
+/// A numbered step of the tutorial: its pointer shows in the level, and its line on the HUD says what to do, until the step
+/// is completed, by walking into the hint's volume or by a scene event; the completion is saved, so a completed hint stays
+/// hidden in every later launch.
 /// </summary>
 public sealed class TutorHint : Component
 {
@@ -20,7 +22,10 @@ public sealed class TutorHint : Component
     [SceneField] private bool _completeOnTrigger;
     /// <summary>The previous hint, for the reader of the scene; the chain itself goes by step numbers.</summary>
     [SceneField] private TutorHint? _PreviusTutorHint;
+    /// <summary>The text id of the step's line on the HUD ("take the red key").</summary>
+    [SceneField, TextId] private string _LineText = "";
     private bool _isComplete;
+    private TutorialLine? _line;
     public GameManager? GM;
 
     /// <summary>Whether the pointer is shown.</summary>
@@ -29,7 +34,14 @@ public sealed class TutorHint : Component
     public int TutorStep => _TutorStep;
     public TutorHint? PreviusTutorHint => _PreviusTutorHint;
 
-    protected override void OnCreate() => GM = GameManager.Find(Runtime);
+    /// <summary>The text id of the step's line.</summary>
+    public string LineText => _LineText;
+
+    protected override void OnCreate()
+    {
+        GM = GameManager.Find(Runtime);
+        _line = Runtime.Owners.Get<TutorialLine>();
+    }
 
     protected override void OnStart()
     {
@@ -38,12 +50,15 @@ public sealed class TutorHint : Component
         bool previousDone = _TutorStep >= 2 && saves != null && saves.GetTutorStepState(_TutorStep - 1);
         _Anim?.SetActive(!_isComplete);
         if (!_isComplete) _Anim?.SetActive(previousDone || _ShowAwake);
+        if (IsActive) _line?.Open(_TutorStep, _LineText);
     }
 
     /// <summary>Shows the pointer of an open step (the previous step's completion event calls it).</summary>
     public void ShowTutor()
     {
-        if (!_isComplete) _Anim?.SetActive(true);
+        if (_isComplete) return;
+        _Anim?.SetActive(true);
+        _line?.Open(_TutorStep, _LineText);
     }
 
     /// <summary>Completes the step once: saved, pointer hidden, completion event.</summary>
@@ -53,6 +68,8 @@ public sealed class TutorHint : Component
         GM.Saves.MarkTutorStepComplete(_TutorStep);
         _Anim?.SetActive(false);
         _isComplete = true;
+        // Closed before the next step opens its own.
+        _line?.Close(_TutorStep);
         EventTutorComplete.Invoke();
         Analytics.CompleteTutorStep(Runtime, _TutorStep);
     }

@@ -64,6 +64,8 @@ public sealed class BattleDirector : IBattleReferee
     public bool IsFinished => _finished;
     /// <summary>What happened in this scene's battle: the role dealt to the player, kills, the first end.</summary>
     public BattleRecord Record => _record;
+    /// <summary>The Murder has killed someone (and so given itself away): from then on the Sheriff bot may hunt it.</summary>
+    public bool MurderHasStruck => _record.KillsByMurder > 0;
 
     /// <param name="where">"file: /path" of the object whose data this is, for error lines.</param>
     public void Bind(Runtime runtime, string where, Bindings bindings)

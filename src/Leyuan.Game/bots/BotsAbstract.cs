@@ -156,8 +156,8 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
 
     protected override void OnDestroyed()
     {
+        if (_startBattle != null) _battle?.Started.RemoveListener(_startBattle);
         if (GM == null) return;
-        if (_startBattle != null) GM.EventStartMurderMusteryBattle.RemoveListener(_startBattle);
         if (_pauseGame != null) GM.EventPause.RemoveListener(_pauseGame);
     }
 
@@ -234,13 +234,16 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         if (found != null) _waypoint = found;
     }
 
+    /// <summary>The Sheriff goes for the Murder, but only once the Murder has struck: before its first kill nobody knows who it
+    /// is, and a player dealt the Murder would otherwise be shot before doing anything.</summary>
     private void TargetMurder()
     {
+        if (!_battle.MurderHasStruck) return;
         FindParticipants();
         for (int i = 0; i < _participants.Count; i++)
         {
             var p = _participants[i];
-            if (p.IsMurder() && !p.IsDead() && p.MurderActivated()) { _waypoint = p.GetTransform(); break; }
+            if (p.IsMurder() && !p.IsDead()) { _waypoint = p.GetTransform(); break; }
         }
         _participants.Clear();
     }

@@ -16,33 +16,52 @@ public sealed class MurdersLog : Component, IKillFeedLink
     /// <summary>The vertical list the entries are placed in.</summary>
     [SceneField] private Transform? _Content;
 
-    private readonly string _murder = "<#FF0000>Murder</color>";
-    private readonly string _sheriff = "<#00FF00>Sheriff</color>";
-    private readonly string _bird = "<#FF00FF>Bird</color>";
-    private readonly string _kill = " kill ";
+    /// <summary>Text ids: the roles in their colours, and the line ({0} the killer, {1} the victim).</summary>
+    [SceneField, TextId] private string _Murder = "killfeed.murder";
+    [SceneField, TextId] private string _Sheriff = "killfeed.sheriff";
+    [SceneField, TextId] private string _Bird = "killfeed.bird";
+    [SceneField, TextId] private string _Line = "killfeed.line";
+    /// <summary>Text id of how the feed names the player: the player reads "You", not a nickname.</summary>
+    [SceneField, TextId] private string _You = "killfeed.you";
+    /// <summary>The player's nickname, which the feed shows as <see cref="_You"/>.</summary>
+    private string? _playerNickname;
 
-    /// <summary>Composed and parsed lines by kind and victim name ("" for the kinds that name no one).</summary>
+    /// <summary>Composed and parsed lines by kind and victim name ("" for the kinds that name no one), in the language shown.</summary>
     private readonly Dictionary<(AnnouncerMessageType Type, string Name), RichText> _lines = new();
+    private Action<string>? _onLanguage;
 
-    /// <summary>The text of an entry: killer by role, " kill ", victim; <paramref name="s"/> is the victim's nickname where one is named.</summary>
-    public string Compose(AnnouncerMessageType messageType, string s) => messageType switch
+    /// <summary>The text of an entry: killer by role, then the victim; <paramref name="s"/> is the victim's nickname where one is named.</summary>
+    public string Compose(AnnouncerMessageType messageType, string s)
     {
-        AnnouncerMessageType.MurderKillSheriff => _murder + _kill + _sheriff,
-        AnnouncerMessageType.SheriffKillMurder => _sheriff + _kill + _murder,
-        AnnouncerMessageType.MurderKillGamer => _murder + _kill + s,
-        AnnouncerMessageType.SheriffKillGamer => _sheriff + _kill + s,
-        AnnouncerMessageType.BirdKillGamer => _bird + _kill + s,
-        _ => throw new ArgumentOutOfRangeException(nameof(messageType), messageType, "not a kill-feed message"),
-    };
+        var t = Runtime.Texts;
+        var (killer, victim) = messageType switch
+        {
+            AnnouncerMessageType.MurderKillSheriff => (_Murder, t.Get(_Sheriff)),
+            AnnouncerMessageType.SheriffKillMurder => (_Sheriff, t.Get(_Murder)),
+            AnnouncerMessageType.MurderKillGamer => (_Murder, Victim(s)),
+            AnnouncerMessageType.SheriffKillGamer => (_Sheriff, Victim(s)),
+            AnnouncerMessageType.BirdKillGamer => (_Bird, Victim(s)),
+            _ => throw new ArgumentOutOfRangeException(nameof(messageType), messageType, "not a kill-feed message"),
+        };
+        return t.Format(_Line, t.Get(killer), victim);
+    }
+
+    private string Victim(string nickname) => nickname == PlayerNickname ? Runtime.Texts.Get(_You) : nickname;
+
+    /// <summary>The player's nickname, looked up once the player is there.</summary>
+    private string? PlayerNickname => _playerNickname ??= Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>()?.Nickname();
 
     protected override void OnCreate()
     {
+        // Lines already made are in the old language: made again as they are asked for.
+        _onLanguage = _ => _lines.Clear();
+        Runtime.Texts.Changed += _onLanguage;
         var battle = Runtime.Owners.Get<BattleDirector>();
         if (battle == null) return;
         Line(AnnouncerMessageType.MurderKillSheriff, "");
         Line(AnnouncerMessageType.SheriffKillMurder, "");
         foreach (var nick in battle.Nicks) PrepareNamed(nick);
-        if (Runtime.FindWithTag(Tags.Player)?.GetComponent<IKillable>() is { } player) PrepareNamed(player.Nickname());
+        if (PlayerNickname is { } player) PrepareNamed(player);
     }
 
     private void PrepareNamed(string name)
@@ -65,6 +84,11 @@ public sealed class MurdersLog : Component, IKillFeedLink
             _lines[key] = line;
         }
         return line;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onLanguage != null) Runtime.Texts.Changed -= _onLanguage;
     }
 
     public void ShowMessage(AnnouncerMessageType messageType, string s)

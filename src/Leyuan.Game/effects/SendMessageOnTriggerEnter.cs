@@ -9,7 +9,8 @@ public sealed class SendMessageOnTriggerEnter : Component
     /// <summary>The side the player must come from: the sign of (player − this object) on one axis, or any side.</summary>
     public enum DirectionEnter { All = 0, xPlus = 1, xMinus = 2, yPlus = 3, yMinus = 4, zPlus = 5, zMinus = 6 }
 
-    public string messageOnEnterDoor = "You enter to room";
+    /// <summary>The text id of the message.</summary>
+    [TextId] public string messageOnEnterDoor = "";
     public DirectionEnter directionEnter = DirectionEnter.zPlus;
     /// <summary>The name of the object carrying the <see cref="ShowUiTextMessage"/>.</summary>
     public string nameOfUiStateText = "StateText";

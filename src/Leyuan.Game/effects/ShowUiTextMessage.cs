@@ -13,17 +13,17 @@ public sealed class ShowUiTextMessage : Component
     protected override void OnStart()
     {
         currentTextLabel ??= GetComponent<UILabel>();
-        if (currentTextLabel != null) currentTextLabel.Text = "";
+        currentTextLabel?.ShowText("");
     }
 
-    /// <summary>Shows <paramref name="message"/>; each call clears the label <see cref="showMessageInterval"/> seconds later, also over a newer message.</summary>
+    /// <summary>Shows the text <paramref name="message"/> (a text id); each call clears the label <see cref="showMessageInterval"/> seconds later, also over a newer message.</summary>
     public void ShowMessage(string message) => StartSequence(Show(message));
 
     private IEnumerator Show(string message)
     {
         currentTextLabel ??= GetComponent<UILabel>();
-        if (currentTextLabel != null) currentTextLabel.Text = message;
+        currentTextLabel?.ShowText(message);
         yield return Wait.Seconds(showMessageInterval);
-        if (currentTextLabel != null) currentTextLabel.Text = "";
+        currentTextLabel?.ShowText("");
     }
 }

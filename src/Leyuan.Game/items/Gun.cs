@@ -150,7 +150,7 @@ public sealed class Gun : Component
         if (reserve != _shownReserve || _reserveText == null) { _shownReserve = reserve; _reserveText = CountText.Of(reserve); }
         panel.SetText(panel.ammunitionCount, _magazineText);
         panel.SetText(panel.totalAmmunition, _reserveText);
-        panel.SetText(panel.itemName, _weaponItem.itemName);
+        panel.itemName?.ShowText(_weaponItem.itemName);
     }
 
     private bool FireHeld => _itemManager.inputManager?.fire ?? false;

@@ -8,8 +8,8 @@ namespace Leyuan.Game.Items;
 /// </summary>
 public abstract class ItemObject : Asset
 {
-    /// <summary>Display name, and the key of every lookup by name (ordinal, case-sensitive).</summary>
-    public string itemName = "";
+    /// <summary>The text id of the item's name (shown through the language tables), and the key of every lookup by name (ordinal, case-sensitive).</summary>
+    [TextId] public string itemName = "";
     /// <summary>Sprite name of the item's picture in the inventory display and the weapon panel; empty for none.</summary>
     public string itemIcon = "";
     /// <summary>The object that stands for the item in the world.</summary>
@@ -26,7 +26,8 @@ public abstract class ItemObject : Asset
     public bool SingleInInventory;
     /// <summary>Numeric identity the letter-cube puzzle saves.</summary>
     public int ItemID;
-    public string description = "";
+    /// <summary>The text id of the item's description.</summary>
+    [TextId] public string description = "";
 
     protected ItemObject() => SetKind();
 

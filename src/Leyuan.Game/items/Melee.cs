@@ -83,7 +83,7 @@ public sealed class Melee : Component
             panel.SetIcon(panel.itemIcon, _weaponItem.itemIcon);
             panel.SetText(panel.ammunitionCount, "");
             panel.SetText(panel.totalAmmunition, "");
-            panel.SetText(panel.itemName, _weaponItem.itemName);
+            panel.itemName?.ShowText(_weaponItem.itemName);
         }
         if (!fireMelee)
             animator?.SetInteger(StateParameter, _itemManager?.playerController?.playerState.running == true ? Running : Idle);

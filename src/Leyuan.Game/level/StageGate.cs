@@ -20,6 +20,8 @@ public sealed class StageGate : Component
 
     public void Pass()
     {
+        // Resolved at creation; a gate called before its object was ever on resolves it now.
+        _stages ??= Runtime.Owners.Get<StageFlow>();
         if (_stages != null && _stages.Current == stage) OnPass.Invoke();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Player;
 
 namespace Leyuan.Game.Monsters;
 
@@ -71,6 +72,8 @@ public sealed class GreenMonster : MonsterAbstract
         if (player != null) _target = player.Transform;
         _startBattle = true;
     }
+
+    public override KillerKind Kind => KillerKind.GreenMonster;
 
     public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
 

@@ -14,7 +14,7 @@ namespace Leyuan.Game.Monsters;
 /// home at three times its speed. The variants decide where home is, how the target is chosen, and what follows a catch
 /// and a kill.
 /// </summary>
-public abstract class MonsterAbstract : Component
+public abstract class MonsterAbstract : Component, ICatcher
 {
     private readonly GameTimer _delayKill;
 
@@ -47,6 +47,14 @@ public abstract class MonsterAbstract : Component
     [SceneField] protected SoundManager? _SoundHit;
     /// <summary>Written into the game manager's restart-only flag at a catch: true offers only a restart after the death.</summary>
     [SceneField] protected bool _ShowRestartUI;
+    /// <summary>Played (from the monster, so it is heard from its direction) when it announces itself to its target.</summary>
+    [SceneField] protected SoundManager? _SoundWarn;
+    /// <summary>Metres: the monster announces itself once its target is nearer than this; 0 for no announcement.</summary>
+    [SceneField] protected float _WarnDistance;
+    /// <summary>Seconds from the announcement to the first moment the monster may catch: time to see it and run.</summary>
+    [SceneField] protected float _WarnLead;
+    /// <summary>The caption of the announcement, for when captions show (a text id).</summary>
+    [SceneField, TextId] protected string _WarnCaption = "";
 
     // ---- own state ---------------------------------------------------------------------------------
 
@@ -74,6 +82,9 @@ public abstract class MonsterAbstract : Component
     protected float _timeToGoHome;
     protected bool _isItintiated;
     private Action? _onPause;
+    /// <summary>The target the monster has announced itself to, and when (game seconds).</summary>
+    private Transform? _warnedFor;
+    private double _warnedAt = double.NegativeInfinity;
 
     // ---- what others read --------------------------------------------------------------------------
 
@@ -85,6 +96,17 @@ public abstract class MonsterAbstract : Component
     public Vector3 OriginPos => _originPos;
     public NavAgent Agent => _agent;
     public int CurrentAnimID => _currentAnimID;
+    /// <summary>What this monster is, for the death screen.</summary>
+    public abstract KillerKind Kind { get; }
+    /// <summary>The monster has announced itself to its current target.</summary>
+    public bool Announced => _target != null && ReferenceEquals(_warnedFor, _target);
+    /// <summary>Game seconds of the last announcement.</summary>
+    public double AnnouncedAt => _warnedAt;
+    public float WarnDistance => _WarnDistance;
+    public float WarnLead => _WarnLead;
+    public string WarnCaption => _WarnCaption;
+    /// <summary>Raised as the monster announces itself (the hook for captions and for the HUD's threat marker).</summary>
+    public event Action<MonsterAbstract>? OnAnnounce;
 
     // ---- the variants' part -------------------------------------------------------------------------
 
@@ -154,6 +176,7 @@ public abstract class MonsterAbstract : Component
     {
         if (_target == null || _targetCatched || _isPaused || _iamGoHome) return;
         _agent.Speed = _normalSpeed;
+        if (_WarnDistance > 0 && !Announced && Vector3.Distance(_transform.Position, _target.Position) < _WarnDistance) Announce();
         if (!CheckNearTarget())
         {
             _agent.Resume();
@@ -168,6 +191,13 @@ public abstract class MonsterAbstract : Component
             return;
         }
         if (victim != null && victim.IsCatched()) return; // held by someone else: left alone
+        if (!ReadyToCatch)
+        {
+            // announced too late to be seen: it stands over its target for the rest of the lead
+            _agent.Stop();
+            SwithAnim(_idleAnimID);
+            return;
+        }
         _agent.Stop();
         SwithAnim(_attackAnimID);
         victim?.MonsterCatched(_transform);
@@ -177,6 +207,19 @@ public abstract class MonsterAbstract : Component
         if (_stages != null) _stages.RestartOnly = _ShowRestartUI;
         ActionAfterCatchingPlayer();
     }
+
+    /// <summary>The monster tells its target it is coming: its warning sound from where it stands, and the announce event.</summary>
+    protected void Announce()
+    {
+        if (_target == null) return;
+        _warnedFor = _target;
+        _warnedAt = Time.GameSeconds;
+        _SoundWarn?.PlaySound(false);
+        OnAnnounce?.Invoke(this);
+    }
+
+    /// <summary>A catch needs the announcement <see cref="WarnLead"/> seconds before (when the monster announces itself at all).</summary>
+    protected bool ReadyToCatch => _WarnDistance <= 0 || (Announced && Time.GameSeconds - _warnedAt >= _WarnLead);
 
     /// <summary>The target is nearer than 2 m and a ray towards it from half a metre up hits a participant first.</summary>
     protected bool CheckNearTarget()

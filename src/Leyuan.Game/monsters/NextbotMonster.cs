@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Player;
 
 namespace Leyuan.Game.Monsters;
 
@@ -37,6 +38,8 @@ public sealed class NextbotMonster : MonsterAbstract
     }
 
     public override void TriggeredToPlayer() { }
+
+    public override KillerKind Kind => KillerKind.Nextbot;
 
     public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
 

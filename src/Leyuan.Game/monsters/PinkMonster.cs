@@ -12,8 +12,13 @@ namespace Leyuan.Game.Monsters;
 public sealed class PinkMonster : MonsterAbstract
 {
     private readonly GameTimer _findTarget;
+    private readonly GameTimer _rest;
 
-    public PinkMonster() => _findTarget = NewTimer(FindNearestTarget);
+    public PinkMonster()
+    {
+        _findTarget = NewTimer(FindNearestTarget);
+        _rest = NewTimer(EndRest);
+    }
 
     /// <summary>Seconds to the first target search, and between searches.</summary>
     public const float FirstSearchDelay = 1f, SearchInterval = 3f;
@@ -23,7 +28,20 @@ public sealed class PinkMonster : MonsterAbstract
     /// <summary>The bird's animation speed while hunting.</summary>
     public const float AnimationSpeed = 2f;
 
+    /// <summary>Seconds the bird spends going back to its roost after a kill, hunting no one.</summary>
+    [SceneField] private float _RestSeconds;
+    /// <summary>Metres: the bird hunts only participants nearer than this.</summary>
+    [SceneField] private float _HuntRange = SearchBound;
+    /// <summary>Metres around its roost: the bird hunts only participants inside; 0 for the whole scene.</summary>
+    [SceneField] private float _TerritoryRadius;
+
     private readonly List<IKillable> _participants = new();
+
+    /// <summary>After a kill the bird rests for <see cref="RestSeconds"/>.</summary>
+    public bool Resting => _rest.IsScheduled;
+    public float RestSeconds => _RestSeconds;
+    public float HuntRange => _HuntRange;
+    public float TerritoryRadius => _TerritoryRadius;
     private Action? _startBattleListener;
 
     /// <summary>The battle is opened: target searches begin and the bird waits for the battle's start to move.</summary>
@@ -41,9 +59,9 @@ public sealed class PinkMonster : MonsterAbstract
     /// <summary>The nearest live, uncaught participant becomes the target, even in mid-chase; skipped while holding or paused.</summary>
     internal void FindNearestTarget()
     {
-        if (_targetCatched || _isPaused) return;
+        if (_targetCatched || _isPaused || Resting) return;
         var here = Transform.Position;
-        float bound = SearchBound;
+        float bound = _HuntRange;
         IKillable? nearest = null;
         _participants.Clear();
         Runtime.FindAll(_participants);
@@ -51,7 +69,9 @@ public sealed class PinkMonster : MonsterAbstract
         {
             var p = _participants[i];
             if (p.IsDead() || p.IsCatched()) continue;
-            float d = Vector3.Distance(here, p.GetTransform().Position);
+            var at = p.GetTransform().Position;
+            if (_TerritoryRadius > 0 && Vector3.Distance(_originPos, at) > _TerritoryRadius) continue;
+            float d = Vector3.Distance(here, at);
             if (d < bound)
             {
                 bound = d;
@@ -59,10 +79,30 @@ public sealed class PinkMonster : MonsterAbstract
             }
         }
         _participants.Clear();
-        if (nearest != null) _target = nearest.GetTransform();
+        // nobody within reach: it stops where it is until someone comes near
+        _target = nearest?.GetTransform();
     }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        if (Resting && !_isPaused) SwithAnim(_agent.Velocity.Length() > WalkingSpeed ? _walkAnimID : _idleAnimID);
+    }
+
+    private void EndRest() => _iamGoHome = false;
+
+    public override KillerKind Kind => KillerKind.Bird;
 
     public override Vector3 GetOriginPos() => _originPos;
     public override void ActionAfterCatchingPlayer() { }
-    public override void ActionAfterPlayerKill() { }
+    /// <summary>After a kill the bird flies back to its roost and rests there before it hunts again.</summary>
+    public override void ActionAfterPlayerKill()
+    {
+        if (_RestSeconds <= 0) return;
+        _iamGoHome = true;
+        _target = null;
+        _agent.Resume();
+        _agent.SetDestination(_originPos);
+        _rest.Schedule(_RestSeconds);
+    }
 }

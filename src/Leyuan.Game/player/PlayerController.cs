@@ -202,8 +202,13 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>The camera that turns to a catcher: the game manager's main camera.</summary>
     public Transform? MainCamera => _mainCamera;
 
+    /// <summary>What killed the player last (kept until the revive), for the death screen.</summary>
+    public KillerKind KilledBy { get; private set; }
+    private KillerKind _caughtBy;
+
     public void MonsterCatched(Transform monster)
     {
+        _caughtBy = monster.Object.GetComponent<ICatcher>()?.Kind ?? KillerKind.None;
         var target = monster.Position + Vector3.UnitY * CatcherLookHeight;
         var dir = target - Transform.Position;
         if (dir.LengthSquared() > 1e-12f) _rotate = MathUtil.LookRotation(dir, Vector3.UnitY);
@@ -220,6 +225,7 @@ public sealed class PlayerController : Component, IKillable
     /// when the Murder killed the Sheriff or the Sheriff the Murder, the win of the killer's side.</summary>
     public void KillPlayer(IKillable? killer)
     {
+        KilledBy = killer == null ? _caughtBy : killer.IsMurder() ? KillerKind.Murder : killer.IsSheriff() ? KillerKind.Sheriff : KillerKind.None;
         healthManager.Damage(FatalDamage);
         playerState.dead = true;
         Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
@@ -265,6 +271,8 @@ public sealed class PlayerController : Component, IKillable
     internal void Revive()
     {
         _lookToKiller = false;
+        _caughtBy = KillerKind.None;
+        KilledBy = KillerKind.None;
         playerState.dead = false;
         healthManager.RestoreHealth();
         jumping.mechanicEnabled = true;

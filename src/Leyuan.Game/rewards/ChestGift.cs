@@ -67,8 +67,8 @@ public sealed class ChestGift : Component, IGiftChestLink
         if (_currentGiftID < 0 || _currentGiftID >= _MonsterItems.Count) return false;
         _currentMonster = _MonsterItems[_currentGiftID];
         if (_ImageGift != null) _ImageGift.Sprite = _currentMonster.itemIcon;
-        if (_TextName != null) _TextName.Text = _currentMonster.itemName;
-        if (_TextDescription != null) _TextDescription.Text = _currentMonster.description;
+        _TextName?.ShowText(_currentMonster.itemName);
+        _TextDescription?.ShowText(_currentMonster.description);
         ShowLabels(true);
         Window.SetActive(true);
         Runtime.UI.Focus.Push(this);

@@ -63,8 +63,8 @@ public sealed class CollectionDisplay : Component, IFocusNavigable
             {
                 var ui = shown.GetComponent<CollectionSlotUI>();
                 if (ui == null) continue;
-                if (ui.TextDescription != null) ui.TextDescription.Text = item.description;
-                if (ui.TextName != null) ui.TextName.Text = item.itemName;
+                if (ui.TextDescription != null) ui.TextDescription.ShowText(item.description);
+                if (ui.TextName != null) ui.TextName.ShowText(item.itemName);
             }
             else
             {
@@ -73,8 +73,8 @@ public sealed class CollectionDisplay : Component, IFocusNavigable
                 if (ui != null)
                 {
                     if (ui.ImageIcon != null) ui.ImageIcon.Sprite = item.itemIcon;
-                    if (ui.TextDescription != null) ui.TextDescription.Text = item.description;
-                    if (ui.TextName != null) ui.TextName.Text = item.itemName;
+                    if (ui.TextDescription != null) ui.TextDescription.ShowText(item.description);
+                    if (ui.TextName != null) ui.TextName.ShowText(item.itemName);
                 }
                 itemsDisplayed[slot] = entry;
             }

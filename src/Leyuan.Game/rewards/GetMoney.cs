@@ -3,8 +3,10 @@ using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Rewards;
 
-/// <summary>Pays out the item's amount in money tickets.</summary>
+/// <summary>Pays out the item's amount in money tickets, into the scene's wallet.</summary>
 public sealed class GetMoney : GetRewardAbstract
 {
-    public override void GetReward(GameManager gm, ShopObject item) => Runtime.Owners.Require<Wallet>(this).Add(item.Amount);
+    private Wallet? _wallet;
+
+    public override void GetReward(GameManager gm, ShopObject item) => (_wallet ??= Runtime.Owners.Require<Wallet>(this)).Add(item.Amount);
 }

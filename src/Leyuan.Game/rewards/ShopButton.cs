@@ -7,7 +7,7 @@ using Leyuan.Game.Telemetry;
 namespace Leyuan.Game.Rewards;
 
 /// <summary>
-/// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only
+/// One button of the shop stand: sells its item for the money tickets its label shows, or by a rewarded advert when the item is advert-only
 /// or the balance is below its cost. Its reward component pays out. The advert badge shows while the balance is 0.
 /// </summary>
 public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
@@ -26,6 +26,8 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     [SceneField] private WorldLabel? _TextName;
     [SceneField] private WorldLabel? _TextAmount;
     [SceneField] private WorldLabel? _TextCost;
+    /// <summary>The text id of the price an item sold for tickets shows; {0} is its cost.</summary>
+    [SceneField, TextId] private string _CostText = "shop.cost";
     /// <summary>The advert badge; optional.</summary>
     [SceneField] private SceneObject? _ImageAD;
     public GameManager GM = null!;
@@ -45,6 +47,22 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
         GM = this.RequireGameManager();
         _wallet = Runtime.Owners.Require<Wallet>(this);
         if (_ImageAD != null) _checkTicket.ScheduleRepeating(0f, 1f);
+        _onLanguage = _ => ShowCost();
+        Runtime.Texts.Changed += _onLanguage;
+        ShowCost();
+    }
+
+    private Action<string>? _onLanguage;
+
+    protected override void OnDestroyed()
+    {
+        if (_onLanguage != null) Runtime.Texts.Changed -= _onLanguage;
+    }
+
+    /// <summary>The price label of an item sold for tickets says what it costs (an advert-only item's label is its own).</summary>
+    private void ShowCost()
+    {
+        if (_TextCost != null && !_ShopItem.DirectAD) _TextCost.Text = Runtime.Texts.Format(_CostText, _ShopItem.Cost);
     }
 
     public void Interact()
@@ -67,8 +85,8 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
             BuyForAD();
             return;
         }
-        // The cost only sets the balance needed: a purchase spends one ticket.
-        if (!_wallet.Pay(1)) return;
+        // The price on the stand is the price paid.
+        if (!_wallet.Pay(_ShopItem.Cost)) return;
         GM.Sounds?.PlaySound(SoundShopReward, false, false, false);
         GetReward();
     }

@@ -125,7 +125,8 @@ public sealed class CanvasController : Component, IHudLink
 
     public void SetInteractInfo(string text)
     {
-        if (interctInfoText != null) interctInfoText.Text = text;
+        // A text id: the prompt follows a switch of language while it shows.
+        interctInfoText?.ShowText(text);
     }
 
     public void ShowUIKey(ItemObject key) => UIKeysShowLink?.ShowUIKey(key);

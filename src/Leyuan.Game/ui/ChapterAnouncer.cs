@@ -6,9 +6,10 @@ namespace Leyuan.Game.Ui;
 /// <summary>The chapter title of the stage that begins, drawn at full opacity and faded out over five seconds.</summary>
 public sealed class ChapterAnouncer : Component, IChapterTitleLink
 {
-    public const string Chapter0Title = "章节 1<br><size=80>欢迎来到乐园</font>";
-    public const string Chapter1Title = "章节 2<br><size=80>绿色怪物</font>";
-    public const string Chapter2Title = "章节 3<br><size=80>凶手之谜</font>";
+    /// <summary>The text ids of the three chapter titles.</summary>
+    public const string Chapter0Title = "chapter.1";
+    public const string Chapter1Title = "chapter.2";
+    public const string Chapter2Title = "chapter.3";
     /// <summary>Seconds the title takes to fade out.</summary>
     public const float FadeSeconds = 5f;
 
@@ -18,7 +19,8 @@ public sealed class ChapterAnouncer : Component, IChapterTitleLink
     private TweenHandle? _fade;
 
     public float AlphaValue => _alphaValue;
-    public string Title => _TextAnouncer?.Text ?? "";
+    /// <summary>The text id of the title shown last.</summary>
+    public string Title => _TextAnouncer?.TextId ?? "";
 
     public void ShowChapter0() => Show(Chapter0Title);
     public void ShowChapter1() => Show(Chapter1Title);
@@ -26,7 +28,7 @@ public sealed class ChapterAnouncer : Component, IChapterTitleLink
 
     private void Show(string title)
     {
-        if (_TextAnouncer != null) _TextAnouncer.Text = title;
+        _TextAnouncer?.ShowText(title);
         _alphaValue = 1f;
         if (_fade is { IsActive: true }) _fade.Kill();
         _fade = Runtime.Tweens.To(() => _alphaValue, SetAlpha, 0f, FadeSeconds).WithTarget(this);

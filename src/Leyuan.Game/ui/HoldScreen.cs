@@ -11,7 +11,7 @@ namespace Leyuan.Game.Ui;
 public sealed class HoldScreen : Component, IFocusNavigable
 {
     /// <summary>The panel shown while held.</summary>
-    [SceneField] private SceneObject _Panel = null!;
+    [Required("the panel shown while held")] [SceneField] private SceneObject _Panel = null!;
 
     private bool _held;
 
@@ -19,7 +19,6 @@ public sealed class HoldScreen : Component, IFocusNavigable
 
     protected override void OnCreate()
     {
-        if (_Panel == null) throw new InvalidOperationException($"{Object.Path}: HoldScreen._Panel: not set (the panel shown while held)");
         _Panel.SetActive(false);
     }
 

@@ -35,6 +35,14 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     [SceneField] private SceneObject? _SheriffWinUI;
     /// <summary>Shown on death when a revive is offered too.</summary>
     [SceneField] private SceneObject? _DefeatReviveUI;
+    /// <summary>The lines on the death panels that say what killed the player.</summary>
+    [SceneField] private List<UILabel> _KillerLabels = new();
+    /// <summary>Text ids of those lines, by killer.</summary>
+    [SceneField, TextId] private string _TextKilledByMurder = "death.by_murder";
+    [SceneField, TextId] private string _TextKilledBySheriff = "death.by_sheriff";
+    [SceneField, TextId] private string _TextKilledByBird = "death.by_bird";
+    [SceneField, TextId] private string _TextKilledByGreenMonster = "death.by_green_monster";
+    [SceneField, TextId] private string _TextKilledByNextbot = "death.by_nextbot";
 
     public bool UiIsShowed => _uiIsShowed;
     public SceneObject? PendingPanel => _uiObject;
@@ -56,8 +64,29 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
         GM?.EventPlayerRevive.AddListener(HideDefeatUI);
     }
 
+    /// <summary>The text id of the line naming what killed the player; empty when nothing is named.</summary>
+    public string KillerText(KillerKind kind) => kind switch
+    {
+        KillerKind.Murder => _TextKilledByMurder,
+        KillerKind.Sheriff => _TextKilledBySheriff,
+        KillerKind.Bird => _TextKilledByBird,
+        KillerKind.GreenMonster => _TextKilledByGreenMonster,
+        KillerKind.Nextbot => _TextKilledByNextbot,
+        _ => "",
+    };
+
     public void EnablePlayerDeathUI()
     {
+        var killer = KillerText(_playerController?.KilledBy ?? KillerKind.None);
+        for (int i = 0; i < _KillerLabels.Count; i++)
+        {
+            if (killer.Length > 0) _KillerLabels[i].ShowText(killer);
+            else
+            {
+                _KillerLabels[i].TextId = "";
+                _KillerLabels[i].Text = "";
+            }
+        }
         if (_uiIsShowed) return;
         _uiObject = _stages is { RestartOnly: true } ? _DefeatUI : _DefeatReviveUI;
         _showPanel.Schedule(ShowDelay);

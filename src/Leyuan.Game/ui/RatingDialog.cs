@@ -22,7 +22,7 @@ public sealed class RatingDialog : Component, IFocusNavigable, IRatingScreen
     [SceneField] private UIGroup? _SendGroup;
     [SceneField] private UILabel? _Caption;
     /// <summary>The caption for no star and for one to five stars.</summary>
-    [SceneField] private List<string> _Captions = new();
+    [SceneField, TextId] private List<string> _Captions = new();
     [SceneField] private SoundManager? _SoundStar;
 
     private LocalReviewFlow? _flow;
@@ -110,6 +110,6 @@ public sealed class RatingDialog : Component, IFocusNavigable, IRatingScreen
             if (_Stars[i] != null) _Stars[i].Color = i < _stars ? _StarOn : _StarOff;
         if (_SendButton != null) _SendButton.Interactable = _stars > 0;
         if (_SendGroup != null) _SendGroup.Alpha = _stars > 0 ? 1f : 0.45f;
-        if (_Caption != null && _Captions.Count > 0) _Caption.Text = _Captions[Math.Min(_stars, _Captions.Count - 1)];
+        if (_Caption != null && _Captions.Count > 0) _Caption.ShowText(_Captions[Math.Min(_stars, _Captions.Count - 1)]);
     }
 }

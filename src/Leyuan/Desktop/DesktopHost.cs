@@ -22,10 +22,14 @@ public static class DesktopHost
     }
 
     /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
-    public static long Run(Runtime runtime, DesktopSettings settings, InputScript? script = null)
+    public static long Run(Runtime runtime, DesktopSettings settings, IFrameInput? script = null)
     {
         if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
         var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
+        var boot = new BootSteps(runtime.Log);
+        // The first scene loads on a worker while this thread opens the window and builds the renderer: neither
+        // touches the other's state, and the game sees its sound device and text measurer only once it has loaded.
+        var loading = settings.Load != null ? Task.Run(settings.Load) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: the window library would otherwise stop in its own event wait while the window is minimised,
         // deaf to closing and to signals; the loop below waits by itself instead.
@@ -33,6 +37,7 @@ public static class DesktopHost
         // buffer is ever made.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (runtime.Graphics.Current.Msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, "Leyuan");
+        boot.Done("window: made");
         if (OperatingSystem.IsLinux()) X11Display.Release();
         if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (the display refused it; see the warnings above)");
         OpenAtSize(runtime, settings.Width, settings.Height, assetRoot);
@@ -43,12 +48,11 @@ public static class DesktopHost
         int targetFps = runtime.Time.TargetFrameRate;
         Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);
 
+        boot.Done("window: sized and shown");
         var input = new DesktopInput(settings.Touch);
         RaylibAudioDevice? audio = null;
         SceneRenderer? renderer = null;
-        var bench = settings.BenchFrames > 0 ? new double[settings.BenchFrames] : null;
-        var draws = bench != null ? new double[bench.Length] : null;
-        var triangles = bench != null ? new double[bench.Length] : null;
+        var bench = settings.BenchFrames > 0 ? new FrameBench(settings.BenchFrames) : null;
         var overlay = new PerfOverlay(runtime.HasPrefs ? runtime.Prefs : null);
         long limit = bench != null ? settings.BenchFrames + BenchWarmupFrames : settings.Frames;
         long frame = 0;
@@ -57,9 +61,13 @@ public static class DesktopHost
         try
         {
             audio = new RaylibAudioDevice();
+            boot.Done("audio device");
+            renderer = new SceneRenderer(assetRoot, runtime.Log);
+            boot.Done("renderer");
+            loading?.GetAwaiter().GetResult();
+            boot.Done("waited for the scene");
             // Without a sound device the headless device stays: it keeps the sounds' time, so game logic is unchanged.
             if (audio.Available) runtime.Audio.Device = audio;
-            renderer = new SceneRenderer(assetRoot, runtime.Log);
             runtime.UI.Measurer = renderer.TextMeasurer;
             runtime.Haptics = new GamepadRumble();
             while (frame < limit && !runtime.QuitRequested && !Raylib.WindowShouldClose())
@@ -99,6 +107,7 @@ public static class DesktopHost
                     : frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
+                if (frame == 0) boot.Done("first frame: the game's step");
                 // The game may ask for fullscreen through the screen settings, as F11 does.
                 if (runtime.Screen.Fullscreen != fullscreenBefore && runtime.Screen.Fullscreen != Raylib.IsWindowFullscreen())
                     ToggleFullscreen(runtime);
@@ -112,19 +121,16 @@ public static class DesktopHost
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime, w, h);
                 overlay.Draw(runtime, w);
+                if (frame == 0) boot.Done("first frame: drawn");
                 frame++;
                 bool last = frame >= limit || runtime.QuitRequested;
                 if (last && settings.Screenshot != null) SaveScreenshot(settings.Screenshot);
                 Raylib.EndDrawing();
                 double frameSeconds = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
+                if (frame == 1) boot.Done("first frame: shown");
                 overlay.Record(frameSeconds);
                 runtime.Graphics.ObserveFrame(frameSeconds);
-                if (bench != null && frame > BenchWarmupFrames)
-                {
-                    bench[frame - BenchWarmupFrames - 1] = frameSeconds * 1000;
-                    draws![frame - BenchWarmupFrames - 1] = runtime.Stats.DrawCalls;
-                    triangles![frame - BenchWarmupFrames - 1] = runtime.Stats.Triangles;
-                }
+                if (frame > BenchWarmupFrames) bench?.Record(frameSeconds, runtime.Stats);
             }
         }
         finally
@@ -135,9 +141,7 @@ public static class DesktopHost
         }
         if (bench != null)
         {
-            ReportBench(runtime.CurrentScene ?? "scene", bench, draws!, triangles!);
-            double perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)bench.Length;
-            Console.WriteLine($"{(runtime.CurrentScene ?? "scene").ToLowerInvariant()} frame alloc: {perFrame.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} B");
+            bench.Report(runtime.CurrentScene ?? "scene", (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarm) / (double)settings.BenchFrames);
         }
         return frame;
     }
@@ -174,20 +178,6 @@ public static class DesktopHost
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
-    }
-
-    private static void ReportBench(string scene, double[] ms, double[] draws, double[] triangles)
-    {
-        Array.Sort(ms);
-        Array.Sort(draws);
-        Array.Sort(triangles);
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var name = scene.ToLowerInvariant();
-        Console.WriteLine($"{name} frame: {ms[ms.Length / 2].ToString("F2", inv)} ms");
-        Console.WriteLine($"{name} frame p95: {ms[(int)(ms.Length * 0.95)].ToString("F2", inv)} ms");
-        Console.WriteLine($"{name} frame p99: {ms[Math.Min(ms.Length - 1, (int)(ms.Length * 0.99))].ToString("F2", inv)} ms");
-        Console.WriteLine($"{name} frame draw calls: {draws[draws.Length / 2].ToString("F0", inv)} calls");
-        Console.WriteLine($"{name} frame triangles: {triangles[triangles.Length / 2].ToString("F0", inv)} triangles");
     }
 
     private static void SaveScreenshot(string path)

@@ -14,6 +14,8 @@ public sealed record DesktopSettings
     public bool Touch { get; init; }
     /// <summary>When above 0: run this many frames unpaced and print the median frame time.</summary>
     public int BenchFrames { get; init; }
+    /// <summary>Loads the first scene: run on a worker thread while the window opens, and waited for before the first frame.</summary>
+    public Action? Load { get; init; }
     /// <summary>Step the game by the headless frame time whatever the frame took, as a script does.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Called with the frame's number after the game's step and before the frame is drawn.</summary>

@@ -50,6 +50,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(string assetRoot, Log log)
     {
+        var boot = new BootSteps(log);
         var shaders = Path.Combine(assetRoot, "shaders");
         _lit = new LitShader(shaders, instanced: false);
         _litInstanced = new LitShader(shaders, instanced: true);
@@ -63,12 +64,17 @@ internal sealed class SceneRenderer : IDisposable
         _shadow = new ShadowMap(_quality.ShadowMapSize);
         _lit.SetShadowMap(_shadow.Depth);
         _litInstanced.SetShadowMap(_shadow.Depth);
+        boot.Done("renderer: lit and depth shaders, shadow map");
         _sprites = new SpriteTextures(assetRoot);
+        boot.Done("renderer: sprites");
         _effects = new ScreenEffectPass(shaders);
+        boot.Done("renderer: screen effect");
         _fonts = new FontBank(assetRoot);
+        boot.Done("renderer: fonts");
         _text = new TextPainter(_fonts);
         _ui = new UIPainter(_text, _sprites, log, shaders);
         _effects3D = new BillboardPainter(_sprites);
+        boot.Done("renderer: UI painter");
     }
 
     /// <summary>Measures text with the bundled font, for the UI's layout.</summary>

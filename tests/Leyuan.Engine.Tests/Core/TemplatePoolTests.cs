@@ -150,4 +150,19 @@ public sealed class TemplatePoolTests : IDisposable
         var ex = Assert.Throws<SceneDataException>(() => assets.NewRuntime().LoadScene("Bad"));
         Assert.Contains(ex.Problems, p => p.Contains("/Thing: pool: only a template's root"));
     }
+
+    [Theory]
+    [InlineData("Spark")]  // a pooled template whose copies spawn it again
+    [InlineData("Ember")]  // Spark names Ember, Ember names Spark
+    public void PooledTemplatesThatNameEachOtherAreWarmedOnce(string named)
+    {
+        using var assets = new TempAssets(
+            ("scenes/Yard.json", """{ "objects": [ { "name": "Spawner", "components": [ { "type": "Wiring", "spawn": "Spark" } ] } ] }"""),
+            ("templates/Spark.json", $$"""{ "name": "Spark", "pool": { "size": 2 }, "components": [ { "type": "Wiring", "spawn": "{{named}}" } ] }"""),
+            ("templates/Ember.json", """{ "name": "Ember", "pool": { "size": 3 }, "components": [ { "type": "Wiring", "spawn": "Spark" } ] }"""));
+        var rt = assets.NewRuntime();
+        rt.LoadScene("Yard");
+        Assert.Equal(2, rt.PoolOf(assets.Db.GetTemplate("Spark")).FreeCount);
+        if (named == "Ember") Assert.Equal(3, rt.PoolOf(assets.Db.GetTemplate("Ember")).FreeCount);
+    }
 }

@@ -1,3 +1,5 @@
+using Leyuan.Engine;
+
 namespace Leyuan.Game.Tests;
 
 /// <summary>The welcome hall's tutorial as shipped: each step done shows the next, and the steps done stay done.</summary>
@@ -28,5 +30,51 @@ public sealed class TutorialChainTests
         game.Component<LetterCube>("/WelcomeHall/CubeRoom/LetterCubes/LetterCube0").PickUpCube();
         game.Component<LetterCubesPallet>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet").Interact();
         Assert.Equal((false, true), (Hint(3).IsActive, Hint(4).IsActive));
+    }
+
+    /// <summary>Each open step says what to do on the HUD, in the language shown, until it is done; then the next step speaks.</summary>
+    [Fact]
+    public void Each_step_shows_its_line_until_it_is_done_in_either_language()
+    {
+        using var game = new GameFixture();
+        game.Launch("SampleScene");
+        game.Frames(5);
+        TutorHint Hint(int n) => game.Component<TutorHint>($"/WelcomeHall/TutorialHints/Hint{n}");
+        var line = game.Component<TutorialLine>("/HUD/TutorialLine");
+        var label = game.Component<UILabel>("/HUD/TutorialLine/Panel/Text");
+        void Walk(int n)
+        {
+            game.GM.Player!.characterController.Teleport(Hint(n).Transform.Position + new System.Numerics.Vector3(0, 0.9f, 0));
+            game.Frames(10);
+        }
+
+        Assert.Equal(("tutorial.take_red_key", "Take the red key from the table"), (line.Shown, label.Text));
+        game.Component<PickupItem>("/WelcomeHall/RedKey").PickUpItem();
+        game.Frames(1);
+        Assert.Equal(("tutorial.open_red_door", "Open the red door with the key"), (line.Shown, label.Text));
+
+        game.Runtime.Texts.SetLanguage("zh-Hans");
+        Assert.Equal("用钥匙打开红色的门", label.Text);
+        game.Component<Doors>("/WelcomeHall/RedDoor").Interact();
+        game.Frames(1);
+        Assert.Equal(("tutorial.carry_cubes", "把字母方块搬到托盘上"), (line.Shown, label.Text));
+        game.Runtime.Texts.SetLanguage("en");
+        Assert.Equal("Carry the letter cubes to the pallet", label.Text);
+
+        game.Component<LetterCube>("/WelcomeHall/CubeRoom/LetterCubes/LetterCube0").PickUpCube();
+        game.Component<LetterCubesPallet>("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet").Interact();
+        game.Frames(1);
+        Assert.Equal("tutorial.visit_shop", line.Shown);
+        Walk(4);
+        Assert.Equal("tutorial.go_through_arch", line.Shown);
+        Walk(5);
+        Assert.True(Hint(5).IsComplete, "walking into the arch's hint did not complete it");
+        Assert.Equal("", line.Shown);
+        Assert.False(game.Obj("/HUD/TutorialLine/Panel").ActiveSelf);
+
+        // A later launch opens on the first step not done: all done, no line.
+        game.Launch("SampleScene");
+        game.Frames(5);
+        Assert.Equal("", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
     }
 }

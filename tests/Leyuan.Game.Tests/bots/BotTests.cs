@@ -110,6 +110,7 @@ public sealed class BotTests : IDisposable
         var sheriff = _battle.Bots[5];
         var murder = _battle.Bots[2];
         typeof(BotsAbstract).GetField("_murderActivated", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.SetValue(murder, true);
+        _battle.Bots[0].Kill(murder); // the Murder has struck: now it is known
         _battle.Place(sheriff, new Vector3(0, 0, 10));
         _battle.Place(murder, new Vector3(2.5f, 0, 10));
         foreach (var b in _battle.Bots) if (b != sheriff) b.SetPaused(true); // only the Sheriff acts (and draws)
@@ -133,8 +134,8 @@ public sealed class BotTests : IDisposable
     [Theory]
     [InlineData(BotState.Sheriff, BotState.Murder, "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>", "Sound_Knife")]
     [InlineData(BotState.Murder, BotState.Sheriff, "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>", null)]
-    [InlineData(BotState.Innocent, BotState.Murder, "<#FF0000>Murder</color> kill Player", "Sound_Knife")]
-    [InlineData(BotState.Innocent, BotState.Sheriff, "<#00FF00>Sheriff</color> kill Player", null)]
+    [InlineData(BotState.Innocent, BotState.Murder, "<#FF0000>Murder</color> kill You", "Sound_Knife")]
+    [InlineData(BotState.Innocent, BotState.Sheriff, "<#00FF00>Sheriff</color> kill You", null)]
     public void The_player_killed_by_a_bot_is_announced_by_role_and_the_win_follows_the_defeat(BotState playerRole, BotState killerRole, string message, string? sound)
     {
         OpenInnocentBattle();
@@ -213,5 +214,32 @@ public sealed class BotTests : IDisposable
         _battle.Runtime.Input.KeyUp(Key.Mouse0);
         _battle.Game.RunUntil(() => victim.IsDead(), "the knife's strike kills the bot in front", 60);
         Assert.Equal(new[] { "<#FF0000>Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
+    }
+
+    [Fact]
+    public void The_Sheriff_bot_leaves_a_Murder_player_alone_until_it_strikes_and_then_hunts_it()
+    {
+        _battle.Experienced().Launch();
+        _battle.Open(new RoleDeal(BotState.Murder, MurderBot: -1, SheriffBot: 6));
+        var sheriff = _battle.Bots[6];
+        var player = _battle.Player;
+        foreach (var b in _battle.Bots) if (b != sheriff) b.SetPaused(true); // only the Sheriff acts (and draws)
+        _battle.Place(sheriff, player.Transform.Position + new Vector3(0, -0.9f, 12));
+        var r = _battle.Script();
+        for (int i = 0; i < 20000; i++) r.Percents.Enqueue(100); // every choice the Sheriff makes is "look for the Murder"
+
+        bool targeted = false;
+        _battle.Game.Seconds(5.1f); // the start
+        for (int frame = 0; frame < 120 * 20; frame++)
+        {
+            _battle.Game.Frames(1);
+            targeted |= ReferenceEquals(sheriff.Waypoint, player.Transform);
+        }
+        Assert.False(targeted, "the Sheriff went for a Murder that had struck no one");
+        Assert.False(player.IsDead());
+
+        IDamageable victim = _battle.Bots[3];
+        victim.Damage(35, player); // the first strike
+        _battle.Game.RunUntil(() => ReferenceEquals(sheriff.Waypoint, player.Transform), "the Sheriff never went for the Murder after its strike", 120 * 20);
     }
 }

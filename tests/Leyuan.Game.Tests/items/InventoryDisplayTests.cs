@@ -115,7 +115,7 @@ public sealed class InventoryDisplayTests : IDisposable
         _game.Frames(1);
         Assert.True(panel.Object.ActiveInHierarchy);
         Assert.True(_game.Runtime.FindPath("/HUD/TouchControls/FireButton")!.ActiveSelf, "a weapon in hand brings up the touch fire buttons");
-        Assert.Equal(("6", "24", Item("Revolver").itemName, "icons/revolver"), (panel.ammunitionCount!.Text, panel.totalAmmunition!.Text, panel.itemName!.Text, panel.itemIcon!.Sprite));
+        Assert.Equal(("6", "24", "Revolver", "icons/revolver"), (panel.ammunitionCount!.Text, panel.totalAmmunition!.Text, panel.itemName!.Text, panel.itemIcon!.Sprite));
         holder.items[0].GetComponent<WeaponStats>()!.ammunitionCount = 4;
         _game.Frames(1);
         Assert.Equal("4", panel.ammunitionCount.Text);
@@ -124,7 +124,7 @@ public sealed class InventoryDisplayTests : IDisposable
         holder.SwitchToItem(4);
         _game.RunUntil(() => !holder.switching, "the switch to the knife never ended");
         _game.Frames(1);
-        Assert.Equal(("", "", Item("Knife").itemName, "icons/knife"), (panel.ammunitionCount.Text, panel.totalAmmunition.Text, panel.itemName.Text, panel.itemIcon.Sprite));
+        Assert.Equal(("", "", "Knife", "icons/knife"), (panel.ammunitionCount.Text, panel.totalAmmunition.Text, panel.itemName.Text, panel.itemIcon.Sprite));
         Assert.False(panel.ammunitionIcon!.Object.ActiveSelf);
         Assert.True(panel.meleeInfo.ActiveSelf, "the knife leaves the cartridge row blank");
         Assert.False(panel.ammunitionCount.Object.ActiveSelf || panel.totalAmmunition.Object.ActiveSelf);

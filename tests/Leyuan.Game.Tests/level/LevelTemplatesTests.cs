@@ -44,7 +44,7 @@ public sealed class LevelTemplatesTests : IDisposable
 
         // The locked door refuses first.
         LookAt(new Vector3(4, 1.2f, -1.5f), new Vector3(4, 1.2f, 0));
-        Assert.Equal("开门", _game.Hud.InteractInfo);
+        Assert.Equal("prompt.open_door", _game.Hud.InteractInfo);
         Ray.OnInteractInput();
         Assert.Equal(1, Device.CountPlayed("LockedDoor"));
         Assert.Equal(new[] { redKey }, _game.Hud.KeyHints);
@@ -73,7 +73,7 @@ public sealed class LevelTemplatesTests : IDisposable
     {
         Launch();
         LookAt(new Vector3(0, 0.62f, 3.5f), new Vector3(0, 0.62f, 2));
-        Assert.Equal("打开抽屉", _game.Hud.InteractInfo);
+        Assert.Equal("prompt.open_drawer", _game.Hud.InteractInfo);
         Ray.OnInteractInput();
         Assert.True(_game.Component<Table>("/HallTable").IsOpened);
         Assert.Equal(1, Device.CountPlayed("DrawerSlide"));

@@ -34,7 +34,7 @@ public sealed class UIKeysShowTests : IDisposable
         hints.ShowUIKey(_game.Asset<ItemObject>("PurpleKey"));
         Assert.True(Obj("Purple").ActiveSelf);
         Assert.Equal(1f, Alpha("Purple"));
-        Assert.Equal("找到 " + _game.Asset<ItemObject>("PurpleKey").itemName, Obj("Purple").GetComponent<UILabel>()!.Text);
+        Assert.Equal("Find: Purple key", Obj("Purple").GetComponent<UILabel>()!.Text);
         Assert.False(Obj("Red").ActiveSelf);
 
         _game.Seconds(1.5f);

@@ -66,4 +66,45 @@ public sealed class PinkMonsterTests
         game.RunUntil(() => game.Player().IsDead(), "the bird never killed the player");
         Assert.Equal(announced ? new[] { "BirdKillGamer Player" } : Array.Empty<string>(), game.Feed().Feed);
     }
+
+    /// <summary>A bird tuned as the arena's: territory, a screech ahead of the strike, a rest after each kill.</summary>
+    private const string TunedBird = """
+        { "name": "Tuned", "layer": "Monster", "position": [12, 0, -12], "components": [
+          { "type": "NavAgent", "Speed": 3 },
+          { "type": "PinkMonster", "_SoundWarn": "./Warn", "_WarnDistance": 6, "_WarnLead": 1, "_RestSeconds": 10, "_HuntRange": 12, "_TerritoryRadius": 10 } ],
+          "children": [ { "name": "Warn", "components": [ { "type": "AudioSource", "Clip": "BirdScreech", "Spatial": true }, { "type": "SoundManager" } ] } ] }
+        """;
+
+    [Fact]
+    public void The_tuned_bird_hunts_only_in_its_territory_screeches_a_second_before_it_strikes_and_rests_after_a_kill()
+    {
+        using var game = MonsterScene.Fixture("", TunedBird, Bot("Inside", 12, -4), Bot("Outside", 12, 4));
+        game.Launch(MonsterScene.Name);
+        game.GM.CurrentStage = 2;
+        var bird = game.Component<PinkMonster>("/Tuned");
+        var inside = game.Component<BotProbe>("/Inside");
+        var outside = game.Component<BotProbe>("/Outside");
+        game.Component<BotProbe>("/Inside").Transform.Position = new Vector3(12, 0.9f, -4);
+        bird.TriggeredToPlayer();
+        bird.StartBattle();
+        game.Seconds(1.1f);
+        Assert.Same(inside.Transform, bird.Target); // the player (17 m off) and the bot 16 m from the roost are not its
+
+        game.RunUntil(() => bird.Announced, "the bird never screeched", 120 * 10);
+        double screech = game.Runtime.Time.GameSeconds;
+        Assert.True(Vector3.Distance(bird.Transform.Position, inside.Transform.Position) < 6.1f);
+        game.RunUntil(() => bird.HoldsTarget, "the bird never struck", 120 * 10);
+        Assert.True(game.Runtime.Time.GameSeconds - screech >= 1f - 1e-3, "struck less than a second after the screech");
+        game.RunUntil(() => inside.dead, "the held bot was never killed", 240);
+
+        // resting: the bot outside its territory walks in, the bird lets it be
+        Assert.True(bird.Resting);
+        outside.Transform.Position = new Vector3(12, 0.9f, -8);
+        game.Seconds(9.5f);
+        Assert.Null(bird.Target);
+        Assert.Empty(outside.Calls);
+        game.Seconds(4f);
+        Assert.Same(outside.Transform, bird.Target);
+    }
 }
+

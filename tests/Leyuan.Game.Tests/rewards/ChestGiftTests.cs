@@ -38,7 +38,7 @@ public sealed class ChestGiftTests : IDisposable
         Assert.True(Chest.ShowChest());
         Assert.True(WindowShown);
         Assert.False(_game.Runtime.Screen.CursorLocked); // free to press the chest
-        Assert.Equal("绿色怪物", _game.Component<UILabel>("/Canvas/GiftChest/Window/Panel/Name").Text);
+        Assert.Equal("Green Monster", _game.Component<UILabel>("/Canvas/GiftChest/Window/Panel/Name").Text);
         Assert.Equal("sprites/monsters/GreenMonster.png", _game.Component<UIImage>("/Canvas/GiftChest/Window/Panel/Chest/Gift").Sprite);
         Assert.Equal((false, false), (Shown("ButtonSkip"), Shown("ButtonOK")));
 
@@ -106,7 +106,7 @@ public sealed class ChestGiftTests : IDisposable
         _game.Frames(1);
         Assert.Equal(3, panel.itemsDisplayed.Count);
         var names = panel.itemsDisplayed.Values.Select(e => e.GetComponent<CollectionSlotUI>()!.TextName!.Text).ToArray();
-        Assert.Equal(new[] { "绿色怪物", "粉色大鸟", "追击者" }, names);
+        Assert.Equal(new[] { "Green Monster", "Pink Bird", "Chaser" }, names);
 
         panel.EnableDisplayUI();
         Assert.True(panel.displayParent.ActiveSelf);

@@ -15,8 +15,8 @@ public sealed class BattleScreensTests : IDisposable
     [InlineData(AnnouncerMessageType.MurderKillSheriff, "ignored", "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>")]
     [InlineData(AnnouncerMessageType.SheriffKillMurder, "", "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>")]
     [InlineData(AnnouncerMessageType.MurderKillGamer, "ToastyTaco", "<#FF0000>Murder</color> kill ToastyTaco")]
-    [InlineData(AnnouncerMessageType.SheriffKillGamer, "Player", "<#00FF00>Sheriff</color> kill Player")]
-    [InlineData(AnnouncerMessageType.BirdKillGamer, "Player", "<#FF00FF>Bird</color> kill Player")]
+    [InlineData(AnnouncerMessageType.SheriffKillGamer, "Player", "<#00FF00>Sheriff</color> kill You")]
+    [InlineData(AnnouncerMessageType.BirdKillGamer, "Player", "<#FF00FF>Bird</color> kill You")]
     public void The_kill_feed_names_the_killer_by_role_and_the_victim_by_role_or_nickname(AnnouncerMessageType type, string s, string text)
     {
         _battle.Launch();
@@ -128,6 +128,57 @@ public sealed class BattleScreensTests : IDisposable
         _battle.Game.Frames(2);
         Assert.False(_battle.Player.IsDead());
         Assert.False(Shown("DefeatReviveUI"));
+    }
+
+    [Theory]
+    [InlineData("Murder", "The Murder got you.")]
+    [InlineData("Sheriff", "The Sheriff shot you.")]
+    [InlineData("PinkMonster", "The pink bird caught you.")]
+    [InlineData("GreenMonster", "The green monster caught you.")]
+    [InlineData("Nextbot", "The nextbot caught you.")]
+    public void The_death_screen_names_what_killed_the_player(string killer, string line)
+    {
+        _battle.OpenInnocentBattle();
+        var player = _battle.Player;
+        if (killer is "Murder" or "Sheriff")
+        {
+            var bot = _battle.BotWith(killer == "Murder" ? BotState.Murder : BotState.Sheriff)!;
+            player.MonsterCatched(bot.Transform);
+            player.Kill(bot);
+        }
+        else
+        {
+            var monster = _battle.Runtime.Spawn(_battle.Game.Assets.GetTemplate(killer), player.Transform.Position + new System.Numerics.Vector3(0, -0.9f, 8), System.Numerics.Quaternion.Identity);
+            _battle.Game.Frames(1);
+            player.MonsterCatched(monster.Transform);
+            _battle.Game.Seconds(1);
+            player.Kill(null);
+        }
+        _battle.Game.Seconds(1.1f);
+        var panel = Shown("DefeatUI") ? "DefeatUI" : "DefeatReviveUI";
+        Assert.True(Shown(panel));
+        Assert.Equal(line, _battle.Game.Component<UILabel>($"/HUD/ResultScreens/{panel}/Card/Cause").Text);
+    }
+
+    [Fact]
+    public void After_a_revive_the_view_comes_back_to_where_the_player_was_looking()
+    {
+        _battle.Launch();
+        var player = _battle.Player;
+        var camera = _battle.Runtime.FindPath(BattleFixture.Camera)!.Transform;
+        var look = camera.Object.GetComponent<CameraLook>()!;
+        look.rot = new System.Numerics.Vector2(20, 0); // looking a little down
+        _battle.Game.Frames(2);
+        var before = camera.Rotation;
+        var catcher = _battle.Runtime.Spawn(_battle.Game.Assets.GetTemplate("Nextbot"), player.Transform.Position + new System.Numerics.Vector3(6, -0.9f, 0), System.Numerics.Quaternion.Identity);
+        player.MonsterCatched(catcher.Transform);
+        _battle.Game.Seconds(1);
+        player.Kill(null);
+        _battle.Game.Seconds(1.5f);
+        Assert.True(System.Numerics.Quaternion.Dot(before, camera.Rotation) < 0.9f, "the view turned to the catcher");
+        _battle.GM.RevivePlayer();
+        _battle.Game.Seconds(0.5f);
+        Assert.True(Math.Abs(System.Numerics.Quaternion.Dot(before, camera.Rotation)) > 0.999f, $"the view stayed on the catcher: {camera.Rotation} against {before}");
     }
 
     [Fact]

@@ -176,7 +176,7 @@ public sealed class CanvasControllerTests : IDisposable
         hud.ShowUIKey(_game.Asset<ItemObject>("RedKey"));
         Assert.True(red.ActiveSelf);
         Assert.True(purple.ActiveSelf); // hints after the one shown are left as they are
-        Assert.Equal("找到 红色钥匙", _game.Component<UILabel>("/HUD/KeyHints/RedKeyHint/Text").Text);
+        Assert.Equal("Find: Red key", _game.Component<UILabel>("/HUD/KeyHints/RedKeyHint/Text").Text);
         _game.Seconds(3.1f);
         Assert.False(red.ActiveSelf);
     }

@@ -1,0 +1,124 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+
+namespace Leyuan.Engine;
+
+/// <summary>
+/// Keeps bakes of the walkable surface so a scene loads without baking again: in memory for this process (a scene
+/// loaded again, the simulation's thousands of battles) and, when the host gives a folder, in one file per scene
+/// ("SampleScene.nav"). A bake is keyed by what it is made from — the bake settings and every walkable collider's
+/// kind, layer, size, mesh and place — so a changed scene (or template, or code that places colliders differently)
+/// bakes afresh and replaces the file. A file is trusted only whole: its header, its key and a checksum of its
+/// contents must agree, and its arrays must hold together; anything else is a miss (the bake runs and rewrites it).
+/// </summary>
+internal static class NavBakeCache
+{
+    private const int Magic = 0x564E594C; // "LYNV"
+    private const int FormatVersion = 1;
+    private const int MemoryEntries = 8;
+    private static readonly ConcurrentDictionary<string, NavMeshData> Memory = new();
+
+    /// <summary>The key of a bake of <paramref name="colliders"/> with <paramref name="s"/>.</summary>
+    public static string Key(NavBakeSettings s, List<Collider> colliders)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        void Floats(ReadOnlySpan<float> values) => hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(values));
+        void Int(int v) => hash.AppendData(BitConverter.GetBytes(v));
+        Int(FormatVersion);
+        // The engine's own build: a change to how colliders are rasterised or eroded invalidates every cached bake.
+        hash.AppendData(typeof(NavBakeCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
+        Floats(stackalloc[] { s.AgentRadius, s.AgentHeight, s.MaxSlope, s.StepHeight, s.CellSize });
+        Int(s.WalkableMask); Int(s.MaxCells);
+        Int(colliders.Count);
+        foreach (var c in colliders)
+        {
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(c.GetType().Name));
+            Int(c.Object.Layer);
+            var m = c.Transform.WorldMatrix;
+            var size = c.ShapeSize;
+            Floats(stackalloc[] { m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33, m.M41, m.M42, m.M43,
+                c.Center.X, c.Center.Y, c.Center.Z, size.X, size.Y, size.Z, size.W });
+            if (c is MeshCollider mesh)
+            {
+                Int(mesh.Vertices.Length);
+                Floats(System.Runtime.InteropServices.MemoryMarshal.Cast<System.Numerics.Vector3, float>(mesh.Vertices));
+                Int(mesh.Indices.Length);
+                hash.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(mesh.Indices.AsSpan()));
+            }
+        }
+        return Convert.ToHexString(hash.GetHashAndReset());
+    }
+
+    /// <summary>Forgets the bakes kept in memory (benchmarks that time a bake from scratch).</summary>
+    public static void ClearMemory() => Memory.Clear();
+
+    /// <summary>A kept bake for <paramref name="key"/>: from memory, else from the file for <paramref name="scene"/> in <paramref name="folder"/>.</summary>
+    public static bool TryGet(string key, string? folder, string scene, Log log, out NavMeshData data)
+    {
+        if (Memory.TryGetValue(key, out data!)) return true;
+        if (folder == null) return false;
+        var path = FileFor(folder, scene);
+        if (!File.Exists(path)) return false;
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
+            if (r.ReadInt32() != Magic || r.ReadInt32() != FormatVersion || r.ReadBoolean() != BitConverter.IsLittleEndian) throw new InvalidDataException("not a bake of this format");
+            if (r.ReadString() != key) return false; // the scene changed: bake again
+            var sum = r.ReadBytes(32);
+            int start = (int)r.BaseStream.Position;
+            if (!SHA256.HashData(bytes.AsSpan(start)).AsSpan().SequenceEqual(sum)) throw new InvalidDataException("its checksum does not match");
+            data = NavMeshData.Read(r);
+            if (r.BaseStream.Position != bytes.Length) throw new InvalidDataException("bytes after the end");
+            Remember(key, data);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Warning($"navigation cache {path}: damaged ({ex.Message}); baking again");
+            data = null!;
+            return false;
+        }
+    }
+
+    /// <summary>Keeps a bake in memory and, when <paramref name="folder"/> is given, in the scene's file (written whole, then moved in place).</summary>
+    public static void Put(string key, string? folder, string scene, NavMeshData data, Log log)
+    {
+        Remember(key, data);
+        if (folder == null) return;
+        var path = FileFor(folder, scene);
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var body = new MemoryStream();
+            using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true)) data.Write(w);
+            var bodyBytes = body.ToArray();
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            using (var w = new BinaryWriter(f))
+            {
+                w.Write(Magic); w.Write(FormatVersion); w.Write(BitConverter.IsLittleEndian); w.Write(key);
+                w.Write(SHA256.HashData(bodyBytes));
+                w.Write(bodyBytes);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"navigation cache {path}: not written ({ex.Message}); the next launch bakes again");
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static void Remember(string key, NavMeshData data)
+    {
+        if (Memory.Count >= MemoryEntries) Memory.Clear();
+        Memory[key] = data;
+    }
+
+    private static string FileFor(string folder, string scene)
+    {
+        var safe = string.Concat(scene.Select(ch => char.IsLetterOrDigit(ch) || ch is '-' or '_' ? ch : '_'));
+        return Path.Combine(folder, safe + ".nav");
+    }
+}

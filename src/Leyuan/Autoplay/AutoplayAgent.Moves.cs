@@ -1,0 +1,196 @@
+using System.Numerics;
+using Leyuan.Engine;
+using Leyuan.Game;
+using Leyuan.Game.Items;
+
+namespace Leyuan.Autoplay;
+
+/// <summary>Walking, looking and using things, each a step of a plan run one frame at a time.</summary>
+public sealed partial class AutoplayAgent
+{
+    /// <summary>Metres from a corner of the way at which the next corner is taken.</summary>
+    private const float CornerReach = 0.45f;
+    private const float ReplanSeconds = 1.0f;
+
+    private Vector3 _lastMovedFrom;
+    private double _lastMovedAt;
+    private int _unstick;
+
+    private Transform Body => _gm!.Player!.Transform;
+    private Transform Camera => _gm!.MainCamera ?? Body;
+    private Vector3 Feet => Body.Position - new Vector3(0, 0.9f, 0);
+
+    private static float Flat(Vector3 a, Vector3 b)
+    {
+        var d = a - b;
+        d.Y = 0;
+        return d.Length();
+    }
+
+    /// <summary>Turns the view to look at a point; true once it looks close enough.</summary>
+    private bool LookAt(Vector3 point, float within = 2f)
+    {
+        var to = point - Camera.Position;
+        if (to.LengthSquared() < 1e-6f) return true;
+        to = Vector3.Normalize(to);
+        var (yaw, pitch) = PlayerHands.Angles(to);
+        var (cy, cp) = PlayerHands.Angles(Camera.Forward);
+        _hands.LookToward(Camera.Forward, yaw, pitch);
+        return MathF.Abs(PlayerHands.Wrap(yaw - cy)) < within && MathF.Abs(pitch - cp) < within;
+    }
+
+    private void StopWalking()
+    {
+        _hands.Hold(Key.W, false);
+        _hands.Hold(Key.A, false);
+        _hands.Hold(Key.D, false);
+        _hands.Hold(Key.S, false);
+        _hands.Hold(Key.LeftShift, false);
+    }
+
+    /// <summary>Walks the surface's way to <paramref name="target"/> until within <paramref name="near"/> metres (flat).</summary>
+    private IEnumerable<bool> WalkTo(Func<Vector3> target, float near, string what, Func<bool>? stop = null, bool run = false, bool counts = true)
+    {
+        double replanAt = 0;
+        int corner = 1;
+        _lastMovedFrom = Feet;
+        _lastMovedAt = _now;
+        Doing($"walk to {what}");
+        while (true)
+        {
+            if (stop != null && stop()) break;
+            var goal = target();
+            if (Flat(Feet, goal) < near) break;
+            if (_now >= replanAt)
+            {
+                replanAt = _now + ReplanSeconds;
+                var to = goal;
+                if (_rt.Navigation.SamplePosition(goal, 3f, out var onSurface)) to = onSurface;
+                var status = _rt.Navigation.CalculatePath(Feet, to, _nav);
+                corner = 1;
+                if (status == NavPathStatus.Invalid || _nav.CornerCount < 2)
+                {
+                    _nav.Clear();
+                }
+            }
+            // The next corner of the way, or the goal itself when the way is spent.
+            Vector3 next = goal;
+            while (corner < _nav.CornerCount && Flat(_nav.Corners[corner], Feet) < CornerReach) corner++;
+            if (corner < _nav.CornerCount) next = _nav.Corners[corner];
+            else if (_nav.CornerCount >= 2 && Flat(_nav.End, Feet) < CornerReach && Flat(goal, _nav.End) > near)
+            {
+                // The way ends short of the goal (it stands off the surface): go straight at it.
+                next = goal;
+            }
+            Steer(next, run);
+            Unstick();
+            SideStep();
+            yield return true;
+        }
+        StopWalking();
+        if (counts && Flat(Feet, target()) < near + 0.3f) Progress($"reached {what}");
+    }
+
+    /// <summary>Faces the point on the level and walks at it; lets W go to turn round on the spot.</summary>
+    private void Steer(Vector3 point, bool run)
+    {
+        var to = point - Camera.Position;
+        to.Y = 0;
+        if (to.LengthSquared() < 1e-4f) return;
+        var (yaw, _) = PlayerHands.Angles(Vector3.Normalize(to));
+        var (cy, _) = PlayerHands.Angles(Camera.Forward);
+        _hands.LookToward(Camera.Forward, yaw, 0f);
+        float off = MathF.Abs(PlayerHands.Wrap(yaw - cy));
+        _hands.Hold(Key.W, off < 50f);
+        _hands.Hold(Key.LeftShift, run && off < 25f);
+    }
+
+    /// <summary>Stuck against something for a second and a half: a jump and a side step, as a person tries.</summary>
+    private void Unstick()
+    {
+        if (Flat(Feet, _lastMovedFrom) > 0.3f)
+        {
+            _lastMovedFrom = Feet;
+            _lastMovedAt = _now;
+            return;
+        }
+        if (_now - _lastMovedAt < 1.5) return;
+        _lastMovedAt = _now;
+        _unstick++;
+        _hands.Tap(Key.Space);
+        _sideStepUntil = _now + 0.5;
+        _sideStepKey = (_unstick & 1) == 0 ? Key.A : Key.D;
+    }
+
+    private double _sideStepUntil;
+    private Key _sideStepKey = Key.A;
+
+    private void SideStep()
+    {
+        bool on = _now < _sideStepUntil;
+        _hands.Hold(_sideStepKey, on);
+        if (!on) _hands.Hold(_sideStepKey == Key.A ? Key.D : Key.A, false);
+    }
+
+    /// <summary>The usable thing under the crosshair is <paramref name="target"/> or part of it.</summary>
+    private bool Aiming(SceneObject target)
+    {
+        var ray = Camera.Object.GetComponent<CameraRayCast>();
+        if (ray?.interactbale is not Component c) return false;
+        return c.Object == target || c.Object.Transform.IsChildOf(target.Transform) || target.Transform.IsChildOf(c.Object.Transform);
+    }
+
+    /// <summary>The middle of the first collider of the object or its children: where a player aims at it.</summary>
+    private static Vector3 AimPoint(SceneObject obj)
+    {
+        var col = obj.GetComponent<Collider>() ?? obj.GetComponentInChildren<Collider>();
+        return col != null ? col.Object.Transform.TransformPoint(col.Center) : obj.Transform.Position;
+    }
+
+    /// <summary>Walks up to a thing, looks at it and presses the interact key until <paramref name="done"/>.</summary>
+    private IEnumerable<bool> Use(Func<SceneObject?> find, string what, Func<bool> done, float reach = 1.1f, bool run = false)
+    {
+        double tries = 0;
+        while (!done())
+        {
+            var target = find();
+            if (target == null) { Doing($"find {what}"); yield return true; continue; }
+            var aim = AimPoint(target);
+            if (Flat(Feet, aim) > reach + 0.4f)
+            {
+                foreach (var step in WalkTo(() => AimPoint(find() ?? target), reach, what, done, run)) yield return step;
+                continue;
+            }
+            Doing($"use {what}");
+            StopWalking();
+            bool looking = LookAt(aim, 4f);
+            if (looking && Aiming(target))
+            {
+                _hands.Tap(Key.E);
+                // A moment for it to take, as a person waits to see what a press did.
+                for (int i = 0; i < 30 && !done(); i++) { LookAt(aim, 4f); yield return true; }
+                tries++;
+                continue;
+            }
+            tries += _rt.Time.UnscaledFrameTime;
+            if (tries > 3)
+            {
+                // Not within reach from here: a step closer, from another side.
+                tries = 0;
+                _hands.Hold(Key.W, true);
+                for (int i = 0; i < 20; i++) { LookAt(aim, 4f); yield return true; }
+                _hands.Hold(Key.W, false);
+            }
+            yield return true;
+        }
+        StopWalking();
+        Progress($"used {what}");
+    }
+
+    /// <summary>Waits for a number of seconds of game time, doing nothing.</summary>
+    private IEnumerable<bool> Wait(double seconds)
+    {
+        double until = _now + seconds;
+        while (_now < until) yield return true;
+    }
+}

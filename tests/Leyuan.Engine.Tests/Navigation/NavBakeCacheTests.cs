@@ -1,0 +1,78 @@
+using System.Numerics;
+using Leyuan.Engine.Tests.Storage;
+using static Leyuan.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Leyuan.Engine.Tests.Navigation;
+
+public sealed class NavBakeCacheTests : IDisposable
+{
+    private readonly TempFolder _folder = new(nameof(NavBakeCacheTests));
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>A floor with a wall across it; <paramref name="wallX"/> moves the wall, as an edited scene would.</summary>
+    private Runtime Load(float wallX = 0)
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
+        Box(rt, "Wall", new Vector3(wallX, 1.5f, 0), new Vector3(10, 3, 1));
+        rt.Navigation.CacheFolder = _folder.Path;
+        NavBakeCache.ClearMemory(); // as in a new launch: only the file remains
+        ((IEngineSystem)rt.Navigation).SceneLoaded("Yard");
+        return rt;
+    }
+
+    private static (NavPathStatus, float) Walk(Runtime rt)
+    {
+        var path = new NavPath();
+        var status = rt.Navigation.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path);
+        return (status, path.Length);
+    }
+
+    private string File => Path.Combine(_folder.Path, "Yard.nav");
+
+    [Fact]
+    public void A_second_launch_reads_the_kept_bake_and_gets_the_same_surface()
+    {
+        var first = Load();
+        Assert.False(first.Navigation.LastBakeCached);
+        Assert.True(System.IO.File.Exists(File));
+        var second = Load();
+        Assert.True(second.Navigation.LastBakeCached, "the second load baked again");
+        Assert.Equal(first.Navigation.Mesh!.NodeCount, second.Navigation.Mesh!.NodeCount);
+        Assert.Equal(first.Navigation.Mesh.RectCount, second.Navigation.Mesh.RectCount);
+        Assert.Equal(Walk(first), Walk(second));
+    }
+
+    [Fact]
+    public void A_changed_scene_is_baked_again_and_replaces_the_kept_bake()
+    {
+        Load();
+        var moved = Load(wallX: 4);
+        Assert.False(moved.Navigation.LastBakeCached, "a moved wall was read from the old bake");
+        Assert.True(Load(wallX: 4).Navigation.LastBakeCached, "the new bake was not kept");
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("flipped byte")]
+    [InlineData("empty")]
+    [InlineData("garbage")]
+    public void A_damaged_cache_file_is_never_trusted_it_is_baked_again_and_rewritten(string damage)
+    {
+        var good = Walk(Load());
+        var bytes = System.IO.File.ReadAllBytes(File);
+        byte[] bad = damage switch
+        {
+            "truncated" => bytes[..(bytes.Length / 2)],
+            "flipped byte" => bytes.Select((b, i) => i == bytes.Length - 40 ? (byte)(b ^ 0x10) : b).ToArray(),
+            "empty" => Array.Empty<byte>(),
+            _ => System.Text.Encoding.UTF8.GetBytes("not a bake at all, just some text that is long enough to read a header from"),
+        };
+        System.IO.File.WriteAllBytes(File, bad);
+        var rt = Load();
+        Assert.False(rt.Navigation.LastBakeCached, $"{damage}: the damaged file was used");
+        Assert.Equal(good, Walk(rt));
+        Assert.True(Load().Navigation.LastBakeCached, $"{damage}: the file was not rewritten whole");
+    }
+}

@@ -166,7 +166,7 @@ public static class Launcher
     }
 
     /// <summary>The preferences key of the language the player chose (written by the settings screen).</summary>
-    public const string LanguagePrefKey = "Language";
+    public const string LanguagePrefKey = Texts.PrefKey;
 
     /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
     private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>

@@ -65,6 +65,7 @@ public static class Launcher
                 Assets = assets,
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
+                Interactive = !o.Headless,
                 Language = PickLanguage(o.Language, prefs),
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);

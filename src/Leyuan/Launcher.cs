@@ -65,6 +65,7 @@ public static class Launcher
                 Assets = assets,
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
+                Interactive = !o.Headless,
                 Language = PickLanguage(o.Language, prefs),
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
@@ -166,7 +167,7 @@ public static class Launcher
     }
 
     /// <summary>The preferences key of the language the player chose (written by the settings screen).</summary>
-    public const string LanguagePrefKey = "Language";
+    public const string LanguagePrefKey = Texts.PrefKey;
 
     /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
     private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>

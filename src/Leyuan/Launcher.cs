@@ -190,7 +190,7 @@ public static class Launcher
     }
 
     /// <summary>The preferences key of the language the player chose (written by the settings screen).</summary>
-    public const string LanguagePrefKey = "Language";
+    public const string LanguagePrefKey = Texts.PrefKey;
 
     /// <summary>The options a record was made with, over the ones given (which may not name them).</summary>
     private static LaunchOptions PlayedOptions(LaunchOptions o, InputRecord r)

@@ -77,6 +77,7 @@ public static class Launcher
                 Assets = assets,
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
+                Interactive = Interactive(o, played),
                 Language = language,
             });
             clockOf = runtime;
@@ -207,6 +208,10 @@ public static class Launcher
         };
     }
 
+    /// <summary>A player at the controls: the window, unless the agent plays; a replay is as its record was.</summary>
+    private static bool Interactive(LaunchOptions o, InputRecord? played) =>
+        played != null ? played.Option("interactive") == "true" : !o.Headless && !o.Autoplay;
+
     private static List<(string, string)> RecordedOptions(LaunchOptions o, string scene, string language)
     {
         var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -214,6 +219,7 @@ public static class Launcher
         {
             ("scene", scene), ("width", o.Width.ToString(inv)), ("height", o.Height.ToString(inv)),
             ("touch", o.Touch ? "true" : "false"), ("language", language), ("headless", o.Headless ? "true" : "false"),
+            ("interactive", Interactive(o, null) ? "true" : "false"),
         };
         if (o.Quality is { } q) list.Add(("quality", q.ToString().ToLowerInvariant()));
         if (o.Autoplay) list.Add(("autoplay", o.AutoplayTo.ToString(inv)));

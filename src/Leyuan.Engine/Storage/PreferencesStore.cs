@@ -183,6 +183,15 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         return _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
     }
 
+    public IReadOnlyList<string> Keys()
+    {
+        var keys = new List<string>(_ints.Count + _floats.Count + _strings.Count);
+        keys.AddRange(_ints.Keys);
+        keys.AddRange(_floats.Keys);
+        keys.AddRange(_strings.Keys);
+        return keys;
+    }
+
     public void SetInt(string key, int value)
     {
         Check(key);

@@ -28,6 +28,8 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
     public BannerAD? BannerAD;
     /// <summary>The scene played after the start-up.</summary>
     [SceneField] private string _GameScene = GameManager.GameSceneName;
+    /// <summary>The title menu shown after the start-up when a player is at the controls (the game scene straight away when empty or missing, headless or scripted).</summary>
+    [SceneField] private string _TitleScene = "";
     /// <summary>The consent window's line that gives a page's address when no browser could open it.</summary>
     [SceneField] private UILabel? _LinkNote;
     /// <summary>That line's text; {0} is the address.</summary>
@@ -156,7 +158,8 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
     {
         if (_gameSceneLoaded) return;
         _gameSceneLoaded = true;
-        Runtime.LoadScene(_GameScene);
+        bool title = Runtime.Options.Interactive && _TitleScene.Length > 0 && Runtime.Assets?.HasScene(_TitleScene) == true;
+        Runtime.LoadScene(title ? _TitleScene : _GameScene);
     }
 
     // ---- pause and resume, the social service, tracking answers --------------------------------------------

@@ -30,7 +30,7 @@ public static class Launcher
                 return Program.ExitBadInput;
             }
             var assets = new AssetDatabase(assetsDir, Leyuan.Game.GameAssembly.Assembly);
-            if (o.CheckAssets) return CheckAssets(assets);
+            if (o.CheckAssets) return CheckAssets(assets, assetsDir);
             if (o.Simulate is int battles) return BattleSimulation.Run(assetsDir, battles, o.Seed ?? Environment.TickCount, Console.Out);
 
             var script = o.Script != null ? InputScript.Load(o.Script) : null;
@@ -99,7 +99,7 @@ public static class Launcher
             var scene = o.Scene ?? StartScenes.FirstOrDefault(assets.HasScene);
             if (scene == null || !assets.HasScene(scene))
             {
-                Console.Error.WriteLine($"leyuan: no scene \"{scene}\" in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
+                Console.Error.WriteLine($"leyuan: {(o.Scene != null ? $"--scene: no scene \"{CommandLine.Show(o.Scene)}\"" : "no start scene")} in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
                 return Program.ExitBadInput;
             }
             if (o.Quality is { } quality) runtime.Graphics.UseForThisRun(quality);
@@ -255,9 +255,18 @@ public static class Launcher
         return BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), read ? over : null);
     }
 
-    private static int CheckAssets(AssetDatabase assets)
+    private static int CheckAssets(AssetDatabase assets, string assetsDir)
     {
         var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }), RequiredScenes);
+        // Every launch reads the bundled build settings first: the check passes nothing a launch would refuse.
+        try
+        {
+            BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), null);
+        }
+        catch (BuildSettingsException ex)
+        {
+            problems.Add(ex.Message);
+        }
         foreach (var p in problems) Console.Error.WriteLine(p);
         if (problems.Count > 0)
         {

@@ -42,7 +42,7 @@ public sealed class EggsBasket : Component, IInteractable
     public void Interact() => AddEgg();
 
     /// <summary>Only while an egg is carried.</summary>
-    public bool CanInteract => (GM ??= GameManager.Find(Runtime))?.CheckForItemHave(_Egg) == true;
+    public bool CanInteract => _inventory?.Value?.Holds(_Egg) == true;
 
     public void AddEgg()
     {

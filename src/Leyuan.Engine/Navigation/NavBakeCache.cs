@@ -14,7 +14,7 @@ namespace Leyuan.Engine;
 internal static class NavBakeCache
 {
     private const int Magic = 0x564E594C; // "LYNV"
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const int MemoryEntries = 8;
     private static readonly ConcurrentDictionary<string, NavMeshData> Memory = new();
 

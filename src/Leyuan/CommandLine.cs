@@ -40,10 +40,11 @@ internal static class CommandLine
         NotBlank(dataDir);
         NotBlank(script);
         NotBlank(screenshot);
+        NotBlank(scene, "give a scene name");
         screenshot.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is string path && !string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
-                r.AddError($"{screenshot.Name}: \"{path}\" is a folder (give the PNG file to write)");
+                r.AddError($"{screenshot.Name}: \"{Show(path)}\" is a folder (give the PNG file to write)");
         });
         language.Validators.Add(r =>
         {
@@ -68,7 +69,7 @@ internal static class CommandLine
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) is { } shot && r.GetValue(headless))
-                r.AddError($"{screenshot.Name}: \"{shot.GetValueOrDefault<string?>()}\" needs the window: it cannot be used with {headless.Name}");
+                r.AddError($"{screenshot.Name}: \"{Show(shot.GetValueOrDefault<string?>() ?? "")}\" needs the window: it cannot be used with {headless.Name}");
         });
         root.Validators.Add(r =>
         {
@@ -167,13 +168,16 @@ internal static class CommandLine
                 r.AddError($"{option.Name}: {v} is too large (it must be {max} or less)");
         });
 
-    /// <summary>A path option given "" or only spaces: an error, not a folder or file named with spaces.</summary>
-    private static void NotBlank(Option<string> option) =>
+    /// <summary>A path (or name) option given "" or only spaces: an error, not a folder or file named with spaces.</summary>
+    private static void NotBlank(Option<string> option, string hint = "give a path") =>
         option.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is string v && string.IsNullOrWhiteSpace(v))
-                r.AddError($"{option.Name}: \"{v}\" is blank (give a path)");
+                r.AddError($"{option.Name}: \"{Show(v)}\" is blank ({hint})");
         });
+
+    /// <summary>A value from the command line as a message quotes it: cut short, control characters escaped.</summary>
+    public static string Show(string value) => Leyuan.Engine.AssetDatabase.Shorten(value);
 
     private static void Between<T>(Option<T> option, T min, T max) where T : struct, IComparable<T> =>
         option.Validators.Add(r =>
@@ -201,7 +205,8 @@ internal static class CommandLine
                 if (named.Add(result.Option)) lines.Add(NotConverted(result));
                 continue;
             }
-            lines.Add(error.Message);
+            // The parser's own messages quote what was typed: control characters never reach the terminal.
+            lines.Add(Leyuan.Engine.AssetDatabase.Shorten(error.Message, 300));
         }
         return lines;
     }
@@ -213,8 +218,8 @@ internal static class CommandLine
         var value = string.Join(" ", r.Tokens.Select(t => t.Value));
         var kind = Kind(r.Option.ValueType);
         if (kind == WholeNumber && System.Numerics.BigInteger.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
-            return $"{name}: {value} is out of range (too large a whole number)";
-        return $"{name}: \"{value}\" is not {kind}";
+            return $"{name}: {Show(value)} is out of range (too large a whole number)";
+        return $"{name}: \"{Show(value)}\" is not {kind}";
     }
 
     private const string WholeNumber = "a whole number";

@@ -29,7 +29,7 @@ public static class Launcher
                 return Program.ExitBadInput;
             }
             var assets = new AssetDatabase(assetsDir, Leyuan.Game.GameAssembly.Assembly);
-            if (o.CheckAssets) return CheckAssets(assets);
+            if (o.CheckAssets) return CheckAssets(assets, assetsDir);
             if (o.Simulate is int battles) return BattleSimulation.Run(assetsDir, battles, o.Seed ?? Environment.TickCount, Console.Out);
 
             var script = o.Script != null ? InputScript.Load(o.Script) : null;
@@ -65,6 +65,7 @@ public static class Launcher
                 Assets = assets,
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
+                Interactive = !o.Headless,
                 Language = PickLanguage(o.Language, prefs),
             });
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
@@ -84,7 +85,7 @@ public static class Launcher
             var scene = o.Scene ?? StartScenes.FirstOrDefault(assets.HasScene);
             if (scene == null || !assets.HasScene(scene))
             {
-                Console.Error.WriteLine($"leyuan: no scene \"{scene}\" in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
+                Console.Error.WriteLine($"leyuan: {(o.Scene != null ? $"--scene: no scene \"{CommandLine.Show(o.Scene)}\"" : "no start scene")} in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
                 return Program.ExitBadInput;
             }
             if (o.Quality is { } quality) runtime.Graphics.UseForThisRun(quality);
@@ -166,7 +167,7 @@ public static class Launcher
     }
 
     /// <summary>The preferences key of the language the player chose (written by the settings screen).</summary>
-    public const string LanguagePrefKey = "Language";
+    public const string LanguagePrefKey = Texts.PrefKey;
 
     /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
     private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>
@@ -186,9 +187,18 @@ public static class Launcher
         return BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), read ? over : null);
     }
 
-    private static int CheckAssets(AssetDatabase assets)
+    private static int CheckAssets(AssetDatabase assets, string assetsDir)
     {
         var problems = assets.CheckAll(() => new Runtime(new RuntimeOptions { Assets = assets }), RequiredScenes);
+        // Every launch reads the bundled build settings first: the check passes nothing a launch would refuse.
+        try
+        {
+            BuildSettingsFile.Load(Path.Combine(assetsDir, BuildSettingsFile.BundledPath), null);
+        }
+        catch (BuildSettingsException ex)
+        {
+            problems.Add(ex.Message);
+        }
         foreach (var p in problems) Console.Error.WriteLine(p);
         if (problems.Count > 0)
         {

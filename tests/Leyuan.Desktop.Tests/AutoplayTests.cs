@@ -22,6 +22,31 @@ public sealed class AutoplayTests
         }
     }
 
+    /// <summary>The whole game: seed 20 dies in the battle and restarts it; a second run finds everything done.</summary>
+    [Fact]
+    public void The_agent_plays_all_three_stages_and_a_finished_store_is_said_to_be_complete()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "leyuan-autoplay-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var args = new[] { "--headless", "--autoplay", "--seed", "20", "--data-dir", dataDir };
+            var (code, stdout, stderr) = WindowRun.Run(args, timeoutSeconds: 180, window: false);
+            Assert.True(code == Program.ExitOk, $"exit {code}: {stdout} {stderr}");
+            var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(3, lines.Length);
+            for (int s = 0; s < 3; s++) Assert.Matches(new Regex($@"^stage {s} complete in \d+\.\d s of game time$"), lines[s]);
+
+            (code, stdout, stderr) = WindowRun.Run(args, timeoutSeconds: 60, window: false);
+            Assert.True(code == Program.ExitOk, $"exit {code}: {stdout} {stderr}");
+            Assert.Equal(new[] { 0, 1, 2 }.Select(s => $"stage {s} was complete in the store already"),
+                stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "--autoplay-to", "1" }, "--autoplay-to: needs --autoplay")]
     [InlineData(new[] { "--autoplay", "--autoplay-to", "3" }, "--autoplay-to: 3 is out of range")]

@@ -96,7 +96,7 @@ public sealed class AudioSource : Component
     /// <summary>Volume after the mixer and the distance, 0..1.</summary>
     public float Gain()
     {
-        float g = _volume * (Mixer ?? Audio.Mixer).Gain(Group);
+        float g = _volume * (Mixer ?? Audio.Mixer).Gain(Group) * Audio.PlayerGain(Group);
         if (Spatial && Audio.Listener is { } listener)
         {
             float d = System.Numerics.Vector3.Distance(listener.Position, Transform.Position);

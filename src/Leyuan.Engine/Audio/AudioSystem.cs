@@ -32,6 +32,28 @@ public sealed class AudioSystem : IEngineSystem
     internal void Track(AudioSource s) { if (!_sounding.Contains(s)) _sounding.Add(s); }
 
     private bool _devicePaused;
+    private int _settingsVersion = -1;
+    private float _master = 1f, _music = 1f, _effects = 1f;
+    private bool _muteUnfocused = true;
+
+    /// <summary>The window has lost the focus (the app is paused); with the setting on, everything is silent meanwhile.</summary>
+    public bool Unfocused { get; set; }
+
+    /// <summary>The player's volume for a group (master × music or effects, 0..1), silent while unfocused when the settings say so.</summary>
+    public float PlayerGain(AudioGroup group)
+    {
+        var settings = _runtime.Settings;
+        if (settings.Version != _settingsVersion)
+        {
+            _settingsVersion = settings.Version;
+            _master = settings.Get(PlayerSettings.MasterVolume) / 100f;
+            _music = settings.Get(PlayerSettings.MusicVolume) / 100f;
+            _effects = settings.Get(PlayerSettings.EffectsVolume) / 100f;
+            _muteUnfocused = settings.IsOn(PlayerSettings.MuteWhenUnfocused);
+        }
+        if (Unfocused && _muteUnfocused) return 0f;
+        return _master * (group == AudioGroup.Music ? _music : _effects);
+    }
 
     void IEngineSystem.Update(float dt)
     {

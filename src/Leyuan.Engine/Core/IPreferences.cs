@@ -7,6 +7,8 @@ public interface IPreferences
     float GetFloat(string key, float defaultValue = 0f);
     string GetString(string key, string defaultValue = "");
     bool HasKey(string key);
+    /// <summary>Every key that holds a value, in no particular order.</summary>
+    IReadOnlyList<string> Keys();
     /// <summary>Stores a value; it is on disk when the call returns.</summary>
     void SetInt(string key, int value);
     void SetFloat(string key, float value);

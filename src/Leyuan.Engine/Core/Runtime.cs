@@ -74,6 +74,9 @@ public sealed class Runtime
     /// <summary>The drawing quality preset chosen and the settings drawn with now.</summary>
     public GraphicsSettings Graphics => _graphics ??= new GraphicsSettings(_prefs);
     private GraphicsSettings? _graphics;
+    /// <summary>The player's settings (volumes, controls, display, accessibility), kept in the preferences store.</summary>
+    public PlayerSettings Settings => _settings ??= new PlayerSettings(() => _prefs, Log);
+    private PlayerSettings? _settings;
     public AssetDatabase? Assets { get; set; }
     private IPreferences? _prefs;
     /// <summary>The preferences store; the host opens it in the data folder.</summary>
@@ -444,6 +447,7 @@ public sealed class Runtime
     /// <summary>Sends the app pause or resume call to every live component.</summary>
     public void SetAppPaused(bool paused)
     {
+        Audio.Unfocused = paused;
         _findScratch.Clear();
         FindAll(_findScratch);
         foreach (var c in _findScratch)
@@ -492,6 +496,8 @@ public sealed class RuntimeOptions
     public bool? PrewarmAudio { get; init; }
     /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;
+    /// <summary>A player is at the controls (the window, not a headless run): the game may wait on a menu, as the title menu does.</summary>
+    public bool Interactive { get; init; }
     /// <summary>The language shown ("zh-Hans" or "en"); English when null.</summary>
     public string? Language { get; init; }
     /// <summary>The language tables; the asset folder's when null.</summary>

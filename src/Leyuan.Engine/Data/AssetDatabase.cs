@@ -340,6 +340,7 @@ public sealed class AssetDatabase
     /// <summary>Null when <paramref name="bytes"/> are valid UTF-8; else where the first bad byte is ("line 3, byte 17").</summary>
     public static string? InvalidUtf8(ReadOnlySpan<byte> bytes)
     {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
         int at = 0;
         while (at < bytes.Length)
         {

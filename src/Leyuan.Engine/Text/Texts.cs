@@ -19,6 +19,12 @@ public sealed class Texts
         _table = tables.Table(Language);
     }
 
+    /// <summary>
+    /// The preferences key under which the settings keep the language the player chose; a launch without
+    /// <c>--language</c> shows that one, over the system locale's.
+    /// </summary>
+    public const string PrefKey = "Language";
+
     /// <summary>The language shown ("zh-Hans" or "en").</summary>
     public string Language { get; private set; }
 

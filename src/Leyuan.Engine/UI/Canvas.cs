@@ -20,12 +20,13 @@ public sealed class Canvas : Component
     /// <summary>The canvas's full area in canvas units.</summary>
     public RectF Area { get; private set; } = new(0, 0, 1920, 1080);
 
-    internal void Fit(int screenWidth, int screenHeight)
+    /// <param name="uiScale">The player's interface size (1 to 1.5): everything drawn that much larger.</param>
+    internal void Fit(int screenWidth, int screenHeight, float uiScale = 1f)
     {
         float w = MathF.Max(1, screenWidth), h = MathF.Max(1, screenHeight);
         float lw = MathF.Log2(w / ReferenceWidth), lh = MathF.Log2(h / ReferenceHeight);
         float m = MathUtil.Clamp01(MatchHeight);
-        ScaleFactor = MathF.Min(MathF.Pow(2, lw + (lh - lw) * m), MathF.Min(w / ReferenceWidth, h / ReferenceHeight));
+        ScaleFactor = MathF.Min(MathF.Pow(2, lw + (lh - lw) * m), MathF.Min(w / ReferenceWidth, h / ReferenceHeight)) * uiScale;
         Area = new RectF(0, 0, w / ScaleFactor, h / ScaleFactor);
     }
 

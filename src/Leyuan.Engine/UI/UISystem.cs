@@ -20,6 +20,8 @@ public sealed class UISystem : IEngineSystem
     private int _hitCount;
     private readonly List<PointerState> _pointers = new();
     private Vector2 _lastMouse;
+    private int _settingsVersion = -1;
+    private float _uiScale = 1f;
 
     public UISystem(Runtime runtime)
     {
@@ -103,10 +105,16 @@ public sealed class UISystem : IEngineSystem
             _sorted.Insert(at, c);
         }
         var screen = _runtime.Screen;
+        var settings = _runtime.Settings;
+        if (settings.Version != _settingsVersion)
+        {
+            _settingsVersion = settings.Version;
+            _uiScale = settings.Get(PlayerSettings.UiScale) / 100f;
+        }
         for (int i = 0; i < _sorted.Count; i++)
         {
             var c = _sorted[i];
-            c.Fit(screen.Width, screen.Height);
+            c.Fit(screen.Width, screen.Height, _uiScale);
             Walk(c.Transform, c, c.Area, Vector2.Zero, Vector2.One, 1f, true, true, false, default, 0);
         }
     }

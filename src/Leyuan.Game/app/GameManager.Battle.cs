@@ -49,7 +49,7 @@ public sealed partial class GameManager
         ShowKillFeed();
         EggsCollectionsLink.LoadEggsCountToInventory();
         EggsCollectionsLink.UpdateUI();
-        StartTimerRunNextbot();
+        _nextbots.Remove(); // no nextbot in the arena
     }
 
     /// <summary>Stage 2 entered during play: the battle opens at once.</summary>

@@ -44,10 +44,10 @@ public sealed partial class GameManager
     /// <summary>One second of the nextbot spawner.</summary>
     private void RunNextBot() => _nextbots.Tick();
 
-    /// <summary>What the game asks before a nextbot appears: stage 1 or later, the player alive, the green monster away, no battle
-    /// started, an interstitial allowed, and a template to spawn.</summary>
+    /// <summary>What the game asks before a nextbot appears: the maze's stage (it never comes into the arena), the player alive,
+    /// the green monster away, no battle started, an interstitial allowed, and a template to spawn.</summary>
     private bool NextbotMayAppear() =>
-        _stages.Current >= 1 && !PlayerIsDead() && !_monsters.GreenMonsterAbout && !_battle.HasStarted && InterstitialAllowed()
+        _stages.Current == 1 && !PlayerIsDead() && !_monsters.GreenMonsterAbout && !_battle.HasStarted && InterstitialAllowed()
         && NextbotPrefab != null;
 
     private NextbotMonster SpawnNextbot()

@@ -49,7 +49,11 @@ public sealed partial class GameManager
         _stages.Current = stage;
         Saves.SaveGame();
         if (stage == 1) StartTimerRunNextbot();
-        if (stage == 2) EnterStageMurderMustery();
+        if (stage == 2)
+        {
+            _nextbots.Remove(); // the nextbot stays in the maze
+            EnterStageMurderMustery();
+        }
         ReportStageStart();
         ShowChapterAnouncer();
     }

@@ -28,6 +28,8 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
     public BannerAD? BannerAD;
     /// <summary>The scene played after the start-up.</summary>
     [SceneField] private string _GameScene = GameManager.GameSceneName;
+    /// <summary>The title menu shown after the start-up when a player is at the controls (the game scene straight away when empty or missing, headless or scripted).</summary>
+    [SceneField] private string _TitleScene = "";
     /// <summary>The consent window's line that gives a page's address when no browser could open it.</summary>
     [SceneField] private UILabel? _LinkNote;
     /// <summary>That line's text; {0} is the address.</summary>
@@ -45,6 +47,7 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         _services = GameServices.Require(this);
         var prefs = Runtime.Prefs;
         prefs.SetInt("MarkerStartApp", 1);
+        CheckUserId(prefs);
         _services.Ads.SetSdkKey(_services.Settings.SdkKey);
         _services.Ads.SetUserId(AdUserId);
         Time.TargetFrameRate = FrameRateTarget;
@@ -91,6 +94,25 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         // Reported once the user id exists, so the first profile update carries it rather than "none".
         Analytics.UserProfileRegDay(Runtime, TimeZoneInfo.ConvertTime(now, _services.TimeZone).Date);
     }
+
+    /// <summary>
+    /// A saved user id that is not one (empty, over 64 characters, anything but letters, digits, '-' and '_': a store
+    /// edited or written by something else) is drawn again, with a warning, rather than travel into every analytics
+    /// record. A value of another kind has been reported by the store already.
+    /// </summary>
+    private void CheckUserId(IPreferences prefs)
+    {
+        if (!prefs.HasKey("userID")) return;
+        const string notText = "\0";
+        var id = prefs.GetString("userID", notText);
+        if (IsUserId(id)) return;
+        if (id != notText)
+            Runtime.Log.Warning($"saved userID \"{Leyuan.Engine.AssetDatabase.Shorten(id)}\" is not a user id (1 to 64 letters, digits, '-' or '_'): a new one is drawn");
+        prefs.SetString("userID", NewUserId(new Random()));
+    }
+
+    public static bool IsUserId(string id) =>
+        id.Length is >= 1 and <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>Sixteen characters drawn uniformly from the lower-case letters and digits.</summary>
     public static string NewUserId(Random random)
@@ -156,7 +178,8 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
     {
         if (_gameSceneLoaded) return;
         _gameSceneLoaded = true;
-        Runtime.LoadScene(_GameScene);
+        bool title = Runtime.Options.Interactive && _TitleScene.Length > 0 && Runtime.Assets?.HasScene(_TitleScene) == true;
+        Runtime.LoadScene(title ? _TitleScene : _GameScene);
     }
 
     // ---- pause and resume, the social service, tracking answers --------------------------------------------

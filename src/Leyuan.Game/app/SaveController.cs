@@ -88,6 +88,37 @@ public sealed class SaveController : Component
         return stage;
     }
 
+    /// <summary>The progress keys a new game clears: the stage flow, the puzzles, the doors and props, the eggs, the collection, the tutorial, the money and the first battle's role.</summary>
+    private static readonly string[] ProgressKeys =
+    {
+        KeyCurrentStage, KeyStage0Complete, KeyStage1Complete, KeyStage2Complete, KeyEggsCollectionCount, KeyMoneyTickets,
+        KeyEggsCountInventory, KeyCurrentMonsterGift, KeyPlayerHasBeenSheriff, KeyLastPlacedLetterCube, KeyPalletFalled,
+    };
+
+    private static readonly string[] ProgressPrefixes = { PrefixTutorStep, PrefixLetterCubePicked, PrefixPlaceID, PrefixActivationCount };
+
+    /// <summary>Whether a new game clears <paramref name="key"/>.</summary>
+    public static bool IsProgressKey(string key)
+    {
+        if (Array.IndexOf(ProgressKeys, key) >= 0 || key.EndsWith(SuffixDoorOpened, StringComparison.Ordinal)) return true;
+        foreach (var p in ProgressPrefixes) if (key.StartsWith(p, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// A new game: every progress key back to what a first launch reads (0, an empty pallet place -1), in one
+    /// transaction. The consent, the user id, the launch counts, the rating, the settings and the sensitivity stay.
+    /// </summary>
+    public static int ClearProgress(IPreferences prefs)
+    {
+        var keys = prefs.Keys().Where(IsProgressKey).ToList();
+        prefs.Batch(() =>
+        {
+            foreach (var key in keys) prefs.SetInt(key, key.StartsWith(PrefixPlaceID, StringComparison.Ordinal) ? NoCube : 0);
+        });
+        return keys.Count;
+    }
+
     /// <summary>Remembers <paramref name="gm"/> and writes its sensitivity.</summary>
     public void SaveSettings(GameManager gm)
     {

@@ -41,14 +41,52 @@ public sealed class InputManager : Component
     // A listener of a down event still sees the flag false; a listener of an up event still sees it true.
     public void JumpInputDown() { if (Withheld) return; onJumpInputDown.Invoke(); jump = true; }
     public void JumpInputUp() { onJumpInputUp.Invoke(); jump = false; }
-    public void CrouchInputDown() { if (Withheld) return; onCrouchInputDown.Invoke(); crouch = true; }
-    public void CrouchInputUp() { onCrouchInputUp.Invoke(); crouch = false; }
+    public void CrouchInputDown()
+    {
+        if (Withheld) return;
+        // Toggled: a press while crouched stands up.
+        if (CrouchToggles && crouch) { ReleaseCrouch(); return; }
+        onCrouchInputDown.Invoke();
+        crouch = true;
+    }
+    public void CrouchInputUp() { if (!CrouchToggles) ReleaseCrouch(); }
+    private void ReleaseCrouch() { onCrouchInputUp.Invoke(); crouch = false; }
     public void InteractInputDown() { if (Withheld) return; onInteractInputDown.Invoke(); interact = true; }
     public void InteracInputUp() { onInteractInputUp.Invoke(); interact = false; }
     public void FireInputDown() { if (Withheld) return; onFireInputDown.Invoke(); fire = true; }
     public void FireInputUp() { onFireInputUp.Invoke(); fire = false; }
-    public void ADSInputDown() { if (Withheld) return; onADSInputDown.Invoke(); aim = true; }
-    public void ADSInputUp() { onADSInputUp.Invoke(); aim = false; }
+    public void ADSInputDown()
+    {
+        if (Withheld) return;
+        if (AimToggles && aim) { ReleaseAim(); return; }
+        onADSInputDown.Invoke();
+        aim = true;
+    }
+    public void ADSInputUp() { if (!AimToggles) ReleaseAim(); }
+    private void ReleaseAim() { onADSInputUp.Invoke(); aim = false; }
+
+    /// <summary>Crouch is a toggle (a press crouches, the next stands) rather than held; a setting.</summary>
+    public bool CrouchToggles => Runtime.Settings.IsOn(PlayerSettings.CrouchToggle);
+    /// <summary>Aim is a toggle rather than held; a setting.</summary>
+    public bool AimToggles => Runtime.Settings.IsOn(PlayerSettings.AimToggle);
+
+    private Action<string>? _onSettings;
+
+    protected override void OnStart()
+    {
+        InputBindings.Apply(Runtime, this);
+        _onSettings = key =>
+        {
+            if (key.StartsWith(PlayerSettings.BindingPrefix, StringComparison.Ordinal) || key == PlayerSettings.PadSensitivity.Key || key == PlayerSettings.MouseSensitivity.Key)
+                InputBindings.Apply(Runtime, this);
+        };
+        Runtime.Settings.Changed += _onSettings;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onSettings != null) Runtime.Settings.Changed -= _onSettings;
+    }
     public void ReloadInputDown() { if (Withheld) return; onReloadInputDown.Invoke(); reload = true; }
     public void ReloadInputUp() { onReloadInputUp.Invoke(); reload = false; }
 
@@ -62,10 +100,10 @@ public sealed class InputManager : Component
         if (!Withheld) return;
         // A modal came up over a held button (a trigger held into an advert): it lets go, as the button's release would.
         if (jump) JumpInputUp();
-        if (crouch) CrouchInputUp();
+        if (crouch) ReleaseCrouch();
         if (interact) InteracInputUp();
         if (fire) FireInputUp();
-        if (aim) ADSInputUp();
+        if (aim) ReleaseAim();
         if (reload) ReloadInputUp();
         moveInput = default;
         cameraInput = default;

@@ -5,7 +5,7 @@ namespace Leyuan.Game.Controls;
 
 /// <summary>
 /// Mouse source on a child object of the hub: mouse movement into the look request, fire and aim buttons. While it is
-/// on it asks the UI's focus stack for the cursor lock; Escape with no modal open lets the cursor go, and locks it again
+/// on it asks the UI's focus stack for the cursor lock; the free-cursor key (Left Alt) with no modal open lets the cursor go, and locks it again
 /// on the next press. The stack alone sets the cursor: free while a modal is open or the player freed it.
 /// </summary>
 public sealed class MouseCameraInput : Component
@@ -16,7 +16,7 @@ public sealed class MouseCameraInput : Component
     /// <summary>Has no effect: the inventory key is the held-item source's.</summary>
     public Key inventory = Key.Tab;
     /// <summary>Frees the cursor, and locks it again on the next press.</summary>
-    public Key cancel = Key.Escape;
+    public Key cancel = Key.LeftAlt;
 
     protected override void OnCreate() => _inputManager = HubLookup.OnParent(this);
 

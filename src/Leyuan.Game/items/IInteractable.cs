@@ -4,4 +4,7 @@ namespace Leyuan.Game.Items;
 public interface IInteractable
 {
     void Interact();
+
+    /// <summary>Whether using it now would do something: the prompt shows only while it is true.</summary>
+    bool CanInteract => true;
 }

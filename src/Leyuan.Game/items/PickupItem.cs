@@ -32,6 +32,9 @@ public sealed class PickupItem : Component, IInteractable
 
     public void Interact() => PickUpItem();
 
+    /// <summary>False while taking it would do nothing: a held item or a one-of-a-kind item that is already carried.</summary>
+    public bool CanInteract => !((item.isFirstPersonItem || item.SingleInInventory) && CheckForHasItem());
+
     public void PickUpItem()
     {
         GM ??= GameManager.Find(Runtime);

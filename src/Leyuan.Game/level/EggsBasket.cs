@@ -39,6 +39,9 @@ public sealed class EggsBasket : Component, IInteractable
 
     public void Interact() => AddEgg();
 
+    /// <summary>Only while an egg is carried.</summary>
+    public bool CanInteract => (GM ??= GameManager.Find(Runtime))?.CheckForItemHave(_Egg) == true;
+
     public void AddEgg()
     {
         var gm = GM ??= GameManager.Find(Runtime);

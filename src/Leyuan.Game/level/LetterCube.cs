@@ -40,6 +40,9 @@ public sealed class LetterCube : Component, IInteractable
 
     public void Interact() => PickUpCube();
 
+    /// <summary>A cube lying in the level, while the hands are free for it (one cube at a time).</summary>
+    public bool CanInteract => !_isPallete && !(_Item.SingleInInventory && HoldsACube());
+
     public void PickUpCube()
     {
         if (_Item.SingleInInventory && HoldsACube())

@@ -62,6 +62,10 @@ public sealed class LetterCubesPallet : Component, IInteractable
         UpdateCounter();
     }
 
+    /// <summary>Only while a cube is carried and a place is free.</summary>
+    public bool CanInteract =>
+        _lastPlacedCube < _CubesPos.Count && (GM ??= GameManager.Find(Runtime))?.CheckForItemHave(_LetterCube.itemName) == true;
+
     public void Interact()
     {
         var gm = GM ??= GameManager.Find(Runtime);

@@ -4,9 +4,9 @@ namespace Leyuan.Game.Monsters;
 
 /// <summary>
 /// Now and then a nextbot in the maze. Run once a second (<see cref="Tick"/>): a draw in [0, 100] above 70, no nextbot
-/// about, more than 40 counted seconds and the game's other conditions (bound by the game manager: stage 1 or later, the
+/// about, more than 60 counted seconds and the game's other conditions (bound by the game manager: the maze's stage, the
 /// player alive, the green monster away, no battle started, an interstitial allowed) spawn one. The count runs only while no
-/// nextbot exists.
+/// nextbot exists. Leaving the maze takes the nextbot away (<see cref="Remove"/>).
 /// </summary>
 public sealed class NextbotSpawner
 {
@@ -15,7 +15,7 @@ public sealed class NextbotSpawner
     /// <summary>A draw in [0, 100] must be above this for a nextbot to appear.</summary>
     public const int Chance = 70;
     /// <summary>Counted seconds without a nextbot that must be exceeded before the next one.</summary>
-    public const int Pause = 40;
+    public const int Pause = 60;
 
     private GameRandom? _random;
     private Func<bool>? _mayAppear;
@@ -39,6 +39,13 @@ public sealed class NextbotSpawner
         _random = random;
         _mayAppear = mayAppear;
         _spawn = spawn;
+    }
+
+    /// <summary>The nextbot about, if any, goes at once (the player has left the maze).</summary>
+    public void Remove()
+    {
+        if (Exists) _spawned!.Object.Runtime.Destroy(_spawned.Object);
+        _spawned = null;
     }
 
     /// <summary>One second of the spawner: perhaps a nextbot, then the count.</summary>

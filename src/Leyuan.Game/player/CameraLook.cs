@@ -71,6 +71,7 @@ public sealed class CameraLook : Component
     {
         if (!LookEnabled) return;
         var look = inputManager.cameraInput;
+        if (Runtime.Settings.IsOn(PlayerSettings.InvertLook)) look.X = -look.X;
         var gm = _playerController.GM;
         if (gm != null) sensitivity = gm.Sensitivity;
         float s = sensitivity, m = sensitivityMultiplier;

@@ -20,14 +20,25 @@ public sealed class FieldOfView : Component
     {
         _mainCamera ??= GetComponent<Camera>() ?? GameManager.Find(Runtime)?.MainCamera?.Object.GetComponent<Camera>()
             ?? throw new InvalidOperationException($"{Object.Path}: FieldOfView has no camera: put it on the camera's object or set _mainCamera");
-        targetFOV = initialFOV = _mainCamera.FieldOfView;
+        targetFOV = initialFOV = _mainCamera.FieldOfView = Runtime.Settings.Get(PlayerSettings.FieldOfView);
+        _settingsVersion = Runtime.Settings.Version;
     }
+
+    private int _settingsVersion;
 
     public Camera? MainCamera => _mainCamera;
 
     protected override void OnUpdate()
     {
         var camera = _mainCamera!;
+        if (_settingsVersion != Runtime.Settings.Version)
+        {
+            // The field of view chosen in the settings: where the view rests, and where it is now unless aiming narrows it.
+            _settingsVersion = Runtime.Settings.Version;
+            float chosen = Runtime.Settings.Get(PlayerSettings.FieldOfView);
+            if (targetFOV == initialFOV) targetFOV = chosen;
+            initialFOV = chosen;
+        }
         camera.FieldOfView += (targetFOV - camera.FieldOfView) * MathUtil.Clamp01(Time.FrameTime * EaseRate);
     }
 }

@@ -145,8 +145,9 @@ public sealed class PlayerController : Component, IKillable
 
     protected override void OnAfterUpdate() => LookToKiller();
 
-    /// <summary>Distance, metres, inside which the green monster glitches the screen (by 2 ÷ distance).</summary>
-    public const float GlitchRange = 10f;
+    /// <summary>Distance, metres, inside which the green monster glitches the screen (by 2 ÷ distance): from 20 m the picture
+    /// begins to break up faintly, so the glitch grows as the monster comes.</summary>
+    public const float GlitchRange = 20f;
     /// <summary>The glitch amount at 1 m; it falls off as 1 ÷ distance.</summary>
     public const float GlitchScale = 2f;
 

@@ -7,7 +7,7 @@ using Leyuan.Game.Telemetry;
 namespace Leyuan.Game.Rewards;
 
 /// <summary>
-/// One button of the shop stand: sells its item for money tickets, or by a rewarded advert when the item is advert-only
+/// One button of the shop stand: sells its item for the money tickets its label shows, or by a rewarded advert when the item is advert-only
 /// or the balance is below its cost. Its reward component pays out. The advert badge shows while the balance is 0.
 /// </summary>
 public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
@@ -85,8 +85,8 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
             BuyForAD();
             return;
         }
-        // The cost only sets the balance needed: a purchase spends one ticket.
-        if (!_wallet.Pay(1)) return;
+        // The price on the stand is the price paid.
+        if (!_wallet.Pay(_ShopItem.Cost)) return;
         GM.Sounds?.PlaySound(SoundShopReward, false, false, false);
         GetReward();
     }

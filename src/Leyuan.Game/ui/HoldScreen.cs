@@ -3,24 +3,34 @@ using Leyuan.Engine;
 namespace Leyuan.Game.Ui;
 
 /// <summary>
-/// Holds the game while the player is away: when the window loses the focus during play, game time stops (bots,
-/// monsters, timers and physics), sounds pause and advert countdowns stop counting, and a small "Paused" panel with
-/// Resume takes the focus. Getting the focus back leaves the game held until the player resumes (the Resume button,
-/// Enter, Escape, the pad's A or B). The panel's actions are its own methods, so it can grow into a pause menu.
+/// The pause menu, and the hold behind it: Escape or the pad's Start during play, or the window losing the focus,
+/// holds the game (game time stops, so bots, monsters, timers and physics; sounds pause; advert countdowns stop
+/// counting) and opens the menu: Resume, Settings, Restart stage, Title menu, Quit. Getting the focus back leaves the
+/// game held until the player resumes (the entry, Escape or the pad's B on the first page). The menu's actions are
+/// this component's own methods.
 /// </summary>
 public sealed class HoldScreen : Component, IFocusNavigable
 {
-    /// <summary>The panel shown while held.</summary>
-    [SceneField] private SceneObject _Panel = null!;
+    /// <summary>The scene the title menu is in; "Title menu" is left out when the asset folder has none.</summary>
+    public const string TitleScene = "Title";
 
+    /// <summary>Keys that open the menu during play.</summary>
+    public Key openKey = Key.Escape;
+    public Key padOpenKey = Key.PadStart;
+    /// <summary>The sound played as the effects volume changes (so the player hears the new volume).</summary>
+    [SceneField] private AudioSource? _Sample;
+
+    private MenuView _menu = null!;
     private bool _held;
 
     public bool IsHeld => _held;
+    public MenuView Menu => _menu;
 
     protected override void OnCreate()
     {
-        if (_Panel == null) throw new InvalidOperationException($"{Object.Path}: HoldScreen._Panel: not set (the panel shown while held)");
-        _Panel.SetActive(false);
+        _menu = GetComponent<MenuView>() ?? Object.AddComponent<MenuView>();
+        _menu.CancelAtRoot = Resume;
+        _menu.ItemChanged += OnItemChanged;
     }
 
     protected override void OnAppPause(bool paused)
@@ -29,29 +39,77 @@ public sealed class HoldScreen : Component, IFocusNavigable
         if (paused) Hold();
     }
 
-    /// <summary>Holds the game and shows the panel; nothing when already held.</summary>
+    protected override void OnUpdate()
+    {
+        // Over another modal (an advert, a dialog, the bag) these keys are that modal's, and the frame a modal closed in
+        // is still its own.
+        if (_held || Runtime.UI.Focus.HoldsPlay) return;
+        if (Input.GetKeyDown(openKey) || Input.GetKeyDown(padOpenKey)) Hold();
+    }
+
+    /// <summary>Holds the game and opens the menu; nothing when already held.</summary>
     public void Hold()
     {
         if (_held || !IsActiveAndEnabled) return;
         _held = true;
         Time.Held = true;
-        _Panel.SetActive(true);
         Runtime.UI.Focus.Push(this);
+        _menu.Open(PausePage());
     }
 
-    /// <summary>The Resume button: play goes on where it stopped.</summary>
+    /// <summary>The menu's first page.</summary>
+    public MenuPage PausePage()
+    {
+        var items = new List<MenuItem>
+        {
+            new MenuAction("menu.resume", _ => Resume()),
+            new MenuAction("menu.settings", m => m.Push(SettingsPages.Root(Runtime))),
+            new MenuAction("menu.restart", _ => RestartStage()),
+        };
+        if (Runtime.Assets?.HasScene(TitleScene) == true) items.Add(new MenuAction("menu.to_title", _ => ToTitle()));
+        items.Add(new MenuAction("menu.quit", _ => Quit()));
+        return new MenuPage("menu.paused", items.ToArray());
+    }
+
+    /// <summary>Resume: play goes on where it stopped.</summary>
     public void Resume()
     {
         if (!_held) return;
         _held = false;
         Time.Held = false;
-        _Panel.SetActive(false);
+        if (_menu.IsOpen) _menu.Close();
         Runtime.UI.Focus.Pop(this);
+    }
+
+    /// <summary>Restart stage: the scene again, from the saved stage's start.</summary>
+    public void RestartStage()
+    {
+        Resume();
+        if (Runtime.CurrentScene is { } scene) Runtime.LoadScene(scene);
+    }
+
+    /// <summary>Title menu: the progress is saved as it goes, so nothing is lost.</summary>
+    public void ToTitle()
+    {
+        Resume();
+        Runtime.LoadScene(TitleScene);
+    }
+
+    public void Quit()
+    {
+        Resume();
+        Runtime.Quit();
+    }
+
+    private void OnItemChanged(MenuItem item)
+    {
+        if (_Sample != null && item.LabelId is "settings.effects" or "settings.master") _Sample.Play();
     }
 
     void IFocusNavigable.OnNavigate(FocusNavigation step)
     {
-        if (step is FocusNavigation.Submit or FocusNavigation.Cancel) Resume();
+        // The menu is above on the stack and takes the keys; should it be gone, Enter or Escape still resume.
+        if (!_menu.IsOpen && step is FocusNavigation.Submit or FocusNavigation.Cancel) Resume();
     }
 
     // Leaving the scene (a restart, a scene load) never leaves the game held.

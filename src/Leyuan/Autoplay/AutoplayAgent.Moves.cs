@@ -49,7 +49,7 @@ public sealed partial class AutoplayAgent
     }
 
     /// <summary>Walks the surface's way to <paramref name="target"/> until within <paramref name="near"/> metres (flat).</summary>
-    private IEnumerable<bool> WalkTo(Func<Vector3> target, float near, string what, Func<bool>? stop = null, bool run = false)
+    private IEnumerable<bool> WalkTo(Func<Vector3> target, float near, string what, Func<bool>? stop = null, bool run = false, bool counts = true)
     {
         double replanAt = 0;
         int corner = 1;
@@ -88,7 +88,7 @@ public sealed partial class AutoplayAgent
             yield return true;
         }
         StopWalking();
-        Progress($"reached {what}");
+        if (counts && Flat(Feet, target()) < near + 0.3f) Progress($"reached {what}");
     }
 
     /// <summary>Faces the point on the level and walks at it; lets W go to turn round on the spot.</summary>

@@ -122,11 +122,4 @@ public sealed partial class AutoplayAgent
         while (!_gm!.Stage_1_Complete) { Doing("leave the maze"); yield return true; }
     }
 
-    // ---- stage 2: the battle ----
-
-    private IEnumerable<bool> BattleStage()
-    {
-        Doing("play the battle");
-        yield return true;
-    }
 }

@@ -33,6 +33,7 @@ public sealed partial class AutoplayAgent : IFrameInput
     private double _now, _lastProgress, _stageStartedAt, _nextModalPress, _nextTrace;
     private readonly bool[] _announced = new bool[Stages];
     private string _doing = "starting";
+    private bool _sawStore;
 
     /// <param name="lastStage">Stop once this stage is complete (2: the whole game).</param>
     public AutoplayAgent(TextWriter output, int lastStage = Stages - 1)
@@ -51,14 +52,26 @@ public sealed partial class AutoplayAgent : IFrameInput
         _hands.Begin(runtime);
         _hands.Tick();
         if (ExitCode != null) return;
-        if (runtime.CurrentScene != _scene)
+        // A new scene, or the same one loaded again (a restart): what was seen belongs to the old one.
+        if (runtime.CurrentScene != _scene || _gm is { Object.IsDestroyed: true })
         {
             _scene = runtime.CurrentScene;
             _gm = null;
             _plan = null;
             _hands.LetGo();
         }
-        _gm ??= GameManager.Find(runtime);
+        if (_gm == null && (_gm = GameManager.Find(runtime)) != null && !_sawStore)
+        {
+            // The stages the store already holds complete are said once, as found.
+            _sawStore = true;
+            for (int s = 0; s < Stages; s++)
+            {
+                if (!Complete(_gm, s)) continue;
+                _announced[s] = true;
+                _out.WriteLine($"stage {s} was complete in the store already");
+            }
+            _stageStartedAt = now;
+        }
         if (_gm != null) CheckStages(_gm);
         if (ExitCode != null) return;
         if (now - _lastProgress > StallSeconds)
@@ -93,13 +106,12 @@ public sealed partial class AutoplayAgent : IFrameInput
             _out.WriteLine($"stage {s} complete in {(_now - _stageStartedAt).ToString("F1", CultureInfo.InvariantCulture)} s of game time");
             _stageStartedAt = _now;
             Progress($"stage {s} complete");
-            if (s >= _lastStage && AllComplete(gm))
-            {
-                _hands.LetGo();
-                ExitCode = Program.ExitOk;
-                _rt.Quit();
-                return;
-            }
+        }
+        if (AllComplete(gm))
+        {
+            _hands.LetGo();
+            ExitCode = Program.ExitOk;
+            _rt.Quit();
         }
     }
 

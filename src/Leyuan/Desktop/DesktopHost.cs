@@ -44,8 +44,11 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonTap.Install();
         if (!MouseButtonTap.Installed) runtime.Log.Warning($"mouse clicks shorter than a frame may be missed: {MouseButtonTap.Problem}");
-        if (settings.Fullscreen) ToggleFullscreen(runtime);
-        int targetFps = runtime.Time.TargetFrameRate;
+        var display = new DisplaySettings(runtime);
+        if (settings.Fullscreen) runtime.Settings.Set(PlayerSettings.Window, (int)WindowMode.Fullscreen);
+        // The player's window mode, size, sync and frame cap, and again whenever the settings change.
+        if (settings.BenchFrames == 0) display.Apply();
+        int targetFps = display.FrameCap;
         Raylib.SetTargetFPS(settings.BenchFrames > 0 ? 0 : targetFps);
 
         boot.Done("window: sized and shown");
@@ -94,7 +97,8 @@ public static class DesktopHost
                 }
                 long t0 = Stopwatch.GetTimestamp();
                 if (frame == BenchWarmupFrames) allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen(runtime);
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                    runtime.Settings.Set(PlayerSettings.Window, (int)(display.Mode == WindowMode.Windowed ? WindowMode.Fullscreen : WindowMode.Windowed));
                 if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Toggle();
                 int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
                 runtime.Screen.Width = w;
@@ -104,17 +108,21 @@ public static class DesktopHost
                 script?.Apply(runtime, runtime.Time.RealSeconds);
                 // A scripted run steps the game by the headless frame time, so a script plays the same in the window.
                 float dt = script != null || settings.FixedStep ? HeadlessHost.DefaultFrameTime
-                    : frame == 0 ? 1f / Math.Max(1, targetFps) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                    : frame == 0 ? 1f / (targetFps > 0 ? targetFps : 60) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
                 if (frame == 0) boot.Done("first frame: the game's step");
                 // The game may ask for fullscreen through the screen settings, as F11 does.
-                if (runtime.Screen.Fullscreen != fullscreenBefore && runtime.Screen.Fullscreen != Raylib.IsWindowFullscreen())
-                    ToggleFullscreen(runtime);
-                if (bench == null && runtime.Time.TargetFrameRate != targetFps)
+                if (runtime.Screen.Fullscreen != fullscreenBefore && runtime.Screen.Fullscreen != (display.Mode == WindowMode.Fullscreen))
+                    runtime.Settings.Set(PlayerSettings.Window, (int)(runtime.Screen.Fullscreen ? WindowMode.Fullscreen : WindowMode.Windowed));
+                if (bench == null && display.Changed)
                 {
-                    targetFps = runtime.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(targetFps);
+                    display.Apply();
+                    if (display.FrameCap != targetFps)
+                    {
+                        targetFps = display.FrameCap;
+                        Raylib.SetTargetFPS(targetFps);
+                    }
                 }
 
                 settings.BeforeDraw?.Invoke(frame);
@@ -156,6 +164,10 @@ public static class DesktopHost
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         var (w, h, note) = WindowSize.Fit(width, height, mw, mh);
         if (note != null) runtime.Log.Warning(note);
+        runtime.Screen.MonitorWidth = mw;
+        runtime.Screen.MonitorHeight = mh;
+        runtime.Screen.OpenedWidth = w;
+        runtime.Screen.OpenedHeight = h;
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
         Raylib.SetWindowSize(w, h);
         var at = Raylib.GetMonitorPosition(monitor);
@@ -192,11 +204,6 @@ public static class DesktopHost
         if (!ok) throw new IOException($"could not write the screenshot {path}");
     }
 
-    private static void ToggleFullscreen(Runtime runtime)
-    {
-        Raylib.ToggleFullscreen();
-        runtime.Screen.Fullscreen = Raylib.IsWindowFullscreen();
-    }
 }
 
 /// <summary>The window could not be opened on a display that answered.</summary>

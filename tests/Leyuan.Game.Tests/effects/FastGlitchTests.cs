@@ -47,9 +47,11 @@ public sealed class FastGlitchTests
     [Theory]
     [InlineData(5f, 0.4f)]
     [InlineData(1f, 2f)]
-    [InlineData(10f, 0f)] // exactly 10 m: off
-    [InlineData(12f, 0f)]
-    public void The_green_monster_glitches_the_screen_by_two_over_its_distance_inside_ten_metres(float distance, float amount)
+    [InlineData(10f, 0.2f)]
+    [InlineData(19f, 2f / 19f)] // faint, far off: the glitch grows as it comes
+    [InlineData(20f, 0f)] // exactly 20 m: off
+    [InlineData(24f, 0f)]
+    public void The_green_monster_glitches_the_screen_by_two_over_its_distance_inside_twenty_metres(float distance, float amount)
     {
         using var game = MonsterScene.Fixture();
         game.Launch(MonsterScene.Name);

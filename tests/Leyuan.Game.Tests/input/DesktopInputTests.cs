@@ -115,7 +115,7 @@ public sealed class DesktopInputTests
         d.Frame();
         d.Rt.Input.KeyDown(key); // held when the cursor is freed: the release still lets go
         d.Frame();
-        d.Rt.Input.Tap(Key.Escape);
+        d.Rt.Input.Tap(Key.LeftAlt);
         d.Frame();
         d.Rt.Input.KeyUp(key);
         d.Frame();
@@ -127,7 +127,7 @@ public sealed class DesktopInputTests
         d.Rt.Input.KeyUp(key);
         d.Frame();
 
-        d.Rt.Input.Tap(Key.Escape); // locked again: the mouse aims and fires
+        d.Rt.Input.Tap(Key.LeftAlt); // locked again: the mouse aims and fires
         d.Frame();
         d.Rt.Input.KeyDown(key);
         d.Frame();
@@ -139,36 +139,36 @@ public sealed class DesktopInputTests
     {
         var d = new Desk();
         d.Frame();
-        d.Rt.Input.Tap(Key.Escape);
+        d.Rt.Input.Tap(Key.LeftAlt);
         d.Frame();
         d.Rt.Input.MoveMouse(new Vector2(30, -20));
         d.Frame();
         Assert.Equal(Vector2.Zero, d.Hub.cameraInput);
 
-        d.Rt.Input.Tap(Key.Escape); // locked again: the mouse looks
+        d.Rt.Input.Tap(Key.LeftAlt); // locked again: the mouse looks
         d.Frame();
         d.Rt.Input.MoveMouse(new Vector2(30, -20));
         d.Frame();
         Assert.True(d.Hub.cameraInput.Y > 0, "the mouse did not turn the view with the cursor locked again");
 
-        d.Rt.Screen.CursorLocked = false; // freed by a dialog (an advert, the rating) rather than by Escape
+        d.Rt.Screen.CursorLocked = false; // freed by a dialog (an advert, the rating) rather than by the free-cursor key
         d.Rt.Input.MoveMouse(new Vector2(30, -20));
         d.Frame();
         Assert.Equal(Vector2.Zero, d.Hub.cameraInput);
     }
 
     [Fact]
-    public void The_cursor_starts_locked_and_escape_toggles_it()
+    public void The_cursor_starts_locked_and_the_free_cursor_key_toggles_it()
     {
         var d = new Desk();
         d.Frame();
         Assert.True(d.Rt.Screen.CursorLocked && !d.Rt.Screen.CursorVisible, "not locked and hidden at start");
-        d.Rt.Input.Tap(Key.Escape);
+        d.Rt.Input.Tap(Key.LeftAlt);
         d.Frame();
-        Assert.True(!d.Rt.Screen.CursorLocked && d.Rt.Screen.CursorVisible, "escape did not free the cursor");
-        d.Rt.Input.Tap(Key.Escape);
+        Assert.True(!d.Rt.Screen.CursorLocked && d.Rt.Screen.CursorVisible, "Left Alt did not free the cursor");
+        d.Rt.Input.Tap(Key.LeftAlt);
         d.Frame();
-        Assert.True(d.Rt.Screen.CursorLocked && !d.Rt.Screen.CursorVisible, "a second escape did not lock it again");
+        Assert.True(d.Rt.Screen.CursorLocked && !d.Rt.Screen.CursorVisible, "a second Left Alt did not lock it again");
     }
 
     [Fact]

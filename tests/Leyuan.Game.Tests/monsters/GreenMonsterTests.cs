@@ -93,4 +93,26 @@ public sealed class GreenMonsterTests
         game.Green().ActivateMonster(1); // already done in the earlier launch
         Assert.False(game.Green().Object.ActiveSelf);
     }
+
+    [Fact]
+    public void Woken_right_beside_the_player_it_roars_at_once_and_cannot_catch_before_its_lead_is_over()
+    {
+        using var game = MonsterScene.Fixture();
+        game.Launch(MonsterScene.Name);
+        game.Frames(1);
+        var player = game.Player();
+        var copy = game.Runtime.Spawn(game.Assets.GetTemplate("GreenMonster"), player.Transform.Position + new Vector3(0, -0.9f, 1.6f), Quaternion.Identity);
+        var green = copy.GetComponent<GreenMonster>()!;
+        green.TriggeredToPlayer();
+        game.Frames(2);
+        Assert.True(green.Announced, "no roar as it woke");
+        Assert.Equal(KillerKind.GreenMonster, green.Kind);
+        game.Seconds(green.WarnLead - 0.2f);
+        Assert.False(player.IsCatched(), "caught before the player could see it");
+        game.Seconds(0.4f);
+        Assert.True(player.IsCatched());
+        game.Seconds(1.1f);
+        Assert.Equal(KillerKind.GreenMonster, player.KilledBy);
+    }
 }
+

@@ -39,11 +39,12 @@ public sealed class ShopTests : IDisposable
     private bool Badge(string name) => _game.Runtime.FindPath($"/ShopStand/Buttons/{name}/AdBadge")!.ActiveSelf;
 
     [Theory]
-    [InlineData("BallsButton", 3, false, 2)] // cost 3, balance 3: paid with one ticket
+    [InlineData("BallsButton", 3, false, 0)] // cost 3, balance 3: the price shown is the price paid
+    [InlineData("BallsButton", 5, false, 2)]
     [InlineData("BallsButton", 2, true, 2)]  // short of the cost: an advert, though the badge is hidden
     [InlineData("BallsButton", 0, true, 0)]  // nothing: an advert, and the badge shows
     [InlineData("MoneyButton", 50, true, 50)] // advert-only, whatever the balance
-    public void APurchaseGoesForOneTicketOrByAdvertWhenItIsAdvertOnlyOrTheBalanceIsShort(string button, int tickets, bool advert, int left)
+    public void APurchaseCostsItsPriceOrGoesByAdvertWhenItIsAdvertOnlyOrTheBalanceIsShort(string button, int tickets, bool advert, int left)
     {
         Launch(tickets);
         Button(button).Interact();

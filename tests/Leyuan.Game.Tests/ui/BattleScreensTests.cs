@@ -161,6 +161,35 @@ public sealed class BattleScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_nextbot_that_announced_itself_is_named_on_the_HUD_with_where_it_comes_from()
+    {
+        _battle.Launch();
+        var player = _battle.Player;
+        var cue = _battle.Game.Component<ThreatCue>("/HUD/ThreatCue");
+        var plate = _battle.Runtime.FindPath("/HUD/ThreatCue/Plate")!;
+        var text = _battle.Game.Component<UILabel>("/HUD/ThreatCue/Plate/Text");
+        _battle.Game.Frames(2);
+        Assert.False(plate.ActiveSelf);
+
+        var forward = player.Transform.Forward;
+        forward.Y = 0;
+        var copy = _battle.Runtime.Spawn(_battle.Game.Assets.GetTemplate("Nextbot"),
+            player.Transform.Position + new System.Numerics.Vector3(0, -0.9f, 0) - 12 * System.Numerics.Vector3.Normalize(forward), System.Numerics.Quaternion.Identity);
+        _battle.Game.Frames(3);
+        Assert.True(plate.ActiveSelf, "no cue for an announced nextbot 12 m off");
+        Assert.Equal(ThreatCue.Direction.Behind, cue.Where);
+        Assert.Equal("A nextbot is coming — behind you", text.Text);
+
+        _battle.Runtime.Texts.SetLanguage("zh-Hans");
+        _battle.Game.Frames(1);
+        Assert.Equal("追击者来了——在你身后", text.Text);
+
+        _battle.Runtime.Destroy(copy);
+        _battle.Game.Frames(2);
+        Assert.False(plate.ActiveSelf);
+    }
+
+    [Fact]
     public void After_a_revive_the_view_comes_back_to_where_the_player_was_looking()
     {
         _battle.Launch();

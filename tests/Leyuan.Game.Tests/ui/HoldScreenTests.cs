@@ -19,7 +19,7 @@ public sealed class HoldScreenTests : IDisposable
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]
     [InlineData(Key.PadA)]
-    [InlineData(Key.Mouse0)] // the Resume button clicked
+    [InlineData(Key.Mouse0)] // the Resume entry clicked
     public void Focus_lost_during_the_battle_holds_game_time_until_the_player_resumes(Key resume)
     {
         _battle.OpenInnocentBattle();
@@ -33,7 +33,7 @@ public sealed class HoldScreenTests : IDisposable
         for (int i = 0; i < 120; i++) Frame();
         Assert.Equal(at, rt.Time.GameSeconds);
         Assert.True(sounds.Paused, "the sounds play on while held");
-        Assert.True(hold.IsHeld && _battle.Runtime.FindPath("/HUD/HoldScreen/Panel")!.ActiveSelf);
+        Assert.True(hold.IsHeld && _battle.Runtime.FindPath("/HUD/HoldScreen/Menu")!.ActiveSelf);
         Assert.False(rt.Screen.CursorLocked);
 
         rt.SetAppPaused(false); // back: still held until the player says so
@@ -43,7 +43,7 @@ public sealed class HoldScreenTests : IDisposable
 
         if (resume == Key.Mouse0)
         {
-            rt.Input.SetMousePosition(_battle.Game.Component<UIRect>("/HUD/HoldScreen/Panel/Card/ResumeButton").ScreenRect.Center);
+            rt.Input.SetMousePosition(hold.Menu.RowScreenRect(0).Center); // the menu's first entry, Resume
             rt.Input.BeginFrame();
             rt.Input.KeyDown(Key.Mouse0);
             rt.Step(GameFixture.FrameTime);

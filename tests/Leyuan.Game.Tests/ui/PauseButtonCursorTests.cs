@@ -35,21 +35,21 @@ public sealed class PauseButtonCursorTests : IDisposable
     }
 
     [Fact]
-    public void PausingAndPlayingWithTheMouseLeavesTheCursorFreeAndTheNextEscapeTakesTheLookBack()
+    public void PausingAndPlayingWithTheMouseLeavesTheCursorFreeAndTheFreeCursorKeyTakesTheLookBack()
     {
         _game.Launch(HudScene.Name);
         for (int i = 0; i < 60; i++) Frame();
         var screen = _game.Runtime.Screen;
         Assert.True(screen.CursorLocked);
-        PressKey(Key.Escape); // free the cursor to reach the button
+        PressKey(Key.LeftAlt); // free the cursor to reach the button
         Assert.False(screen.CursorLocked);
         Click("/HUD/PauseButton/Face");
         Assert.True(_game.GM.Paused);
         Click("/HUD/PauseButton/Face"); // play
         Assert.False(_game.GM.Paused);
         Assert.False(screen.CursorLocked, "the play button locked the cursor by itself");
-        PressKey(Key.Escape);
-        Assert.True(screen.CursorLocked && !screen.CursorVisible, "the next Escape did not take the look back");
+        PressKey(Key.LeftAlt);
+        Assert.True(screen.CursorLocked && !screen.CursorVisible, "the free-cursor key did not take the look back");
         var input = _game.Runtime.Input;
         input.MoveMouse(new System.Numerics.Vector2(40, 0));
         _game.Runtime.Step(GameFixture.FrameTime);

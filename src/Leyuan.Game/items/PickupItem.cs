@@ -55,6 +55,7 @@ public sealed class PickupItem : Component, IInteractable
         playerInventory.AddItem(item, pickAmount);
         if (totalAmount <= 0) Object.SetActive(false);
         GM?.Sounds?.PlaySound(SoundPickUp, false, false, false);
+        GM?.UILink?.ShowPickup(item);
         _EventPickup.Invoke();
     }
 

@@ -39,6 +39,8 @@ public sealed class CanvasController : Component, IHudLink
     public ChestGift? ChestGiftLink;
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
+    /// <summary>The note naming what was just picked up.</summary>
+    public PickupToast? PickupToastLink;
 
     // The game manager may ask for the HUD during its own creation, before ours: found on first use.
     private GameManager Manager => GM ??= GameManager.Find(Runtime)
@@ -137,4 +139,6 @@ public sealed class CanvasController : Component, IHudLink
     }
 
     public void ShowSpeedMulTimer(bool show) => SpeedMulContainer?.SetActive(show);
+
+    public void ShowPickup(ItemObject item) => PickupToastLink?.Show(item);
 }

@@ -32,6 +32,8 @@ internal static class CommandLine
 
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through its three stages with a player's keys and mouse; exit 0 when all are complete, 1 when stuck" };
         var autoplayTo = new Option<int>("--autoplay-to") { Description = "With --autoplay: stop once stage N is complete (0, 1 or 2; default 2, the whole game)", DefaultValueFactory = _ => 2, HelpName = "N" };
+        var record = new Option<string>("--record") { Description = "Write the seed, the options and every frame's input to FILE, for --replay", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play back a record written by --record (on the build that made it)", HelpName = "FILE" };
 
         AtLeast(frames, 0);
         AtLeast(benchFrames, 1);
@@ -40,10 +42,20 @@ internal static class CommandLine
         NotBlank(dataDir);
         NotBlank(script);
         NotBlank(screenshot);
+        NotBlank(scene, "give a scene name");
+        NotBlank(record);
+        NotBlank(replay);
+        record.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not string path || string.IsNullOrWhiteSpace(path)) return;
+            if (Directory.Exists(path)) r.AddError($"{record.Name}: \"{path}\" is a folder (give the file to write)");
+            else if (Path.GetDirectoryName(Path.GetFullPath(path)) is string dir && !Directory.Exists(dir))
+                r.AddError($"{record.Name}: \"{path}\": no folder {dir}");
+        });
         screenshot.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is string path && !string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
-                r.AddError($"{screenshot.Name}: \"{path}\" is a folder (give the PNG file to write)");
+                r.AddError($"{screenshot.Name}: \"{Show(path)}\" is a folder (give the PNG file to write)");
         });
         language.Validators.Add(r =>
         {
@@ -60,7 +72,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate, language, autoplay, autoplayTo,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate, language, autoplay, autoplayTo, record, replay,
         };
         GuardValues(root);
         foreach (var option in root.Options)
@@ -68,10 +80,18 @@ internal static class CommandLine
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) is { } shot && r.GetValue(headless))
-                r.AddError($"{screenshot.Name}: \"{shot.GetValueOrDefault<string?>()}\" needs the window: it cannot be used with {headless.Name}");
+                r.AddError($"{screenshot.Name}: \"{Show(shot.GetValueOrDefault<string?>() ?? "")}\" needs the window: it cannot be used with {headless.Name}");
         });
         root.Validators.Add(r =>
         {
+            if (r.GetResult(replay) != null)
+            {
+                // The record holds the seed, the options and the input: nothing may change them.
+                Option[] held = { record, autoplay, script, seed, scene, width, height, touch, language, quality };
+                foreach (var o in held)
+                    if (r.GetResult(o) is { Implicit: false })
+                        r.AddError($"{replay.Name}: the record holds the seed, the options and the input; {o.Name} cannot be given with it");
+            }
             if (r.GetValue(autoplay) && r.GetResult(script) != null)
                 r.AddError($"{autoplay.Name}: the agent plays with its own input; it cannot be used with {script.Name}");
         });
@@ -94,6 +114,8 @@ internal static class CommandLine
             Simulate = r.GetValue(simulate),
             Autoplay = r.GetValue(autoplay),
             AutoplayTo = r.GetValue(autoplayTo),
+            Record = r.GetValue(record),
+            Replay = r.GetValue(replay),
             Language = r.GetValue(language),
             BenchView = r.GetValue(benchView),
             Quality = r.GetValue(quality),
@@ -167,13 +189,16 @@ internal static class CommandLine
                 r.AddError($"{option.Name}: {v} is too large (it must be {max} or less)");
         });
 
-    /// <summary>A path option given "" or only spaces: an error, not a folder or file named with spaces.</summary>
-    private static void NotBlank(Option<string> option) =>
+    /// <summary>A path (or name) option given "" or only spaces: an error, not a folder or file named with spaces.</summary>
+    private static void NotBlank(Option<string> option, string hint = "give a path") =>
         option.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is string v && string.IsNullOrWhiteSpace(v))
-                r.AddError($"{option.Name}: \"{v}\" is blank (give a path)");
+                r.AddError($"{option.Name}: \"{Show(v)}\" is blank ({hint})");
         });
+
+    /// <summary>A value from the command line as a message quotes it: cut short, control characters escaped.</summary>
+    public static string Show(string value) => Leyuan.Engine.AssetDatabase.Shorten(value);
 
     private static void Between<T>(Option<T> option, T min, T max) where T : struct, IComparable<T> =>
         option.Validators.Add(r =>
@@ -201,7 +226,8 @@ internal static class CommandLine
                 if (named.Add(result.Option)) lines.Add(NotConverted(result));
                 continue;
             }
-            lines.Add(error.Message);
+            // The parser's own messages quote what was typed: control characters never reach the terminal.
+            lines.Add(Leyuan.Engine.AssetDatabase.Shorten(error.Message, 300));
         }
         return lines;
     }
@@ -213,8 +239,8 @@ internal static class CommandLine
         var value = string.Join(" ", r.Tokens.Select(t => t.Value));
         var kind = Kind(r.Option.ValueType);
         if (kind == WholeNumber && System.Numerics.BigInteger.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
-            return $"{name}: {value} is out of range (too large a whole number)";
-        return $"{name}: \"{value}\" is not {kind}";
+            return $"{name}: {Show(value)} is out of range (too large a whole number)";
+        return $"{name}: \"{Show(value)}\" is not {kind}";
     }
 
     private const string WholeNumber = "a whole number";

@@ -34,6 +34,7 @@ public sealed class CommandLineTests
         data.Add("--data-dir", "");
         data.Add("--data-dir", "   ");
         data.Add("--script", "");
+        data.Add("--scene", " ");
         data.Add("--screenshot", "");
         data.Add("--screenshot", Path.GetTempPath().TrimEnd('/'));
         data.Add("--screenshot", "shot.png"); // every case runs --headless
@@ -53,6 +54,23 @@ public sealed class CommandLineTests
         Assert.Contains(value, lines[0]);
         Assert.Equal(CommandLine.Usage(Root), lines[1]);
         Assert.DoesNotContain(" at ", stderr); // no stack trace
+    }
+
+    /// <summary>A value a message quotes reaches the terminal cut short and with its control characters escaped.</summary>
+    [Theory]
+    [InlineData("--frames", "\u001b]0;owned\u0007", "leyuan: --frames: \"\\u001B]0;owned\\u0007\" is not a whole number")]
+    [InlineData("--scene", "LONG", "leyuan: --scene: no scene \"xxxxxxxxxx")]
+    [InlineData("--scene", "a\u001b[31m", "leyuan: --scene: no scene \"a\\u001B[31m\"")]
+    public void AQuotedValueIsCutShortWithItsControlCharactersEscaped(string option, string value, string start)
+    {
+        if (value == "LONG") value = new string('x', 100_000);
+        var data = Path.Combine(Path.GetTempPath(), "leyuan-options-" + Guid.NewGuid().ToString("N"));
+        var (code, _, stderr) = WindowRun.Run(new[] { "--headless", option, value, "--data-dir", data }, timeoutSeconds: 60, window: false);
+        if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        Assert.Equal(Program.ExitBadInput, code);
+        Assert.StartsWith(start, stderr);
+        Assert.DoesNotContain('\u001b', stderr);
+        Assert.True(stderr.Split('\n')[0].Length < 300, "the line quotes too much");
     }
 
     [Fact]

@@ -112,6 +112,7 @@ public sealed class HostileAssetTests
     [InlineData("{\"type\": \"AudioClip\", \"Repeat\": 2000000000, \"Layers\": [{\"Duration\": 0.1}]}", "Repeat: 2000000000: a clip plays 1 to 1000 times")]
     [InlineData("{\"type\": \"AudioClip\", \"Repeat\": 1000, \"Layers\": [{\"Duration\": 1}]}", "the clip would last 1000 s; a clip lasts at most 60 s")]
     [InlineData("{\"type\": \"AudioClip\", \"Layers\": [{\"Notes\": [{\"Note\": \"C4\", \"Rest\": -1}]}]}", "Layers[0].Notes[0].Rest: -1: seconds from 0 to 60")]
+    [InlineData("{\"type\": \"AudioClip\", \"Layers\": [{\"Notes\": [{\"Note\": \"H99\"}]}]}", "Layers[0].Notes[0].Note: bad note \"H99\"")]
     [InlineData("{\"type\": \"AudioClip\", \"File\": \"/etc/hostname\"}", "File: \"/etc/hostname\": a sound file is named relative to the clip's file")]
     [InlineData("{\"type\": \"AudioClip\", \"File\": \"../../../../../../etc/hostname\"}", "File: \"../../../../../../etc/hostname\": leaves the asset folder")]
     [InlineData("{\"type\": \"AudioClip\", \"File\": \"WAV:outside-link\"}", "File: \"x.wav\": a link that leads out of the asset folder")]
@@ -192,6 +193,7 @@ public sealed class HostileAssetTests
     [InlineData("sounds", "assets/sounds: cannot read the folder: permission denied")]
     [InlineData(Scene, "assets/scenes/SampleScene.json: cannot read: permission denied")]
     [InlineData("templates/HUD.json", "assets/templates/HUD.json: cannot read: permission denied")]
+    [InlineData("settings/Build.jsonc", "assets/settings/Build.jsonc: cannot read: permission denied")]
     public void AnUnreadableFileOrFolderIsOneLine(string entry, string message)
     {
         using var copy = new AssetCopy(asNobody: true);

@@ -88,7 +88,9 @@ public sealed class AudioClip : Asset
                 var n = l.Notes[k];
                 if (n.Duration is < 0 or > MaxSeconds) throw new InvalidDataException($"{at}.Notes[{k}].Duration: {n.Duration}: seconds from 0 to {MaxSeconds}");
                 if (n.Rest is < 0 or > MaxSeconds) throw new InvalidDataException($"{at}.Notes[{k}].Rest: {n.Rest}: seconds from 0 to {MaxSeconds}");
-                if (n.Note.Length > 0) SoundSynth.NoteFrequency(n.Note); // reports a bad note now, not at first play
+                // a bad note is reported now, not at first play
+                try { if (n.Note.Length > 0) SoundSynth.NoteFrequency(n.Note); }
+                catch (FormatException ex) { throw new InvalidDataException($"{at}.Notes[{k}].Note: {ex.Message}"); }
             }
         }
         // In double: a sum of bounded parts that is still too long (many notes, many repeats) is refused, never wrapped.

@@ -117,17 +117,17 @@ public static class SoundSynth
     /// <summary>"A4" is 440 Hz; sharps '#', flats 'b'.</summary>
     public static float NoteFrequency(string note)
     {
-        if (note.Length < 2) throw new FormatException($"bad note \"{note}\" (write e.g. A4, C#5, Eb3)");
+        if (note.Length < 2) throw new FormatException($"bad note \"{AssetDatabase.Shorten(note)}\" (write e.g. A4, C#5, Eb3)");
         int semis = char.ToUpperInvariant(note[0]) switch
         {
             'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2,
-            _ => throw new FormatException($"bad note \"{note}\" (write e.g. A4, C#5, Eb3)"),
+            _ => throw new FormatException($"bad note \"{AssetDatabase.Shorten(note)}\" (write e.g. A4, C#5, Eb3)"),
         };
         int i = 1;
         if (note[i] == '#') { semis++; i++; }
         else if (note[i] == 'b') { semis--; i++; }
         if (!int.TryParse(note.AsSpan(i), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int octave))
-            throw new FormatException($"bad note \"{note}\" (write e.g. A4, C#5, Eb3)");
+            throw new FormatException($"bad note \"{AssetDatabase.Shorten(note)}\" (write e.g. A4, C#5, Eb3)");
         semis += (octave - 4) * 12;
         return 440f * MathF.Pow(2, semis / 12f);
     }

@@ -16,7 +16,11 @@ internal static class NavBakeCache
     private const int Magic = 0x564E594C; // "LYNV"
     private const int FormatVersion = 1;
     private const int MemoryEntries = 8;
+    /// <summary>The largest cache file read (a bake of the game scene is a few megabytes).</summary>
+    private const long MaxFileBytes = 64 * SafeFile.Megabyte;
     private static readonly ConcurrentDictionary<string, NavMeshData> Memory = new();
+    /// <summary>Cache files already warned about in this process: a file that can be neither read nor replaced is said once.</summary>
+    private static readonly ConcurrentDictionary<string, bool> Warned = new();
 
     /// <summary>The key of a bake of <paramref name="colliders"/> with <paramref name="s"/>.</summary>
     public static string Key(NavBakeSettings s, List<Collider> colliders)
@@ -58,10 +62,11 @@ internal static class NavBakeCache
         if (Memory.TryGetValue(key, out data!)) return true;
         if (folder == null) return false;
         var path = FileFor(folder, scene);
-        if (!File.Exists(path)) return false;
+        if (SafeFile.Inspect(path).problem == "missing") return false;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            // Only a regular file of a sane size is read: a FIFO or a device in its place never hangs the load.
+            var bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
             using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
             if (r.ReadInt32() != Magic || r.ReadInt32() != FormatVersion || r.ReadBoolean() != BitConverter.IsLittleEndian) throw new InvalidDataException("not a bake of this format");
             if (r.ReadString() != key) return false; // the scene changed: bake again
@@ -75,7 +80,7 @@ internal static class NavBakeCache
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException or ArgumentException)
         {
-            log.Warning($"navigation cache {path}: damaged ({ex.Message}); baking again");
+            if (Warned.TryAdd(path, true)) log.Warning($"navigation cache {path}: damaged ({ex.Message}); baking again");
             data = null!;
             return false;
         }
@@ -105,7 +110,7 @@ internal static class NavBakeCache
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"navigation cache {path}: not written ({ex.Message}); the next launch bakes again");
+            if (Warned.TryAdd(path, true)) log.Warning($"navigation cache {path}: not written ({ex.Message}); the next launch bakes again");
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

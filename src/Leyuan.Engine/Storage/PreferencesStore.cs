@@ -34,6 +34,10 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     /// <summary>Keys whose value in memory is not on disk yet: set in the running batch, or refused by the disk.</summary>
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    /// <summary>Keys holding binary data, which the game never writes: read as missing, with a warning.</summary>
+    private readonly HashSet<string> _binary = new(StringComparer.Ordinal);
+    /// <summary>Keys read as a kind they do not hold (a store edited or written by something else): each is said once.</summary>
+    private readonly HashSet<string> _misread = new(StringComparer.Ordinal);
     private readonly List<Undo> _undo = new();
     private int _batchDepth;
     /// <summary>The last save failed and said so; the next one that succeeds says so too.</summary>
@@ -69,6 +73,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
                 case "integer": _ints[key] = reader.GetInt64(1); break;
                 case "real": _floats[key] = reader.GetDouble(1); break;
                 case "text": _strings[key] = reader.GetString(1); break;
+                default: _binary.Add(key); break;
             }
         }
     }
@@ -162,19 +167,39 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     public int GetInt(string key, int defaultValue = 0)
     {
         Check(key);
-        return _ints.TryGetValue(key, out long value) && value is >= int.MinValue and <= int.MaxValue ? (int)value : defaultValue;
+        if (_ints.TryGetValue(key, out long value) && value is >= int.MinValue and <= int.MaxValue) return (int)value;
+        Misread(key, "a whole number", defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         Check(key);
-        return _floats.TryGetValue(key, out double value) ? (float)value : defaultValue;
+        if (_floats.TryGetValue(key, out double value)) return (float)value;
+        Misread(key, "a number", defaultValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         Check(key);
-        return _strings.TryGetValue(key, out var value) ? value : defaultValue;
+        if (_strings.TryGetValue(key, out var value)) return value;
+        Misread(key, "text", $"\"{Leyuan.Engine.AssetDatabase.Shorten(defaultValue)}\"");
+        return defaultValue;
+    }
+
+    /// <summary>A key that holds a value, but not one of the kind asked for: one warning per key, the default is used.</summary>
+    private void Misread(string key, string kind, string used)
+    {
+        string held;
+        if (_ints.TryGetValue(key, out long i)) held = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else if (_floats.TryGetValue(key, out double d)) held = d.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        else if (_strings.TryGetValue(key, out var t)) held = $"\"{Leyuan.Engine.AssetDatabase.Shorten(t)}\"";
+        else if (_binary.Contains(key)) held = "(binary data)";
+        else return;
+        if (!_misread.Add(key)) return;
+        string range = kind == "a whole number" && _ints.ContainsKey(key) ? "a whole number in range" : kind;
+        _log.Warning($"preferences store \"{FilePath}\": saved {Leyuan.Engine.AssetDatabase.Shorten(key)} {held} is not {range}: using {used}");
     }
 
     public bool HasKey(string key)
@@ -286,6 +311,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         if (kind != Kind.Int) _ints.Remove(key);
         if (kind != Kind.Float) _floats.Remove(key);
         if (kind != Kind.Text) _strings.Remove(key);
+        _binary.Remove(key);
         switch (kind)
         {
             case Kind.Int: _ints[key] = i; break;

@@ -47,6 +47,7 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         _services = GameServices.Require(this);
         var prefs = Runtime.Prefs;
         prefs.SetInt("MarkerStartApp", 1);
+        CheckUserId(prefs);
         _services.Ads.SetSdkKey(_services.Settings.SdkKey);
         _services.Ads.SetUserId(AdUserId);
         Time.TargetFrameRate = FrameRateTarget;
@@ -79,7 +80,7 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
             return;
         }
         long install = now.ToUnixTimeSeconds();
-        var userId = NewUserId(new Random());
+        var userId = NewUserId(_services.IdRandom());
         // All of the first launch's records land together, or none (a launch cut short starts over next time).
         prefs.Batch(() =>
         {
@@ -93,6 +94,25 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
         // Reported once the user id exists, so the first profile update carries it rather than "none".
         Analytics.UserProfileRegDay(Runtime, TimeZoneInfo.ConvertTime(now, _services.TimeZone).Date);
     }
+
+    /// <summary>
+    /// A saved user id that is not one (empty, over 64 characters, anything but letters, digits, '-' and '_': a store
+    /// edited or written by something else) is drawn again, with a warning, rather than travel into every analytics
+    /// record. A value of another kind has been reported by the store already.
+    /// </summary>
+    private void CheckUserId(IPreferences prefs)
+    {
+        if (!prefs.HasKey("userID")) return;
+        const string notText = "\0";
+        var id = prefs.GetString("userID", notText);
+        if (IsUserId(id)) return;
+        if (id != notText)
+            Runtime.Log.Warning($"saved userID \"{Leyuan.Engine.AssetDatabase.Shorten(id)}\" is not a user id (1 to 64 letters, digits, '-' or '_'): a new one is drawn");
+        prefs.SetString("userID", NewUserId(new Random()));
+    }
+
+    public static bool IsUserId(string id) =>
+        id.Length is >= 1 and <= 64 && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     /// <summary>Sixteen characters drawn uniformly from the lower-case letters and digits.</summary>
     public static string NewUserId(Random random)

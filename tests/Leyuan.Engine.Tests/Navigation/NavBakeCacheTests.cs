@@ -75,4 +75,35 @@ public sealed class NavBakeCacheTests : IDisposable
         Assert.Equal(good, Walk(rt));
         Assert.True(Load().Navigation.LastBakeCached, $"{damage}: the file was not rewritten whole");
     }
+
+    /// <summary>A FIFO, a device or a folder in the cache file's place: never read (a FIFO would hang the load, a link to
+    /// /dev/zero fill the memory), baked instead, and said once.</summary>
+    [Theory]
+    [InlineData("fifo", "a FIFO, not a regular file")]
+    [InlineData("zero", "a device, not a regular file")]
+    [InlineData("folder", "a folder, not a file")]
+    public async Task A_special_file_in_the_cache_files_place_is_never_read(string kind, string reason)
+    {
+        var good = Walk(Load());
+        System.IO.File.Delete(File);
+        switch (kind)
+        {
+            case "fifo":
+                using (var p = System.Diagnostics.Process.Start("mkfifo", File)) Assert.True(p.WaitForExit(5000) && p.ExitCode == 0);
+                break;
+            case "zero": System.IO.File.CreateSymbolicLink(File, "/dev/zero"); break;
+            default: Directory.CreateDirectory(File); break;
+        }
+        var log = new LogRecorder();
+        var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = log.Log });
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
+        Box(rt, "Wall", new Vector3(0, 1.5f, 0), new Vector3(10, 3, 1));
+        rt.Navigation.CacheFolder = _folder.Path;
+        NavBakeCache.ClearMemory();
+        var load = Task.Run(() => ((IEngineSystem)rt.Navigation).SceneLoaded("Yard"));
+        await load.WaitAsync(TimeSpan.FromSeconds(20)); // a hang is a TimeoutException
+        Assert.False(rt.Navigation.LastBakeCached);
+        Assert.Equal(good, Walk(rt));
+        Assert.Contains(reason, Assert.Single(log.Problems));
+    }
 }

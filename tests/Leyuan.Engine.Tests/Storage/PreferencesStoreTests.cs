@@ -81,6 +81,33 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(held == "string" ? "text" : "default", store.GetString("k", "default"));
     }
 
+    // A store edited or written by something else: a value the game reads as another kind (or past an int, or binary
+    // data, which the game never writes) gives the default, with one warning per key naming what it holds.
+    [Theory]
+    [InlineData("'two'", "\"two\" is not a whole number: using 7")]
+    [InlineData("1.5", "1.5 is not a whole number: using 7")]
+    [InlineData("9223372036854775807", "9223372036854775807 is not a whole number in range: using 7")]
+    [InlineData("x'0001'", "(binary data) is not a whole number: using 7")]
+    public void A_stored_value_of_another_kind_gives_the_default_with_one_warning(string sql, string message)
+    {
+        using (Open()) { }
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={System.IO.Path.Combine(_folder.Path, PreferencesStore.FileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = $"INSERT OR REPLACE INTO prefs VALUES ('CurrentStage', {sql})";
+            insert.ExecuteNonQuery();
+        }
+        using var store = Open();
+        Assert.Equal(7, store.GetInt("CurrentStage", 7));
+        Assert.Equal(7, store.GetInt("CurrentStage", 7));
+        Assert.Equal("Warning: preferences store \"" + store.FilePath + "\": saved CurrentStage " + message, Assert.Single(_log.Problems));
+        Assert.Equal(-1, store.GetInt("Missing", -1));
+        store.SetInt("CurrentStage", 2);
+        Assert.Equal(2, store.GetInt("CurrentStage", 7));
+        Assert.Single(_log.Problems);
+    }
+
     private static void Set(PreferencesStore store, string kind)
     {
         switch (kind)

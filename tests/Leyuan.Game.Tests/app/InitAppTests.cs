@@ -54,6 +54,26 @@ public sealed class InitAppTests : IDisposable
         Assert.Equal(warnings, _boot.Game.Log.WarningCount);
     }
 
+    /// <summary>A saved user id that is not one (a store edited by hand) would go into every analytics line: it is drawn again.</summary>
+    [Theory]
+    [InlineData("tjgoglcj09ip1dd9", false)]
+    [InlineData("", true)]
+    [InlineData("a\u001b]0;x", true)]
+    [InlineData("LONG", true)]
+    public void AStoredUserIdThatIsNotOneIsDrawnAgainWithAWarning(string stored, bool drawn)
+    {
+        _boot.Launch();
+        if (stored == "LONG") stored = new string('u', 100_000);
+        Prefs.SetString("userID", stored);
+        int warnings = _boot.Game.Log.WarningCount;
+        _boot.Launch();
+        var id = Prefs.GetString("userID");
+        Assert.Equal(drawn, id != stored);
+        Assert.True(InitApp.IsUserId(id));
+        Assert.Equal(warnings + (drawn ? 1 : 0), _boot.Game.Log.WarningCount);
+        Assert.All(_boot.Services.Analytics.Profile, p => Assert.Equal(id, p.User));
+    }
+
     [Fact]
     public void ALaterLaunchOnTheSameDayReportsZeroDaysAndANonPositiveRegDateReportsNone()
     {

@@ -45,10 +45,13 @@ public sealed class CheckAssetsTests
         }
     }
 
-    /// <summary>Words written into scene data, and an id one table lacks, are each refused with one line naming where.</summary>
+    /// <summary>Words written into scene data (also over a template's field), and an id a table lacks (named in data or as a
+    /// default in code), are each refused with one line naming where.</summary>
     [Theory]
     [InlineData("literal")]
+    [InlineData("override")]
     [InlineData("missing")]
+    [InlineData("default")]
     public void ATextShownAsItStandsOrAnIdMissingFromATableIsRefused(string fault)
     {
         var copy = Path.Combine(Path.GetTempPath(), "leyuan-check-" + Guid.NewGuid().ToString("N"), "assets");
@@ -63,6 +66,25 @@ public sealed class CheckAssetsTests
                 Assert.Contains("\"TextId\": \"consent.accept\"", text);
                 File.WriteAllText(boot, text.Replace("\"TextId\": \"consent.accept\"", "\"Text\": \"OK, GO\""));
                 expected = new[] { "assets/scenes/Boot.json: /Consent/Panel/AcceptButton/Caption: UILabel.Text: \"OK, GO\" is a text shown as it stands" };
+            }
+            else if (fault == "override")
+            {
+                // a template's label given words by the scene that places it
+                var sample = Path.Combine(copy, "scenes", "SampleScene.json");
+                var text = File.ReadAllText(sample);
+                int at = text.IndexOf("\"objects\": [", StringComparison.Ordinal) + "\"objects\": [".Length;
+                File.WriteAllText(sample, text.Insert(at, "\n{\"template\": \"HudStateText\", \"name\": \"Extra\", \"override\": {\"UILabel\": {\"Text\": \"Hello\"}}},"));
+                expected = new[] { "assets/scenes/SampleScene.json: /Extra: UILabel.Text: \"Hello\" is a text shown as it stands" };
+            }
+            else if (fault == "default")
+            {
+                // an id that code gives as a field's default, gone from both tables
+                foreach (var language in new[] { "en", "zh-Hans" })
+                {
+                    var table = Path.Combine(copy, "text", language + ".json");
+                    File.WriteAllLines(table, File.ReadAllLines(table).Where(l => !l.TrimStart().StartsWith("\"shop.cost\"", StringComparison.Ordinal)));
+                }
+                expected = new[] { "ShopButton._CostText: its default in code: no text id \"shop.cost\"" };
             }
             else
             {

@@ -56,6 +56,8 @@ public sealed class AssetDatabase
     }
 
     private TextTables? _textTables;
+    /// <summary>Set while <see cref="CheckAll"/> runs: every text field the data fills is judged as it is filled.</summary>
+    internal bool CheckingTexts { get; private set; }
     /// <summary>The language tables of <c>text/</c>, read when first needed (their problems are reported by <see cref="CheckAll"/>).</summary>
     public TextTables TextTables => _textTables ??= TextTables.Load(Root, DisplayName);
 
@@ -376,32 +378,34 @@ public sealed class AssetDatabase
         var problems = new List<string>();
         foreach (var name in requiredScenes ?? Array.Empty<string>())
             if (!HasScene(name)) problems.Add($"{DisplayName(ScenePath(name))}: missing: the game cannot start without scene \"{name}\"");
-        if (!_dataLoaded) { _dataLoaded = true; LoadData(problems); }
-        problems.AddRange(_untyped);
-        problems.AddRange(StrayFiles());
         problems.AddRange(TextTables.Problems);
-        foreach (var asset in _assets) TextCheck.CheckAsset(asset, TextTables, problems);
-        foreach (var name in TemplateNames())
+        CheckingTexts = true;
+        try
         {
-            try
+            if (!_dataLoaded) { _dataLoaded = true; LoadData(problems); }
+            problems.AddRange(_untyped);
+            problems.AddRange(StrayFiles());
+            TextCheck.CheckDefaults(Types, TextTables, problems);
+            foreach (var name in TemplateNames())
             {
-                var t = GetTemplate(name);
-                var root = new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), t);
-                TextCheck.CheckObjects(new[] { root }, t.SourceFile, TextTables, problems);
+                try
+                {
+                    var t = GetTemplate(name);
+                    new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), t);
+                }
+                catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
             }
-            catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
-        }
-        foreach (var name in SceneNames())
-        {
-            try
+            foreach (var name in SceneNames())
             {
-                var scene = GetScene(name);
-                var path = Path.Combine(Root, "scenes", name + ".json");
-                var roots = new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), scene, path);
-                TextCheck.CheckObjects(roots, DisplayName(path), TextTables, problems);
+                try
+                {
+                    var scene = GetScene(name);
+                    new SceneLoader(this, collectOnly: problems).Instantiate(makeRuntime(), scene, Path.Combine(Root, "scenes", name + ".json"));
+                }
+                catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
             }
-            catch (SceneDataException ex) { problems.AddRange(ex.Problems); }
         }
+        finally { CheckingTexts = false; }
         return problems.Distinct().ToList();
     }
 

@@ -146,7 +146,11 @@ internal sealed class FieldFiller
             object? value = field.FieldType.IsAssignableTo(typeof(SceneEventBase))
                 ? ConvertEvent(field.FieldType, field.GetValue(target) as SceneEventBase, prop.Value, where)
                 : Convert(field.FieldType, prop.Value, where);
-            if (value != Fail) field.SetValue(target, value);
+            if (value == Fail) continue;
+            field.SetValue(target, value);
+            if (_db.CheckingTexts && TextCheck.Kind(field) is bool isId)
+                foreach (var (index, problem) in TextCheck.Problems(value, isId, _db.TextTables))
+                    Problem(objectPath, name, prop.Name + index, problem);
         }
     }
 

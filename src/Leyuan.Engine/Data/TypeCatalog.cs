@@ -32,6 +32,9 @@ public sealed class TypeCatalog
         }
     }
 
+    /// <summary>Every type the catalog knows by its own name.</summary>
+    internal IEnumerable<Type> AllTypes() => _byName.Values.SelectMany(l => l).Distinct();
+
     /// <summary>A type named <paramref name="name"/> assignable to <paramref name="baseType"/>; otherwise null and why.</summary>
     public Type? Find(string name, Type baseType, out string why)
     {

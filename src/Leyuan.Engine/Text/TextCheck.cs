@@ -5,70 +5,50 @@ namespace Leyuan.Engine;
 
 /// <summary>
 /// What <c>--check-assets</c> asks of the texts in scene, template and asset data: a <see cref="TextIdAttribute"/> field
-/// names an id both tables hold, and a <see cref="ShownTextAttribute"/> field holds no words of its own.
+/// names an id both tables hold, and a <see cref="ShownTextAttribute"/> field holds no words of its own. Values are
+/// judged where the data writes them (a scene's override of a template's field in the scene), and the ids that code
+/// gives as defaults once per type.
 /// </summary>
 internal static class TextCheck
 {
-    private static readonly Dictionary<Type, (FieldInfo field, bool isId, FieldInfo? idField)[]> Marked = new();
-
-    private static (FieldInfo field, bool isId, FieldInfo? idField)[] MarkedFields(Type type)
+    /// <summary>Null when <paramref name="field"/> is not a text field; else whether it holds ids (true) or shown text.</summary>
+    public static bool? Kind(FieldInfo field)
     {
-        lock (Marked)
+        if (field.GetCustomAttribute<TextIdAttribute>() != null) return true;
+        if (field.GetCustomAttribute<ShownTextAttribute>() != null) return false;
+        return null;
+    }
+
+    /// <summary>The problem with each text a text field was given, with the index of a list's entry ("[2]" or "").</summary>
+    public static IEnumerable<(string index, string problem)> Problems(object? value, bool isId, TextTables tables)
+    {
+        switch (value)
         {
-            if (Marked.TryGetValue(type, out var list)) return list;
-            var fields = FieldFiller.FieldsOf(type);
-            list = fields.Values
-                .Select(f => (f, id: f.GetCustomAttribute<TextIdAttribute>() != null, shown: f.GetCustomAttribute<ShownTextAttribute>()))
-                .Where(x => x.id || x.shown != null)
-                .OrderBy(x => x.f.MetadataToken)
-                .Select(x => (x.f, x.id, x.shown != null ? fields.GetValueOrDefault(x.shown.IdField) : null))
-                .ToArray();
-            Marked[type] = list;
-            return list;
+            case string s:
+                if (Problem(s, isId, tables) is { } p) yield return ("", p);
+                break;
+            case IList list:
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is string item && Problem(item, isId, tables) is { } q) yield return ($"[{i}]", q);
+                break;
         }
     }
 
-    /// <summary>Checks the marked fields of every component below <paramref name="roots"/> written in <paramref name="file"/>.</summary>
-    public static void CheckObjects(IEnumerable<SceneObject> roots, string file, TextTables tables, List<string> problems)
+    private static string? Problem(string value, bool isId, TextTables tables) =>
+        isId ? tables.ProblemWithId(value) : TextTables.ProblemWithShownText(value);
+
+    /// <summary>The text ids that components and assets give as defaults in code, judged once per type.</summary>
+    public static void CheckDefaults(TypeCatalog types, TextTables tables, List<string> problems)
     {
-        var stack = new Stack<SceneObject>(roots);
-        while (stack.Count > 0)
+        foreach (var type in types.AllTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
-            var obj = stack.Pop();
-            foreach (var child in obj.Transform.Children) stack.Push(child.Object);
-            // Objects a template made are judged where the template is checked.
-            if (obj.SourceFile != null && obj.SourceFile != file) continue;
-            foreach (var c in obj.Components)
-                CheckFields(c, $"{file}: {obj.Path}: {c.GetType().Name}", tables, problems);
+            if (type.IsAbstract || !(typeof(Component).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type))) continue;
+            var ids = FieldFiller.FieldsOf(type).Values.Where(f => Kind(f) == true).OrderBy(f => f.MetadataToken).ToList();
+            if (ids.Count == 0 || type.GetConstructor(Type.EmptyTypes) == null) continue;
+            var instance = Activator.CreateInstance(type);
+            foreach (var field in ids)
+                foreach (var (index, problem) in Problems(field.GetValue(instance), isId: true, tables))
+                    problems.Add($"{type.Name}.{field.Name}{index}: its default in code: {problem}");
         }
-    }
-
-    /// <summary>Checks the marked fields of a data asset (an item's name and description).</summary>
-    public static void CheckAsset(Asset asset, TextTables tables, List<string> problems) =>
-        CheckFields(asset, $"{asset.SourceFile}: {asset.GetType().Name}", tables, problems);
-
-    private static void CheckFields(object target, string where, TextTables tables, List<string> problems)
-    {
-        foreach (var (field, isId, idField) in MarkedFields(target.GetType()))
-        {
-            // A shown text resolved from its id was not written by the data.
-            if (idField?.GetValue(target) is string { Length: > 0 }) continue;
-            switch (field.GetValue(target))
-            {
-                case string s:
-                    Report(s, isId, $"{where}.{field.Name}", tables, problems);
-                    break;
-                case IList list:
-                    for (int i = 0; i < list.Count; i++)
-                        if (list[i] is string item) Report(item, isId, $"{where}.{field.Name}[{i}]", tables, problems);
-                    break;
-            }
-        }
-    }
-
-    private static void Report(string value, bool isId, string at, TextTables tables, List<string> problems)
-    {
-        var problem = isId ? tables.ProblemWithId(value) : TextTables.ProblemWithShownText(value);
-        if (problem != null) problems.Add($"{at}: {problem}");
     }
 }

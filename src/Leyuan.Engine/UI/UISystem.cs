@@ -48,7 +48,13 @@ public sealed class UISystem : IEngineSystem
         Focus.BeginFrame();
     }
 
-    void IEngineSystem.AfterUpdate(float dt) => Layout();
+    void IEngineSystem.AfterUpdate(float dt) { if (LayoutEachFrame) Layout(); }
+
+    /// <summary>
+    /// Lays the UI out after every frame's updates (true, the default). A run nobody sees or touches (the battle
+    /// simulation) turns it off: no draw list is built and no pointer finds the UI; game logic does not read layout.
+    /// </summary>
+    public bool LayoutEachFrame { get; set; } = true;
 
     void IEngineSystem.SceneLoaded(string sceneName)
     {

@@ -80,6 +80,13 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
         ShowRealState();
     }
 
+    /// <summary>The role's name in its colour (the colour-blind-safe one when the settings say so); its icon is in the text.</summary>
+    private void Colour(SceneObject? label, BotState role)
+    {
+        var name = label?.Transform.Find("Role")?.Object.GetComponent<UILabel>();
+        if (name != null) name.Color = RoleColours.Of(Runtime, role);
+    }
+
     /// <summary>Arms the player for the role and shows its label.</summary>
     public void ShowRealState()
     {
@@ -89,6 +96,9 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
 
     private void Show(BotState state, bool pop)
     {
+        Colour(_TextStateInnocent, BotState.Innocent);
+        Colour(_TextStateMurder, BotState.Murder);
+        Colour(_TextStateSheriff, BotState.Sheriff);
         _TextStateInnocent?.SetActive(state == BotState.Innocent);
         _TextStateMurder?.SetActive(state == BotState.Murder);
         _TextStateSheriff?.SetActive(state == BotState.Sheriff);

@@ -22,7 +22,7 @@ public sealed class PickupItem : Component, IInteractable
     /// <summary>Invoked after every successful pick-up.</summary>
     [SceneField] private SceneEvent _EventPickup = new();
     private SceneLink<ISoundRegistry>? _sounds;
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IPickupNotice>? _hud;
 
     public SceneEvent EventPickup => _EventPickup;
 
@@ -30,7 +30,7 @@ public sealed class PickupItem : Component, IInteractable
     {
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
-        _hud = Runtime.Owners.GetLink<IHudLink>();
+        _hud = Runtime.Owners.GetLink<IPickupNotice>();
     }
 
     public void Interact() => PickUpItem();

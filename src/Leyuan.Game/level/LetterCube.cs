@@ -21,7 +21,7 @@ public sealed class LetterCube : Component, IInteractable
     private Collider? _collider;
     private SceneLink<SaveController>? _saves;
     private SceneLink<ISoundRegistry>? _sounds;
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IPickupNotice>? _hud;
     private bool _isPicked;
     private bool _isPallete;
 
@@ -37,7 +37,7 @@ public sealed class LetterCube : Component, IInteractable
         _collider = GetComponent<Collider>();
         _saves = Runtime.Owners.GetLink<SaveController>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
-        _hud = Runtime.Owners.GetLink<IHudLink>();
+        _hud = Runtime.Owners.GetLink<IPickupNotice>();
         _isPicked = _saves?.Value?.GetStateLetterCube(_CubeNumber) ?? false;
         // Placed on the pallet at some earlier time: it no longer lies in the level.
         if (_isPicked) Object.SetActive(false);

@@ -13,7 +13,7 @@ namespace Leyuan.Game.Ui;
 /// through it (money, fire buttons, key hints, interact control, speed-boost timer), and it handles the HUD's own
 /// buttons (restart, revive, pause, settings).
 /// </summary>
-public sealed class CanvasController : Component, IHudLink
+public sealed class CanvasController : Component, IHudLink, IPickupNotice
 {
     /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
     private GameManager? _manager;

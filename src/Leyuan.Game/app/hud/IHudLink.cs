@@ -22,8 +22,6 @@ public interface IHudLink
     void SetSpeedMulTimer(string text);
     /// <summary>Shows the speed-boost display while a boost runs.</summary>
     void ShowSpeedMulTimer(bool show);
-    /// <summary>A short note naming the item just picked up; a HUD without one shows nothing.</summary>
-    void ShowPickup(ItemObject item) { }
 
     // ---- screens and panels --------------------------------------------------------------------
 

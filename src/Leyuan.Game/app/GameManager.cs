@@ -88,6 +88,8 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
 
     void IOwnerProvider.ProvideOwners(SceneOwners owners)
     {
+        // The façade itself, for the HUD's buttons and the advert's after-action (restart, revive, save settings).
+        owners.Provide(this, this);
         owners.Provide(_stages, this);
         owners.Provide(_wallet, this);
         owners.Provide(_battle, this);
@@ -182,7 +184,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     private void EmptyPlayerInventory()
     {
         PlayerInventory.container.Clear();
-        PlayerInventory.GM = this;
+        PlayerInventory.ShowIn(Runtime);
     }
 
 }

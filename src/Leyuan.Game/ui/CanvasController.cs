@@ -16,7 +16,7 @@ namespace Leyuan.Game.Ui;
 public sealed class CanvasController : Component, IHudLink
 {
     /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
-    public GameManager? GM;
+    private GameManager? _manager;
     private Wallet? _wallet;
     /// <summary>The touch fire buttons, shown and hidden together.</summary>
     public List<SceneObject> FireButtons = new();
@@ -40,9 +40,9 @@ public sealed class CanvasController : Component, IHudLink
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
 
-    // The game manager may ask for the HUD during its own creation, before ours: found on first use.
-    private GameManager Manager => GM ??= GameManager.Find(Runtime)
-        ?? throw new InvalidOperationException($"{Object.Path}: CanvasController.GM: not set and no object named \"{GameManager.ObjectName}\" (the game manager)");
+    // The HUD's buttons call the scene's façade. The game manager may ask for the HUD during its own creation, before
+    // ours: resolved on first use.
+    private GameManager Manager => _manager ??= Runtime.Owners.Require<GameManager>(this);
 
     // ---- the HUD's buttons -----------------------------------------------------------------------
 

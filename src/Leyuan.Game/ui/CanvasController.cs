@@ -13,7 +13,7 @@ namespace Leyuan.Game.Ui;
 /// through it (money, fire buttons, key hints, interact control, speed-boost timer), and it handles the HUD's own
 /// buttons (restart, revive, pause, settings).
 /// </summary>
-public sealed class CanvasController : Component, IHudLink
+public sealed class CanvasController : Component, IHudLink, IPickupNotice
 {
     /// <summary>The scene's façade, which the HUD's buttons call; resolved from the scene's owners.</summary>
     private GameManager? _manager;
@@ -39,6 +39,8 @@ public sealed class CanvasController : Component, IHudLink
     public ChestGift? ChestGiftLink;
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
+    /// <summary>The note naming what was just picked up.</summary>
+    public PickupToast? PickupToastLink;
 
     // The HUD's buttons call the scene's façade. The game manager may ask for the HUD during its own creation, before
     // ours: resolved on first use.
@@ -137,4 +139,6 @@ public sealed class CanvasController : Component, IHudLink
     }
 
     public void ShowSpeedMulTimer(bool show) => SpeedMulContainer?.SetActive(show);
+
+    public void ShowPickup(ItemObject item) => PickupToastLink?.Show(item);
 }

@@ -169,6 +169,8 @@ public static class BattleSimulation
             {
                 Assets = _assets, Preferences = _store, Log = _log, Seed = seed, Platform = PlatformKind.Headless, RethrowErrors = true, PrewarmAudio = false,
             });
+            // Nothing is drawn and no pointer moves: the UI is not laid out.
+            rt.UI.LaysOut = false;
             // Offline: a simulated battle reports nothing and opens no pages.
             GameServices.Install(rt, LocalServices.Offline(_log));
             rt.LoadScene(Scene);

@@ -53,8 +53,16 @@ internal static class NavBakeCache
         return Convert.ToHexString(hash.GetHashAndReset());
     }
 
+    /// <summary>The surface last built from a kept or fresh bake on this thread, by its key (built with a copy of the
+    /// settings, so a runtime that changes its own settings later leaves it as it was).</summary>
+    [ThreadStatic] internal static (string Key, NavMesh Mesh)? LastBuilt;
+
     /// <summary>Forgets the bakes kept in memory (benchmarks that time a bake from scratch).</summary>
-    public static void ClearMemory() => Memory.Clear();
+    public static void ClearMemory()
+    {
+        Memory.Clear();
+        LastBuilt = null;
+    }
 
     /// <summary>A kept bake for <paramref name="key"/>: from memory, else from the file for <paramref name="scene"/> in <paramref name="folder"/>.</summary>
     public static bool TryGet(string key, string? folder, string scene, Log log, out NavMeshData data)

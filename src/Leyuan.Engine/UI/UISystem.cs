@@ -41,14 +41,24 @@ public sealed class UISystem : IEngineSystem
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
+    /// <summary>
+    /// Whether the canvases are laid out each frame (at its start for the pointers, after the updates for drawing). A run
+    /// that draws nothing and has no pointer, such as the battle simulation, turns it off: the layout is then the
+    /// frame's largest cost and nobody reads it.
+    /// </summary>
+    public bool LaysOut { get; set; } = true;
+
     void IEngineSystem.BeginFrame(float dt)
     {
-        Layout();
+        if (LaysOut) Layout();
         DispatchPointers();
         Focus.BeginFrame();
     }
 
-    void IEngineSystem.AfterUpdate(float dt) => Layout();
+    void IEngineSystem.AfterUpdate(float dt)
+    {
+        if (LaysOut) Layout();
+    }
 
     void IEngineSystem.SceneLoaded(string sceneName)
     {

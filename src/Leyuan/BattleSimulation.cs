@@ -37,6 +37,7 @@ public static class BattleSimulation
     public static int Run(string assetsDir, int battles, int seed, TextWriter output)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(battles, MaxBattles);
+        if (battles > 1 && ReferenceEquals(output, Console.Out) && ServerCollector.TryRunAgain(out int code)) return code;
         var root = Path.Combine(Path.GetTempPath(), "leyuan-simulate-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -169,10 +170,9 @@ public static class BattleSimulation
             {
                 Assets = _assets, Preferences = _store, Log = _log, Seed = seed, Platform = PlatformKind.Headless, RethrowErrors = true, PrewarmAudio = false,
             });
-            // Nothing is drawn and no pointer moves: the UI is not laid out.
-            rt.UI.LaysOut = false;
             // Offline: a simulated battle reports nothing and opens no pages.
             GameServices.Install(rt, LocalServices.Offline(_log));
+            rt.UI.LayoutEachFrame = false; // nobody sees it
             rt.LoadScene(Scene);
             var gm = GameManager.Find(rt) ?? throw new InvalidOperationException($"{Scene}: no game manager");
             var trigger = gm.MurderMysteryTrigger ?? throw new InvalidOperationException($"{Scene}: GameManager.MurderMysteryTrigger: not set");

@@ -32,6 +32,8 @@ internal static class CommandLine
 
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself through its three stages with a player's keys and mouse; exit 0 when all are complete, 1 when stuck" };
         var autoplayTo = new Option<int>("--autoplay-to") { Description = "With --autoplay: stop once stage N is complete (0, 1 or 2; default 2, the whole game)", DefaultValueFactory = _ => 2, HelpName = "N" };
+        var record = new Option<string>("--record") { Description = "Write the seed, the options and every frame's input to FILE, for --replay", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play back a record written by --record (on the build that made it)", HelpName = "FILE" };
 
         AtLeast(frames, 0);
         AtLeast(benchFrames, 1);
@@ -41,6 +43,15 @@ internal static class CommandLine
         NotBlank(script);
         NotBlank(screenshot);
         NotBlank(scene, "give a scene name");
+        NotBlank(record);
+        NotBlank(replay);
+        record.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is not string path || string.IsNullOrWhiteSpace(path)) return;
+            if (Directory.Exists(path)) r.AddError($"{record.Name}: \"{path}\" is a folder (give the file to write)");
+            else if (Path.GetDirectoryName(Path.GetFullPath(path)) is string dir && !Directory.Exists(dir))
+                r.AddError($"{record.Name}: \"{path}\": no folder {dir}");
+        });
         screenshot.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is string path && !string.IsNullOrWhiteSpace(path) && Directory.Exists(path))
@@ -61,7 +72,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Leyuan: a first-person adventure in a playground, with monsters and a murder mystery.")
         {
-            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate, language, autoplay, autoplayTo,
+            dataDir, assets, scene, headless, frames, seed, script, check, width, height, fullscreen, screenshot, touch, benchFrames, benchView, quality, simulate, language, autoplay, autoplayTo, record, replay,
         };
         GuardValues(root);
         foreach (var option in root.Options)
@@ -73,6 +84,14 @@ internal static class CommandLine
         });
         root.Validators.Add(r =>
         {
+            if (r.GetResult(replay) != null)
+            {
+                // The record holds the seed, the options and the input: nothing may change them.
+                Option[] held = { record, autoplay, script, seed, scene, width, height, touch, language, quality };
+                foreach (var o in held)
+                    if (r.GetResult(o) is { Implicit: false })
+                        r.AddError($"{replay.Name}: the record holds the seed, the options and the input; {o.Name} cannot be given with it");
+            }
             if (r.GetValue(autoplay) && r.GetResult(script) != null)
                 r.AddError($"{autoplay.Name}: the agent plays with its own input; it cannot be used with {script.Name}");
         });
@@ -95,6 +114,8 @@ internal static class CommandLine
             Simulate = r.GetValue(simulate),
             Autoplay = r.GetValue(autoplay),
             AutoplayTo = r.GetValue(autoplayTo),
+            Record = r.GetValue(record),
+            Replay = r.GetValue(replay),
             Language = r.GetValue(language),
             BenchView = r.GetValue(benchView),
             Quality = r.GetValue(quality),

@@ -25,6 +25,10 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     /// <summary>The agent stops once this stage is complete (2: the whole game).</summary>
     public int AutoplayTo { get; init; } = 2;
+    /// <summary>Write every frame's input, with the seed and the options, to this file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this record back.</summary>
+    public string? Replay { get; init; }
     /// <summary>The language asked for ("zh-Hans" or "en"); null: the system locale's.</summary>
     public string? Language { get; init; }
     /// <summary>Draw this view of SampleScene along its camera path (with --bench-frames).</summary>

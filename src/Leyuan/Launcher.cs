@@ -5,6 +5,7 @@ using Leyuan.Game;
 using Leyuan.Game.Adapters;
 using Leyuan.Game.App;
 using Leyuan.Game.Platform;
+using Leyuan.Recording;
 
 namespace Leyuan;
 
@@ -33,6 +34,8 @@ public static class Launcher
             if (o.Simulate is int battles) return BattleSimulation.Run(assetsDir, battles, o.Seed ?? Environment.TickCount, Console.Out);
 
             var script = o.Script != null ? InputScript.Load(o.Script) : null;
+            var played = o.Replay != null ? InputRecord.Load(o.Replay, CommandLine.VersionLine()) : null;
+            if (played != null) o = PlayedOptions(o, played);
             if (!o.Headless && !Desktop.DesktopHost.CanOpenWindow(out var why))
             {
                 Console.Error.WriteLine($"leyuan: {why}");
@@ -57,18 +60,29 @@ public static class Launcher
             boot.Done("build settings");
             using var prefs = PreferencesStore.Open(dataDir, log);
             boot.Done("preferences store");
+            // A record and its replay go by one clock: the recorded start, on by the game's real time.
+            int? seed = played?.Seed ?? (o.Record != null ? o.Seed ?? Random.Shared.Next() : o.Seed);
+            long clockStart = played?.ClockStart ?? DateTimeOffset.Now.ToUnixTimeMilliseconds();
+            var zone = played != null ? RecordedZone(played.TimeZone, log) : TimeZoneInfo.Local;
+            Runtime? clockOf = null;
+            Func<DateTimeOffset>? clock = o.Record != null || played != null
+                ? () => DateTimeOffset.FromUnixTimeMilliseconds(clockStart).AddSeconds(clockOf?.Time.RealSeconds ?? 0)
+                : null;
+            string language = PickLanguage(o.Language, prefs);
             var runtime = new Runtime(new RuntimeOptions
             {
                 Preferences = prefs,
-                Seed = o.Seed,
+                Seed = seed,
                 Log = log,
                 Assets = assets,
                 Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
                 RethrowErrors = o.Headless,
-                Interactive = !o.Headless,
-                Language = PickLanguage(o.Language, prefs),
+                Interactive = Interactive(o, played),
+                Language = language,
             });
-            using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless);
+            clockOf = runtime;
+            using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless,
+                clock: clock, idRandom: clock != null ? () => new Random(seed ?? 0) : null, zone: zone);
             GameServices.Install(runtime, services);
             // Each scene's walkable surface is kept here between launches, rebaked when the scene changes.
             runtime.Navigation.CacheFolder = Path.Combine(dataDir, "cache");
@@ -104,6 +118,11 @@ public static class Launcher
             IFrameInput? input = script;
             Autoplay.AutoplayAgent? agent = null;
             if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo);
+            using var recorder = o.Record != null
+                ? new InputRecorder(o.Record, new InputRecordHeader(CommandLine.VersionLine(), seed ?? 0, clockStart, zone.Id, RecordedOptions(o, scene, language)), input)
+                : null;
+            if (recorder != null) input = recorder;
+            if (played != null) input = new InputReplay(played);
             if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, input);
             else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {
@@ -132,6 +151,11 @@ public static class Launcher
             return Program.ExitBadInput;
         }
         catch (Desktop.WindowException ex)
+        {
+            Console.Error.WriteLine($"leyuan: {ex.Message}");
+            return Program.ExitBadInput;
+        }
+        catch (InputRecordException ex)
         {
             Console.Error.WriteLine($"leyuan: {ex.Message}");
             return Program.ExitBadInput;
@@ -168,6 +192,50 @@ public static class Launcher
 
     /// <summary>The preferences key of the language the player chose (written by the settings screen).</summary>
     public const string LanguagePrefKey = Texts.PrefKey;
+
+    /// <summary>The options a record was made with, over the ones given (which may not name them).</summary>
+    private static LaunchOptions PlayedOptions(LaunchOptions o, InputRecord r)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return o with
+        {
+            Scene = r.Option("scene"),
+            Width = int.TryParse(r.Option("width"), System.Globalization.NumberStyles.None, inv, out var w) ? w : o.Width,
+            Height = int.TryParse(r.Option("height"), System.Globalization.NumberStyles.None, inv, out var h) ? h : o.Height,
+            Touch = r.Option("touch") == "true",
+            Language = r.Option("language"),
+            Quality = Enum.TryParse<QualityPreset>(r.Option("quality"), ignoreCase: true, out var q) ? q : null,
+        };
+    }
+
+    /// <summary>A player at the controls: the window, unless the agent plays; a replay is as its record was.</summary>
+    private static bool Interactive(LaunchOptions o, InputRecord? played) =>
+        played != null ? played.Option("interactive") == "true" : !o.Headless && !o.Autoplay;
+
+    private static List<(string, string)> RecordedOptions(LaunchOptions o, string scene, string language)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var list = new List<(string, string)>
+        {
+            ("scene", scene), ("width", o.Width.ToString(inv)), ("height", o.Height.ToString(inv)),
+            ("touch", o.Touch ? "true" : "false"), ("language", language), ("headless", o.Headless ? "true" : "false"),
+            ("interactive", Interactive(o, null) ? "true" : "false"),
+        };
+        if (o.Quality is { } q) list.Add(("quality", q.ToString().ToLowerInvariant()));
+        if (o.Autoplay) list.Add(("autoplay", o.AutoplayTo.ToString(inv)));
+        if (o.Script != null) list.Add(("script", Path.GetFileName(o.Script)));
+        return list;
+    }
+
+    private static TimeZoneInfo RecordedZone(string id, Log log)
+    {
+        try { return TimeZoneInfo.FindSystemTimeZoneById(id); }
+        catch (Exception ex) when (ex is TimeZoneNotFoundException or InvalidTimeZoneException)
+        {
+            log.Warning($"the record's time zone {id} is not known here: the local one is used");
+            return TimeZoneInfo.Local;
+        }
+    }
 
     /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
     private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>

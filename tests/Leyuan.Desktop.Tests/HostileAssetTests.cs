@@ -98,6 +98,7 @@ public sealed class HostileAssetTests
     [InlineData("sounds/AdReward.json", "\"type\": \"AudioClip\"", "\"Volume\": 1e400, \"type\": \"AudioClip\"", "assets/sounds/AdReward.json: AudioClip.Volume: 1e400 is past the float range")]
     [InlineData("sounds/AdReward.json", "\"Wave\": \"Triangle\"", "\"Wave\": 99", "assets/sounds/AdReward.json: AudioClip.Layers[0].Wave: 99 is not one of Sine, Square")]
     [InlineData("templates/Player.json", "\"maxHealth\": 100", "\"maxHealth\": 1e10", "HealthManager.maxHealth: expected")]
+    [InlineData("templates/InputManager.json", "\"previousItem\": \"PadLeftBumper\"", "\"previousItem\": \"PadLeftBumpr\"", "HeldItemInput.previousItem: \"PadLeftBumpr\" is not a Key name (None, A, B, C, D, E, F, G, … 90 names) (did you mean PadLeftBumper?)")]
     public void ANumberPastItsRangeOrAnUndefinedEnumValueIsRefusedAtLoad(string file, string find, string replace, string message)
     {
         using var copy = new AssetCopy();

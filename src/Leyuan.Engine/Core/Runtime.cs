@@ -121,6 +121,9 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The last app pause or resume sent (<see cref="SetAppPaused"/>): true while the app is away.</summary>
+    public bool AppPaused { get; private set; }
+
     internal ComponentRegistry Registry { get; } = new();
     internal CallGuard Calls => new(this);
 
@@ -447,6 +450,7 @@ public sealed class Runtime
     /// <summary>Sends the app pause or resume call to every live component.</summary>
     public void SetAppPaused(bool paused)
     {
+        AppPaused = paused;
         Audio.Unfocused = paused;
         _findScratch.Clear();
         FindAll(_findScratch);

@@ -186,7 +186,11 @@ internal sealed class FieldFiller
         {
             if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), ignoreCase: true, out var e) && IsDefinedValue(t, e!)) return e;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var ei) && IsDefinedValue(t, Enum.ToObject(t, ei))) return Enum.ToObject(t, ei);
-            return Err(w, $"{raw} is not one of {string.Join(", ", Enum.GetNames(t))}");
+            var names = Enum.GetNames(t);
+            if (names.Length <= 16) return Err(w, $"{raw} is not one of {string.Join(", ", names)}");
+            // A long list (the keys) is not quoted whole: its first names and the closest spelling.
+            var guess = v.ValueKind == JsonValueKind.String ? Spelling.Closest(v.GetString()!, names) : null;
+            return Err(w, $"{raw} is not a {t.Name} name ({string.Join(", ", names.Take(8))}, … {names.Length} names){(guess != null ? $" (did you mean {guess}?)" : "")}");
         }
         if (t == typeof(LayerMask)) return ConvertMask(v, w);
         if (t == typeof(Vector3)) return TryVector3(v, out var v3) ? v3 : Err(w, $"expected [x, y, z], got {raw}");

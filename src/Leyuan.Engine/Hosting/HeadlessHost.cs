@@ -22,6 +22,6 @@ public static class HeadlessHost
     {
         runtime.Input.BeginFrame();
         script?.Apply(runtime, runtime.Time.RealSeconds);
-        runtime.Step(frameTime);
+        runtime.Step(script is IFrameTiming timing ? timing.FrameTime(frameTime) : frameTime);
     }
 }

@@ -109,6 +109,31 @@ public sealed class Input
         _touches[i] = t;
     }
 
+    // ---- a recorded frame played back: the state is set as it was, not pressed again ----
+
+    /// <summary>Sets a key's state for this frame as it was recorded: held, pressed this frame, released this frame.</summary>
+    public void SetKeyState(Key key, bool held, bool pressed, bool released)
+    {
+        _held[(int)key] = held;
+        _pressed[(int)key] = pressed;
+        _released[(int)key] = released;
+    }
+
+    /// <summary>This frame's mouse movement and wheel as they were recorded.</summary>
+    public void SetMouseMotion(Vector2 delta, float scroll)
+    {
+        MouseDelta = delta;
+        MouseScroll = scroll;
+    }
+
+    /// <summary>This frame's touches as they were recorded.</summary>
+    public void SetTouches(IReadOnlyList<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+        _releaseNextFrame.Clear();
+    }
+
     /// <summary>Lets go of everything (focus lost, pause).</summary>
     public void ReleaseAll()
     {

@@ -14,7 +14,7 @@ namespace Leyuan.Engine;
 internal static class NavBakeCache
 {
     private const int Magic = 0x564E594C; // "LYNV"
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
     private const int MemoryEntries = 8;
     /// <summary>The largest cache file read (a bake of the game scene is a few megabytes).</summary>
     private const long MaxFileBytes = 64 * SafeFile.Megabyte;
@@ -67,6 +67,7 @@ internal static class NavBakeCache
     /// <summary>A kept bake for <paramref name="key"/>: from memory, else from the file for <paramref name="scene"/> in <paramref name="folder"/>.</summary>
     public static bool TryGet(string key, string? folder, string scene, Log log, out NavMeshData data)
     {
+        if (Environment.GetEnvironmentVariable("LEYUAN_NOCACHE") != null) { data = null!; return false; }
         if (Memory.TryGetValue(key, out data!)) return true;
         if (folder == null) return false;
         var path = FileFor(folder, scene);

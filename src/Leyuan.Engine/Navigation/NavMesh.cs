@@ -29,6 +29,9 @@ public sealed partial class NavMesh
     // Where the ground ends along each of a node's missing links, as a fraction of a cell (NaN where never asked):
     // what the erosion asked the baker, kept so a cached bake rebuilds the same surface without the colliders.
     private readonly float[] _edgeFractions;
+    // Per node, whether a point of its cell has the agent's room (1), has not (0), or was not asked (NaN-like 255):
+    // the colliders' answer for the narrow passages, kept with the bake like the edge fractions.
+    private readonly byte[] _roomAt;
 
     internal NavMesh(NavBakeSettings s, Vector3 min, int w, int d, int[] colStart, float[] y, float[] ceil, int[] col, NavMeshBaker? edges = null)
         : this(s, new NavMeshData(min, w, d, colStart, y, ceil, col, null), edges) { }
@@ -41,6 +44,8 @@ public sealed partial class NavMesh
         _colStart = colStart; _y = y; _ceil = ceil; _col = col;
         if (data.EdgeFractions is { } known) _edgeFractions = known;
         else { _edgeFractions = new float[y.Length * 8]; Array.Fill(_edgeFractions, float.NaN); }
+        if (data.RoomAt is { } room) _roomAt = room;
+        else { _roomAt = new byte[y.Length]; Array.Fill(_roomAt, Unasked); }
         _links = new int[y.Length * 8];
         _px = new float[y.Length]; _pz = new float[y.Length];
         for (int i = 0; i < y.Length; i++) { _px[i] = min.X + (col[i] % w + 0.5f) * _cs; _pz[i] = min.Z + (col[i] / w + 0.5f) * _cs; }
@@ -54,7 +59,8 @@ public sealed partial class NavMesh
     }
 
     /// <summary>What the surface was built from, to be cached and built again.</summary>
-    internal NavMeshData Data => new(_min, _w, _d, _colStart, _y, _ceil, _col, _edgeFractions);
+    internal NavMeshData Data => new(_min, _w, _d, _colStart, _y, _ceil, _col, _edgeFractions, _roomAt);
+    private const byte Unasked = 255;
 
     internal static NavMesh Empty(NavBakeSettings s) => new(s, Vector3.Zero, 1, 1, new int[2], Array.Empty<float>(), Array.Empty<float>(), Array.Empty<int>());
 
@@ -113,6 +119,7 @@ public sealed partial class NavMesh
         var edgeX = new float[n]; var edgeZ = new float[n]; var best = new float[n];
         Array.Fill(best, float.PositiveInfinity);
         var queue = new Queue<int>();
+        var samples = new List<(int Col, float X, float Z, float Y)>();
         for (int i = 0; i < n; i++)
         {
             for (int k = 0; k < 8; k++)
@@ -123,6 +130,7 @@ public sealed partial class NavMesh
                 ref float fraction = ref _edgeFractions[i * 8 + k];
                 if (float.IsNaN(fraction)) fraction = edges?.EdgeFraction(_col[i] % _w, _col[i] / _w, _y[i], Dx[k], Dz[k]) ?? 0.5f;
                 float reach = _cs * fraction;
+                samples.Add((_col[i], _px[i] + Dx[k] * reach, _pz[i] + Dz[k] * reach, _y[i]));
                 float d2 = k < 4 ? reach * reach : 2 * reach * reach;
                 if (d2 >= best[i]) continue;
                 best[i] = d2; edgeX[i] = _px[i] + Dx[k] * reach; edgeZ[i] = _pz[i] + Dz[k] * reach;
@@ -144,6 +152,127 @@ public sealed partial class NavMesh
             }
         }
         for (int i = 0; i < n; i++) _region[i] = best[i] < r2 ? -1 : 0;
+        KeepNarrowPassages(best, edgeX, edgeZ, samples, edges);
+    }
+
+    /// <summary>
+    /// A passage barely wider than the agent can have no cell centre a full radius from both its walls: the grid
+    /// closes it though the agent fits. A node within half a cell of the radius is kept when a point of its cell does
+    /// stand a full radius from every edge point near it (the radius off its nearest edge, measured against all edges,
+    /// not only the nearest) and the colliders themselves leave an agent's disc free there, and only where such nodes
+    /// join two parts of the surface that are apart without them:
+    /// along an open wall the surface keeps its full margin. Paths through such a passage run through the cells'
+    /// centres, up to half a cell off the point that has the room.
+    /// </summary>
+    private void KeepNarrowPassages(float[] best, float[] edgeX, float[] edgeZ, List<(int Col, float X, float Z, float Y)> samples, NavMeshBaker? colliders)
+    {
+        int n = _y.Length;
+        float r = _s.AgentRadius, half = _cs * 0.5f;
+        float inner = MathF.Max(0, r - half), inner2 = inner * inner, r2 = r * r;
+        // The edge points by column, for the look-up round a point.
+        samples.Sort(static (a, b) => a.Col.CompareTo(b.Col));
+        var firstOf = new int[_w * _d + 1];
+        foreach (var e in samples) firstOf[e.Col + 1]++;
+        for (int c = 0; c < _w * _d; c++) firstOf[c + 1] += firstOf[c];
+        int reachCols = (int)MathF.Ceiling(r / _cs) + 1;
+        var fits = new bool[n];
+        int candidates = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_region[i] >= 0 || !(best[i] >= inner2) || best[i] <= 1e-12f) continue;
+            int cx = _col[i] % _w, cz = _col[i] / _w;
+            // The point of the cell farthest from the edge points near it, on a grid of 11 × 11.
+            float bestClear = -1, qx = 0, qz = 0;
+            const int Grid = 11;
+            for (int gz = 0; gz < Grid; gz++)
+                for (int gx = 0; gx < Grid; gx++)
+                {
+                    float px = _px[i] + (gx / (Grid - 1f) - 0.5f) * _cs, pz = _pz[i] + (gz / (Grid - 1f) - 0.5f) * _cs;
+                    float c2 = Clearance2(px, pz, _y[i], cx, cz, reachCols, firstOf, samples, bestClear);
+                    if (c2 > bestClear) { bestClear = c2; qx = px; qz = pz; }
+                }
+            bool clear = bestClear >= r2 * 0.99f;
+            if (!clear) continue;
+            // The edge points are a cell apart along a wall: the colliders have the last word.
+            if (_roomAt[i] == Unasked) _roomAt[i] = colliders == null || colliders.DiscFree(qx, qz, _y[i], r * 0.995f) ? (byte)1 : (byte)0;
+            if (_roomAt[i] == 1) { fits[i] = true; candidates++; }
+        }
+        if (candidates == 0) return;
+        KeepBridges(fits);
+    }
+
+    /// <summary>Squared distance from (px, pz) to the nearest edge point within the columns round (cx, cz) (at most the range looked at).</summary>
+    private float Clearance2(float px, float pz, float y, int cx, int cz, int reachCols, int[] firstOf, List<(int Col, float X, float Z, float Y)> samples, float stopBelow)
+    {
+        float nearest = float.MaxValue;
+        for (int z = Math.Max(0, cz - reachCols); z <= Math.Min(_d - 1, cz + reachCols); z++)
+            for (int x = Math.Max(0, cx - reachCols); x <= Math.Min(_w - 1, cx + reachCols); x++)
+            {
+                int c = z * _w + x;
+                for (int k = firstOf[c]; k < firstOf[c + 1]; k++)
+                {
+                    var e = samples[k];
+                    if (MathF.Abs(e.Y - y) > _s.StepHeight) continue;
+                    float dx = e.X - px, dz = e.Z - pz, d2 = dx * dx + dz * dz;
+                    if (d2 < nearest) { nearest = d2; if (nearest <= stopBelow) return nearest; }
+                }
+            }
+        return nearest;
+    }
+
+    /// <summary>Keeps each group of linked candidate nodes that joins two or more parts of the surface that are apart without them.</summary>
+    private void KeepBridges(bool[] fits)
+    {
+        int n = _y.Length;
+        // The parts of the surface apart without the candidates (over the links before the erosion).
+        var part = new int[n];
+        Array.Fill(part, -1);
+        var stack = new Stack<int>();
+        int parts = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_region[i] < 0 || part[i] >= 0) continue;
+            part[i] = parts;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                int a = stack.Pop();
+                for (int k = 0; k < 8; k++)
+                {
+                    int b = _links[a * 8 + k];
+                    if (b < 0 || _region[b] < 0 || part[b] >= 0) continue;
+                    part[b] = parts;
+                    stack.Push(b);
+                }
+            }
+            parts++;
+        }
+        // Each group of linked candidates is kept when it touches two or more of those parts.
+        var seen = new bool[n];
+        var group = new List<int>();
+        var touched = new HashSet<int>();
+        for (int i = 0; i < n; i++)
+        {
+            if (!fits[i] || seen[i]) continue;
+            group.Clear();
+            touched.Clear();
+            seen[i] = true;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                int a = stack.Pop();
+                group.Add(a);
+                for (int k = 0; k < 8; k++)
+                {
+                    int b = _links[a * 8 + k];
+                    if (b < 0) continue;
+                    if (part[b] >= 0) touched.Add(part[b]);
+                    else if (fits[b] && !seen[b]) { seen[b] = true; stack.Push(b); }
+                }
+            }
+            if (touched.Count < 2) continue;
+            foreach (int a in group) _region[a] = 0;
+        }
     }
 
     private void LabelRegions()

@@ -130,6 +130,30 @@ internal sealed class NavMeshBaker
         return (lo + hi) * 0.5f;
     }
 
+    /// <summary>
+    /// Whether an agent of <paramref name="radius"/> stands at (qx, qz) at height <paramref name="y"/> touching nothing:
+    /// ground within a step with head room under its centre and at 24 points round its rim and half-way out, the
+    /// colliders asked directly (a wall corner between two cell centres counts).
+    /// </summary>
+    internal bool DiscFree(float qx, float qz, float y, float radius)
+    {
+        _probeSources.Clear();
+        int reach = (int)MathF.Ceiling(radius / _cs) + 1;
+        int cx = (int)MathF.Floor((qx - _min.X) / _cs), cz = (int)MathF.Floor((qz - _min.Z) / _cs);
+        for (int z = Math.Max(0, cz - reach); z <= Math.Min(_d - 1, cz + reach); z++)
+            for (int x = Math.Max(0, cx - reach); x <= Math.Min(_w - 1, cx + reach); x++) AddSources(x, z);
+        if (!Stands(qx, qz, y)) return false;
+        const int Rim = 24;
+        for (int k = 0; k < Rim; k++)
+        {
+            float a = k * MathF.Tau / Rim;
+            float dx = MathF.Cos(a), dz = MathF.Sin(a);
+            if (!Stands(qx + dx * radius, qz + dz * radius, y)) return false;
+            if (k % 3 == 0 && !Stands(qx + dx * radius * 0.5f, qz + dz * radius * 0.5f, y)) return false;
+        }
+        return true;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSources(int x, int z)
     {

@@ -20,6 +20,16 @@ public sealed class WorldLabel : Component, ITextResolved
     public float MaxDistance = 40f;
     /// <summary>Draws a dark outline so the text reads on any background.</summary>
     public bool Outline = true;
+    /// <summary>Metres from the camera where the text starts to fade out, reaching nothing at <see cref="MaxDistance"/>;
+    /// 0: the last fifth of that distance.</summary>
+    public float FadeDistance;
+    /// <summary>The text is never drawn smaller than this on screen, pixels at the 1080-pixel reference height.</summary>
+    public float MinFontSize = 24f;
+    /// <summary>Draws a rounded translucent plate of <see cref="PlateColor"/> behind the text.</summary>
+    public bool Plate;
+    public Color PlateColor = new(0.05f, 0.08f, 0.16f, 0.62f);
+    /// <summary>Takes part in the sharing of the screen: where such labels would overlap, only the nearest is drawn.</summary>
+    public bool Exclusive = true;
 
     private readonly RichTextCache _cache = new();
 
@@ -50,6 +60,22 @@ public sealed class WorldLabel : Component, ITextResolved
         var d = WorldPosition - eye;
         float dist = d.Length();
         return dist > OcclusionSlack && physics.Raycast(eye, d, dist - OcclusionSlack, Occluders);
+    }
+
+    /// <summary>How much of the text shows at <paramref name="distance"/> metres: 1 near, falling to 0 at <see cref="MaxDistance"/>.</summary>
+    public float FadeAt(float distance)
+    {
+        if (distance >= MaxDistance) return 0f;
+        float start = FadeDistance > 0 && FadeDistance < MaxDistance ? FadeDistance : MaxDistance * 0.8f;
+        return distance <= start ? 1f : MathUtil.Clamp01((MaxDistance - distance) / (MaxDistance - start));
+    }
+
+    /// <summary>The text size on screen at <paramref name="distance"/>, pixels at the reference height: <see cref="FontSize"/>
+    /// scaled by <see cref="ReferenceDistance"/> / distance when that is set (at most threefold), never below <see cref="MinFontSize"/>.</summary>
+    public float SizeAt(float distance)
+    {
+        float size = ReferenceDistance > 0 ? FontSize * MathF.Min(ReferenceDistance / MathF.Max(distance, 1e-3f), 3f) : FontSize;
+        return MathF.Max(size, MathF.Min(MinFontSize, FontSize));
     }
 
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>

@@ -41,24 +41,21 @@ public sealed class UISystem : IEngineSystem
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>
-    /// Whether the canvases are laid out each frame (at its start for the pointers, after the updates for drawing). A run
-    /// that draws nothing and has no pointer, such as the battle simulation, turns it off: the layout is then the
-    /// frame's largest cost and nobody reads it.
-    /// </summary>
-    public bool LaysOut { get; set; } = true;
-
     void IEngineSystem.BeginFrame(float dt)
     {
-        if (LaysOut) Layout();
+        if (LayoutEachFrame) Layout();
         DispatchPointers();
         Focus.BeginFrame();
     }
 
-    void IEngineSystem.AfterUpdate(float dt)
-    {
-        if (LaysOut) Layout();
-    }
+    void IEngineSystem.AfterUpdate(float dt) { if (LayoutEachFrame) Layout(); }
+
+    /// <summary>
+    /// Lays the UI out at the start of every frame (for the pointers) and after its updates (for drawing): true, the
+    /// default. A run nobody sees or touches (the battle simulation) turns it off: no draw list is built and no pointer
+    /// finds the UI; game logic does not read layout.
+    /// </summary>
+    public bool LayoutEachFrame { get; set; } = true;
 
     void IEngineSystem.SceneLoaded(string sceneName)
     {

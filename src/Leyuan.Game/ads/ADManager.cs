@@ -1,5 +1,7 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Telemetry;
 using Leyuan.Game.Rewards;
 using Leyuan.Game.Stages;
 
@@ -13,8 +15,6 @@ namespace Leyuan.Game.Ads;
 /// </summary>
 public sealed class ADManager : Component, IRewardAdLink
 {
-    public GameManager? GM;
-
     private IShopRewardTarget? _selectedShopButton;
     private InterAD? _interAD;
     private RewardAD? _rewardAD;
@@ -25,7 +25,8 @@ public sealed class ADManager : Component, IRewardAdLink
     internal RewardAD? Reward => _rewardAD;
     internal BannerAD? Banner => _bannerAD;
 
-    private GameManager? Manager => GM ??= GameManager.Find(Runtime);
+    private SceneLink<RemoteConfig>? _rc;
+    private SceneLink<ISoundRegistry>? _sounds;
     private StageFlow? _stages;
     private int Stage => (_stages ??= Runtime.Owners.Get<StageFlow>())?.Current ?? 0;
 
@@ -56,7 +57,7 @@ public sealed class ADManager : Component, IRewardAdLink
     public bool ShowInterAd(int actionAfter, string place)
     {
         if (_interAD == null) return false;
-        var rc = Manager?.RC;
+        var rc = (_rc ??= Runtime.Owners.GetLink<RemoteConfig>())?.Value;
         if (rc != null) _interAD.SetInterstitialTimer(rc.Inter_Timer);
         return _interAD.ShowInterstitial(actionAfter, place, Stage, false);
     }
@@ -66,7 +67,7 @@ public sealed class ADManager : Component, IRewardAdLink
     {
         var button = _selectedShopButton;
         if (button == null || button is Component { IsDestroyed: true }) return;
-        Manager?.Sounds?.PlaySound("Sound_ShopReward", false, false, false);
+        (_sounds ??= Runtime.Owners.GetLink<ISoundRegistry>())?.Value?.PlaySound("Sound_ShopReward", false, false, false);
         button.GetReward();
         _selectedShopButton = null;
     }

@@ -27,7 +27,7 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     public string adUnitId = "";
     public int retryAttempt;
     /// <summary>The game manager, looked up by name when needed and missing.</summary>
-    public GameManager? GM;
+    private SceneLink<ADManager>? _adManager;
     /// <summary>The interstitial controller on "ADS".</summary>
     public InterAD? AInter;
 
@@ -111,13 +111,11 @@ public sealed class RewardAD : Component, IFullScreenAdListener
         switch (_placement)
         {
             case "Shop":
-                GM ??= GameManager.Find(Runtime);
-                GM?.ADManagerLink?.GetReward();
+                (_adManager ??= Runtime.Owners.GetLink<ADManager>())?.Value?.GetReward();
                 _rewardGot = true;
                 break;
             case "supermerge":
             case "multiply_coins_roulette":
-                GM ??= GameManager.Find(Runtime);
                 _rewardGot = true;
                 break;
         }

@@ -26,7 +26,7 @@ public static class Analytics
 
     public static void StartLevel(Runtime rt, int levelNumber)
     {
-        var rc = GameManager.Find(rt)?.RC;
+        var rc = rt.Owners.GetLink<RemoteConfig>()?.Value;
         Report(rt, "level_start", new EventParams()
             .Add("level", levelNumber)
             .Add("GATest", rc?.ABTestingID ?? "")

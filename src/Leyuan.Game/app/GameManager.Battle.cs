@@ -77,6 +77,8 @@ public sealed partial class GameManager
     public void GenerateBots()
     {
         _battle.SpawnBots();
+        // Every battle has its kill feed, wherever it opens (the Playground's volume too).
+        ShowKillFeed();
         ScheduleBattleStart();
     }
 

@@ -78,14 +78,9 @@ public sealed partial class GameManager
     public void SetShowRestartUI(bool restartUI) => _stages.RestartOnly = restartUI;
 
     /// <summary>Toggles the paused state of every bot and monster, those that come later included.</summary>
-    public void PauseGame() => SetPaused(!Paused);
+    public void PauseGame() => _pause.Toggle();
 
-    public void SetPaused(bool paused)
-    {
-        if (Paused == paused) return;
-        Paused = paused;
-        EventPause.Invoke();
-    }
+    public void SetPaused(bool paused) => _pause.Set(paused);
 
     /// <summary>Play goes on after a defeat: the player stands up again and the death screens hide; the battle keeps its roles.</summary>
     public void RevivePlayer()

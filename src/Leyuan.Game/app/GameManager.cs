@@ -1,4 +1,5 @@
 using Leyuan.Engine;
+using Leyuan.Game.Ads;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Items;
@@ -8,6 +9,7 @@ using Leyuan.Game.Platform;
 using Leyuan.Game.Player;
 using Leyuan.Game.Rewards;
 using Leyuan.Game.Stages;
+using Leyuan.Game.Telemetry;
 
 namespace Leyuan.Game.App;
 
@@ -38,7 +40,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     /// <summary>Raised after <see cref="Paused"/> changes; listeners read it (and objects that start later read it as they start).</summary>
     public SceneEvent EventPause = new();
     /// <summary>The HUD's pause: bots and monsters stand still while it is on. One state for everyone, late joiners included.</summary>
-    public bool Paused { get; private set; }
+    public bool Paused => _pause.Paused;
     [Required("the egg collection, an EggsCollections")] public EggsCollections EggsCollectionsLink = null!;
     /// <summary>Where the green monster and the nextbot appear.</summary>
     public List<Transform> GreenMonsterRespawnPos = new();
@@ -56,8 +58,10 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     private readonly BattleDirector _battle;
     private readonly NextbotSpawner _nextbots = new();
     private readonly MonsterDirector _monsters;
-    // Replaced by the stored value (default 25) as soon as the progress loads.
-    private int _sensitivity = 7;
+    private readonly PauseState _pause = new();
+    private readonly PlayerLinks _player;
+    private readonly ShopLinks _shop;
+    private readonly LookSensitivity _look = new();
 
     public GameManager()
     {
@@ -70,10 +74,14 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         EventStartMurderMusteryBattle = _battle.Started;
         EventMurderWin = _battle.MurderWon;
         EventSheriffWin = _battle.SheriffWon;
+        EventPause = _pause.Changed;
+        _player = new PlayerLinks(() => Player, () => MainCamera, () => FastGlitchLink, () => GreenMonster?.Object, () => EventPlayerRevive);
+        _shop = new ShopLinks(() => ShopInstPos, () => BallGenerator, () => RewardAds);
     }
 
     public StageFlow Stages => _stages;
     public Wallet Wallet => _wallet;
+    public PauseState Pause => _pause;
     public BattleDirector BattleDirector => _battle;
     public NextbotSpawner Nextbots => _nextbots;
     public MonsterDirector Monsters => _monsters;
@@ -85,6 +93,18 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         owners.Provide(_battle, this);
         owners.Provide(_nextbots, this);
         owners.Provide(_monsters, this);
+        owners.Provide(_pause, this);
+        owners.Provide(_player, this);
+        owners.Provide(_look, this);
+        owners.Provide(_shop, this);
+        // The scene's links, each read from this component's scene data as it is used.
+        owners.ProvideLink<ISoundRegistry>(() => Sounds, this);
+        owners.ProvideLink<IHudLink>(() => UILink, this);
+        owners.ProvideLink<SaveController>(() => Saves, this);
+        owners.ProvideLink<InventoryObject>(() => PlayerInventory, this);
+        owners.ProvideLink<EggsCollections>(() => EggsCollectionsLink, this);
+        owners.ProvideLink<RemoteConfig>(() => RC, this);
+        owners.ProvideLink<ADManager>(() => ADManagerLink, this);
     }
 
     List<Template> IBattleData.BotTemplates => BotsPrefabs;
@@ -100,7 +120,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     public float WorldOffsetPosY => _battle.MarkerHeight;
 
     public bool IsFinish => _battle.IsFinished;
-    public int Sensitivity { get => _sensitivity; set => _sensitivity = value; }
+    public int Sensitivity { get => _look.Value; set => _look.Value = value; }
     public int CurrentStage { get => _stages.Current; set => _stages.Current = value; }
     public bool Stage_0_Complete { get => _stages.IsComplete(0); set => _stages.SetComplete(0, value); }
     public bool Stage_1_Complete { get => _stages.IsComplete(1); set => _stages.SetComplete(1, value); }

@@ -80,7 +80,7 @@ public sealed class InitApp : Component, IAdNetworkListener, ISocialListener
             return;
         }
         long install = now.ToUnixTimeSeconds();
-        var userId = NewUserId(new Random());
+        var userId = NewUserId(_services.IdRandom());
         // All of the first launch's records land together, or none (a launch cut short starts over next time).
         prefs.Batch(() =>
         {

@@ -26,7 +26,7 @@ public sealed class TutorHint : Component
     [SceneField, TextId] private string _LineText = "";
     private bool _isComplete;
     private TutorialLine? _line;
-    public GameManager? GM;
+    private SceneLink<SaveController>? _saves;
 
     /// <summary>Whether the pointer is shown.</summary>
     public bool IsActive => _Anim != null && _Anim.ActiveSelf;
@@ -39,13 +39,13 @@ public sealed class TutorHint : Component
 
     protected override void OnCreate()
     {
-        GM = GameManager.Find(Runtime);
+        _saves = Runtime.Owners.GetLink<SaveController>();
         _line = Runtime.Owners.Get<TutorialLine>();
     }
 
     protected override void OnStart()
     {
-        var saves = GM?.Saves;
+        var saves = _saves?.Value;
         _isComplete = saves != null && saves.GetTutorStepState(_TutorStep);
         bool previousDone = _TutorStep >= 2 && saves != null && saves.GetTutorStepState(_TutorStep - 1);
         _Anim?.SetActive(!_isComplete);
@@ -64,8 +64,8 @@ public sealed class TutorHint : Component
     /// <summary>Completes the step once: saved, pointer hidden, completion event.</summary>
     public void CompleteTutor()
     {
-        if (_isComplete || GM == null) return;
-        GM.Saves.MarkTutorStepComplete(_TutorStep);
+        if (_isComplete || _saves?.Value is not { } saves) return;
+        saves.MarkTutorStepComplete(_TutorStep);
         _Anim?.SetActive(false);
         _isComplete = true;
         // Closed before the next step opens its own.

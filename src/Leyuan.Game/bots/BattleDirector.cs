@@ -95,6 +95,39 @@ public sealed class BattleDirector : IBattleReferee
         DealRoles();
     }
 
+    /// <summary>
+    /// A nickname for <paramref name="bot"/> that no other bot of this battle has: one draw among the free ones. With
+    /// more bots than nicknames, a used one comes back with a number ("Alpha 2").
+    /// </summary>
+    public string DrawNickname(BotsAbstract bot)
+    {
+        var nicks = Nicks;
+        int free = 0;
+        for (int i = 0; i < nicks.Count; i++) if (!NicknameTaken(nicks[i], bot)) free++;
+        if (free > 0)
+        {
+            int pick = Runtime.Random.Index(free);
+            for (int i = 0; i < nicks.Count; i++)
+            {
+                if (NicknameTaken(nicks[i], bot)) continue;
+                if (pick-- == 0) return nicks[i];
+            }
+        }
+        var name = nicks[Runtime.Random.Index(nicks.Count)];
+        for (int n = 2; ; n++)
+        {
+            var numbered = name + " " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!NicknameTaken(numbered, bot)) return numbered;
+        }
+    }
+
+    private bool NicknameTaken(string nickname, BotsAbstract asking)
+    {
+        for (int i = 0; i < _bots.Count; i++)
+            if (_bots[i] != asking && string.Equals(_bots[i].Nickname(), nickname, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>Deals the roles to the spawned bots and the player and shows the player's; the battle starts <see cref="StartDelay"/> later.</summary>
     public RoleDeal DealRoles()
     {

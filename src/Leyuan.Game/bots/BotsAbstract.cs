@@ -118,8 +118,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         _botState = BotState.Innocent;
         _agent.Enabled = true;
 
-        var nicks = _battle.Nicks;
-        _nickname = nicks[Runtime.Random.Index(nicks.Count)];
+        _nickname = _battle.DrawNickname(this);
         if (_TextName != null) _TextName.Text = _nickname;
 
         _battle.Started.AddListener(_startBattle ??= StartBattle);

@@ -39,7 +39,7 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
         ?? Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<ItemManager>();
 
     /// <summary>The game manager's main camera, else the object tagged "MainCamera".</summary>
-    private SceneObject? MainCamera() => GameManager.Find(Runtime)?.MainCamera?.Object ?? Runtime.FindWithTag(Tags.MainCamera);
+    private SceneObject? MainCamera() => Runtime.Owners.Get<PlayerLinks>()?.MainCamera?.Object ?? Runtime.FindWithTag(Tags.MainCamera);
 
     protected override void OnStart()
     {

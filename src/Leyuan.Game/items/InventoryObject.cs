@@ -68,6 +68,28 @@ public sealed class InventoryObject : Asset
         GM?.UILink?.InventoryUI?.RemoveItemFromUIInventory(slot);
     }
 
+    /// <summary>True when a slot holds <paramref name="item"/> with an amount above 0.</summary>
+    public bool Holds(ItemObject item) => Held(item) != null;
+
+    /// <summary>The item of the first slot holding it with an amount above 0, or null.</summary>
+    public ItemObject? Held(ItemObject item)
+    {
+        for (int i = 0; i < container.Count; i++)
+            if (container[i].item == item && container[i].amount > 0) return container[i].item;
+        return null;
+    }
+
+    /// <summary>The item of the first slot with that item name (ordinal) and an amount above 0, or null.</summary>
+    public ItemObject? Held(string itemName)
+    {
+        for (int i = 0; i < container.Count; i++)
+        {
+            var it = container[i].item;
+            if (it != null && container[i].amount > 0 && string.Equals(it.itemName, itemName, StringComparison.Ordinal)) return it;
+        }
+        return null;
+    }
+
     /// <summary>The amount in the item's first slot, 0 when there is none.</summary>
     public int GetItemCount(ItemObject _item)
     {

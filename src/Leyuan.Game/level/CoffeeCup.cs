@@ -1,6 +1,7 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
+using Leyuan.Game.Player;
 
 namespace Leyuan.Game.Level;
 
@@ -11,14 +12,19 @@ public sealed class CoffeeCup : Component, IInteractable
     /// <summary>What the cup asks of the boost (the boost itself always runs at its own speed).</summary>
     public const float SpeedMultiplier = 6f;
 
-    public GameManager? GM;
+    private PlayerLinks? _player;
+    private SceneLink<ISoundRegistry>? _sounds;
 
-    protected override void OnCreate() => GM = GameManager.Find(Runtime);
+    protected override void OnCreate()
+    {
+        _player = Runtime.Owners.Get<PlayerLinks>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
+    }
 
     public void Interact()
     {
-        GM?.Player?.SetSpeedMultiplier(SpeedMultiplier);
-        GM?.Sounds?.PlaySound(SoundDrinkCoffee, false, false, false);
+        _player?.Controller?.SetSpeedMultiplier(SpeedMultiplier);
+        _sounds?.Value?.PlaySound(SoundDrinkCoffee, false, false, false);
         Runtime.Destroy(Object);
     }
 }

@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 using Leyuan.Game.Stages;
 
@@ -21,7 +21,8 @@ public sealed class EggsBasket : Component, IInteractable
     /// <summary>Eggs needed for the full-house event.</summary>
     [SceneField] private int _MaxEggsCount = 6;
     [SceneField] private EggsCollections? _EggsCollectionsLink;
-    public GameManager? GM;
+    private SceneLink<InventoryObject>? _inventory;
+    private SceneLink<ISoundRegistry>? _sounds;
     private StageFlow? _stages;
     private int _eggsCount;
     private bool _isFullHouse;
@@ -31,29 +32,30 @@ public sealed class EggsBasket : Component, IInteractable
 
     protected override void OnCreate()
     {
-        GM = GameManager.Find(Runtime);
+        _inventory = Runtime.Owners.GetLink<InventoryObject>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
         _stages = Runtime.Owners.Get<StageFlow>();
         // A basket in an area template cannot name the scene's egg collection: it takes the game manager's.
-        _EggsCollectionsLink ??= GM?.EggsCollectionsLink;
+        _EggsCollectionsLink ??= Runtime.Owners.GetLink<EggsCollections>()?.Value;
     }
 
     public void Interact() => AddEgg();
 
     /// <summary>Only while an egg is carried.</summary>
-    public bool CanInteract => (GM ??= GameManager.Find(Runtime))?.CheckForItemHave(_Egg) == true;
+    public bool CanInteract => _inventory?.Value?.Holds(_Egg) == true;
 
     public void AddEgg()
     {
-        var gm = GM ??= GameManager.Find(Runtime);
-        if (gm == null) return;
-        if (!gm.CheckForItemHave(_Egg))
+        if (_inventory?.Value is not { } inventory) return;
+        var sounds = _sounds?.Value;
+        if (!inventory.Holds(_Egg))
         {
-            gm.Sounds?.PlaySound(SoundDeny, false, false, false);
+            sounds?.PlaySound(SoundDeny, false, false, false);
             return;
         }
-        gm.DeleteItemFromInventory(_Egg);
+        inventory.TakeOne(_Egg);
         _eggsCount++;
-        gm.Sounds?.PlaySound(SoundDropEgg, false, false, false);
+        sounds?.PlaySound(SoundDropEgg, false, false, false);
         _Anim?.SetTrigger(DropTrigger);
         if (_stages?.Current == 2 && _EggsCollectionsLink != null)
         {

@@ -12,7 +12,8 @@ public sealed class EggsCollections : Component
 {
     /// <summary>The egg item asset.</summary>
     public ItemObject? EggItem;
-    public GameManager? GM;
+    private SceneLink<SaveController>? _saves;
+    private SceneLink<InventoryObject>? _inventory;
     /// <summary>The HUD label showing the collection count.</summary>
     [SceneField] private UILabel? _TextEggsCollection;
     private int _eggsCollectionCount;
@@ -24,23 +25,23 @@ public sealed class EggsCollections : Component
         set => _eggsCollectionCount = value;
     }
 
-    private GameManager? Manager => GM ??= GameManager.Find(Runtime);
+    // Resolved at first use: the game manager asks for the carried eggs while it is created, maybe before this is.
+    private SaveController? Saves => (_saves ??= Runtime.Owners.GetLink<SaveController>())?.Value;
+    private InventoryObject? Inventory => (_inventory ??= Runtime.Owners.GetLink<InventoryObject>())?.Value;
 
     /// <summary>Saves how many eggs the player carries (0 when none); the game manager calls it when a stage-2 battle ends.</summary>
     public void SaveEggsCountInInventory()
     {
-        var gm = Manager;
-        if (gm == null) return;
-        gm.Saves.SaveEggsCount(EggItem != null ? gm.PlayerInventory.GetItemCount(EggItem) : 0);
+        if (Saves is not { } saves || Inventory is not { } inventory) return;
+        saves.SaveEggsCount(EggItem != null ? inventory.GetItemCount(EggItem) : 0);
     }
 
     /// <summary>Gives the saved carried eggs back; the game manager calls it when it sets up stage 2.</summary>
     public void LoadEggsCountToInventory()
     {
-        var gm = Manager;
-        if (gm == null || EggItem == null) return;
-        int n = gm.Saves.GetEggsCount();
-        if (n > 0) gm.PlayerInventory.AddItem(EggItem, n);
+        if (Saves is not { } saves || Inventory is not { } inventory || EggItem == null) return;
+        int n = saves.GetEggsCount();
+        if (n > 0) inventory.AddItem(EggItem, n);
     }
 
     /// <summary>One more egg in the collection (for scene events).</summary>

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
 namespace Leyuan.Game.Level;
 
@@ -9,15 +10,17 @@ public sealed class FallPallet : Component
     public const string SoundFallPallet = "Sound_FallPallet";
 
     [Required("the pallet's Animator")] [SceneField] private Animator _Anim = null!;
-    public GameManager? GM;
+    private SceneLink<SaveController>? _saves;
+    private SceneLink<ISoundRegistry>? _sounds;
     private bool _falled;
 
     public bool Falled => _falled;
 
     protected override void OnCreate()
     {
-        GM ??= GameManager.Find(Runtime);
-        _falled = GM?.Saves.GetPalletFallState() ?? false;
+        _saves = Runtime.Owners.GetLink<SaveController>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
+        _falled = _saves?.Value?.GetPalletFallState() ?? false;
         // Fallen in an earlier load: straight to the fallen pose.
         if (_falled) _Anim.SetTrigger("Falled");
     }
@@ -25,16 +28,14 @@ public sealed class FallPallet : Component
     public void Falling()
     {
         if (_falled) return;
-        GM ??= GameManager.Find(Runtime);
         _Anim.SetTrigger("Fall");
-        GM?.Saves.SetPaletStateFalled();
+        _saves?.Value?.SetPaletStateFalled();
         _falled = true;
     }
 
     /// <summary>The fall's crash; called by the fall animation or a scene event.</summary>
     public void PlaySound()
     {
-        GM ??= GameManager.Find(Runtime);
-        GM?.Sounds?.PlaySound(SoundFallPallet, false, false, false);
+        _sounds?.Value?.PlaySound(SoundFallPallet, false, false, false);
     }
 }

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Level;
@@ -18,7 +19,8 @@ public sealed class LetterCube : Component, IInteractable
     [Required("the cube's item asset")] [SceneField] private ItemObject _Item = null!;
     [Required("the player's inventory asset")] [SceneField] private InventoryObject _PlayerInventory = null!;
     private Collider? _collider;
-    public GameManager? GM;
+    private SceneLink<SaveController>? _saves;
+    private SceneLink<ISoundRegistry>? _sounds;
     private bool _isPicked;
     private bool _isPallete;
 
@@ -32,8 +34,9 @@ public sealed class LetterCube : Component, IInteractable
         if (_Item.ItemID != _CubeNumber)
             throw new InvalidOperationException($"{Object.Where()}: LetterCube._CubeNumber: {_CubeNumber} differs from the ItemID {_Item.ItemID} of its item \"{_Item.Name}\" (they must be equal: the placed state is saved by one and read by the other)");
         _collider = GetComponent<Collider>();
-        GM = GameManager.Find(Runtime);
-        _isPicked = GM?.Saves.GetStateLetterCube(_CubeNumber) ?? false;
+        _saves = Runtime.Owners.GetLink<SaveController>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
+        _isPicked = _saves?.Value?.GetStateLetterCube(_CubeNumber) ?? false;
         // Placed on the pallet at some earlier time: it no longer lies in the level.
         if (_isPicked) Object.SetActive(false);
     }
@@ -47,7 +50,7 @@ public sealed class LetterCube : Component, IInteractable
     {
         if (_Item.SingleInInventory && HoldsACube())
         {
-            GM?.Sounds?.PlaySound(SoundDeny, false, false, false);
+            _sounds?.Value?.PlaySound(SoundDeny, false, false, false);
             return;
         }
         if (!_isPallete)
@@ -55,7 +58,7 @@ public sealed class LetterCube : Component, IInteractable
             _PlayerInventory.AddItem(_Item, 1);
             Object.SetActive(false);
         }
-        GM?.Sounds?.PlaySound(SoundPickUpItem, false, false, false);
+        _sounds?.Value?.PlaySound(SoundPickUpItem, false, false, false);
     }
 
     /// <summary>Turns this copy into a cube standing on the pallet: the ray no longer finds it.</summary>

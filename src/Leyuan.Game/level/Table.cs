@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
 namespace Leyuan.Game.Level;
 
@@ -10,20 +10,20 @@ public sealed class Table : Component
 
     [Required("the table's Animator")] [SceneField] private Animator _Anim = null!;
     private bool _isOpened;
-    public GameManager? GM;
+    private SceneLink<ISoundRegistry>? _sounds;
 
     public bool IsOpened => _isOpened;
 
     protected override void OnCreate()
     {
-        GM = GameManager.Find(Runtime);
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
     }
 
     /// <summary>Opens the drawer when shut, shuts it when open, with its sound. Called by scene events.</summary>
     public void OpenTable()
     {
         _Anim.SetTrigger(_isOpened ? "Close" : "Open");
-        GM?.Sounds?.PlaySound(SoundOpenTable, false, false, false);
+        _sounds?.Value?.PlaySound(SoundOpenTable, false, false, false);
         _isOpened = !_isOpened;
     }
 }

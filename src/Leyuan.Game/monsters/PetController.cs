@@ -1,6 +1,7 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
 using Leyuan.Game.Audio;
+using Leyuan.Game.Player;
 
 namespace Leyuan.Game.Monsters;
 
@@ -29,7 +30,6 @@ public sealed class PetController : Component
     [SceneField] private SceneObject? _Attention;
 
     private int _animID;
-    public GameManager? GM;
     private Transform _playerTransform = null!;
     private Transform _transform = null!;
 
@@ -42,10 +42,9 @@ public sealed class PetController : Component
 
     protected override void OnCreate()
     {
-        GM = GameManager.Find(Runtime);
         string where = $"{Object.SourceFile ?? "scene"}: {Object.Path}: PetController";
         _PetAction.InitState(this);
-        _playerTransform = GM?.Player?.Transform
+        _playerTransform = Runtime.Owners.Get<PlayerLinks>()?.Controller?.Transform
             ?? throw new InvalidOperationException($"{where}: the game manager has no Player to follow");
         _transform = Transform;
         _PetAction.PetAction();

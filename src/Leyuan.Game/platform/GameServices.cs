@@ -24,6 +24,8 @@ public sealed class GameServices : IEngineSystem, IDisposable
     public required ISocialService Social { get; init; }
     /// <summary>The clock of the launch dates and analytics times.</summary>
     public Func<DateTimeOffset> Now { get; init; } = static () => DateTimeOffset.Now;
+    /// <summary>The draws of a new installation's user id: not the game's seeded draws, unless a replay needs them the same.</summary>
+    public Func<Random> IdRandom { get; init; } = static () => new Random();
     /// <summary>The device's time zone, for local midnights.</summary>
     public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Local;
     /// <summary>The device is an iPhone (the analytics start waits for a tracking answer there).</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Player;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Rewards;
@@ -14,7 +16,8 @@ public sealed class Ball : Component, IInteractable
     /// <summary>Added to the upward part of the kick direction.</summary>
     public const float KickLift = 0.3f;
 
-    public GameManager? GM;
+    private PlayerLinks? _player;
+    private SceneLink<ISoundRegistry>? _sounds;
     private RigidBody? _rb;
     private bool _isKicked;
 
@@ -24,23 +27,21 @@ public sealed class Ball : Component, IInteractable
     protected override void OnCreate()
     {
         _rb = GetComponent<RigidBody>();
-        // A ball placed in the scene rather than made by the generator finds the game manager itself.
-        GM ??= GameManager.Find(Runtime);
+        _player = Runtime.Owners.Get<PlayerLinks>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
     }
-
-    public void InitBall(GameManager? gm) => GM = gm;
 
     public void Interact() => KickBall();
 
     public void KickBall()
     {
-        var f = GM?.Player?.Transform.Forward ?? Vector3.UnitZ;
+        var f = _player?.Controller?.Transform.Forward ?? Vector3.UnitZ;
         if (_rb != null)
         {
             float k = _rb.Mass * KickPerMass;
             _rb.AddForce(new Vector3(f.X * k, (f.Y + KickLift) * k, f.Z * k), ForceMode.Impulse);
         }
-        GM?.Sounds?.PlaySound(SoundBallKick, false, false, false);
+        _sounds?.Value?.PlaySound(SoundBallKick, false, false, false);
         _isKicked = true;
     }
 

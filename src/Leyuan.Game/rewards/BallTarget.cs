@@ -6,10 +6,10 @@ namespace Leyuan.Game.Rewards;
 /// <summary>A goal target of the ball party: a kicked ball that hits it scores, with the goal sound and confetti.</summary>
 public sealed class BallTarget : Component
 {
-    public GameManager? GM;
+    private ShopLinks? _shop;
     [SceneField] private ParticleEmitter? _Confetti;
 
-    protected override void OnCreate() => GM ??= GameManager.Find(Runtime);
+    protected override void OnCreate() => _shop = Runtime.Owners.Get<ShopLinks>();
 
     protected override void OnCollisionBegin(Collision collision)
     {
@@ -17,7 +17,7 @@ public sealed class BallTarget : Component
         if (!other.CompareTag(Tags.Ball)) return;
         var ball = other.GetComponent<Ball>();
         if (ball == null || !ball.IsKicked) return;
-        GM?.BallGenerator?.Goal();
+        _shop?.Balls?.Goal();
         ball.IsKicked = false;
         _Confetti?.Play();
     }

@@ -30,7 +30,6 @@ public sealed class BallsGenerator : Component
     [SceneField] private List<Template> _BallsPrefabs = new();
     [SceneField] private SoundManager? _Music;
     [SceneField] private SoundManager? _MakeSound;
-    public GameManager? GM;
     [SceneField] private SceneObject? _Targets;
     [SceneField] private SoundManager? _SoundGoal;
     private int _count;
@@ -53,7 +52,6 @@ public sealed class BallsGenerator : Component
         string where = Object.Where();
         if (_BallsPrefabs.Count == 0) throw new InvalidOperationException($"{where}: BallsGenerator._BallsPrefabs: empty (the ball templates the party pours out)");
         _transform = Transform;
-        GM ??= GameManager.Find(Runtime);
         _Targets?.SetActive(false);
     }
 
@@ -77,7 +75,6 @@ public sealed class BallsGenerator : Component
         var template = _BallsPrefabs[rnd.Index(_BallsPrefabs.Count)];
         var at = _transform.Position + new Vector3(rnd.Range(-Scatter, Scatter), 0, rnd.Range(-Scatter, Scatter));
         var ball = Runtime.Spawn(template, at, Quaternion.Identity);
-        ball.GetComponent<Ball>()?.InitBall(GM);
         _MakeSound?.PlaySound(true);
     }
 

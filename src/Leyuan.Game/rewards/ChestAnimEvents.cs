@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
 namespace Leyuan.Game.Rewards;
 
@@ -10,9 +10,9 @@ public sealed class ChestAnimEvents : Component
 
     [Required("the ChestGift window")] [SceneField] private ChestGift _Chest = null!;
 
-    protected override void OnCreate()
-    {
-    }
+    private SceneLink<ISoundRegistry>? _sounds;
+
+    protected override void OnCreate() => _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
 
     public void ShowButtonOK() => _Chest.ShowButtonOK();
     // Spelled as the chest clips call it.
@@ -20,5 +20,5 @@ public sealed class ChestAnimEvents : Component
     public void CloseWindow() => _Chest.CloseWindow();
     public void ShowDescription() => _Chest.ShowDescription();
 
-    public void PlayOpenSound() => (_Chest.GM ?? GameManager.Find(Runtime))?.Sounds?.PlaySound(SoundOpenChest, false, false, false);
+    public void PlayOpenSound() => _sounds?.Value?.PlaySound(SoundOpenChest, false, false, false);
 }

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Rewards;
@@ -9,15 +10,19 @@ public sealed class GiftChestStand : Component, IInteractable
 {
     public const string SoundDeny = "Sound_Deny";
 
-    public GameManager? GM;
+    private SceneLink<IHudLink>? _hud;
+    private SceneLink<ISoundRegistry>? _sounds;
 
-    protected override void OnCreate() => GM ??= GameManager.Find(Runtime);
+    protected override void OnCreate()
+    {
+        _hud = Runtime.Owners.GetLink<IHudLink>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
+    }
 
     public void Interact()
     {
-        var gm = GM ??= GameManager.Find(Runtime);
-        var chest = gm?.UILink?.ChestGiftLink;
+        var chest = _hud?.Value?.ChestGiftLink;
         // Every monster given (or no window): refused.
-        if (chest == null || !chest.ShowChest()) gm?.Sounds?.PlaySound(SoundDeny, false, false, false);
+        if (chest == null || !chest.ShowChest()) _sounds?.Value?.PlaySound(SoundDeny, false, false, false);
     }
 }

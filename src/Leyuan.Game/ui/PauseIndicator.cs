@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 
 namespace Leyuan.Game.Ui;
 
@@ -10,7 +10,7 @@ namespace Leyuan.Game.Ui;
 public sealed class PauseIndicator : Component
 {
     /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
-    public GameManager? GM;
+    private PauseState? _pause;
     public List<SceneObject> PausedOnly = new();
     public List<SceneObject> RunningOnly = new();
     /// <summary>The button's face and lip, recoloured while paused.</summary>
@@ -30,19 +30,19 @@ public sealed class PauseIndicator : Component
     {
         if (Face != null) _faceColor = Face.Color;
         if (Lip != null) _lipColor = Lip.Color;
-        GM ??= GameManager.Find(Runtime);
-        GM?.EventPause.AddListener(_onPause ??= Follow);
+        _pause = Runtime.Owners.Get<PauseState>();
+        _pause?.Changed.AddListener(_onPause ??= Follow);
         Follow();
     }
 
     protected override void OnDestroyed()
     {
-        if (_onPause != null) GM?.EventPause.RemoveListener(_onPause);
+        if (_onPause != null) _pause?.Changed.RemoveListener(_onPause);
     }
 
     private void Follow()
     {
-        _paused = GM != null && GM.Paused;
+        _paused = _pause != null && _pause.Paused;
         Apply();
     }
 

@@ -20,13 +20,10 @@ public sealed class Window : Component
     public List<SceneObject> HidedObjects = new();
     /// <summary>A dimming backdrop shown while the window is open.</summary>
     public SceneObject? FadeObj;
-    public GameManager? GM;
 
     protected override void OnCreate()
     {
     }
-
-    protected override void OnStart() => GM ??= GameManager.Find(Runtime);
 
     public void ShowWindow()
     {

@@ -220,5 +220,6 @@ public sealed partial class AutoplayAgent : IFrameInput
         var r = best.GetComponent<UIRect>()!.ScreenRect;
         _hands.Click(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
         Doing($"click {best.Object.Name} on {modal.Name}");
+        if (_trace) _out.WriteLine($"[{_now,7:F1}] click {best.Object.Name} on {modal.Name} at ({F(r.X + r.Width / 2)}, {F(r.Y + r.Height / 2)}) of {_rt.Screen.Width}x{_rt.Screen.Height}");
     }
 }

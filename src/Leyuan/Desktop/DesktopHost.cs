@@ -107,8 +107,10 @@ public static class DesktopHost
                 input.Poll(runtime);
                 script?.Apply(runtime, runtime.Time.RealSeconds);
                 // A scripted run steps the game by the headless frame time, so a script plays the same in the window.
-                float dt = script != null || settings.FixedStep ? HeadlessHost.DefaultFrameTime
-                    : frame == 0 ? 1f / (targetFps > 0 ? targetFps : 60) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                // A recording keeps the time each frame took; a replay steps by the recorded times.
+                float realDt = frame == 0 ? 1f / (targetFps > 0 ? targetFps : 60) : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                float dt = script is IFrameTiming timing ? timing.FrameTime(settings.FixedStep ? HeadlessHost.DefaultFrameTime : realDt)
+                    : script != null || settings.FixedStep ? HeadlessHost.DefaultFrameTime : realDt;
                 bool fullscreenBefore = runtime.Screen.Fullscreen;
                 runtime.Step(dt);
                 if (frame == 0) boot.Done("first frame: the game's step");

@@ -369,6 +369,25 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>A label that passed the distance, view and wall tests this frame, waiting for its place on screen.</summary>
+    private struct LabelCandidate
+    {
+        public WorldLabel Label;
+        public float Distance;
+        public Vector2 Screen;
+        public float Scale;
+        public float Fade;
+    }
+
+    private sealed class NearestLabelFirst : IComparer<LabelCandidate>
+    {
+        public static readonly NearestLabelFirst Instance = new();
+        public int Compare(LabelCandidate a, LabelCandidate b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    private LabelCandidate[] _labelCandidates = new LabelCandidate[16];
+    private readonly LabelPlacer _labelPlacer = new();
+
     private void DrawLabels(Engine.Camera main, PhysicsWorld physics, int width, int height)
     {
         if (_labels.Count == 0) return;
@@ -376,21 +395,46 @@ internal sealed class SceneRenderer : IDisposable
         var eye = cam3.Position;
         var forward = main.Transform.Forward;
         float scale = height / 1080f;
+        int count = 0;
         foreach (var l in _labels)
         {
             if (string.IsNullOrEmpty(l.Text) || !main.Draws(l.Object.Layer)) continue;
             var p = l.WorldPosition;
             var d = p - eye;
             float dist = d.Length();
-            if (dist > l.MaxDistance || Vector3.Dot(d, forward) <= 0.1f) continue;
+            float fade = l.FadeAt(dist);
+            if (fade <= 0.01f || Vector3.Dot(d, forward) <= 0.1f) continue;
             // the text floats over the picture, so a wall in front would not hide it: skip it then
             if (l.IsHiddenFrom(physics, eye)) continue;
             var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
             screen.X = width - screen.X; // see BeginMirroredMode3D
-            var fade = MathUtil.Clamp01((l.MaxDistance - dist) / (l.MaxDistance * 0.2f));
-            float s = l.ReferenceDistance > 0 ? scale * Math.Clamp(l.ReferenceDistance / dist, 0.2f, 3f) : scale;
-            _text.DrawCentred(l.Parsed, screen, l.FontSize * s, s, l.Color with { A = l.Color.A * fade }, l.Outline);
+            if (count == _labelCandidates.Length) Array.Resize(ref _labelCandidates, count * 2);
+            _labelCandidates[count++] = new LabelCandidate
+            {
+                Label = l, Distance = dist, Screen = screen, Fade = fade,
+                Scale = scale * l.SizeAt(dist) / MathF.Max(l.FontSize, 1e-3f),
+            };
         }
+        // Nearest first: where two labels would cover each other, the nearer is the one drawn.
+        Array.Sort(_labelCandidates, 0, count, NearestLabelFirst.Instance);
+        _labelPlacer.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            ref var c = ref _labelCandidates[i];
+            var l = c.Label;
+            var size = _text.MeasureCentred(l.Parsed, l.FontSize * c.Scale, c.Scale);
+            float pad = l.Plate ? 10f * c.Scale : 0f;
+            var box = new RectF(c.Screen.X - size.X * 0.5f - pad * 1.6f, c.Screen.Y - size.Y * 0.5f - pad, size.X + pad * 3.2f, size.Y + pad * 2f);
+            if (l.Exclusive && !_labelPlacer.TryPlace(box)) continue;
+            if (l.Plate)
+            {
+                var plate = l.PlateColor with { A = l.PlateColor.A * c.Fade };
+                Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.5f, 8, RaylibMath.ToRaylib(plate));
+            }
+            _text.DrawCentred(l.Parsed, c.Screen, l.FontSize * c.Scale, c.Scale, l.Color with { A = l.Color.A * c.Fade }, l.Outline);
+            c.Label = null!;
+        }
+        for (int i = 0; i < count; i++) _labelCandidates[i].Label = null!;
     }
 
     public void Dispose()

@@ -30,6 +30,20 @@ internal sealed class TextPainter : ITextMeasurer
     public Vector2 DrawCentred(RichText text, Vector2 centre, float basePx, float scale, Engine.Color color, bool outline) =>
         DrawText(text, new RectF(centre.X, centre.Y, 0, 0), TextAlignment.Center, basePx, scale, false, 1.15f, color, outline);
 
+    /// <summary>The size in pixels <see cref="DrawCentred"/> would give the block.</summary>
+    public Vector2 MeasureCentred(RichText text, float basePx, float scale)
+    {
+        int lines = Math.Min(text.LineCount, MaxLines);
+        var total = Vector2.Zero;
+        for (int l = 0; l < lines; l++)
+        {
+            var s = MeasureLine(text, l, basePx, scale, false, 1.15f);
+            total.X = MathF.Max(total.X, s.X);
+            total.Y += s.Y;
+        }
+        return total;
+    }
+
     public Vector2 DrawText(RichText text, RectF box, TextAlignment align, float basePx, float scale, bool bold,
         float lineSpacing, Engine.Color color, bool outline)
     {

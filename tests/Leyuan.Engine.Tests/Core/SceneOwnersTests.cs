@@ -21,6 +21,20 @@ public sealed class CounterUser : Component
     protected override void OnCreate() => Resolved = Runtime.Owners.Require<Counter>(this);
 }
 
+/// <summary>Offers its field <see cref="Linked"/> as the scene's link to a counter.</summary>
+public sealed class LinkHost : Component, IOwnerProvider
+{
+    public Counter? Linked;
+    void IOwnerProvider.ProvideOwners(SceneOwners owners) => owners.ProvideLink(() => Linked, this);
+}
+
+/// <summary>Resolves the link to a counter at creation.</summary>
+public sealed class LinkUser : Component
+{
+    public SceneLink<Counter>? Link;
+    protected override void OnCreate() => Link = Runtime.Owners.RequireLink<Counter>(this);
+}
+
 public sealed class SceneOwnersTests
 {
     // The user comes first in the file: it is created before the host, yet finds the host's owner.
@@ -56,6 +70,31 @@ public sealed class SceneOwnersTests
         var ex = Assert.ThrowsAny<Exception>(() => rt.LoadScene("Alone"));
         var message = (ex.InnerException ?? ex).Message;
         Assert.Contains("/User: CounterUser: the scene has no Counter", message);
+        Assert.DoesNotContain('\n', message);
+    }
+
+    [Fact]
+    public void A_link_resolved_at_creation_reads_what_its_provider_links_at_each_use_and_goes_with_it()
+    {
+        using var assets = new TempAssets(
+            ("scenes/Linked.json", """{ "objects": [ { "name": "User", "components": [ { "type": "LinkUser" } ] }, { "name": "Host", "components": [ { "type": "LinkHost" } ] } ] }"""),
+            ("scenes/Unlinked.json", """{ "objects": [ { "name": "User", "components": [ { "type": "LinkUser" } ] } ] }"""),
+            ("scenes/Empty.json", """{ "objects": [] }"""));
+        var rt = assets.NewRuntime();
+        rt.LoadScene("Linked");
+        var host = rt.Find("Host")!.GetComponent<LinkHost>()!;
+        var link = rt.Find("User")!.GetComponent<LinkUser>()!.Link!;
+        Assert.Null(link.Value); // the host links nothing yet
+        host.Linked = new Counter();
+        Assert.Same(host.Linked, link.Value); // filled after the offer: seen
+        Assert.Null(rt.Owners.Get<Counter>()); // a link to a counter is not a counter owner
+
+        rt.LoadScene("Empty");
+        Assert.Null(rt.Owners.GetLink<Counter>());
+
+        var ex = Assert.ThrowsAny<Exception>(() => rt.LoadScene("Unlinked"));
+        var message = (ex.InnerException ?? ex).Message;
+        Assert.Contains("/User: LinkUser: the scene has no link to a Counter", message);
         Assert.DoesNotContain('\n', message);
     }
 }

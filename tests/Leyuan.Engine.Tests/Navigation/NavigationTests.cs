@@ -44,6 +44,40 @@ public class NavigationTests
         Assert.InRange(path.Length, 14.5f, 16.5f);
     }
 
+    /// <summary>A 20 m floor cut in two by a wall with one gap of <paramref name="gap"/> metres, off the bake grid's lines.</summary>
+    private static Runtime Gap(float gap)
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
+        const float at = 0.13f; // where the gap starts: not on a cell's edge or centre
+        Box(rt, "WallLeft", new Vector3((-10 + at) / 2, 1.5f, 0), new Vector3(at + 10, 3, 0.5f));
+        float right = at + gap;
+        Box(rt, "WallRight", new Vector3((right + 10) / 2, 1.5f, 0), new Vector3(10 - right, 3, 0.5f));
+        rt.Navigation.Bake();
+        return rt;
+    }
+
+    [Theory]
+    [InlineData(0.82f, true)]  // the agent (0.8 m across) fits, though no cell centre is 0.4 m from both sides
+    [InlineData(1.2f, true)]
+    [InlineData(0.72f, false)] // narrower than the agent
+    public void A_gap_the_agent_fits_through_is_a_way_through_and_a_narrower_one_is_not(float gap, bool through)
+    {
+        var rt = Gap(gap);
+        var path = new NavPath();
+        var status = rt.Navigation.CalculatePath(new Vector3(0.5f, 0, -4), new Vector3(0.5f, 0, 4), path);
+        Assert.True((status == NavPathStatus.Complete) == through, $"gap {gap} m: {status}, corners {string.Join(" ", path.Corners)}");
+        if (!through) return;
+        for (int i = 1; i < path.CornerCount; i++)
+        {
+            var a = path.Corners[i - 1];
+            var b = path.Corners[i];
+            if ((a.Z < 0) == (b.Z < 0)) continue;
+            float x = a.X + (b.X - a.X) * (0 - a.Z) / (b.Z - a.Z);
+            Assert.InRange(x, 0.13f, 0.13f + gap); // crosses the wall's line inside the gap
+        }
+    }
+
     [Fact]
     public void A_clear_line_gives_a_straight_two_corner_path()
     {

@@ -12,7 +12,7 @@ public sealed class AdsFixture : IDisposable
 
     public static string SceneJson(bool withRemoteConfig = true, string extraObjects = "") => GameFixture.SceneWith(
             """{ "name": "ADS", "components": [ { "type": "InterAD" }, { "type": "RewardAD" }, { "type": "BannerAD", "_ShowBottomBanner": true } ] }""",
-            """{ "name": "ADManager", "components": [ { "type": "ADManager", "GM": "/GameManager" } ] }""",
+            """{ "name": "ADManager", "components": [ { "type": "ADManager" } ] }""",
             withRemoteConfig ? """{ "name": "RemoteConfig", "components": [ { "type": "RemoteConfig" } ] }""" : """{ "name": "Nothing" }""",
             extraObjects.Length > 0 ? extraObjects : """{ "name": "Nothing2" }""")
         .Replace("\"_RestartScene\": \"Core\"", $"\"ADManagerLink\": \"/ADManager\", \"_RestartScene\": \"{Scene}\"");

@@ -48,7 +48,7 @@ public sealed class GameplayReportsTests
         var services = new TestServices();
         using var game = MonsterScene.Fixture("\"ADManagerLink\": \"/ADManager\", ",
             """{ "name": "ADS", "components": [ { "type": "InterAD" }, { "type": "RewardAD" }, { "type": "BannerAD" } ] }""",
-            """{ "name": "ADManager", "components": [ { "type": "ADManager", "GM": "/GameManager" } ] }""");
+            """{ "name": "ADManager", "components": [ { "type": "ADManager" } ] }""");
         game.Prefs.SetInt("CurrentStage", 1);
         game.Launch(MonsterScene.Name, rt => services.Install(rt));
         var inter = game.Component<InterAD>("/ADS");

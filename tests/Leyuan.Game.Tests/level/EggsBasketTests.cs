@@ -15,7 +15,7 @@ public sealed class EggsBasketTests : IDisposable
             """{ "name": "FullHouse", "components": [ { "type": "EventCounter" } ] }""",
             """{ "name": "EggLabel", "components": [ { "type": "UILabel" } ] }""",
             """{ "template": "EggBasket", "name": "Basket", "override": { "EggsBasket": { "_EggsCollectionsLink": "/EggsCollections", "EggsFullHouse": [ { "object": "/FullHouse", "component": "EventCounter", "method": "Count" } ] } } }""")
-            .Replace("\"EggItem\": \"Egg\", \"GM\": \"/GameManager\"", "\"EggItem\": \"Egg\", \"GM\": \"/GameManager\", \"_TextEggsCollection\": \"/EggLabel\""));
+            .Replace("\"EggItem\": \"Egg\"", "\"EggItem\": \"Egg\", \"_TextEggsCollection\": \"/EggLabel\""));
         _game.Launch(Scene);
         _game.Frames(1);
     }

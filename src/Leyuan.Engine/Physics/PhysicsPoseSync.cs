@@ -18,8 +18,10 @@ public sealed partial class PhysicsWorld
     {
         var t = c.Transform;
         var jb = c.OwnBody!;
-        var pos = c is MeshCollider ? t.Position : t.TransformPoint(c.Center);
-        SetPose(jb, pos.ToJ(), t.Rotation.ToJ());
+        var pos = (c is MeshCollider ? t.Position : t.TransformPoint(c.Center)).ToJ();
+        // A ball that only turns in place (a spinning egg) keeps its shape and bounds: nothing to tell the simulation.
+        if (c is SphereCollider && jb.Position.X == pos.X && jb.Position.Y == pos.Y && jb.Position.Z == pos.Z) return;
+        SetPose(jb, pos, t.Rotation.ToJ());
     }
 
     /// <summary>

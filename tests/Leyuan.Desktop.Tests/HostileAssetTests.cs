@@ -138,6 +138,9 @@ public sealed class HostileAssetTests
     [Theory]
     [InlineData("items/RedKey.json", "\"type\"", "\"tpye\"", "assets/items/RedKey.json: type: missing")]
     [InlineData(Scene, "", null, "SampleScene")]
+    // the maze's override of the pickup it places is not blamed for the component the template could not make
+    [InlineData("templates/PurpleKeyPickup.json", "{ \"type\": \"PickupItem\",", "{ \"type\": true,", "assets/templates/PurpleKeyPickup.json: /PurpleKey: components: each component is")]
+    [InlineData("templates/PurpleKeyPickup.json", "{ \"type\": \"PickupItem\",", "{ \"type\": \"PickupItme\",", "assets/templates/PurpleKeyPickup.json: /PurpleKey: PickupItme: ")]
     public void TheFileAtFaultIsTheOneNamed(string file, string find, string? replace, string message)
     {
         using var copy = new AssetCopy();
@@ -195,6 +198,7 @@ public sealed class HostileAssetTests
     [InlineData(Scene, "assets/scenes/SampleScene.json: cannot read: permission denied")]
     [InlineData("templates/HUD.json", "assets/templates/HUD.json: cannot read: permission denied")]
     [InlineData("settings/Build.jsonc", "assets/settings/Build.jsonc: cannot read: permission denied")]
+    [InlineData("templates", "assets/templates: cannot read the folder: permission denied")] // not each template a data asset names
     public void AnUnreadableFileOrFolderIsOneLine(string entry, string message)
     {
         using var copy = new AssetCopy(asNobody: true);

@@ -245,7 +245,8 @@ internal sealed class FieldFiller
             var name = v.GetString()!;
             var a = _db.Find(t, name);
             if (a is Template { IsPooled: true } pooled) _pooled?.Add(pooled);
-            if (a == null && t != typeof(Template) && _db.IsBrokenAsset(name)) return Fail; // its file is reported instead
+            // its file (or its unreadable folder) is reported instead
+            if (a == null && (t != typeof(Template) ? _db.IsBrokenAsset(name) : _db.TemplatesUnreadable)) return Fail;
             return a ?? Err(w, $"no {(t == typeof(Template) ? "template" : t.Name + " asset")} \"{name}\" (renamed?)");
         }
         if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))

@@ -102,6 +102,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         // The scene's links, each read from this component's scene data as it is used.
         owners.ProvideLink<ISoundRegistry>(() => Sounds, this);
         owners.ProvideLink<IHudLink>(() => UILink, this);
+        owners.ProvideLink<IPickupNotice>(() => UILink as IPickupNotice, this);
         owners.ProvideLink<SaveController>(() => Saves, this);
         owners.ProvideLink<InventoryObject>(() => PlayerInventory, this);
         owners.ProvideLink<EggsCollections>(() => EggsCollectionsLink, this);

@@ -13,9 +13,9 @@ namespace Leyuan.Game.Ui;
 /// through it (money, fire buttons, key hints, interact control, speed-boost timer), and it handles the HUD's own
 /// buttons (restart, revive, pause, settings).
 /// </summary>
-public sealed class CanvasController : Component, IHudLink
+public sealed class CanvasController : Component, IHudLink, IPickupNotice
 {
-    /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
+    /// <summary>The scene's façade, which the HUD's buttons call; resolved from the scene's owners.</summary>
     private GameManager? _manager;
     private Wallet? _wallet;
     /// <summary>The touch fire buttons, shown and hidden together.</summary>
@@ -39,6 +39,8 @@ public sealed class CanvasController : Component, IHudLink
     public ChestGift? ChestGiftLink;
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
+    /// <summary>The note naming what was just picked up.</summary>
+    public PickupToast? PickupToastLink;
 
     // The HUD's buttons call the scene's façade. The game manager may ask for the HUD during its own creation, before
     // ours: resolved on first use.
@@ -51,7 +53,7 @@ public sealed class CanvasController : Component, IHudLink
     /// <summary>The revive button of the death screen: play goes on where the player fell.</summary>
     public void PressButtonRevive() => Manager.RevivePlayer();
 
-    public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
+    public void PressButtonSaveSettings() => Manager.SaveSettings();
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
     public void EventPause() => Manager.PauseGame();
@@ -70,7 +72,7 @@ public sealed class CanvasController : Component, IHudLink
         else
         {
             SettingsWindow?.HideWindow();
-            Manager.Saves.SaveSettings(Manager);
+            Manager.SaveSettings();
             SetCameraRotation(true);
         }
     }
@@ -137,4 +139,6 @@ public sealed class CanvasController : Component, IHudLink
     }
 
     public void ShowSpeedMulTimer(bool show) => SpeedMulContainer?.SetActive(show);
+
+    public void ShowPickup(ItemObject item) => PickupToastLink?.Show(item);
 }

@@ -20,23 +20,46 @@ public sealed class TextsTests
     public void TheTablesAreJudgedTogether()
     {
         using var assets = new TempAssets(
-            ("text/en.json", """{ "hud.jump": "JUMP", "hud.count": "{0} tickets", "only.english": "x", "Bad Key": "y", "hud.number": 3 }"""),
-            ("text/zh-Hans.json", """{ "hud.jump": "跳", "hud.count": "金券", "only.chinese": "中" }"""));
+            ("text/en.json", """{ "hud.jump": "JUMP", "hud.count": "{0} tickets", "only.english": "x", "Bad Key": "y", "hud.number": 3, "hud.both": [] }"""),
+            ("text/zh-Hans.json", """{ "hud.jump": "跳", "hud.count": "金券", "only.chinese": "中", "hud.both": "两" }"""));
         var problems = assets.Db.TextTables.Problems;
         Assert.Contains("assets/text/zh-Hans.json: no text id \"only.english\" (it is in en.json)", problems);
         Assert.Contains("assets/text/en.json: no text id \"only.chinese\" (it is in zh-Hans.json)", problems);
         Assert.Contains("assets/text/en.json: hud.count: takes the arguments {0}, but zh-Hans takes none", problems);
         Assert.Contains(problems, p => p.StartsWith("assets/text/en.json: \"Bad Key\": not a text id"));
         Assert.Contains("assets/text/en.json: hud.number: expected a text in quotes, got 3", problems);
-        Assert.Equal(5, problems.Count);
+        // An id whose entry is broken is reported there once, not again as missing from its table.
+        Assert.Contains("assets/text/en.json: hud.both: expected a text in quotes, got []", problems);
+        Assert.Equal(6, problems.Count);
 
         var tables = assets.Db.TextTables;
         Assert.Null(tables.ProblemWithId("hud.jump"));
         Assert.Null(tables.ProblemWithId(""));
+        Assert.Null(tables.ProblemWithId("hud.both"));
         Assert.Equal("no text id \"only.english\" in assets/text/zh-Hans.json", tables.ProblemWithId("only.english"));
         Assert.StartsWith("\"Jump!\" is a text shown as it stands", tables.ProblemWithId("Jump!"));
         Assert.Null(TextTables.ProblemWithShownText("<b>+</b> 0/6"));
         Assert.NotNull(TextTables.ProblemWithShownText("<b>GO</b>"));
+    }
+
+    /// <summary>A table that cannot be read is one problem, not one more for every id the other table holds.</summary>
+    [Theory]
+    [InlineData("[1]", "assets/text/en.json: expected one JSON object of text id → text")]
+    [InlineData("", "assets/text/en.json: line 1: bad JSON")]
+    [InlineData("{ \"hud.jump\": \"J\uFFFFUMP\" }", "assets/text/en.json: line 1, byte ")]
+    [InlineData(null, "assets/text/en.json: missing: the language table of en")]
+    public void ATableThatCannotBeReadIsOneProblem(string? en, string problem)
+    {
+        var files = new List<(string, string)> { ("text/zh-Hans.json", """{ "hud.jump": "跳", "hud.count": "金券" }""") };
+        if (en != null) files.Add(("text/en.json", en));
+        using var assets = new TempAssets(files.ToArray());
+        if (en != null && en.Contains('\uFFFF'))
+        {
+            var path = Path.Combine(assets.Root, "text", "en.json");
+            File.WriteAllBytes(path, File.ReadAllBytes(path).Where(b => b != 0xBF).Select(b => b == 0xEF ? (byte)0xFF : b).ToArray());
+        }
+        Assert.StartsWith(problem, Assert.Single(assets.Db.TextTables.Problems));
+        Assert.Null(assets.Db.TextTables.ProblemWithId("hud.jump"));
     }
 
     [Fact]

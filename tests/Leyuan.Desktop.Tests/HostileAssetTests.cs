@@ -98,6 +98,7 @@ public sealed class HostileAssetTests
     [InlineData("sounds/AdReward.json", "\"type\": \"AudioClip\"", "\"Volume\": 1e400, \"type\": \"AudioClip\"", "assets/sounds/AdReward.json: AudioClip.Volume: 1e400 is past the float range")]
     [InlineData("sounds/AdReward.json", "\"Wave\": \"Triangle\"", "\"Wave\": 99", "assets/sounds/AdReward.json: AudioClip.Layers[0].Wave: 99 is not one of Sine, Square")]
     [InlineData("templates/Player.json", "\"maxHealth\": 100", "\"maxHealth\": 1e10", "HealthManager.maxHealth: expected")]
+    [InlineData("templates/InputManager.json", "\"previousItem\": \"PadLeftBumper\"", "\"previousItem\": \"PadLeftBumpr\"", "HeldItemInput.previousItem: \"PadLeftBumpr\" is not a Key name (None, A, B, C, D, E, F, G, … 90 names) (did you mean PadLeftBumper?)")]
     public void ANumberPastItsRangeOrAnUndefinedEnumValueIsRefusedAtLoad(string file, string find, string replace, string message)
     {
         using var copy = new AssetCopy();
@@ -137,6 +138,9 @@ public sealed class HostileAssetTests
     [Theory]
     [InlineData("items/RedKey.json", "\"type\"", "\"tpye\"", "assets/items/RedKey.json: type: missing")]
     [InlineData(Scene, "", null, "SampleScene")]
+    // the maze's override of the pickup it places is not blamed for the component the template could not make
+    [InlineData("templates/PurpleKeyPickup.json", "{ \"type\": \"PickupItem\",", "{ \"type\": true,", "assets/templates/PurpleKeyPickup.json: /PurpleKey: components: each component is")]
+    [InlineData("templates/PurpleKeyPickup.json", "{ \"type\": \"PickupItem\",", "{ \"type\": \"PickupItme\",", "assets/templates/PurpleKeyPickup.json: /PurpleKey: PickupItme: ")]
     public void TheFileAtFaultIsTheOneNamed(string file, string find, string? replace, string message)
     {
         using var copy = new AssetCopy();
@@ -194,6 +198,7 @@ public sealed class HostileAssetTests
     [InlineData(Scene, "assets/scenes/SampleScene.json: cannot read: permission denied")]
     [InlineData("templates/HUD.json", "assets/templates/HUD.json: cannot read: permission denied")]
     [InlineData("settings/Build.jsonc", "assets/settings/Build.jsonc: cannot read: permission denied")]
+    [InlineData("templates", "assets/templates: cannot read the folder: permission denied")] // not each template a data asset names
     public void AnUnreadableFileOrFolderIsOneLine(string entry, string message)
     {
         using var copy = new AssetCopy(asNobody: true);

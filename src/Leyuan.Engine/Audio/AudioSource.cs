@@ -62,6 +62,7 @@ public sealed class AudioSource : Component
         _lastGain = Gain();
         _main = Device.Play(Clip, _lastGain, _pitch, Loop);
         Audio.Track(this);
+        Audio.OnPlayed(this, Clip);
     }
 
     /// <summary>Plays a clip once over whatever sounds already (this source's clip when null).</summary>
@@ -73,6 +74,7 @@ public sealed class AudioSource : Component
         _oneShots.Add((Device.Play(clip, g * volumeScale, _pitch, false), volumeScale));
         _lastGain = g;
         Audio.Track(this);
+        Audio.OnPlayed(this, clip);
     }
 
     /// <summary>Stops the main voice and every one-shot.</summary>

@@ -29,6 +29,11 @@ public sealed class AudioSystem : IEngineSystem
         Parallel.ForEach(clips, static c => _ = c.Samples);
     }
 
+    /// <summary>A source started a clip (captions listen here).</summary>
+    public event Action<AudioSource, AudioClip>? Played;
+
+    internal void OnPlayed(AudioSource source, AudioClip clip) => Played?.Invoke(source, clip);
+
     internal void Track(AudioSource s) { if (!_sounding.Contains(s)) _sounding.Add(s); }
 
     private bool _devicePaused;

@@ -186,7 +186,11 @@ internal sealed class FieldFiller
         {
             if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), ignoreCase: true, out var e) && IsDefinedValue(t, e!)) return e;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var ei) && IsDefinedValue(t, Enum.ToObject(t, ei))) return Enum.ToObject(t, ei);
-            return Err(w, $"{raw} is not one of {string.Join(", ", Enum.GetNames(t))}");
+            var names = Enum.GetNames(t);
+            if (names.Length <= 16) return Err(w, $"{raw} is not one of {string.Join(", ", names)}");
+            // A long list (the keys) is not quoted whole: its first names and the closest spelling.
+            var guess = v.ValueKind == JsonValueKind.String ? Spelling.Closest(v.GetString()!, names) : null;
+            return Err(w, $"{raw} is not a {t.Name} name ({string.Join(", ", names.Take(8))}, … {names.Length} names){(guess != null ? $" (did you mean {guess}?)" : "")}");
         }
         if (t == typeof(LayerMask)) return ConvertMask(v, w);
         if (t == typeof(Vector3)) return TryVector3(v, out var v3) ? v3 : Err(w, $"expected [x, y, z], got {raw}");
@@ -238,7 +242,8 @@ internal sealed class FieldFiller
             var name = v.GetString()!;
             var a = _db.Find(t, name);
             if (a is Template { IsPooled: true } pooled) _pooled?.Add(pooled);
-            if (a == null && t != typeof(Template) && _db.IsBrokenAsset(name)) return Fail; // its file is reported instead
+            // its file (or its unreadable folder) is reported instead
+            if (a == null && (t != typeof(Template) ? _db.IsBrokenAsset(name) : _db.TemplatesUnreadable)) return Fail;
             return a ?? Err(w, $"no {(t == typeof(Template) ? "template" : t.Name + " asset")} \"{name}\" (renamed?)");
         }
         if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))

@@ -15,6 +15,8 @@ internal sealed class SceneLoader
     private readonly List<(Component component, JsonElement json, FileContext ctx, string path)> _pending = new();
     /// <summary>The templates being expanded, outermost first: one met again is a cycle.</summary>
     private readonly List<string> _expanding = new();
+    /// <summary>Objects with a component entry that could not be made: what is missing from them is not blamed again.</summary>
+    private readonly HashSet<SceneObject> _incomplete = new();
 
     /// <summary>The pooled templates that the fields of what this loader built name: the runtime warms their pools.</summary>
     public HashSet<Template> PooledTemplates { get; } = new();
@@ -129,7 +131,7 @@ internal sealed class SceneLoader
             }
             if (!_db.TryGetTemplate(tname, out var template))
             {
-                _problems.Add($"{ctx.Display}: {path}: template: no template \"{AssetDatabase.Shorten(tname)}\" in assets/templates (renamed?)");
+                if (!_db.TemplatesUnreadable) _problems.Add($"{ctx.Display}: {path}: template: no template \"{AssetDatabase.Shorten(tname)}\" in assets/templates (renamed?)");
                 ctx.HasBrokenEntries = true;
                 return null;
             }
@@ -201,7 +203,10 @@ internal sealed class SceneLoader
             {
                 Component? target = null;
                 foreach (var c in obj.Components) if (c.GetType().Name == entry.Name) { target = c; break; }
-                if (target == null) _problems.Add($"{ctx.Display}: {path}: override: the template has no {AssetDatabase.Shorten(entry.Name)} on its root");
+                if (target == null)
+                {
+                    if (!_incomplete.Contains(obj)) _problems.Add($"{ctx.Display}: {path}: override: the template has no {AssetDatabase.Shorten(entry.Name)} on its root");
+                }
                 else _pending.Add((target, entry.Value, ctx, path));
             }
         }
@@ -224,14 +229,16 @@ internal sealed class SceneLoader
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var tp) || tp.ValueKind != JsonValueKind.String)
         {
             _problems.Add($"{ctx.Display}: {path}: components: each component is {{\"type\": \"Name\", fields…}}");
+            _incomplete.Add(obj);
             return;
         }
         var typeName = tp.GetString()!;
         var type = _db.Types.Find(typeName, typeof(Component), out var why);
-        if (type == null) { _problems.Add($"{ctx.Display}: {path}: {AssetDatabase.Shorten(typeName)}: {why}"); return; }
+        if (type == null) { _problems.Add($"{ctx.Display}: {path}: {AssetDatabase.Shorten(typeName)}: {why}"); _incomplete.Add(obj); return; }
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
         {
             _problems.Add($"{ctx.Display}: {path}: {typeName}: cannot be created (abstract or no parameterless constructor)");
+            _incomplete.Add(obj);
             return;
         }
         var comp = (Component)Activator.CreateInstance(type)!;

@@ -19,6 +19,8 @@ public sealed partial class TextTables
 
     private readonly Dictionary<string, Dictionary<string, string>> _tables = new(StringComparer.Ordinal);
     private readonly List<string> _problems = new();
+    /// <summary>Ids given in a table with a value that is not a text: reported there once, never again as missing.</summary>
+    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
 
     /// <summary>No tables: every id shows as itself.</summary>
     public static readonly TextTables Empty = new();
@@ -70,7 +72,11 @@ public sealed partial class TextTables
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
                     if (!IsId(p.Name)) tables._problems.Add($"{shown}: \"{AssetDatabase.Shorten(p.Name)}\": not a text id (lower-case words joined by dots, such as \"prompt.open_door\")");
-                    else if (p.Value.ValueKind != JsonValueKind.String) tables._problems.Add($"{shown}: {p.Name}: expected a text in quotes, got {AssetDatabase.Shorten(p.Value.GetRawText())}");
+                    else if (p.Value.ValueKind != JsonValueKind.String)
+                    {
+                        tables._problems.Add($"{shown}: {p.Name}: expected a text in quotes, got {AssetDatabase.Shorten(p.Value.GetRawText())}");
+                        tables._broken.Add(p.Name);
+                    }
                     else if (!table.TryAdd(p.Name, p.Value.GetString()!)) tables._problems.Add($"{shown}: {p.Name}: given twice");
                 }
             }
@@ -88,6 +94,7 @@ public sealed partial class TextTables
         foreach (var t in _tables.Values) all.UnionWith(t.Keys);
         foreach (var id in all)
         {
+            if (_broken.Contains(id)) continue;
             string? args = null, argsIn = null;
             foreach (var language in Languages)
             {
@@ -114,7 +121,7 @@ public sealed partial class TextTables
         if (value.Length == 0) return null;
         if (!IsId(value)) return $"\"{AssetDatabase.Shorten(value)}\" is a text shown as it stands: put it in the language tables (assets/{Folder}/*.json) and name its id here";
         var missing = Languages.Where(l => !_tables.TryGetValue(l, out var t) || !t.ContainsKey(value)).ToList();
-        return missing.Count == 0 ? null : $"no text id \"{value}\" in {string.Join(" or ", missing.Select(l => "assets/" + Folder + "/" + l + ".json"))}";
+        return missing.Count == 0 || _broken.Contains(value) ? null : $"no text id \"{value}\" in {string.Join(" or ", missing.Select(l => "assets/" + Folder + "/" + l + ".json"))}";
     }
 
     /// <summary>Null when a label's shown text in scene data holds no words (digits and signs only); else the problem.</summary>

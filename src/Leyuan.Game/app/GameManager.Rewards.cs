@@ -15,5 +15,5 @@ public sealed partial class GameManager
     /// <summary>Where the shop asks for rewarded adverts: the ad manager's side that the shop needs.</summary>
     public IRewardAdLink? RewardAds;
 
-    private void InitPuzzles() => CubesPallete?.InitPallete(this);
+    private void InitPuzzles() => CubesPallete?.InitPallete(Saves);
 }

@@ -61,8 +61,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     private readonly PauseState _pause = new();
     private readonly PlayerLinks _player;
     private readonly ShopLinks _shop;
-    // Replaced by the stored value (default 25) as soon as the progress loads.
-    private int _sensitivity = 7;
+    private readonly LookSensitivity _look = new();
 
     public GameManager()
     {
@@ -76,7 +75,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         EventMurderWin = _battle.MurderWon;
         EventSheriffWin = _battle.SheriffWon;
         EventPause = _pause.Changed;
-        _player = new PlayerLinks(() => Player, () => MainCamera, () => FastGlitchLink, () => EventPlayerRevive);
+        _player = new PlayerLinks(() => Player, () => MainCamera, () => FastGlitchLink, () => GreenMonster?.Object, () => EventPlayerRevive);
         _shop = new ShopLinks(() => ShopInstPos, () => BallGenerator, () => RewardAds);
     }
 
@@ -89,6 +88,8 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
 
     void IOwnerProvider.ProvideOwners(SceneOwners owners)
     {
+        // The façade itself, for the HUD's buttons and the advert's after-action (restart, revive, save settings).
+        owners.Provide(this, this);
         owners.Provide(_stages, this);
         owners.Provide(_wallet, this);
         owners.Provide(_battle, this);
@@ -96,10 +97,12 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         owners.Provide(_monsters, this);
         owners.Provide(_pause, this);
         owners.Provide(_player, this);
+        owners.Provide(_look, this);
         owners.Provide(_shop, this);
         // The scene's links, each read from this component's scene data as it is used.
         owners.ProvideLink<ISoundRegistry>(() => Sounds, this);
         owners.ProvideLink<IHudLink>(() => UILink, this);
+        owners.ProvideLink<IPickupNotice>(() => UILink as IPickupNotice, this);
         owners.ProvideLink<SaveController>(() => Saves, this);
         owners.ProvideLink<InventoryObject>(() => PlayerInventory, this);
         owners.ProvideLink<EggsCollections>(() => EggsCollectionsLink, this);
@@ -120,7 +123,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     public float WorldOffsetPosY => _battle.MarkerHeight;
 
     public bool IsFinish => _battle.IsFinished;
-    public int Sensitivity { get => _sensitivity; set => _sensitivity = value; }
+    public int Sensitivity { get => _look.Value; set => _look.Value = value; }
     public int CurrentStage { get => _stages.Current; set => _stages.Current = value; }
     public bool Stage_0_Complete { get => _stages.IsComplete(0); set => _stages.SetComplete(0, value); }
     public bool Stage_1_Complete { get => _stages.IsComplete(1); set => _stages.SetComplete(1, value); }
@@ -182,7 +185,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     private void EmptyPlayerInventory()
     {
         PlayerInventory.container.Clear();
-        PlayerInventory.GM = this;
+        PlayerInventory.ShowIn(Runtime);
     }
 
 }

@@ -36,14 +36,14 @@ public sealed class MurdersLog : Component, IKillFeedLink
         var t = Runtime.Texts;
         var (killer, victim) = messageType switch
         {
-            AnnouncerMessageType.MurderKillSheriff => (_Murder, t.Get(_Sheriff)),
-            AnnouncerMessageType.SheriffKillMurder => (_Sheriff, t.Get(_Murder)),
+            AnnouncerMessageType.MurderKillSheriff => (_Murder, t.Get(RoleColours.TextId(Runtime, _Sheriff))),
+            AnnouncerMessageType.SheriffKillMurder => (_Sheriff, t.Get(RoleColours.TextId(Runtime, _Murder))),
             AnnouncerMessageType.MurderKillGamer => (_Murder, Victim(s)),
             AnnouncerMessageType.SheriffKillGamer => (_Sheriff, Victim(s)),
             AnnouncerMessageType.BirdKillGamer => (_Bird, Victim(s)),
             _ => throw new ArgumentOutOfRangeException(nameof(messageType), messageType, "not a kill-feed message"),
         };
-        return t.Format(_Line, t.Get(killer), victim);
+        return t.Format(_Line, t.Get(RoleColours.TextId(Runtime, killer)), victim);
     }
 
     private string Victim(string nickname) => nickname == PlayerNickname ? Runtime.Texts.Get(_You) : nickname;
@@ -56,6 +56,7 @@ public sealed class MurdersLog : Component, IKillFeedLink
         // Lines already made are in the old language: made again as they are asked for.
         _onLanguage = _ => _lines.Clear();
         Runtime.Texts.Changed += _onLanguage;
+        Runtime.Settings.Changed += _onLanguage; // the colour-blind-safe role colours
         var battle = Runtime.Owners.Get<BattleDirector>();
         if (battle == null) return;
         Line(AnnouncerMessageType.MurderKillSheriff, "");
@@ -89,6 +90,7 @@ public sealed class MurdersLog : Component, IKillFeedLink
     protected override void OnDestroyed()
     {
         if (_onLanguage != null) Runtime.Texts.Changed -= _onLanguage;
+        if (_onLanguage != null) Runtime.Settings.Changed -= _onLanguage;
     }
 
     public void ShowMessage(AnnouncerMessageType messageType, string s)

@@ -12,6 +12,8 @@ public sealed class FastGlitchScript : Component
 {
     public const string FrameKeyword = "FRAME";
     public const string PixelKeyword = "PIXEL";
+    /// <summary>With reduce flashing: the most the split and the blocks may show, and how often the blocks move (a second).</summary>
+    public const float CalmChromaticCap = 0.3f, CalmPixelCap = 0.15f, CalmPixelRate = 2f;
 
     private static readonly int AmountId = ScreenEffect.PropertyToId("_Amount");
     private static readonly int FrameId = ScreenEffect.PropertyToId("_Frame");
@@ -41,25 +43,32 @@ public sealed class FastGlitchScript : Component
     {
         t = time;
         if (material == null) return;
-        if (ChromaticGlitch == 0) material.SetFloat(AmountId, 0);
+        // Reduce flashing (a setting): the split is capped and slowed, the frame jitter (80 flicks a second) is off and
+        // the shoved blocks are capped and move twice a second, so the picture never strobes.
+        bool calm = Object.Runtime.Settings.IsOn(PlayerSettings.ReduceFlashing);
+        float chromatic = calm ? MathF.Min(ChromaticGlitch, CalmChromaticCap) : ChromaticGlitch;
+        float frame = calm ? 0f : FrameGlitch;
+        float pixel = calm ? MathF.Min(PixelGlitch, CalmPixelCap) : PixelGlitch;
+        float wave = calm ? 0.25f * t : t;
+        if (chromatic == 0) material.SetFloat(AmountId, 0);
         else
         {
-            a = (MathF.Sin(6 * t) + 1) * (0.25f * MathF.Sin(16 * t) + 0.5f) * (0.25f * MathF.Sin(19 * t) + 0.5f) * (0.25f * MathF.Sin(27 * t) + 0.5f);
-            material.SetFloat(AmountId, ChromaticGlitch * a * a * a * 0.5f);
+            a = (MathF.Sin(6 * wave) + 1) * (0.25f * MathF.Sin(16 * wave) + 0.5f) * (0.25f * MathF.Sin(19 * wave) + 0.5f) * (0.25f * MathF.Sin(27 * wave) + 0.5f);
+            material.SetFloat(AmountId, chromatic * a * a * a * 0.5f);
         }
-        if (FrameGlitch == 0) material.DisableKeyword(FrameKeyword);
+        if (frame == 0) material.DisableKeyword(FrameKeyword);
         else
         {
-            material.SetFloat(FrameId, FrameGlitch * (MathF.Cos(80 * t) + 1) * 0.02f);
+            material.SetFloat(FrameId, frame * (MathF.Cos(80 * t) + 1) * 0.02f);
             material.EnableKeyword(FrameKeyword);
         }
-        if (PixelGlitch == 0) material.DisableKeyword(PixelKeyword);
+        if (pixel == 0) material.DisableKeyword(PixelKeyword);
         else
         {
-            float f = MathF.Floor(12 * t);
+            float f = MathF.Floor((calm ? CalmPixelRate : 12) * t);
             b = MathF.Sin(Vector2.Dot(rand1 * f, randMul2)) * 43758.547f;
             c = MathF.Sin(Vector2.Dot(rand2 * f, randMul2)) * 43758.547f;
-            material.SetVector(PixelId, new Vector4(Frac(b) * PixelGlitch * 0.1f, Frac(c) * PixelGlitch * 0.1f, 0, 0));
+            material.SetVector(PixelId, new Vector4(Frac(b) * pixel * 0.1f, Frac(c) * pixel * 0.1f, 0, 0));
             material.EnableKeyword(PixelKeyword);
         }
     }

@@ -34,7 +34,7 @@ public sealed class CameraRayCast : Component
     public RaycastHit hit;
     /// <summary>Whether this frame's ray hit anything (<see cref="hit"/> keeps the last hit either way).</summary>
     public bool HitNow { get; private set; }
-    public GameManager? GM;
+    private SceneLink<IHudLink>? _hud;
 
     private bool _interactButtonEnabled = true;
     private Transform _camera = null!;
@@ -45,7 +45,7 @@ public sealed class CameraRayCast : Component
     private Action? _onInteract;
     private readonly List<Collider> _near = new();
 
-    protected override void OnCreate() => GM ??= GameManager.Find(Runtime);
+    protected override void OnCreate() => _hud = Runtime.Owners.GetLink<IHudLink>();
 
     protected override void OnStart()
     {
@@ -165,19 +165,19 @@ public sealed class CameraRayCast : Component
         bool hide = !usable;
         if (hide == _hintHidden) return;
         _hintHidden = hide;
-        GM?.UILink?.SetInteractInfo(hide ? "" : _shownHint);
+        _hud?.Value?.SetInteractInfo(hide ? "" : _shownHint);
     }
 
     private void UpdateInteractButton()
     {
         if (UsableNow && !_interactButtonEnabled)
         {
-            GM?.UILink?.ShowInteractUI(true);
+            _hud?.Value?.ShowInteractUI(true);
             _interactButtonEnabled = true;
         }
         else if (!UsableNow && _interactButtonEnabled)
         {
-            GM?.UILink?.ShowInteractUI(false);
+            _hud?.Value?.ShowInteractUI(false);
             _interactButtonEnabled = false;
         }
     }
@@ -186,6 +186,6 @@ public sealed class CameraRayCast : Component
     {
         if (ReferenceEquals(text, _shownHint)) return;
         _shownHint = text;
-        if (!_hintHidden) GM?.UILink?.SetInteractInfo(text);
+        if (!_hintHidden) _hud?.Value?.SetInteractInfo(text);
     }
 }

@@ -90,7 +90,7 @@ public sealed class FirstPersonItemHeadbob : Component
     {
         if (_anim == null) return;
         int state;
-        if (aiming) state = Still;
+        if (aiming || !Runtime.Settings.IsOn(PlayerSettings.ItemSway)) state = Still;
         else if (_playLandHeadbob) state = Land;
         else if (_playJumpHeadbob) state = Jump;
         else if (!playMovementAnimations) state = Still;

@@ -36,6 +36,8 @@ public sealed class FirstPersonSway : Component
     protected override void OnUpdate()
     {
         var look = _inputManager?.cameraInput ?? Vector2.Zero;
+        // Item sway off in the settings: the held item stays still in the hand.
+        if (!Runtime.Settings.IsOn(PlayerSettings.ItemSway)) look = Vector2.Zero;
         var a = look * swayAmount * swayMultiplier;
         float len = a.Length();
         if (len > rotationClamp && len > 0) a *= rotationClamp / len;

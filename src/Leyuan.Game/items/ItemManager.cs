@@ -47,7 +47,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
     private int _switchIndex;
     private int _currentItemIndex = NoItem;
     private bool _switched;
-    private GameManager? _gm;
+    private SceneLink<IHudLink>? _hud;
 
     public int CurrentItemIndex => _currentItemIndex;
     public int SwitchIndex => _switchIndex;
@@ -66,7 +66,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
         firstPersonItemHeadbob ??= Transform.Parent?.Object.GetComponent<FirstPersonItemHeadbob>();
         secondaryCamera ??= FindItemCamera();
         inputManager ??= playerController?.inputManager ?? Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>();
-        _gm = GameManager.Find(Runtime);
+        _hud = Runtime.Owners.GetLink<IHudLink>();
     }
 
     /// <summary>The camera beside the holder under the main camera that draws the layer "FPS Arms".</summary>
@@ -139,7 +139,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
             items[i].SetActive(show);
         }
         // A weapon in hand brings up the on-screen fire, aim and reload buttons.
-        if (armed) _gm?.UILink?.ShowFireButtons(true);
+        if (armed) _hud?.Value?.ShowFireButtons(true);
     }
 
     /// <summary>Plays a weapon sound on the holder's audio source, when it has one.</summary>

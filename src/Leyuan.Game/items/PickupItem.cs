@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 
 namespace Leyuan.Game.Items;
 
@@ -20,14 +21,16 @@ public sealed class PickupItem : Component, IInteractable
     public bool showItemOnPickup;
     /// <summary>Invoked after every successful pick-up.</summary>
     [SceneField] private SceneEvent _EventPickup = new();
-    public GameManager? GM;
+    private SceneLink<ISoundRegistry>? _sounds;
+    private SceneLink<IPickupNotice>? _hud;
 
     public SceneEvent EventPickup => _EventPickup;
 
     protected override void OnCreate()
     {
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
-        GM ??= GameManager.Find(Runtime);
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
+        _hud = Runtime.Owners.GetLink<IPickupNotice>();
     }
 
     public void Interact() => PickUpItem();
@@ -37,7 +40,6 @@ public sealed class PickupItem : Component, IInteractable
 
     public void PickUpItem()
     {
-        GM ??= GameManager.Find(Runtime);
         if (item.isFirstPersonItem)
         {
             // An item already in hand is not taken twice, and silently so.
@@ -47,14 +49,15 @@ public sealed class PickupItem : Component, IInteractable
         }
         if (item.SingleInInventory && CheckForHasItem())
         {
-            GM?.Sounds?.PlaySound(SoundDeny, false, false, false);
+            _sounds?.Value?.PlaySound(SoundDeny, false, false, false);
             return;
         }
         if (totalAmount < pickAmount) pickAmount = totalAmount;
         totalAmount -= pickAmount;
         playerInventory.AddItem(item, pickAmount);
         if (totalAmount <= 0) Object.SetActive(false);
-        GM?.Sounds?.PlaySound(SoundPickUp, false, false, false);
+        _sounds?.Value?.PlaySound(SoundPickUp, false, false, false);
+        _hud?.Value?.ShowPickup(item);
         _EventPickup.Invoke();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Level;
@@ -18,7 +19,9 @@ public sealed class LetterCubesPallet : Component, IInteractable
     [SceneField] private WorldLabel? _TextCubes;
     /// <summary>The reference cube item: its item name names every cube item.</summary>
     [Required("the reference cube item")] [SceneField] private ItemObject _LetterCube = null!;
-    public GameManager? GM;
+    private SceneLink<SaveController>? _saves;
+    private SceneLink<InventoryObject>? _inventory;
+    private SceneLink<ISoundRegistry>? _sounds;
     /// <summary>The places, in the order they are filled.</summary>
     [Required] [SceneField] private List<Transform> _CubesPos = new();
     /// <summary>Every cube item: the counter's total, and where a cube is found by its id.</summary>
@@ -48,43 +51,45 @@ public sealed class LetterCubesPallet : Component, IInteractable
     }
 
     /// <summary>Called by the game manager once during its creation, after the progress is loaded: rebuilds the placed cubes.</summary>
-    public void InitPallete(GameManager gm)
+    public void InitPallete(SaveController saves)
     {
         Validate();
-        GM = gm;
-        _lastPlacedCube = Math.Clamp(gm.Saves.GetLastPlacedLetterCube(), 0, _CubesPos.Count);
+        _lastPlacedCube = Math.Clamp(saves.GetLastPlacedLetterCube(), 0, _CubesPos.Count);
         for (int p = 0; p < _lastPlacedCube; p++)
         {
-            var item = FindCube(gm.Saves.GetCubeIDFromPlace(p));
+            var item = FindCube(saves.GetCubeIDFromPlace(p));
             // A saved id that names no cube leaves its place empty rather than stopping the rebuild.
             if (item != null) SpawnOnPlace(item, p);
         }
         UpdateCounter();
     }
 
+    // Resolved at first use: the game manager rebuilds the pallet while it is created, maybe before the pallet is.
+    private InventoryObject? Inventory => (_inventory ??= Runtime.Owners.GetLink<InventoryObject>())?.Value;
+
     /// <summary>Only while a cube is carried and a place is free.</summary>
     public bool CanInteract =>
-        _lastPlacedCube < _CubesPos.Count && (GM ??= GameManager.Find(Runtime))?.CheckForItemHave(_LetterCube.itemName) == true;
+        _lastPlacedCube < _CubesPos.Count && Inventory?.Held(_LetterCube.itemName) != null;
 
     public void Interact()
     {
-        var gm = GM ??= GameManager.Find(Runtime);
-        if (gm == null) return;
+        if (Inventory is not { } inventory || (_saves ??= Runtime.Owners.GetLink<SaveController>())?.Value is not { } saves) return;
+        var sounds = (_sounds ??= Runtime.Owners.GetLink<ISoundRegistry>())?.Value;
         // Every place filled: refused like a use without a cube, and the carried cube stays carried.
-        if (!gm.CheckForItemHave(_LetterCube.itemName) || _lastPlacedCube >= _CubesPos.Count)
+        if (inventory.Held(_LetterCube.itemName) == null || _lastPlacedCube >= _CubesPos.Count)
         {
-            gm.Sounds?.PlaySound(SoundDeny, false, false, false);
+            sounds?.PlaySound(SoundDeny, false, false, false);
             return;
         }
-        var item = gm.GetItemFromInventory(_LetterCube.itemName)!;
+        var item = inventory.Held(_LetterCube.itemName)!;
         int place = _lastPlacedCube;
         if (item.prefab != null) SpawnOnPlace(item, place);
-        gm.Saves.SetPlaceToCubeID(place, item.ItemID);
+        saves.SetPlaceToCubeID(place, item.ItemID);
         _lastPlacedCube = place + 1;
-        gm.Saves.SetLastPlacedLetterCube(_lastPlacedCube);
-        gm.Saves.SetStateLetterCube(item.ItemID);
-        gm.DeleteItemFromInventory(item);
-        gm.Sounds?.PlaySound(SoundPlaceCube, false, false, false);
+        saves.SetLastPlacedLetterCube(_lastPlacedCube);
+        saves.SetStateLetterCube(item.ItemID);
+        inventory.TakeOne(item);
+        sounds?.PlaySound(SoundPlaceCube, false, false, false);
         UpdateCounter();
         _EventCubePlaced.Invoke();
     }

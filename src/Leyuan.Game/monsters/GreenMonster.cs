@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.App;
 using Leyuan.Game.Player;
 
 namespace Leyuan.Game.Monsters;
@@ -28,38 +29,42 @@ public sealed class GreenMonster : MonsterAbstract
 
     private int _activationCount;
     private readonly string _monsterName = "GreenMonster";
+    private SceneLink<SaveController>? _saves;
 
     public int ActivationCount => _activationCount;
     public string MonsterName => _monsterName;
 
     protected override void OnStart()
     {
-        FindGameManager();
-        if (GM != null) _activationCount = GM.Saves.GetMonsterActivationCount(_monsterName);
+        FindOwners();
+        _saves ??= Runtime.Owners.GetLink<SaveController>();
+        if (_saves?.Value is { } saves) _activationCount = saves.GetMonsterActivationCount(_monsterName);
     }
 
     /// <summary>Scripted point <paramref name="activateCount"/>: ignored below the saved count; otherwise saves n + 1 and, when the
     /// monster is off, wakes it at the farthest respawn point with its sound.</summary>
     public void ActivateMonster(int activateCount)
     {
-        FindGameManager();
-        if (GM == null) return;
-        _activationCount = GM.Saves.GetMonsterActivationCount(_monsterName);
+        FindOwners();
+        _saves ??= Runtime.Owners.GetLink<SaveController>();
+        if (_saves?.Value is not { } saves) return;
+        _activationCount = saves.GetMonsterActivationCount(_monsterName);
         if (activateCount < _activationCount) return;
         _activationCount = activateCount + 1;
-        GM.Saves.SetMonsterActivationCount(_monsterName, _activationCount);
+        saves.SetMonsterActivationCount(_monsterName, _activationCount);
         if (Object.ActiveSelf) return;
         EnableMonster();
         TriggeredToPlayer();
-        GM.Sounds?.PlaySound(ActivateSound, false, false, false);
+        _sounds?.Value?.PlaySound(ActivateSound, false, false, false);
     }
 
     /// <summary>The trigger volume: wakes the monster silently once its three scripted activations have happened.</summary>
     public void ActivateByTrigger()
     {
-        FindGameManager();
-        if (GM == null) return;
-        _activationCount = GM.Saves.GetMonsterActivationCount(_monsterName);
+        FindOwners();
+        _saves ??= Runtime.Owners.GetLink<SaveController>();
+        if (_saves?.Value is not { } saves) return;
+        _activationCount = saves.GetMonsterActivationCount(_monsterName);
         if (Object.ActiveSelf || _activationCount < TriggerActivationCount) return;
         EnableMonster();
         TriggeredToPlayer();
@@ -68,7 +73,7 @@ public sealed class GreenMonster : MonsterAbstract
     public override void TriggeredToPlayer()
     {
         if (!Object.ActiveSelf) return;
-        var player = GM?.Player;
+        var player = _player?.Controller;
         if (player != null) _target = player.Transform;
         _startBattle = true;
     }

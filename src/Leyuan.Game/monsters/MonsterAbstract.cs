@@ -59,9 +59,13 @@ public abstract class MonsterAbstract : Component, ICatcher
     // ---- own state ---------------------------------------------------------------------------------
 
     protected Transform? _target;
-    public GameManager? GM;
-    /// <summary>The scene's owners this monster asks: the stage, whether play has ended, its respawn points.</summary>
+    /// <summary>The scene's owners this monster asks: the stage, whether play has ended, its respawn points, the pause,
+    /// the player, the HUD's kill feed and the sounds.</summary>
     protected StageFlow? _stages;
+    protected PauseState? _pause;
+    protected PlayerLinks? _player;
+    protected SceneLink<IHudLink>? _hud;
+    protected SceneLink<ISoundRegistry>? _sounds;
     protected BattleDirector? _battle;
     protected MonsterDirector? _monsters;
     protected Transform _transform = null!;
@@ -124,22 +128,25 @@ public abstract class MonsterAbstract : Component, ICatcher
     {
         if (_isItintiated) return;
         _isItintiated = true;
-        FindGameManager();
+        FindOwners();
         _agent = GetComponent<NavAgent>()
             ?? throw new InvalidOperationException($"{Object.SourceFile ?? "scene"}: {Object.Path}: {GetType().Name} needs a NavAgent on the same object");
         _transform = Transform;
         _originPos = _transform.Position;
         _normalSpeed = _agent.Speed;
         _fastSpeed = FastSpeedFactor * _normalSpeed;
-        if (GM == null) return;
-        GM.EventPause.AddListener(_onPause ??= OnPauseGame);
-        if (GM.Paused) OnPauseGame(); // woken or spawned while the game is paused: it starts paused
+        if (_pause == null) return;
+        _pause.Changed.AddListener(_onPause ??= OnPauseGame);
+        if (_pause.Paused) OnPauseGame(); // woken or spawned while the game is paused: it starts paused
     }
 
-    /// <summary>The game manager, on the object named "GameManager", when it is not set yet.</summary>
-    protected void FindGameManager()
+    /// <summary>Resolves the scene's owners and links this monster uses, once.</summary>
+    protected void FindOwners()
     {
-        GM ??= GameManager.Find(Runtime);
+        _pause ??= Runtime.Owners.Get<PauseState>();
+        _player ??= Runtime.Owners.Get<PlayerLinks>();
+        _hud ??= Runtime.Owners.GetLink<IHudLink>();
+        _sounds ??= Runtime.Owners.GetLink<ISoundRegistry>();
         _stages ??= Runtime.Owners.Get<StageFlow>();
         _battle ??= Runtime.Owners.Get<BattleDirector>();
         _monsters ??= Runtime.Owners.Get<MonsterDirector>();
@@ -148,8 +155,8 @@ public abstract class MonsterAbstract : Component, ICatcher
     /// <summary>The respawn point farthest from the player, or home when the scene has no player or no points.</summary>
     protected Vector3 FarthestRespawnOrHome()
     {
-        if (_monsters == null || GM?.Player == null || _monsters.RespawnPoints.Count == 0) return _originPos;
-        return _monsters.FarthestRespawn(GM.Player.Transform.Position);
+        if (_monsters == null || _player?.Controller is not { } player || _monsters.RespawnPoints.Count == 0) return _originPos;
+        return _monsters.FarthestRespawn(player.Transform.Position);
     }
 
     // ---- hunting -----------------------------------------------------------------------------------
@@ -243,7 +250,7 @@ public abstract class MonsterAbstract : Component, ICatcher
             _targetCatched = false;
             return;
         }
-        if (_stages != null && _stages.Current != 1) GM?.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
+        if (_stages != null && _stages.Current != 1) _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
         victim.Kill(null);
         ActionAfterPlayerKill();
         _targetCatched = false;
@@ -276,11 +283,11 @@ public abstract class MonsterAbstract : Component, ICatcher
 
     protected override void OnDestroyed()
     {
-        if (_onPause != null) GM?.EventPause.RemoveListener(_onPause);
+        if (_onPause != null) _pause?.Changed.RemoveListener(_onPause);
     }
 
     /// <summary>Follows the game manager's paused state; the agent runs exactly while unpaused.</summary>
-    public void OnPauseGame() => SetPaused(GM != null && GM.Paused);
+    public void OnPauseGame() => SetPaused(_pause != null && _pause.Paused);
 
     /// <summary>Stands the monster still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
     public void SetPaused(bool paused)

@@ -41,14 +41,14 @@ public sealed class NextbotMonster : MonsterAbstract
 
     protected override void OnStart()
     {
-        FindGameManager();
+        FindOwners();
         if (_Sprites.Count > 0)
         {
             _Sprites[0].SetActive(false);
             _Sprites[Runtime.Random.Index(_Sprites.Count)].SetActive(true);
         }
         TriggeredToPlayer();
-        var player = GM?.Player;
+        var player = _player?.Controller;
         if (player != null) _target = player.Transform;
         _startBattle = true;
     }

@@ -47,7 +47,7 @@ public sealed class PinkMonster : MonsterAbstract
     /// <summary>The battle is opened: target searches begin and the bird waits for the battle's start to move.</summary>
     public override void TriggeredToPlayer()
     {
-        FindGameManager();
+        FindOwners();
         if (!Object.ActiveSelf) return;
         _findTarget.ScheduleRepeating(FirstSearchDelay, SearchInterval);
         _Anim?.SetFloat(SpeedParameter, AnimationSpeed);

@@ -82,6 +82,8 @@ public sealed class CameraHeadbob : Component
     protected override void OnUpdate()
     {
         _state = ChooseState(_state);
+        // Head bob off in the settings: the view stays level (a death still falls).
+        if (_state != 5 && !Runtime.Settings.IsOn(PlayerSettings.HeadBob)) _state = 0;
         _headbobAnimator.SetInteger(StateParameter, _state);
     }
 

@@ -17,6 +17,7 @@ public sealed class CameraLook : Component
 
     private Transform _playerTransform = null!;
     private PlayerController _playerController = null!;
+    private LookSensitivity? _sensitivity;
     public InputManager inputManager = null!;
     /// <summary>The game manager's saved sensitivity, copied each frame (kept as set when there is no game manager).</summary>
     public float sensitivity = 25f;
@@ -40,6 +41,7 @@ public sealed class CameraLook : Component
         _playerTransform = player.Transform;
         _playerController = player.GetComponent<PlayerController>()
             ?? throw new InvalidOperationException($"{player.Path}: CameraLook needs the PlayerController on the player");
+        _sensitivity = Runtime.Owners.Get<LookSensitivity>();
         var eye = player.GetComponent<SetCameraReferencePosition>()
             ?? throw new InvalidOperationException($"{player.Path}: CameraLook needs SetCameraReferencePosition on the player");
         _cameraPositionReference = eye.cameraReference
@@ -72,8 +74,7 @@ public sealed class CameraLook : Component
         if (!LookEnabled) return;
         var look = inputManager.cameraInput;
         if (Runtime.Settings.IsOn(PlayerSettings.InvertLook)) look.X = -look.X;
-        var gm = _playerController.GM;
-        if (gm != null) sensitivity = gm.Sensitivity;
+        if (_sensitivity != null) sensitivity = _sensitivity.Value;
         float s = sensitivity, m = sensitivityMultiplier;
         // Moving up (positive) lowers the pitch, which looks up.
         rot.X = Math.Clamp(additionalRot.X + rot.X - Time.FrameTime * look.X * m * s, -PitchLimit, PitchLimit);

@@ -31,7 +31,6 @@ public sealed class DefaultMovement : Component
     private Vector3 _strafeMoveVector;
     private Vector3 _lastMoveDir;
     private int _mechanicIndex;
-    public GameManager? GM;
 
     protected override void OnStart()
     {
@@ -43,8 +42,7 @@ public sealed class DefaultMovement : Component
         _mechanicIndex = playerController.TakeVelocitySlot();
         playerController.collisions.OnLand += ResetLastMoveVector;
         playerController.healthManager.OnDeath.AddListener(() => mechanicEnabled = false);
-        GM = playerController.GM;
-        GM?.EventPlayerRevive.AddListener(() => mechanicEnabled = true);
+        Runtime.Owners.Get<PlayerLinks>()?.Revived.AddListener(() => mechanicEnabled = true);
     }
 
     public void SetVelocityVector(Vector3 value) => playerController.SetVelocity(_mechanicIndex, value);

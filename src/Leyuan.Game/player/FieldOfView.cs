@@ -18,7 +18,7 @@ public sealed class FieldOfView : Component
 
     protected override void OnStart()
     {
-        _mainCamera ??= GetComponent<Camera>() ?? GameManager.Find(Runtime)?.MainCamera?.Object.GetComponent<Camera>()
+        _mainCamera ??= GetComponent<Camera>() ?? Runtime.Owners.Get<PlayerLinks>()?.MainCamera?.Object.GetComponent<Camera>()
             ?? throw new InvalidOperationException($"{Object.Path}: FieldOfView has no camera: put it on the camera's object or set _mainCamera");
         targetFOV = initialFOV = _mainCamera.FieldOfView = Runtime.Settings.Get(PlayerSettings.FieldOfView);
         _settingsVersion = Runtime.Settings.Version;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Controls;
 using Leyuan.Game.Items;
@@ -54,7 +55,9 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>Measured velocity of the player, m/s.</summary>
     public Vector3 playerVelocity;
     /// <summary>The game manager, on the object named "GameManager"; a test area may have none.</summary>
-    public GameManager? GM;
+    private PlayerLinks? _links;
+    private SceneLink<IHudLink>? _hud;
+    private SceneLink<ISoundRegistry>? _sounds;
     private StageFlow? _stages;
     private IBattleReferee? _battle;
     private Quaternion _rotate = Quaternion.Identity;
@@ -84,14 +87,16 @@ public sealed class PlayerController : Component, IKillable
         playerRespawn = GetComponent<PlayerRespawn>();
         characterController = Require<CharacterCapsule>();
         CCInitialHeight = characterController.Height;
-        GM = GameManager.Find(Runtime);
+        _links = Runtime.Owners.Get<PlayerLinks>();
+        _hud = Runtime.Owners.GetLink<IHudLink>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
         _stages = Runtime.Owners.Get<StageFlow>();
         _battle = Runtime.Owners.Get<IBattleReferee>();
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
-        if (GM != null)
+        if (_links != null)
         {
-            _mainCamera = GM.MainCamera;
-            GM.EventPlayerRevive.AddListener(Revive);
+            _mainCamera = _links.MainCamera;
+            _links.Revived.AddListener(Revive);
         }
     }
 
@@ -156,15 +161,15 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>While the green monster is about, the picture breaks up as it comes near: 2 ÷ distance inside 10 m, else 0.</summary>
     private void ShowGlitch()
     {
-        var monster = GM?.GreenMonster;
-        if (monster == null || !monster.Object.ActiveSelf)
+        var monster = _links?.GlitchSource;
+        if (monster == null || !monster.ActiveSelf)
         {
             HideGlitch();
             return;
         }
         float d = Vector3.Distance(monster.Transform.Position, Transform.Position);
         float amount = d < GlitchRange ? GlitchScale / d : 0f;
-        var glitch = GM!.FastGlitchLink;
+        var glitch = _links!.Glitch;
         if (glitch == null) return;
         glitch.ChromaticGlitch = amount;
         glitch.PixelGlitch = amount;
@@ -173,7 +178,7 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>Switches the chromatic and pixel glitch off.</summary>
     public void HideGlitch()
     {
-        var glitch = GM?.FastGlitchLink;
+        var glitch = _links?.Glitch;
         if (glitch == null) return;
         glitch.ChromaticGlitch = 0;
         glitch.PixelGlitch = 0;
@@ -197,7 +202,6 @@ public sealed class PlayerController : Component, IKillable
     public bool MurderActivated() => true;
 
     public BotState Role => _playerState;
-    public GameManager? GameMngr() => GM;
     public void SetPlayerState(BotState state) => _playerState = state;
 
     /// <summary>The camera that turns to a catcher: the game manager's main camera.</summary>
@@ -232,7 +236,7 @@ public sealed class PlayerController : Component, IKillable
         Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
         _battle?.CountKill(killer);
         if (killer == null) return;
-        var feed = GM?.UILink?.MurdersLogLink;
+        var feed = _hud?.Value?.MurdersLogLink;
         if (killer.IsMurder())
         {
             PlaySound("Sound_Knife");
@@ -262,10 +266,10 @@ public sealed class PlayerController : Component, IKillable
         else if (_playerState == BotState.Murder) index = KnifeItemIndex;
         else return;
         if (_itemManager != null && _itemManager.CurrentItemIndex != index) _itemManager.SwitchToItem(index);
-        GM?.UILink?.ShowFireButtons(true);
+        _hud?.Value?.ShowFireButtons(true);
     }
 
-    private void PlaySound(string name) => GM?.Sounds?.PlaySound(name, false, false, false);
+    private void PlaySound(string name) => _sounds?.Value?.PlaySound(name, false, false, false);
 
     /// <summary>Back to free play after a defeat: not caught, not dead, full health, jumping and crouching on again
     /// (the death switched them off; walking switches itself back on). Position and role stay.</summary>
@@ -318,7 +322,7 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>Starts or restarts the 60-second speed boost; the boost always runs at 8 m/s, whatever <paramref name="speed"/> is.</summary>
     public void SetSpeedMultiplier(float speed)
     {
-        GM?.UILink?.ShowSpeedMulTimer(true);
+        _hud?.Value?.ShowSpeedMulTimer(true);
         SetSpeedLabel(_speedTime);
         defaultMovement.runSpeed = BoostRunSpeed;
         _timeSpeedMul = 0;
@@ -336,12 +340,12 @@ public sealed class PlayerController : Component, IKillable
         _speedBoost.Cancel();
         _timeSpeedMul = 0;
         defaultMovement.runSpeed = NormalRunSpeed;
-        GM?.UILink?.ShowSpeedMulTimer(false);
+        _hud?.Value?.ShowSpeedMulTimer(false);
     }
 
     private void SetSpeedLabel(int seconds)
     {
         _speedBoostLabel = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss");
-        GM?.UILink?.SetSpeedMulTimer(_speedBoostLabel);
+        _hud?.Value?.SetSpeedMulTimer(_speedBoostLabel);
     }
 }

@@ -20,19 +20,22 @@ public sealed class TextsTests
     public void TheTablesAreJudgedTogether()
     {
         using var assets = new TempAssets(
-            ("text/en.json", """{ "hud.jump": "JUMP", "hud.count": "{0} tickets", "only.english": "x", "Bad Key": "y", "hud.number": 3 }"""),
-            ("text/zh-Hans.json", """{ "hud.jump": "跳", "hud.count": "金券", "only.chinese": "中" }"""));
+            ("text/en.json", """{ "hud.jump": "JUMP", "hud.count": "{0} tickets", "only.english": "x", "Bad Key": "y", "hud.number": 3, "hud.both": [] }"""),
+            ("text/zh-Hans.json", """{ "hud.jump": "跳", "hud.count": "金券", "only.chinese": "中", "hud.both": "两" }"""));
         var problems = assets.Db.TextTables.Problems;
         Assert.Contains("assets/text/zh-Hans.json: no text id \"only.english\" (it is in en.json)", problems);
         Assert.Contains("assets/text/en.json: no text id \"only.chinese\" (it is in zh-Hans.json)", problems);
         Assert.Contains("assets/text/en.json: hud.count: takes the arguments {0}, but zh-Hans takes none", problems);
         Assert.Contains(problems, p => p.StartsWith("assets/text/en.json: \"Bad Key\": not a text id"));
         Assert.Contains("assets/text/en.json: hud.number: expected a text in quotes, got 3", problems);
-        Assert.Equal(5, problems.Count);
+        // An id whose entry is broken is reported there once, not again as missing from its table.
+        Assert.Contains("assets/text/en.json: hud.both: expected a text in quotes, got []", problems);
+        Assert.Equal(6, problems.Count);
 
         var tables = assets.Db.TextTables;
         Assert.Null(tables.ProblemWithId("hud.jump"));
         Assert.Null(tables.ProblemWithId(""));
+        Assert.Null(tables.ProblemWithId("hud.both"));
         Assert.Equal("no text id \"only.english\" in assets/text/zh-Hans.json", tables.ProblemWithId("only.english"));
         Assert.StartsWith("\"Jump!\" is a text shown as it stands", tables.ProblemWithId("Jump!"));
         Assert.Null(TextTables.ProblemWithShownText("<b>+</b> 0/6"));

@@ -27,6 +27,10 @@ public sealed class SceneLinksTests
         var player = rt.Owners.Require<PlayerLinks>(gm);
         Assert.Null(player.Controller);
         Assert.Same(gm.EventPlayerRevive, player.Revived);
+        Assert.Null(player.GlitchSource); // no green monster in this scene
+        game.Prefs.SetInt(SaveController.KeySensitivity, 40);
+        gm.Saves.LoadGame(gm);
+        Assert.Equal(40, rt.Owners.Require<LookSensitivity>(gm).Value); // the camera look reads what the progress holds
         var shop = rt.Owners.Require<ShopLinks>(gm);
         var spawn = rt.Find("CatPet")!.Transform;
         gm.ShopInstPos = spawn;

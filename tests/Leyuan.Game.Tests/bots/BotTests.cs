@@ -95,7 +95,7 @@ public sealed class BotTests : IDisposable
         _battle.Game.RunUntil(() => victim.IsDead(), "the Murder knifes the nearest bot", 600);
         Assert.True(murder.KnifeModel!.ActiveSelf, "the knife shows");
         Assert.Contains("Sound_MurderKnife", _battle.Sounds.Played);
-        Assert.Equal(new[] { "<#FF0000>Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
+        Assert.Equal(new[] { "<#FF0000>▲ Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
         var marker = _battle.Runtime.Find("MurderMarker");
         Assert.NotNull(marker);
         Assert.Equal(_battle.GM.WorldOffsetPosY, marker!.Transform.Position.Y, 3);
@@ -123,7 +123,7 @@ public sealed class BotTests : IDisposable
         Assert.True(murder.IsDead());
         Assert.Equal(BattleOutcome.SheriffWin, _battle.GM.Battle.Outcome);
         Assert.Contains("Sound_Revolver", _battle.Sounds.Played);
-        Assert.Contains("<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>", _battle.FeedTexts());
+        Assert.Contains("<#00FF00>★ Sheriff</color> kill <#FF0000>▲ Murder</color>", _battle.FeedTexts());
         Assert.True(sheriff.RevolverModel!.ActiveSelf);
         Assert.True(sheriff.RevolverModel.GetComponentInChildren<ParticleEmitter>()!.AliveCount > 0, "the shot flashes at the muzzle");
         _battle.Game.Seconds(3.1f);
@@ -132,10 +132,10 @@ public sealed class BotTests : IDisposable
     }
 
     [Theory]
-    [InlineData(BotState.Sheriff, BotState.Murder, "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>", "Sound_Knife")]
-    [InlineData(BotState.Murder, BotState.Sheriff, "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>", null)]
-    [InlineData(BotState.Innocent, BotState.Murder, "<#FF0000>Murder</color> kill You", "Sound_Knife")]
-    [InlineData(BotState.Innocent, BotState.Sheriff, "<#00FF00>Sheriff</color> kill You", null)]
+    [InlineData(BotState.Sheriff, BotState.Murder, "<#FF0000>▲ Murder</color> kill <#00FF00>★ Sheriff</color>", "Sound_Knife")]
+    [InlineData(BotState.Murder, BotState.Sheriff, "<#00FF00>★ Sheriff</color> kill <#FF0000>▲ Murder</color>", null)]
+    [InlineData(BotState.Innocent, BotState.Murder, "<#FF0000>▲ Murder</color> kill You", "Sound_Knife")]
+    [InlineData(BotState.Innocent, BotState.Sheriff, "<#00FF00>★ Sheriff</color> kill You", null)]
     public void The_player_killed_by_a_bot_is_announced_by_role_and_the_win_follows_the_defeat(BotState playerRole, BotState killerRole, string message, string? sound)
     {
         OpenInnocentBattle();
@@ -171,7 +171,7 @@ public sealed class BotTests : IDisposable
         var at = _battle.Player.Transform.Position;
         var marker = _battle.Runtime.Find("MurderMarker")!.Transform.Position;
         Assert.Equal(new Vector3(at.X, _battle.GM.WorldOffsetPosY, at.Z), marker);
-        Assert.Equal(new[] { "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>" }, _battle.FeedTexts());
+        Assert.Equal(new[] { "<#FF0000>▲ Murder</color> kill <#00FF00>★ Sheriff</color>" }, _battle.FeedTexts());
         Assert.Equal(BattleOutcome.MurderWin, _battle.GM.Battle.Outcome);
         Assert.Single(_battle.Sounds.Played.FindAll(n => n == "Sound_MurderKnife"));
     }
@@ -192,7 +192,7 @@ public sealed class BotTests : IDisposable
         _battle.Runtime.Input.KeyUp(Key.Mouse0);
 
         Assert.Equal(BattleOutcome.SheriffWin, _battle.GM.Battle.Outcome);
-        Assert.Equal(new[] { "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>" }, _battle.FeedTexts());
+        Assert.Equal(new[] { "<#00FF00>★ Sheriff</color> kill <#FF0000>▲ Murder</color>" }, _battle.FeedTexts());
         _battle.Game.Seconds(1.1f);
         Assert.True(_battle.Runtime.FindPath("/HUD/ResultScreens/SheriffWinUI")!.ActiveSelf);
     }
@@ -213,7 +213,7 @@ public sealed class BotTests : IDisposable
         _battle.Game.Frames(1);
         _battle.Runtime.Input.KeyUp(Key.Mouse0);
         _battle.Game.RunUntil(() => victim.IsDead(), "the knife's strike kills the bot in front", 60);
-        Assert.Equal(new[] { "<#FF0000>Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
+        Assert.Equal(new[] { "<#FF0000>▲ Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
     }
 
     [Fact]

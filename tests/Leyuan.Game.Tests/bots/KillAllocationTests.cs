@@ -38,7 +38,7 @@ public sealed class KillAllocationTests : IDisposable
         victim.Kill(murder);
         _battle.Game.Seconds(1);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(new[] { "<#FF0000>Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
+        Assert.Equal(new[] { "<#FF0000>▲ Murder</color> kill " + victim.Nickname() }, _battle.FeedTexts());
         Assert.True(victim.IsDead());
 
         before = GC.GetAllocatedBytesForCurrentThread();

@@ -172,4 +172,24 @@ public sealed class CameraRayCastTests : IDisposable
         ray.OnInteractInput();
         Assert.Equal(1, Probe("/Cart").uses);
     }
+
+    [Theory]
+    [InlineData("RedKeyPickup")]
+    [InlineData("PurpleKeyPickup")]
+    [InlineData("AmmoPickup")]
+    public void A_small_pickup_is_found_with_the_crosshair_a_hand_off_its_middle(string template)
+    {
+        // the pickup 1.2 m ahead, the centre ray alone, aimed 12 cm beside and 8 cm above the pickup's middle
+        _game.WriteScene("Ray", GameFixture.SceneWith(
+            """{ "name": "Eye", "components": [ { "type": "CameraRayCast", "interactDistance": 2, "rayRange": 50 } ] }""",
+            $$"""{ "template": "{{template}}", "name": "Pickup", "position": [0, 0, 1.2] }"""));
+        _game.Launch("Ray");
+        var eye = _game.Component<CameraRayCast>("/Eye");
+        var aim = Vector3.Normalize(new Vector3(0.12f, 0.08f, 1.2f));
+        eye.Transform.Rotation = MathUtil.LookRotation(aim, Vector3.UnitY);
+        _game.Frames(2);
+        Assert.True(eye.interactableDetected, $"{template}: not found 12 cm beside its middle");
+        Assert.Equal("/Pickup", eye.hit.BodyObject.Path);
+    }
 }
+

@@ -71,6 +71,26 @@ public sealed class MazeRunTests(ITestOutputHelper output)
         Assert.False(game.Runtime.FindPath("/Maze/GreenMonsterTrigger")!.ActiveSelf);
     }
 
+    [Fact]
+    public void In_the_maze_the_cat_leads_to_the_purple_key_under_its_glowing_marker_until_the_key_is_taken()
+    {
+        using var game = new GameFixture();
+        game.Prefs.SetInt(SaveController.KeyCurrentStage, 1);
+        game.Prefs.SetInt(SaveController.KeyRated, 1);
+        for (int step = 1; step <= 5; step++) game.Prefs.SetInt(SaveController.PrefixTutorStep + step, 1); // the hall's steps are done
+        game.Launch(Scene);
+        game.GM.NextbotPrefab = null;
+        var marker = game.Component<TutorHint>("/Maze/Storeroom/KeyHint");
+        var cat = game.Component<FindHintsState>("/WelcomeHall/CatPet");
+        game.Frames(2);
+        Assert.True(marker.IsActive, "no marker over the purple key");
+        game.RunUntil(() => ReferenceEquals(cat.Target, marker.Transform), "the cat never set off for the purple key", 120 * 20);
+
+        game.Component<PickupItem>("/Maze/Storeroom/PurpleKey").Interact();
+        Assert.True(marker.IsComplete);
+        Assert.False(marker.IsActive);
+    }
+
     /// <summary>The monster stands (give or take its first steps) on the respawn point farthest from the player, well away.</summary>
     private static void AssertFarthestRespawn(GameFixture game, Vector3 at, Vector3 player)
     {

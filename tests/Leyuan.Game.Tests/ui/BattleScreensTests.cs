@@ -12,10 +12,10 @@ public sealed class BattleScreensTests : IDisposable
     private bool Shown(string panel) => _battle.Runtime.FindPath("/HUD/ResultScreens/" + panel)!.ActiveSelf;
 
     [Theory]
-    [InlineData(AnnouncerMessageType.MurderKillSheriff, "ignored", "<#FF0000>Murder</color> kill <#00FF00>Sheriff</color>")]
-    [InlineData(AnnouncerMessageType.SheriffKillMurder, "", "<#00FF00>Sheriff</color> kill <#FF0000>Murder</color>")]
-    [InlineData(AnnouncerMessageType.MurderKillGamer, "ToastyTaco", "<#FF0000>Murder</color> kill ToastyTaco")]
-    [InlineData(AnnouncerMessageType.SheriffKillGamer, "Player", "<#00FF00>Sheriff</color> kill You")]
+    [InlineData(AnnouncerMessageType.MurderKillSheriff, "ignored", "<#FF0000>▲ Murder</color> kill <#00FF00>★ Sheriff</color>")]
+    [InlineData(AnnouncerMessageType.SheriffKillMurder, "", "<#00FF00>★ Sheriff</color> kill <#FF0000>▲ Murder</color>")]
+    [InlineData(AnnouncerMessageType.MurderKillGamer, "ToastyTaco", "<#FF0000>▲ Murder</color> kill ToastyTaco")]
+    [InlineData(AnnouncerMessageType.SheriffKillGamer, "Player", "<#00FF00>★ Sheriff</color> kill You")]
     [InlineData(AnnouncerMessageType.BirdKillGamer, "Player", "<#FF00FF>Bird</color> kill You")]
     public void The_kill_feed_names_the_killer_by_role_and_the_victim_by_role_or_nickname(AnnouncerMessageType type, string s, string text)
     {
@@ -35,7 +35,7 @@ public sealed class BattleScreensTests : IDisposable
         feed.ShowMessage(AnnouncerMessageType.SheriffKillGamer, "B");
         Assert.Equal(2, _battle.FeedTexts().Count);
         _battle.Game.Seconds(3.05f);
-        Assert.Equal(new[] { "<#00FF00>Sheriff</color> kill B" }, _battle.FeedTexts());
+        Assert.Equal(new[] { "<#00FF00>★ Sheriff</color> kill B" }, _battle.FeedTexts());
         _battle.Game.Seconds(2);
         Assert.Empty(_battle.FeedTexts());
     }

@@ -34,7 +34,7 @@ public sealed class LanguageSwitchTests
         foreach (var l in labels.Where(l => l.TextId != "")) Assert.True(zh[l.TextId] == l.Text, $"{l.Object.Path}: \"{l.Text}\", not the Chinese \"{zh[l.TextId]}\"");
         foreach (var w in signs.Where(w => w.TextId != "")) Assert.True(zh[w.TextId] == w.Text, $"{w.Object.Path}: \"{w.Text}\", not the Chinese \"{zh[w.TextId]}\"");
         Assert.Equal(("开门", "3 张金券"), (prompt.Text, price.Text));
-        Assert.Equal("<#FF0000>凶手</color> 击倒了 <#00FF00>警长</color>", game.Component<MurdersLog>("/HUD/KillFeed").Compose(AnnouncerMessageType.MurderKillSheriff, ""));
+        Assert.Equal("<#FF0000>▲ 凶手</color> 击倒了 <#00FF00>★ 警长</color>", game.Component<MurdersLog>("/HUD/KillFeed").Compose(AnnouncerMessageType.MurderKillSheriff, ""));
 
         rt.Texts.SetLanguage("en");
         Assert.Equal(("Open the door", "3 tickets"), (prompt.Text, price.Text));

@@ -64,6 +64,19 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_game_is_silent_while_the_window_is_in_the_background_unless_the_setting_is_off()
+    {
+        _battle.Launch();
+        Rt.SetAppPaused(true);
+        Assert.Equal(0f, Rt.Audio.PlayerGain(AudioGroup.Music));
+        Rt.Settings.Set(PlayerSettings.MuteWhenUnfocused, false);
+        Assert.Equal(1f, Rt.Audio.PlayerGain(AudioGroup.Music));
+        Rt.Settings.Set(PlayerSettings.MuteWhenUnfocused, true);
+        Rt.SetAppPaused(false);
+        Assert.Equal(1f, Rt.Audio.PlayerGain(AudioGroup.Sfx));
+    }
+
+    [Fact]
     public void Stored_values_out_of_range_or_of_the_wrong_type_read_as_the_default_with_one_warning_each()
     {
         var p = _battle.Game.Prefs;

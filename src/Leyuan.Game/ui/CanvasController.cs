@@ -15,7 +15,7 @@ namespace Leyuan.Game.Ui;
 /// </summary>
 public sealed class CanvasController : Component, IHudLink, IPickupNotice
 {
-    /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
+    /// <summary>The scene's façade, which the HUD's buttons call; resolved from the scene's owners.</summary>
     private GameManager? _manager;
     private Wallet? _wallet;
     /// <summary>The touch fire buttons, shown and hidden together.</summary>
@@ -53,7 +53,7 @@ public sealed class CanvasController : Component, IHudLink, IPickupNotice
     /// <summary>The revive button of the death screen: play goes on where the player fell.</summary>
     public void PressButtonRevive() => Manager.RevivePlayer();
 
-    public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
+    public void PressButtonSaveSettings() => Manager.SaveSettings();
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
     public void EventPause() => Manager.PauseGame();
@@ -72,7 +72,7 @@ public sealed class CanvasController : Component, IHudLink, IPickupNotice
         else
         {
             SettingsWindow?.HideWindow();
-            Manager.Saves.SaveSettings(Manager);
+            Manager.SaveSettings();
             SetCameraRotation(true);
         }
     }

@@ -65,7 +65,6 @@ public sealed class ArchitectureTests
         ("Ui.CanvasController -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Ui.CanvasController -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Ui.CanvasController -> App.IRoleRevealLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.CanvasController -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
         ("Ui.ChapterAnouncer -> App.IChapterTitleLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Ui.PlayerDeathUI -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Ui.PlayerStateInfo -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),

@@ -125,6 +125,9 @@ internal sealed class FieldFiller
     /// <summary>Links to objects the file does not have are not reported (the file's broken entries are, instead).</summary>
     public bool QuietMissingObjects { get; init; }
 
+    /// <summary>Objects a broken entry left without some of their components: a link to a component they lack is not reported.</summary>
+    public Func<SceneObject, bool>? IsIncomplete { get; init; }
+
     /// <param name="label">How messages name the object: its type's name, or for a {fields} value inside another, the
     /// field that holds it ("AudioClip.Layers[0]").</param>
     public void FillObject(object target, JsonElement json, string objectPath, string[] skip, string? label = null)
@@ -310,6 +313,7 @@ internal sealed class FieldFiller
         if (t == typeof(Transform)) return obj.Transform;
         foreach (var c in obj.Components)
             if (t.IsInstanceOfType(c) && (compName == null || c.GetType().Name == compName)) return c;
+        if (IsIncomplete?.Invoke(obj) == true) return Fail;
         return Err(w, $"{AssetDatabase.Shorten(objPath)} has no {AssetDatabase.Shorten(compName ?? t.Name)}");
     }
 
@@ -345,6 +349,7 @@ internal sealed class FieldFiller
             object? target = null;
             if (compName is null or "SceneObject") target = obj;
             else foreach (var c in obj.Components) if (c.GetType().Name == compName) { target = c; break; }
+            if (target == null && IsIncomplete?.Invoke(obj) == true) return Fail;
             if (target == null) return Err(lw, $"{AssetDatabase.Shorten(objPath)} has no {AssetDatabase.Shorten(compName!)}");
             var methodName = mp.GetString()!;
             bool hasArg = l.TryGetProperty("arg", out var argJson);

@@ -9,7 +9,8 @@ namespace Leyuan.Engine;
 /// <summary>Fills an object's fields from JSON: public fields and private fields marked [SceneField].</summary>
 internal sealed class FieldFiller
 {
-    private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
+    // Read on every scene load by every thread that loads one (the simulation's battles): looked up without a lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
     private static readonly object Fail = new();
 
     private readonly AssetDatabase _db;
@@ -29,6 +30,7 @@ internal sealed class FieldFiller
 
     public static Dictionary<string, FieldInfo> FieldsOf(Type type)
     {
+        if (FieldMaps.TryGetValue(type, out var known)) return known;
         lock (FieldMaps)
         {
             if (FieldMaps.TryGetValue(type, out var map)) return map;
@@ -47,11 +49,12 @@ internal sealed class FieldFiller
         }
     }
 
-    private static readonly Dictionary<Type, (FieldInfo field, RequiredAttribute mark)[]> RequiredMaps = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (FieldInfo field, RequiredAttribute mark)[]> RequiredMaps = new();
 
     /// <summary>The scene-data fields of a type that are marked [Required].</summary>
     public static (FieldInfo field, RequiredAttribute mark)[] RequiredOf(Type type)
     {
+        if (RequiredMaps.TryGetValue(type, out var known)) return known;
         lock (RequiredMaps)
         {
             if (RequiredMaps.TryGetValue(type, out var list)) return list;

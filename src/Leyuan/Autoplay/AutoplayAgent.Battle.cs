@@ -26,6 +26,7 @@ public sealed partial class AutoplayAgent
     private Vector3 _suspectLastSeen;
     private bool _suspectSeenOnce;
     private int _wanderIndex = -1;
+    private double _lastShotAt = double.NegativeInfinity;
     private readonly Random _wander = new(7);
 
     /// <summary>The point is in plain view from the eyes: nothing but <paramref name="owner"/> stands between.</summary>
@@ -139,7 +140,8 @@ public sealed partial class AutoplayAgent
                 _suspect = b;
                 Progress($"saw {b.Nickname()} with a knife");
             }
-            if (dead && !wasDead && !birdAbout)
+            // A bot falling just after our own shot fell to it, not to a knife.
+            if (dead && !wasDead && !birdAbout && _now - _lastShotAt > 0.6 && !MonsterBy(b.Transform.Position))
             {
                 // Struck down in view: whoever stands by it did it.
                 BotsAbstract? by = null;
@@ -174,6 +176,12 @@ public sealed partial class AutoplayAgent
             foreach (var s in Flee(bird.Transform.Position, "the bird", 1.5)) yield return s;
             yield break;
         }
+        // Any bot may be the Murder, and it strikes from two metres with no warning: none is let that near.
+        if (CrowdedBy(6f) is { } close && close != _suspect)
+        {
+            foreach (var s in Flee(close.Transform.Position, close.Nickname(), 2.0)) yield return s;
+            yield break;
+        }
         if (_suspect != null && !_suspect.IsDead() && Sees(Chest(_suspect.Transform), _suspect.Object))
         {
             float d = Flat(_suspect.Transform.Position, Feet);
@@ -197,6 +205,30 @@ public sealed partial class AutoplayAgent
         foreach (var s in Wander("look for the Murder", 3)) yield return s;
     }
 
+    /// <summary>A monster out hunting stands (or flies) by this point: a bot falling there fell to it.</summary>
+    private bool MonsterBy(Vector3 point)
+    {
+        _monsters.Clear();
+        _rt.FindAll(_monsters);
+        foreach (var m in _monsters)
+            if (m.Object.ActiveInHierarchy && Vector3.Distance(m.Transform.Position, point) < 6f) return true;
+        return false;
+    }
+
+    /// <summary>The nearest living bot in view closer than <paramref name="metres"/>, or null.</summary>
+    private BotsAbstract? CrowdedBy(float metres)
+    {
+        BotsAbstract? nearest = null;
+        float best = metres;
+        foreach (var b in _gm!.BattleDirector.Bots)
+        {
+            if (b == null || b.IsDead()) continue;
+            float d = Flat(b.Transform.Position, Feet);
+            if (d < best && Sees(Chest(b.Transform), b.Object)) { best = d; nearest = b; }
+        }
+        return nearest;
+    }
+
     /// <summary>Stands, aims at the bot's body and fires, reloading when the magazine is empty.</summary>
     private IEnumerable<bool> Shoot(BotsAbstract target)
     {
@@ -214,6 +246,7 @@ public sealed partial class AutoplayAgent
             else if (ray?.damageable is Component c && (c.Object == target.Object || c.Object.Transform.IsChildOf(target.Object.Transform)))
             {
                 _hands.Tap(Key.Mouse0);
+                _lastShotAt = _now;
                 for (int i = 0; i < 20; i++) { LookAt(aim, 1.5f); yield return true; }
                 continue;
             }

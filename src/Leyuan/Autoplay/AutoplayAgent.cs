@@ -82,6 +82,7 @@ public sealed partial class AutoplayAgent : IFrameInput
         if (_trace && now >= _nextTrace) Trace();
         if (AnswerModal()) return;
         if (_gm == null || _gm.Player == null) return;
+        WatchBattle();
         _plan ??= Play().GetEnumerator();
         if (!_plan.MoveNext()) _plan = null;
     }

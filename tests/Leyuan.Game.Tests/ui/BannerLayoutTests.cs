@@ -22,6 +22,10 @@ public sealed class BannerLayoutTests
                 var overlap = banner.Intersect(r);
                 Assert.True(overlap.Width * overlap.Height == 0, $"{w}x{h}: the banner at {banner} covers {path} at {r}");
             }
+            var line = game.Component<UIRect>("/HUD/TutorialLine").ScreenRect;
+            var toast = game.Component<UIRect>("/HUD/PickupToast").ScreenRect;
+            var under = line.Intersect(toast);
+            Assert.True(under.Width * under.Height == 0, $"{w}x{h}: the pickup note at {toast} covers the tutorial's line at {line}");
         }
     }
 }

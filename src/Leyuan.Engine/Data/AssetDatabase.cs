@@ -109,7 +109,8 @@ public sealed class AssetDatabase
                     bool isDir = Directory.Exists(entry) && !File.Exists(entry);
                     if (isDir)
                     {
-                        if (entry.EndsWith(".json", StringComparison.Ordinal))
+                        // (a language table's place is judged by the tables, which read it)
+                        if (entry.EndsWith(".json", StringComparison.Ordinal) && !IsTextTablePath(entry))
                             walkProblems.Add($"{DisplayName(entry)}: a folder, not a file: nothing reads it");
                         if (recursive) folders.Push((entry, depth + 1));
                     }
@@ -126,6 +127,9 @@ public sealed class AssetDatabase
         found.Sort(StringComparer.Ordinal);
         return found;
     }
+
+    private bool IsTextTablePath(string path) =>
+        Path.GetDirectoryName(path) == Path.Combine(Root, TextTables.Folder) && TextTables.IsLanguage(Path.GetFileNameWithoutExtension(path));
 
     private static string RealPath(string dir)
     {

@@ -138,8 +138,16 @@ internal sealed class SceneLoader
             var tctx = new FileContext(template.SourceFile, isTemplate: true);
             _expanding.Add(tname);
             SceneObject? made;
+            int problemsBefore = _problems.Count;
             try { made = Create(rt, template.Root, parent, tctx, ""); }
             finally { _expanding.RemoveAt(_expanding.Count - 1); }
+            // A template that could not be built whole is reported in its own file: what this file links into it is
+            // not blamed again.
+            if (made == null || _problems.Count > problemsBefore || tctx.HasBrokenEntries)
+            {
+                ctx.HasBrokenEntries = true;
+                if (made != null) MarkIncomplete(made);
+            }
             if (made == null) return null;
             obj = made;
             if (name != null) obj.Name = name;
@@ -192,7 +200,11 @@ internal sealed class SceneLoader
 
         if (el.TryGetProperty("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Array) _problems.Add($"{ctx.Display}: {path}: components: expected a list");
+            if (comps.ValueKind != JsonValueKind.Array)
+            {
+                _problems.Add($"{ctx.Display}: {path}: components: expected a list");
+                _incomplete.Add(obj);
+            }
             else foreach (var c in comps.EnumerateArray()) AddComponent(obj, c, ctx, path);
         }
         if (el.TryGetProperty("override", out var ov))
@@ -212,10 +224,20 @@ internal sealed class SceneLoader
         }
         if (el.TryGetProperty("children", out var children))
         {
-            if (children.ValueKind != JsonValueKind.Array) _problems.Add($"{ctx.Display}: {path}: children: expected a list");
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                _problems.Add($"{ctx.Display}: {path}: children: expected a list");
+                ctx.HasBrokenEntries = true;
+            }
             else foreach (var ch in children.EnumerateArray()) Create(rt, ch, obj.Transform, ctx, path);
         }
         return obj;
+    }
+
+    private void MarkIncomplete(SceneObject obj)
+    {
+        _incomplete.Add(obj);
+        foreach (var child in obj.Transform.Children) MarkIncomplete(child.Object);
     }
 
     private static void Register(FileContext ctx, SceneObject obj, string path)
@@ -256,7 +278,7 @@ internal sealed class SceneLoader
     {
         foreach (var (comp, json, ctx, path) in _pending)
         {
-            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates) { QuietMissingObjects = ctx.HasBrokenEntries };
+            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates) { QuietMissingObjects = ctx.HasBrokenEntries, IsIncomplete = _incomplete.Contains };
             filler.FillObject(comp, json, path, skip: ComponentKeys);
         }
         // Required links are judged once every fill of a component is done (a template's copy may get its links from

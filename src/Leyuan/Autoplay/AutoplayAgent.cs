@@ -82,6 +82,7 @@ public sealed partial class AutoplayAgent : IFrameInput
         if (_trace && now >= _nextTrace) Trace();
         if (AnswerModal()) return;
         if (_gm == null || _gm.Player == null) return;
+        WatchBattle();
         _plan ??= Play().GetEnumerator();
         if (!_plan.MoveNext()) _plan = null;
     }
@@ -105,7 +106,9 @@ public sealed partial class AutoplayAgent : IFrameInput
             _announced[s] = true;
             _out.WriteLine($"stage {s} complete in {(_now - _stageStartedAt).ToString("F1", CultureInfo.InvariantCulture)} s of game time");
             _stageStartedAt = _now;
-            Progress($"stage {s} complete");
+            Progress(s == 2 && gm.Player != null
+                ? $"stage 2 complete: the player {gm.Player.Role}, {(gm.Player.IsDead() ? "dead" : "alive")}; kills by the Murder {gm.Battle.KillsByMurder}, by the Sheriff {gm.Battle.KillsBySheriff}, by monsters {gm.Battle.KillsByMonster}"
+                : $"stage {s} complete");
         }
         if (AllComplete(gm))
         {

@@ -75,7 +75,6 @@ internal static class NavBakeCache
     /// <summary>A kept bake for <paramref name="key"/>: from memory, else from the file for <paramref name="scene"/> in <paramref name="folder"/>.</summary>
     public static bool TryGet(string key, string? folder, string scene, Log log, out NavMeshData data)
     {
-        if (Environment.GetEnvironmentVariable("LEYUAN_NOCACHE") != null) { data = null!; return false; }
         if (Memory.TryGetValue(key, out data!)) return true;
         if (folder == null) return false;
         var path = FileFor(folder, scene);

@@ -84,7 +84,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     /// <summary>The Murder's waiting time, seconds.</summary>
     protected float _timeToActivateKiller;
 
-    private readonly List<IKillable> _participants = new();
+    private readonly List<IKillable> _participants = new(BattleDirector.BotCount + 6); // the bots, the player and room to spare: the first search grows nothing
     private Action? _startBattle;
     private Action? _pauseGame;
 

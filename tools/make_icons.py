@@ -36,13 +36,17 @@ class Canvas:
         self.n = n
         self.px = [[(0, 0, 0, 0)] * n for _ in range(n)]
 
-    def fill(self, inside, colour):
+    def fill(self, inside, colour, box=None):
+        """Fills the supersampled pixels inside a shape; box (x0, y0, x1, y1 in icon pixels) bounds the search."""
         c = hexcol(colour)
         n = self.n
-        for y in range(n):
+        x0, y0, x1, y1 = (0, 0, SIZE, SIZE) if box is None else box
+        ys = range(max(0, int(y0 * SS) - SS), min(n, int(y1 * SS) + 2 * SS))
+        xs = range(max(0, int(x0 * SS) - SS), min(n, int(x1 * SS) + 2 * SS))
+        for y in ys:
             fy = (y + 0.5) / SS
             row = self.px[y]
-            for x in range(n):
+            for x in xs:
                 if inside((x + 0.5) / SS, fy):
                     row[x] = c
 
@@ -55,10 +59,11 @@ class Canvas:
             lx, ly = dx * ca + dy * sa, -dx * sa + dy * ca
             qx, qy = abs(lx) - (hw - radius), abs(ly) - (hh - radius)
             return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0) <= radius
-        self.fill(inside, colour)
+        reach = math.hypot(hw, hh)
+        self.fill(inside, colour, (cx - reach, cy - reach, cx + reach, cy + reach))
 
     def circle(self, cx, cy, r, colour):
-        self.fill(lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r, colour)
+        self.fill(lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r, colour, (cx - r, cy - r, cx + r, cy + r))
 
     def poly(self, pts, colour):
         def inside(x, y):
@@ -71,7 +76,8 @@ class Canvas:
                     c = not c
                 j = i
             return c
-        self.fill(inside, colour)
+        xs, ys = [p[0] for p in pts], [p[1] for p in pts]
+        self.fill(inside, colour, (min(xs), min(ys), max(xs), max(ys)))
 
     def save(self, path):
         out = []
@@ -133,9 +139,79 @@ def ammo(path):
     c.save(path)
 
 
+def key(path, colour, dark):
+    c = Canvas()
+    c.circle(40, 64, 28, dark)                                     # bow
+    c.circle(40, 64, 24, colour)
+    c.circle(40, 64, 11, "#FFFFFF")                                # hole
+    c.rect(60, 56, 116, 72, dark, radius=5)                        # shaft
+    c.rect(60, 58, 114, 68, colour, radius=4)
+    c.rect(92, 70, 102, 90, colour, radius=3)                      # teeth
+    c.rect(106, 70, 114, 84, colour, radius=3)
+    c.rect(64, 59, 110, 62, "#FFE0E0", radius=1)                   # shine
+    c.save(path)
+
+
+def egg(path):
+    c = Canvas()
+    def inside(x, y):
+        dx, dy = (x - 64) / 38, (y - 68) / 50
+        if dy < 0:
+            dx *= 1 + 0.35 * -dy
+        return dx * dx + dy * dy <= 1
+    c.fill(inside, "#E9D9B8")
+    def inner(x, y):
+        dx, dy = (x - 60) / 33, (y - 64) / 45
+        if dy < 0:
+            dx *= 1 + 0.35 * -dy
+        return dx * dx + dy * dy <= 1
+    c.fill(inner, "#FFF5E1")
+    c.circle(76, 48, 7, "#FF8FB1")
+    c.circle(50, 86, 6, "#8FD3FF")
+    c.circle(78, 92, 5, "#FFD23F")
+    c.save(path)
+
+
+def letter_cube(path, colour, dark, rows):
+    """A cube seen a little from above: its front face carries the glyph of its template's rows."""
+    c = Canvas()
+    c.poly([(24, 36), (48, 14), (116, 14), (92, 36)], dark)        # top
+    c.poly([(92, 36), (116, 14), (116, 82), (92, 104)], dark)      # side
+    c.rect(20, 34, 94, 108, colour, radius=4)                       # front
+    n = len(rows)
+    cell = 60 / n
+    for j, row in enumerate(rows):
+        for i, ch in enumerate(row):
+            if ch == "#":
+                x0, y0 = 27 + i * cell, 41 + j * cell
+                c.rect(x0, y0, x0 + cell + 0.6, y0 + cell + 0.6, "#FFFFFF")
+    c.save(path)
+
+
+def read_json(path):
+    import json, re
+    text = open(path, encoding="utf-8").read()
+    text = "\n".join(line for line in text.splitlines() if not line.lstrip().startswith("//"))
+    text = re.sub(r",(\s*[}\]])", r"\1", text)
+    return json.loads(text)
+
+
+def darker(hexc, f=0.72):
+    r, g, b, _ = hexcol(hexc)
+    return "#%02X%02X%02X" % (int(r * f), int(g * f), int(b * f))
+
+
 if __name__ == "__main__":
     out = os.path.join("assets", "icons")
     os.makedirs(out, exist_ok=True)
     revolver(os.path.join(out, "revolver.png"))
     knife(os.path.join(out, "knife.png"))
     ammo(os.path.join(out, "ammo.png"))
+    key(os.path.join(out, "red-key.png"), "#E4483A", "#9E2A22")
+    key(os.path.join(out, "purple-key.png"), "#8E5CF2", "#5A35A8")
+    egg(os.path.join(out, "egg.png"))
+    for n in range(6):
+        t = read_json(os.path.join("assets", "templates", "LetterCube%d.json" % n))
+        comps = {c["type"]: c for c in t["components"]}
+        colour = comps["MeshRenderer"]["Material"]["Color"]
+        letter_cube(os.path.join(out, "letter-cube-%d.png" % n), colour, darker(colour), comps["CubeGlyph"]["rows"])

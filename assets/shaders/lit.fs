@@ -53,22 +53,39 @@ float patternMask(vec2 uv)
     return 0.0;
 }
 
+// One depth comparison filtered between the four nearest texels of the map, so an edge falls off smoothly
+// across a texel instead of in texel-sized steps.
+float sunCompare(vec2 uv, float z)
+{
+    vec2 t = uv / shadowTexel - 0.5;
+    vec2 f = fract(t);
+    vec2 c = (floor(t) + 0.5) * shadowTexel;
+    float a = step(z, texture(shadowMap, c).r);
+    float b = step(z, texture(shadowMap, c + vec2(shadowTexel, 0.0)).r);
+    float d = step(z, texture(shadowMap, c + vec2(0.0, shadowTexel)).r);
+    float e = step(z, texture(shadowMap, c + vec2(shadowTexel)).r);
+    return mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+}
+
 float sunVisibility(vec3 n)
 {
     if (shadowsOn == 0) return 1.0;
     vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float slope = 1.0 - max(dot(n, toSun), 0.0);
-    float bias = 0.0008 + 0.0025 * slope;
-    // A grid of taps 1.5 texels apart: at 4×4 a soft penumbra about six texels wide.
-    int k = clamp(shadowFilter, 1, 4);
+    // Slope-scaled: enough on faces turned from the sun to keep acne off, little on faces towards it, so a
+    // shadow stays attached to what casts it.
+    float cosSun = clamp(dot(n, toSun), 0.0, 1.0);
+    float slope = sqrt(1.0 - cosSun * cosSun) / max(cosSun, 0.2);
+    float bias = 0.0004 + 0.0006 * min(slope, 4.0);
+    // A grid of filtered taps a texel and a half apart (at most 3×3): a soft penumbra a few texels wide.
+    int k = clamp(shadowFilter, 1, 3);
     float centre = float(k - 1) * 0.5;
     float lit = 0.0;
     for (int x = 0; x < k; x++)
     for (int y = 0; y < k; y++)
     {
         vec2 o = (vec2(x, y) - centre) * 1.5 * shadowTexel;
-        lit += (p.z - bias <= texture(shadowMap, p.xy + o).r) ? 1.0 : 0.0;
+        lit += sunCompare(p.xy + o, p.z - bias);
     }
     return lit / float(k * k);
 }

@@ -36,11 +36,13 @@ public sealed class BattleBenchmark : IBenchmark
             int frames = Bench.Count(10_000);
             var times = new double[frames];
             var logic = new double[frames];
-            long allocated = 0;
-            int allocatingFrames = 0, kills = 0, birdKills = 0;
+            long allocated = 0, allocatedAtEnds = 0;
+            int allocatingFrames = 0, kills = 0, birdKills = 0, ends = 0, allocatingEnds = 0;
+            var allocating = new List<string>();
             for (int frame = 0; frame < frames; frame++)
             {
                 KeepFighting(gm);
+                bool finishedBefore = gm.IsFinish;
                 int killsBefore = gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff;
                 int birdBefore = gm.Battle.KillsByMonster;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -49,10 +51,19 @@ public sealed class BattleBenchmark : IBenchmark
                 HeadlessHost.RunFrame(rt, null, dt);
                 long t1 = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                int killed = gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff - killsBefore, birdKilled = gm.Battle.KillsByMonster - birdBefore;
+                // The frame a win or the player's death ends the battle shows its end screen and writes the progress to disk.
+                bool ended = !finishedBefore && gm.IsFinish;
                 allocated += bytes;
-                if (bytes > 0) allocatingFrames++;
-                kills += gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff - killsBefore;
-                birdKills += gm.Battle.KillsByMonster - birdBefore;
+                if (ended) { ends++; allocatedAtEnds += bytes; }
+                if (bytes > 0)
+                {
+                    allocatingFrames++;
+                    if (ended) allocatingEnds++;
+                    if (allocating.Count < 20) allocating.Add(FormattableString.Invariant($"{frame}: {bytes} B{(killed + birdKilled > 0 ? $", {killed + birdKilled} kill(s)" : "")}{(ended ? ", the battle ended" : "")}"));
+                }
+                kills += killed;
+                birdKills += birdKilled;
                 times[frame] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
                 logic[frame] = (t1 - t0 - (rt.Physics.StepTicks - p0)) * 1e6 / Stopwatch.Frequency;
             }
@@ -64,6 +75,12 @@ public sealed class BattleBenchmark : IBenchmark
             bench.Report("game.battle_logic_p99", logic[(int)(frames * 0.99)], "us");
             bench.Report("game.battle_frame_alloc", allocated / (double)frames, "B/frame");
             bench.Report("game.battle_allocating_frames", allocatingFrames, "frames");
+            // The same without the frames that end the battle (the bench revives the player at once, so it ends again and again).
+            bench.Report("game.battle_frame_alloc_in_play", (allocated - allocatedAtEnds) / (double)Math.Max(1, frames - ends), "B/frame");
+            bench.Report("game.battle_allocating_frames_in_play", allocatingFrames - allocatingEnds, "frames");
+            bench.Report("game.battle_ends", ends, "ends");
+            bench.Report("game.battle_alloc_per_end", ends > 0 ? allocatedAtEnds / (double)ends : 0, "B");
+            foreach (var line in allocating) Console.WriteLine("game.battle_allocating_frame " + line);
             bench.Report("game.battle_kills", kills, "kills");
             bench.Report("game.battle_bird_kills", birdKills, "kills");
         }

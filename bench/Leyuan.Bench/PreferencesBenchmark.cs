@@ -19,10 +19,11 @@ public sealed class PreferencesBenchmark : IBenchmark
             using (var store = PreferencesStore.Open(folder, log))
             {
                 for (int i = 0; i < 100; i++) store.SetInt($"Key{i}", i);
+                store.SetString("Nickname", "PixelPanda"); // read as text: an int key read as text is a warning now
 
                 bench.Report("prefs set-int", Bench.MedianMicros(() => store.SetInt("GameCounts", ++value)), "us");
                 bench.Report("prefs get-int", Bench.MedianMicros(() => value += store.GetInt("GameCounts")), "us");
-                bench.Report("prefs get-string", Bench.MedianMicros(() => value += store.GetString("Key5", "x").Length), "us");
+                bench.Report("prefs get-string", Bench.MedianMicros(() => value += store.GetString("Nickname", "x").Length), "us");
                 // The game's SaveGame: seven keys in one durable transaction. Every save writes new values, so
                 // each commit has something to put on the disk.
                 var (median, p99) = Bench.TimesMicros(() =>

@@ -59,6 +59,7 @@ public sealed class ViewsWindowBenchmark : IBenchmark
                     string name = $"window.{v}_{p}";
                     bench.Report($"{name}_frame_median", gameMedian, "ms");
                     bench.Report($"{name}_frame_p99", Mean(game, "samplescene frame p99"), "ms");
+                    bench.Report($"{name}_step_median", Mean(game, "samplescene frame step"), "ms"); // the game's logic and physics
                     bench.Report($"{name}_bare_median", bareMedian, "ms");
                     bench.Report($"{name}_ratio", gameMedian / bareMedian, "x");
                     bench.Report($"{name}_draw_calls", Mean(game, "samplescene frame draw calls"), "calls");

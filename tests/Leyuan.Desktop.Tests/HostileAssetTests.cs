@@ -138,10 +138,17 @@ public sealed class HostileAssetTests
     [Theory]
     [InlineData("items/RedKey.json", "\"type\"", "\"tpye\"", "assets/items/RedKey.json: type: missing")]
     [InlineData(Scene, "", null, "SampleScene")]
+    // the maze's override of the pickup it places is not blamed for the component the template could not make
+    [InlineData("templates/PurpleKeyPickup.json", "{ \"type\": \"PickupItem\",", "{ \"type\": true,", "assets/templates/PurpleKeyPickup.json: /PurpleKey: components: each component is")]
+    [InlineData("templates/PurpleKeyPickup.json", "{ \"type\": \"PickupItem\",", "{ \"type\": \"PickupItme\",", "assets/templates/PurpleKeyPickup.json: /PurpleKey: PickupItme: ")]
+    // a template that cannot be built whole is its one problem, not again every link the scenes make into it
+    [InlineData("templates/HUD.json", "children", "JSON:5", "assets/templates/HUD.json: /HUD: children: expected a list")]
+    [InlineData("templates/HUD.json", "components", "JSON:{}", "assets/templates/HUD.json: /HUD: components: expected a list")]
     public void TheFileAtFaultIsTheOneNamed(string file, string find, string? replace, string message)
     {
         using var copy = new AssetCopy();
         if (replace == null) File.Delete(Path.Combine(copy.Assets, file));
+        else if (replace.StartsWith("JSON:", StringComparison.Ordinal)) copy.SetRootKey(file, find, replace[5..]);
         else copy.Replace(file, find, replace);
         AssertOneLineInCheckAndLoad(copy, message);
     }
@@ -195,6 +202,7 @@ public sealed class HostileAssetTests
     [InlineData(Scene, "assets/scenes/SampleScene.json: cannot read: permission denied")]
     [InlineData("templates/HUD.json", "assets/templates/HUD.json: cannot read: permission denied")]
     [InlineData("settings/Build.jsonc", "assets/settings/Build.jsonc: cannot read: permission denied")]
+    [InlineData("templates", "assets/templates: cannot read the folder: permission denied")] // not each template a data asset names
     public void AnUnreadableFileOrFolderIsOneLine(string entry, string message)
     {
         using var copy = new AssetCopy(asNobody: true);
@@ -259,6 +267,17 @@ public sealed class HostileAssetTests
 
         public void Write(string file, string text) => File.WriteAllText(Path.Combine(Assets, file), text);
 
+        /// <summary>Sets <paramref name="key"/> of the file's root object to the JSON <paramref name="value"/>.</summary>
+        public void SetRootKey(string file, string key, string value)
+        {
+            var path = Path.Combine(Assets, file);
+            var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path), documentOptions: options)!.AsObject();
+            Assert.True(root.ContainsKey(key), $"{file} has no {key}");
+            root[key] = System.Text.Json.Nodes.JsonNode.Parse(value);
+            File.WriteAllText(path, root.ToJsonString());
+        }
+
         public (int code, string stdout, string stderr) Run(params string[] args)
         {
             if (!_asNobody) return WindowRun.Run(args, timeoutSeconds: 60, window: false);
@@ -266,7 +285,7 @@ public sealed class HostileAssetTests
             foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + _root, "DOTNET_CLI_HOME=" + _root, "dotnet", Path.Combine(AppContext.BaseDirectory, "leyuan.dll") })
                 psi.ArgumentList.Add(a);
             foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = Process.Start(WindowRun.Bounded(psi, 90))!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("leyuan did not finish within 60 s"); }

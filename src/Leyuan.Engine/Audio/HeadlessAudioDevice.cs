@@ -17,7 +17,20 @@ public sealed class HeadlessAudioDevice : IAudioDevice
     public double Clock { get; private set; }
     public IReadOnlyList<PlayedSound> History => _history;
     /// <summary>Voices kept in <see cref="History"/> at most (older ones are forgotten). Once it is full, a record that fell out of it and fell silent is reused, so playing allocates nothing.</summary>
-    public int HistoryLimit { get; set; } = 1024;
+    public int HistoryLimit
+    {
+        get => _historyLimit;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _historyLimit = value;
+            // Records for a full history made now, so that filling it allocates nothing either.
+            _history.EnsureCapacity(value + 1);
+            while (_spare.Count + _history.Count < value) _spare.Push(new PlayedSound());
+        }
+    }
+
+    private int _historyLimit = 1024;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {

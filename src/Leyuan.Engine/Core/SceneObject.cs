@@ -43,6 +43,9 @@ public sealed class SceneObject
     /// <summary>Counts the copy's returns to its pool: a delayed destroy applies only to the use it was asked in.</summary>
     internal int PoolUse;
 
+    /// <summary>"assets/scenes/SampleScene.json: /WelcomeHall/ShopStand": the object's file and path (only the path for an object made in code), as error lines name it.</summary>
+    public string Where() => SourceFile is { } file ? $"{file}: {Path}" : Path;
+
     public string Path
     {
         get

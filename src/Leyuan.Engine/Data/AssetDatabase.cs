@@ -109,7 +109,8 @@ public sealed class AssetDatabase
                     bool isDir = Directory.Exists(entry) && !File.Exists(entry);
                     if (isDir)
                     {
-                        if (entry.EndsWith(".json", StringComparison.Ordinal))
+                        // (a language table's place is judged by the tables, which read it)
+                        if (entry.EndsWith(".json", StringComparison.Ordinal) && !IsTextTablePath(entry))
                             walkProblems.Add($"{DisplayName(entry)}: a folder, not a file: nothing reads it");
                         if (recursive) folders.Push((entry, depth + 1));
                     }
@@ -126,6 +127,9 @@ public sealed class AssetDatabase
         found.Sort(StringComparer.Ordinal);
         return found;
     }
+
+    private bool IsTextTablePath(string path) =>
+        Path.GetDirectoryName(path) == Path.Combine(Root, TextTables.Folder) && TextTables.IsLanguage(Path.GetFileNameWithoutExtension(path));
 
     private static string RealPath(string dir)
     {
@@ -168,12 +172,32 @@ public sealed class AssetDatabase
     public Template GetTemplate(string name) =>
         TryGetTemplate(name, out var t) ? t : throw new SceneDataException(new[] { $"no template \"{name}\" in {DisplayName(Path.Combine(Root, "templates"))}" });
 
+    private bool? _templatesUnreadable;
+
+    /// <summary>Whether the templates folder cannot be read (it is reported as the folder, once).</summary>
+    internal bool TemplatesUnreadable => _templatesUnreadable ??= FolderUnreadable(Path.Combine(Root, "templates"));
+
+    private static bool FolderUnreadable(string dir)
+    {
+        try
+        {
+            using var entries = Directory.EnumerateFileSystemEntries(dir).GetEnumerator();
+            entries.MoveNext();
+            return false;
+        }
+        catch (UnauthorizedAccessException) { return true; }
+        catch (IOException) { return false; }
+    }
+
     public bool TryGetTemplate(string name, out Template template)
     {
         if (_templates.TryGetValue(name, out template!)) return true;
         if (!IsPlainName(name)) return false;
         var path = Path.Combine(Root, "templates", name + ".json");
-        if (SafeFile.Inspect(path).problem == "missing") return false;
+        var problem = SafeFile.Inspect(path).problem;
+        if (problem == "missing") return false;
+        // In a folder that cannot be read, the folder is the one problem: each template in it is not blamed again.
+        if (problem == "permission denied" && TemplatesUnreadable) return false;
         template = new Template { Name = name, SourceFile = DisplayName(path), Root = ParseFile(path) };
         _templates[name] = template;
         return true;

@@ -9,7 +9,8 @@ namespace Leyuan.Engine;
 /// <summary>Fills an object's fields from JSON: public fields and private fields marked [SceneField].</summary>
 internal sealed class FieldFiller
 {
-    private static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
+    // Read on every scene load by every thread that loads one (the simulation's battles): looked up without a lock.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
     private static readonly object Fail = new();
 
     private readonly AssetDatabase _db;
@@ -29,6 +30,7 @@ internal sealed class FieldFiller
 
     public static Dictionary<string, FieldInfo> FieldsOf(Type type)
     {
+        if (FieldMaps.TryGetValue(type, out var known)) return known;
         lock (FieldMaps)
         {
             if (FieldMaps.TryGetValue(type, out var map)) return map;
@@ -47,11 +49,12 @@ internal sealed class FieldFiller
         }
     }
 
-    private static readonly Dictionary<Type, (FieldInfo field, RequiredAttribute mark)[]> RequiredMaps = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (FieldInfo field, RequiredAttribute mark)[]> RequiredMaps = new();
 
     /// <summary>The scene-data fields of a type that are marked [Required].</summary>
     public static (FieldInfo field, RequiredAttribute mark)[] RequiredOf(Type type)
     {
+        if (RequiredMaps.TryGetValue(type, out var known)) return known;
         lock (RequiredMaps)
         {
             if (RequiredMaps.TryGetValue(type, out var list)) return list;
@@ -124,6 +127,9 @@ internal sealed class FieldFiller
 
     /// <summary>Links to objects the file does not have are not reported (the file's broken entries are, instead).</summary>
     public bool QuietMissingObjects { get; init; }
+
+    /// <summary>Objects a broken entry left without some of their components: a link to a component they lack is not reported.</summary>
+    public Func<SceneObject, bool>? IsIncomplete { get; init; }
 
     /// <param name="label">How messages name the object: its type's name, or for a {fields} value inside another, the
     /// field that holds it ("AudioClip.Layers[0]").</param>
@@ -242,7 +248,8 @@ internal sealed class FieldFiller
             var name = v.GetString()!;
             var a = _db.Find(t, name);
             if (a is Template { IsPooled: true } pooled) _pooled?.Add(pooled);
-            if (a == null && t != typeof(Template) && _db.IsBrokenAsset(name)) return Fail; // its file is reported instead
+            // its file (or its unreadable folder) is reported instead
+            if (a == null && (t != typeof(Template) ? _db.IsBrokenAsset(name) : _db.TemplatesUnreadable)) return Fail;
             return a ?? Err(w, $"no {(t == typeof(Template) ? "template" : t.Name + " asset")} \"{name}\" (renamed?)");
         }
         if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))
@@ -309,6 +316,7 @@ internal sealed class FieldFiller
         if (t == typeof(Transform)) return obj.Transform;
         foreach (var c in obj.Components)
             if (t.IsInstanceOfType(c) && (compName == null || c.GetType().Name == compName)) return c;
+        if (IsIncomplete?.Invoke(obj) == true) return Fail;
         return Err(w, $"{AssetDatabase.Shorten(objPath)} has no {AssetDatabase.Shorten(compName ?? t.Name)}");
     }
 
@@ -344,6 +352,7 @@ internal sealed class FieldFiller
             object? target = null;
             if (compName is null or "SceneObject") target = obj;
             else foreach (var c in obj.Components) if (c.GetType().Name == compName) { target = c; break; }
+            if (target == null && IsIncomplete?.Invoke(obj) == true) return Fail;
             if (target == null) return Err(lw, $"{AssetDatabase.Shorten(objPath)} has no {AssetDatabase.Shorten(compName!)}");
             var methodName = mp.GetString()!;
             bool hasArg = l.TryGetProperty("arg", out var argJson);

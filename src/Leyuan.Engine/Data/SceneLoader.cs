@@ -15,6 +15,8 @@ internal sealed class SceneLoader
     private readonly List<(Component component, JsonElement json, FileContext ctx, string path)> _pending = new();
     /// <summary>The templates being expanded, outermost first: one met again is a cycle.</summary>
     private readonly List<string> _expanding = new();
+    /// <summary>Objects with a component entry that could not be made: what is missing from them is not blamed again.</summary>
+    private readonly HashSet<SceneObject> _incomplete = new();
 
     /// <summary>The pooled templates that the fields of what this loader built name: the runtime warms their pools.</summary>
     public HashSet<Template> PooledTemplates { get; } = new();
@@ -129,15 +131,23 @@ internal sealed class SceneLoader
             }
             if (!_db.TryGetTemplate(tname, out var template))
             {
-                _problems.Add($"{ctx.Display}: {path}: template: no template \"{AssetDatabase.Shorten(tname)}\" in assets/templates (renamed?)");
+                if (!_db.TemplatesUnreadable) _problems.Add($"{ctx.Display}: {path}: template: no template \"{AssetDatabase.Shorten(tname)}\" in assets/templates (renamed?)");
                 ctx.HasBrokenEntries = true;
                 return null;
             }
             var tctx = new FileContext(template.SourceFile, isTemplate: true);
             _expanding.Add(tname);
             SceneObject? made;
+            int problemsBefore = _problems.Count;
             try { made = Create(rt, template.Root, parent, tctx, ""); }
             finally { _expanding.RemoveAt(_expanding.Count - 1); }
+            // A template that could not be built whole is reported in its own file: what this file links into it is
+            // not blamed again.
+            if (made == null || _problems.Count > problemsBefore || tctx.HasBrokenEntries)
+            {
+                ctx.HasBrokenEntries = true;
+                if (made != null) MarkIncomplete(made);
+            }
             if (made == null) return null;
             obj = made;
             if (name != null) obj.Name = name;
@@ -190,7 +200,11 @@ internal sealed class SceneLoader
 
         if (el.TryGetProperty("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Array) _problems.Add($"{ctx.Display}: {path}: components: expected a list");
+            if (comps.ValueKind != JsonValueKind.Array)
+            {
+                _problems.Add($"{ctx.Display}: {path}: components: expected a list");
+                _incomplete.Add(obj);
+            }
             else foreach (var c in comps.EnumerateArray()) AddComponent(obj, c, ctx, path);
         }
         if (el.TryGetProperty("override", out var ov))
@@ -201,16 +215,29 @@ internal sealed class SceneLoader
             {
                 Component? target = null;
                 foreach (var c in obj.Components) if (c.GetType().Name == entry.Name) { target = c; break; }
-                if (target == null) _problems.Add($"{ctx.Display}: {path}: override: the template has no {AssetDatabase.Shorten(entry.Name)} on its root");
+                if (target == null)
+                {
+                    if (!_incomplete.Contains(obj)) _problems.Add($"{ctx.Display}: {path}: override: the template has no {AssetDatabase.Shorten(entry.Name)} on its root");
+                }
                 else _pending.Add((target, entry.Value, ctx, path));
             }
         }
         if (el.TryGetProperty("children", out var children))
         {
-            if (children.ValueKind != JsonValueKind.Array) _problems.Add($"{ctx.Display}: {path}: children: expected a list");
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                _problems.Add($"{ctx.Display}: {path}: children: expected a list");
+                ctx.HasBrokenEntries = true;
+            }
             else foreach (var ch in children.EnumerateArray()) Create(rt, ch, obj.Transform, ctx, path);
         }
         return obj;
+    }
+
+    private void MarkIncomplete(SceneObject obj)
+    {
+        _incomplete.Add(obj);
+        foreach (var child in obj.Transform.Children) MarkIncomplete(child.Object);
     }
 
     private static void Register(FileContext ctx, SceneObject obj, string path)
@@ -224,14 +251,16 @@ internal sealed class SceneLoader
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var tp) || tp.ValueKind != JsonValueKind.String)
         {
             _problems.Add($"{ctx.Display}: {path}: components: each component is {{\"type\": \"Name\", fields…}}");
+            _incomplete.Add(obj);
             return;
         }
         var typeName = tp.GetString()!;
         var type = _db.Types.Find(typeName, typeof(Component), out var why);
-        if (type == null) { _problems.Add($"{ctx.Display}: {path}: {AssetDatabase.Shorten(typeName)}: {why}"); return; }
+        if (type == null) { _problems.Add($"{ctx.Display}: {path}: {AssetDatabase.Shorten(typeName)}: {why}"); _incomplete.Add(obj); return; }
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
         {
             _problems.Add($"{ctx.Display}: {path}: {typeName}: cannot be created (abstract or no parameterless constructor)");
+            _incomplete.Add(obj);
             return;
         }
         var comp = (Component)Activator.CreateInstance(type)!;
@@ -249,7 +278,7 @@ internal sealed class SceneLoader
     {
         foreach (var (comp, json, ctx, path) in _pending)
         {
-            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates) { QuietMissingObjects = ctx.HasBrokenEntries };
+            var filler = new FieldFiller(_db, ctx.Display, _problems, ctx.Paths, PooledTemplates) { QuietMissingObjects = ctx.HasBrokenEntries, IsIncomplete = _incomplete.Contains };
             filler.FillObject(comp, json, path, skip: ComponentKeys);
         }
         // Required links are judged once every fill of a component is done (a template's copy may get its links from

@@ -14,7 +14,10 @@ public sealed class BootSteps
     public BootSteps(Log log) => _log = log;
 
     /// <summary>Milliseconds since the process started.</summary>
-    public static double SinceProcessStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    public static double SinceProcessStart => (DateTime.Now - ProcessStart.Value).TotalMilliseconds;
+
+    // Read once: asking the system for it reads a file, and every scene load logs its steps (the simulation loads thousands).
+    private static readonly Lazy<DateTime> ProcessStart = new(() => Process.GetCurrentProcess().StartTime);
 
     /// <summary>Logs the step that ends now: the time since the previous step ended (or this object was made).</summary>
     public void Done(string step)

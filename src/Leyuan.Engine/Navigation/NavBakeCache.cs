@@ -53,13 +53,28 @@ internal static class NavBakeCache
         return Convert.ToHexString(hash.GetHashAndReset());
     }
 
-    /// <summary>Forgets the bakes kept in memory (benchmarks that time a bake from scratch).</summary>
-    public static void ClearMemory() => Memory.Clear();
+    /// <summary>The surface last built from a kept or fresh bake on this thread, by its key (built with a copy of the
+    /// settings, so a runtime that changes its own settings later leaves it as it was).</summary>
+    internal static (string Key, NavMesh Mesh)? LastBuilt
+    {
+        get => _lastBuilt is { } last && last.Generation == Volatile.Read(ref _generation) ? (last.Key, last.Mesh) : null;
+        set => _lastBuilt = value is { } v ? (v.Key, v.Mesh, Volatile.Read(ref _generation)) : null;
+    }
+
+    [ThreadStatic] private static (string Key, NavMesh Mesh, int Generation)? _lastBuilt;
+    /// <summary>Counts <see cref="ClearMemory"/> calls: a surface kept by any thread before the last one is forgotten.</summary>
+    private static int _generation;
+
+    /// <summary>Forgets the bakes kept in memory, on every thread (tests and benchmarks that load as a new launch would).</summary>
+    public static void ClearMemory()
+    {
+        Memory.Clear();
+        Interlocked.Increment(ref _generation);
+    }
 
     /// <summary>A kept bake for <paramref name="key"/>: from memory, else from the file for <paramref name="scene"/> in <paramref name="folder"/>.</summary>
     public static bool TryGet(string key, string? folder, string scene, Log log, out NavMeshData data)
     {
-        if (Environment.GetEnvironmentVariable("LEYUAN_NOCACHE") != null) { data = null!; return false; }
         if (Memory.TryGetValue(key, out data!)) return true;
         if (folder == null) return false;
         var path = FileFor(folder, scene);

@@ -17,4 +17,7 @@ public sealed class NavBakeSettings
     public int WalkableMask = Layers.Everything & ~(1 << Layers.UI) & ~Layers.With(LayerUse.NotNavigation);
     /// <summary>Largest grid baked, in cells, so a stray collider far away gives an error and not a frozen game.</summary>
     public int MaxCells = 8_000_000;
+
+    /// <summary>A copy with the same values.</summary>
+    public NavBakeSettings Copy() => (NavBakeSettings)MemberwiseClone();
 }

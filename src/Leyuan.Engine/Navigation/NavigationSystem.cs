@@ -38,17 +38,30 @@ public sealed class NavigationSystem : IEngineSystem
         var sw = Stopwatch.StartNew();
         Gather();
         var key = NavBakeCache.Key(Settings, _colliders);
-        if (NavBakeCache.TryGet(key, CacheFolder, sceneName, _runtime.Log, out var data))
+        if (NavBakeCache.LastBuilt is { } last && last.Key == key)
         {
+            // The same surface as the last one built on this thread (a scene loaded again, the simulation's battles):
+            // its queries keep no state between calls, so it serves this runtime too.
             _colliders.Clear();
-            Mesh = new NavMesh(Settings, data);
+            Mesh = last.Mesh;
             LastBakeCached = true;
             LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
             foreach (var a in Agents) a.OnMeshChanged();
             return;
         }
-        BakeGathered(sw);
+        if (NavBakeCache.TryGet(key, CacheFolder, sceneName, _runtime.Log, out var data))
+        {
+            _colliders.Clear();
+            Mesh = new NavMesh(Settings.Copy(), data);
+            NavBakeCache.LastBuilt = (key, Mesh);
+            LastBakeCached = true;
+            LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
+            foreach (var a in Agents) a.OnMeshChanged();
+            return;
+        }
+        BakeGathered(sw, Settings.Copy());
         NavBakeCache.Put(key, CacheFolder, sceneName, Mesh!.Data, _runtime.Log);
+        NavBakeCache.LastBuilt = (key, Mesh);
     }
 
     /// <summary>Bakes from every live static collider on a walkable layer (triggers, bodies, capsules and agents excluded).</summary>
@@ -74,9 +87,9 @@ public sealed class NavigationSystem : IEngineSystem
         _all.Clear();
     }
 
-    private NavMesh BakeGathered(Stopwatch sw)
+    private NavMesh BakeGathered(Stopwatch sw, NavBakeSettings? settings = null)
     {
-        Mesh = new NavMeshBaker(Settings).Bake(_colliders);
+        Mesh = new NavMeshBaker(settings ?? Settings).Bake(_colliders);
         LastBakeCached = false;
         _all.Clear();
         _colliders.Clear();

@@ -1,3 +1,5 @@
+using Jitter2.LinearMath;
+
 namespace Leyuan.Engine;
 
 /// <summary>Poses between the scene and the simulation: moved static pieces and scene-driven bodies go in before a step, simulated bodies come out after it.</summary>
@@ -16,9 +18,25 @@ public sealed partial class PhysicsWorld
     {
         var t = c.Transform;
         var jb = c.OwnBody!;
-        var pos = c is MeshCollider ? t.Position : t.TransformPoint(c.Center);
-        jb.Position = pos.ToJ();
-        jb.Orientation = t.Rotation.ToJ();
+        var pos = (c is MeshCollider ? t.Position : t.TransformPoint(c.Center)).ToJ();
+        // A ball that only turns in place (a spinning egg) keeps its shape and bounds: nothing to tell the simulation.
+        if (c is SphereCollider && jb.Position.X == pos.X && jb.Position.Y == pos.Y && jb.Position.Z == pos.Z) return;
+        SetPose(jb, pos, t.Rotation.ToJ());
+    }
+
+    /// <summary>
+    /// Places a body. Each of the library's pose setters updates the body's bounds in the broad phase, the larger part of
+    /// moving a piece; a walking bot or a spinning egg changes only one of the two most steps, and setting the other to the
+    /// value it holds would only redo the same bounds. At least one setter always runs, so the library's handling of a
+    /// moved body (its contacts, its waking) stays as it was.
+    /// </summary>
+    private static void SetPose(Jitter2.Dynamics.RigidBody jb, JVector position, JQuaternion orientation)
+    {
+        var p = jb.Position;
+        var q = jb.Orientation;
+        bool turns = q.X != orientation.X || q.Y != orientation.Y || q.Z != orientation.Z || q.W != orientation.W;
+        if (!turns || p.X != position.X || p.Y != position.Y || p.Z != position.Z) jb.Position = position;
+        if (turns) jb.Orientation = orientation;
     }
 
     /// <summary>Static pieces whose transform moved take their new pose; from then on they count as movers for triggers.</summary>
@@ -49,8 +67,7 @@ public sealed partial class PhysicsWorld
                 jb.Velocity = (target - jb.Position) * (1f / dt);
             else
             {
-                jb.Position = target;
-                jb.Orientation = t.Rotation.ToJ();
+                SetPose(jb, target, t.Rotation.ToJ());
                 jb.SetActivationState(true);
             }
             if (b.IsKinematic) jb.Orientation = t.Rotation.ToJ();

@@ -52,10 +52,20 @@ public sealed class ParticleEmitter : Component
     /// <summary>Live particle <paramref name="i"/> (0 ≤ i &lt; <see cref="AliveCount"/>).</summary>
     public ref readonly Particle GetParticle(int i) => ref _pool[i];
 
+    // An emitter whose object starts inactive (a muzzle flash on a holstered gun) is created only when it first shows:
+    // its pool is made as its data is read, so that moment in play builds nothing.
+    internal override void OnFilled() => EnsurePool();
+
     protected override void OnCreate()
     {
         ApplyPreset(Preset);
-        _pool = new Particle[Math.Max(1, MaxParticles)];
+        EnsurePool();
+    }
+
+    private void EnsurePool()
+    {
+        int size = Math.Max(1, MaxParticles);
+        if (_pool.Length != size) _pool = new Particle[size];
     }
 
     protected override void OnStart()

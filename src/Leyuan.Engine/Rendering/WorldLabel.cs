@@ -28,8 +28,8 @@ public sealed class WorldLabel : Component, ITextResolved
     /// <summary>Draws a rounded translucent plate of <see cref="PlateColor"/> behind the text.</summary>
     public bool Plate;
     public Color PlateColor = new(0.05f, 0.08f, 0.16f, 0.62f);
-    /// <summary>Takes part in the sharing of the screen: where such labels would overlap, only the nearest is drawn.</summary>
-    public bool Exclusive = true;
+    /// <summary>Takes part in the sharing of the screen (the bots' names): where such labels would overlap, only the nearest is drawn.</summary>
+    public bool Exclusive;
 
     private readonly RichTextCache _cache = new();
 

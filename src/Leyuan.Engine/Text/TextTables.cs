@@ -21,6 +21,8 @@ public sealed partial class TextTables
     private readonly List<string> _problems = new();
     /// <summary>Ids given in a table with a value that is not a text: reported there once, never again as missing.</summary>
     private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+    /// <summary>Languages whose table could not be read: reported once, never as every id it lacks.</summary>
+    private readonly HashSet<string> _unread = new(StringComparer.Ordinal);
 
     /// <summary>No tables: every id shows as itself.</summary>
     public static readonly TextTables Empty = new();
@@ -62,13 +64,19 @@ public sealed partial class TextTables
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             tables._tables[language] = table;
             var (problem, _) = SafeFile.Inspect(path);
-            if (problem != null) { tables._problems.Add($"{shown}: {(problem == "missing" ? "missing: the language table of " + language : problem)}"); continue; }
+            if (problem != null)
+            {
+                tables._problems.Add($"{shown}: {(problem == "missing" ? "missing: the language table of " + language : problem)}");
+                tables._unread.Add(language);
+                continue;
+            }
+            int problemsBefore = tables._problems.Count;
             try
             {
                 var bytes = SafeFile.ReadAllBytes(path, AssetDatabase.MaxJsonBytes);
-                if (AssetDatabase.InvalidUtf8(bytes) is { } where) { tables._problems.Add($"{shown}: {where}: not valid UTF-8 text"); continue; }
+                if (AssetDatabase.InvalidUtf8(bytes) is { } where) { tables._problems.Add($"{shown}: {where}: not valid UTF-8 text"); tables._unread.Add(language); continue; }
                 using var doc = JsonDocument.Parse(bytes, AssetDatabase.JsonOptions);
-                if (doc.RootElement.ValueKind != JsonValueKind.Object) { tables._problems.Add($"{shown}: expected one JSON object of text id → text"); continue; }
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) { tables._problems.Add($"{shown}: expected one JSON object of text id → text"); tables._unread.Add(language); continue; }
                 foreach (var p in doc.RootElement.EnumerateObject())
                 {
                     if (!IsId(p.Name)) tables._problems.Add($"{shown}: \"{AssetDatabase.Shorten(p.Name)}\": not a text id (lower-case words joined by dots, such as \"prompt.open_door\")");
@@ -82,6 +90,8 @@ public sealed partial class TextTables
             }
             catch (JsonException ex) { tables._problems.Add($"{shown}: line {(ex.LineNumber ?? 0) + 1}: bad JSON"); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { tables._problems.Add($"{shown}: cannot read: {ex.Message}"); }
+            // A table that is not a JSON object of texts at all was not read; a wrong entry in one keeps the rest.
+            if (table.Count == 0 && tables._problems.Count > problemsBefore) tables._unread.Add(language);
         }
         tables.CheckTogether(displayName(Path.Combine(assetRoot, Folder)));
         return tables;
@@ -99,7 +109,11 @@ public sealed partial class TextTables
             foreach (var language in Languages)
             {
                 var t = _tables[language];
-                if (!t.TryGetValue(id, out var text)) { _problems.Add($"{folder}/{language}.json: no text id \"{id}\" (it is in {Others(id, language)})"); continue; }
+                if (!t.TryGetValue(id, out var text))
+                {
+                    if (!_unread.Contains(language)) _problems.Add($"{folder}/{language}.json: no text id \"{id}\" (it is in {Others(id, language)})");
+                    continue;
+                }
                 var mine = ArgsOf(text);
                 if (args == null) { args = mine; argsIn = language; }
                 else if (mine != args) _problems.Add($"{folder}/{language}.json: {id}: takes the arguments {Show(mine)}, but {argsIn} takes {Show(args)}");
@@ -120,7 +134,7 @@ public sealed partial class TextTables
     {
         if (value.Length == 0) return null;
         if (!IsId(value)) return $"\"{AssetDatabase.Shorten(value)}\" is a text shown as it stands: put it in the language tables (assets/{Folder}/*.json) and name its id here";
-        var missing = Languages.Where(l => !_tables.TryGetValue(l, out var t) || !t.ContainsKey(value)).ToList();
+        var missing = Languages.Where(l => !_unread.Contains(l) && (!_tables.TryGetValue(l, out var t) || !t.ContainsKey(value))).ToList();
         return missing.Count == 0 || _broken.Contains(value) ? null : $"no text id \"{value}\" in {string.Join(" or ", missing.Select(l => "assets/" + Folder + "/" + l + ".json"))}";
     }
 

@@ -3,7 +3,8 @@ namespace Leyuan.Engine;
 /// <summary>The UI's draw items of this frame, back to front; rebuilt each frame into the same storage.</summary>
 public sealed class UIDrawList
 {
-    private UIDrawItem[] _items = new UIDrawItem[64];
+    // Room for a busy HUD (the battle with its kill feed and an end screen) from the start: growing it in play allocates.
+    private UIDrawItem[] _items = new UIDrawItem[256];
 
     public int Count { get; private set; }
     public ref readonly UIDrawItem this[int index] => ref _items[index];

@@ -43,7 +43,7 @@ public sealed class UISystem : IEngineSystem
 
     void IEngineSystem.BeginFrame(float dt)
     {
-        Layout();
+        if (LayoutEachFrame) Layout();
         DispatchPointers();
         Focus.BeginFrame();
     }
@@ -51,8 +51,9 @@ public sealed class UISystem : IEngineSystem
     void IEngineSystem.AfterUpdate(float dt) { if (LayoutEachFrame) Layout(); }
 
     /// <summary>
-    /// Lays the UI out after every frame's updates (true, the default). A run nobody sees or touches (the battle
-    /// simulation) turns it off: no draw list is built and no pointer finds the UI; game logic does not read layout.
+    /// Lays the UI out at the start of every frame (for the pointers) and after its updates (for drawing): true, the
+    /// default. A run nobody sees or touches (the battle simulation) turns it off: no draw list is built and no pointer
+    /// finds the UI; game logic does not read layout.
     /// </summary>
     public bool LayoutEachFrame { get; set; } = true;
 

@@ -122,8 +122,7 @@ public sealed class InterAD : Component, IFullScreenAdListener
     /// <summary>Action 1 restarts the level; every other action does nothing.</summary>
     public void ExecuteActionAfterAD()
     {
-        var gm = GameManager.Find(Runtime);
-        if (_actionAfterInter == 1 && gm != null) gm.RestartLevel();
+        if (_actionAfterInter == 1) Runtime.Owners.Get<GameManager>()?.RestartLevel();
     }
 
     // ---- the ad network's events ----------------------------------------------------------------

@@ -27,7 +27,6 @@ public sealed class RewardAD : Component, IFullScreenAdListener
     public string adUnitId = "";
     public int retryAttempt;
     /// <summary>The game manager, looked up by name when needed and missing.</summary>
-    private SceneLink<ADManager>? _adManager;
     /// <summary>The interstitial controller on "ADS".</summary>
     public InterAD? AInter;
 
@@ -111,7 +110,8 @@ public sealed class RewardAD : Component, IFullScreenAdListener
         switch (_placement)
         {
             case "Shop":
-                (_adManager ??= Runtime.Owners.GetLink<ADManager>())?.Value?.GetReward();
+                // Asked at each payout: the advert controllers outlive the scene, its ad manager does not.
+                Runtime.Owners.GetLink<ADManager>()?.Value?.GetReward();
                 _rewardGot = true;
                 break;
             case "supermerge":

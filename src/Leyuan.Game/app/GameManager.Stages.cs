@@ -77,6 +77,9 @@ public sealed partial class GameManager
 
     public void SetShowRestartUI(bool restartUI) => _stages.RestartOnly = restartUI;
 
+    /// <summary>Writes the settings (the look sensitivity) to the progress store.</summary>
+    public void SaveSettings() => Saves.SaveSettings(this);
+
     /// <summary>Toggles the paused state of every bot and monster, those that come later included.</summary>
     public void PauseGame() => _pause.Toggle();
 

@@ -88,6 +88,8 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
 
     void IOwnerProvider.ProvideOwners(SceneOwners owners)
     {
+        // The façade itself, for the HUD's buttons and the advert's after-action (restart, revive, save settings).
+        owners.Provide(this, this);
         owners.Provide(_stages, this);
         owners.Provide(_wallet, this);
         owners.Provide(_battle, this);
@@ -100,6 +102,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         // The scene's links, each read from this component's scene data as it is used.
         owners.ProvideLink<ISoundRegistry>(() => Sounds, this);
         owners.ProvideLink<IHudLink>(() => UILink, this);
+        owners.ProvideLink<IPickupNotice>(() => UILink as IPickupNotice, this);
         owners.ProvideLink<SaveController>(() => Saves, this);
         owners.ProvideLink<InventoryObject>(() => PlayerInventory, this);
         owners.ProvideLink<EggsCollections>(() => EggsCollectionsLink, this);
@@ -200,7 +203,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     private void EmptyPlayerInventory()
     {
         PlayerInventory.container.Clear();
-        PlayerInventory.GM = this;
+        PlayerInventory.ShowIn(Runtime);
     }
 
 }

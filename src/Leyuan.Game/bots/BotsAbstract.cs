@@ -1,5 +1,6 @@
 using System.Numerics;
 using Leyuan.Engine;
+using Leyuan.Game.Stages;
 using Leyuan.Game.App;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
@@ -64,7 +65,9 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     // ---- own state -------------------------------------------------------------------------------
 
     protected NavAgent _agent = null!;
-    public GameManager GM = null!;
+    private PauseState? _pause;
+    private SceneLink<ISoundRegistry>? _sounds;
+    private SceneLink<IHudLink>? _hud;
     /// <summary>The battle this bot plays in: its waypoints and nicknames, the start, the kills and the ends.</summary>
     protected BattleDirector _battle = null!;
     protected Transform? _waypoint;
@@ -81,7 +84,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     /// <summary>The Murder's waiting time, seconds.</summary>
     protected float _timeToActivateKiller;
 
-    private readonly List<IKillable> _participants = new();
+    private readonly List<IKillable> _participants = new(BattleDirector.BotCount + 6); // the bots, the player and room to spare: the first search grows nothing
     private Action? _startBattle;
     private Action? _pauseGame;
 
@@ -109,7 +112,9 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     /// <summary>Puts the bot at <paramref name="position"/> as an Innocent with a nickname, listening for the battle's start and the pause.</summary>
     public void InitBot(Vector3 position)
     {
-        GM = this.RequireGameManager();
+        _pause = Runtime.Owners.Require<PauseState>(this);
+        _sounds = Runtime.Owners.RequireLink<ISoundRegistry>(this);
+        _hud = Runtime.Owners.RequireLink<IHudLink>(this);
         _battle = Runtime.Owners.Require<BattleDirector>(this);
         _agent = GetComponent<NavAgent>() ?? throw new InvalidOperationException($"{Object.Path}: {GetType().Name}: the bot template needs a NavAgent on its root");
         _agent.Enabled = false;
@@ -122,7 +127,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         if (_TextName != null) _TextName.Text = _nickname;
 
         _battle.Started.AddListener(_startBattle ??= StartBattle);
-        GM.EventPause.AddListener(_pauseGame ??= OnPauseGame);
+        _pause.Changed.AddListener(_pauseGame ??= OnPauseGame);
         OnPauseGame(); // a bot that comes while the game is paused starts paused
 
         _timeToActivateKiller = Runtime.Random.Range(MinKillerWait, MaxKillerWait);
@@ -144,7 +149,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     public void StartBattle() => _battleStarted = true;
 
     /// <summary>Follows the game manager's paused state.</summary>
-    public void OnPauseGame() => SetPaused(GM.Paused);
+    public void OnPauseGame() => SetPaused(_pause != null && _pause.Paused);
 
     /// <summary>Stands the bot still (or lets it go on); the game's pause calls this through <see cref="OnPauseGame"/>.</summary>
     public void SetPaused(bool paused)
@@ -156,8 +161,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     protected override void OnDestroyed()
     {
         if (_startBattle != null) _battle?.Started.RemoveListener(_startBattle);
-        if (GM == null) return;
-        if (_pauseGame != null) GM.EventPause.RemoveListener(_pauseGame);
+        if (_pauseGame != null) _pause?.Changed.RemoveListener(_pauseGame);
     }
 
     // ---- behaviour, each physics step --------------------------------------------------------------
@@ -311,23 +315,23 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
         if (killer.IsMurder())
         {
             _battle.MarkMurderer(killer.GetTransform().Position);
-            GM.Sounds?.PlaySound(MurderKnifeSound, false, false, false);
+            _sounds?.Value?.PlaySound(MurderKnifeSound, false, false, false);
             if (IsSheriff())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
+                _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
                 _battle.MurderWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
+            else _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
         }
         if (killer.IsSheriff())
         {
-            GM.Sounds?.PlaySound(RevolverSound, false, false, false);
+            _sounds?.Value?.PlaySound(RevolverSound, false, false, false);
             if (IsMurder())
             {
-                GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
+                _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
                 _battle.SheriffWin();
             }
-            else GM.UILink?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
+            else _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
         }
     }
 

@@ -6,7 +6,7 @@ using Leyuan.Game.Player;
 namespace Leyuan.Game.Items;
 
 /// <summary>
-/// The HUD panel listing the player's inventory: one entry per slot with the item's icon and "x" and its amount; the
+/// The HUD panel listing the player's inventory: one entry per slot with the item's icon, its name and "x" and its amount; the
 /// entry of a held item is a button that puts it into the hand. Entries appear for new slots every frame and go
 /// when <see cref="InventoryObject.RemoveItem"/> removes their slot.
 /// </summary>
@@ -102,6 +102,8 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
             if (icon != null) icon.Sprite = slot.item?.itemIcon ?? "";
         }
         _labels[entry] = t.ChildCount > 1 ? t.GetChild(1).Object.GetComponentInChildren<UILabel>(includeInactive: true) : null;
+        // A third child names the item (its name is a text id of the language tables).
+        if (t.ChildCount > 2 && slot.item != null) t.GetChild(2).Object.GetComponentInChildren<UILabel>(includeInactive: true)?.ShowText(slot.item.itemName);
         if (amount != null) SetAmount(entry, amount);
         var item = slot.item;
         if (item != null && item.isFirstPersonItem)

@@ -11,17 +11,16 @@ public sealed class InventoryObject : Asset
 {
     public List<InventorySlot> container = new();
 
-    private GameManager? _gm;
+    private Runtime? _runtime;
 
     /// <summary>
-    /// The game manager of the running scene, used only to reach the inventory display. It is told who it is
-    /// when it empties this inventory at its creation; a manager of an unloaded scene no longer counts.
+    /// The running scene's HUD, used only to reach the inventory display. The game manager tells this inventory its
+    /// runtime when it empties it at its creation; only a live scene's link counts, so an unloaded scene's HUD is never
+    /// reached.
     /// </summary>
-    public GameManager? GM
-    {
-        get => _gm is { IsDestroyed: false } ? _gm : null;
-        internal set => _gm = value;
-    }
+    public IHudLink? Hud => _runtime?.Owners.GetLink<IHudLink>()?.Value;
+
+    internal void ShowIn(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Adds <paramref name="_amount"/> to the item's first slot when it stacks; a held non-stackable item is left as it is; otherwise appends a slot.</summary>
     public void AddItem(ItemObject _item, int _amount)
@@ -65,7 +64,7 @@ public sealed class InventoryObject : Asset
     {
         var slot = container[index];
         container.RemoveAt(index);
-        GM?.UILink?.InventoryUI?.RemoveItemFromUIInventory(slot);
+        Hud?.InventoryUI?.RemoveItemFromUIInventory(slot);
     }
 
     /// <summary>True when a slot holds <paramref name="item"/> with an amount above 0.</summary>

@@ -22,6 +22,7 @@ public sealed class PickupItem : Component, IInteractable
     /// <summary>Invoked after every successful pick-up.</summary>
     [SceneField] private SceneEvent _EventPickup = new();
     private SceneLink<ISoundRegistry>? _sounds;
+    private SceneLink<IPickupNotice>? _hud;
 
     public SceneEvent EventPickup => _EventPickup;
 
@@ -29,6 +30,7 @@ public sealed class PickupItem : Component, IInteractable
     {
         _itemManager = Runtime.FindWithTag(Tags.ItemManager)?.GetComponent<IHeldItemHolder>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
+        _hud = Runtime.Owners.GetLink<IPickupNotice>();
     }
 
     public void Interact() => PickUpItem();
@@ -55,6 +57,7 @@ public sealed class PickupItem : Component, IInteractable
         playerInventory.AddItem(item, pickAmount);
         if (totalAmount <= 0) Object.SetActive(false);
         _sounds?.Value?.PlaySound(SoundPickUp, false, false, false);
+        _hud?.Value?.ShowPickup(item);
         _EventPickup.Invoke();
     }
 

@@ -1,4 +1,5 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
 using Leyuan.Game.App;
 using Leyuan.Game.Items;
 
@@ -28,9 +29,11 @@ public sealed class Doors : Component, IInteractable
     [SceneField] private SceneEvent _OpenDoorEvent = new();
     /// <summary>Invoked on every use, opened or refused.</summary>
     [SceneField] private SceneEvent _EventTutorStep = new();
-    private InventoryObject? _playerInventory;
+    private InventoryObject _playerInventory = null!;
     private bool _isOpened;
-    public GameManager GM = null!;
+    private SaveController _saves = null!;
+    private SceneLink<ISoundRegistry> _sounds = null!;
+    private SceneLink<IHudLink> _hud = null!;
 
     public string DoorName => _DoorName;
     public bool IsLocked => _IsLocked;
@@ -42,14 +45,16 @@ public sealed class Doors : Component, IInteractable
     protected override void OnCreate()
     {
         if (string.IsNullOrEmpty(_DoorName)) throw new InvalidOperationException($"{Object.Path}: Doors._DoorName: empty (the door's name in the saved progress)");
-        GM = this.RequireGameManager();
-        _playerInventory = GM.PlayerInventory;
+        _saves = Runtime.Owners.RequireLink<SaveController>(this).Value!;
+        _sounds = Runtime.Owners.RequireLink<ISoundRegistry>(this);
+        _hud = Runtime.Owners.RequireLink<IHudLink>(this);
+        _playerInventory = Runtime.Owners.RequireLink<InventoryObject>(this).Value!;
         SetLocker();
     }
 
     protected override void OnStart()
     {
-        if (GM.Saves.GetDoorOpenState(_DoorName)) SetDoorOpenState();
+        if (_saves.GetDoorOpenState(_DoorName)) SetDoorOpenState();
     }
 
     /// <summary>Puts the door into its opened state silently: no sound, no events, no key used (the saved state at load).</summary>
@@ -68,15 +73,15 @@ public sealed class Doors : Component, IInteractable
         {
             OpenDoor();
         }
-        else if (_Key != null && GM.CheckForItemHave(_Key))
+        else if (_Key != null && _playerInventory.Holds(_Key))
         {
             _IsLocked = false;
             OpenDoor();
         }
         else
         {
-            GM.Sounds?.PlaySound(SoundIsClosedDoor, false, false, false);
-            if (_Key != null) GM.UILink?.ShowUIKey(_Key);
+            _sounds.Value?.PlaySound(SoundIsClosedDoor, false, false, false);
+            if (_Key != null) _hud.Value?.ShowUIKey(_Key);
         }
         _EventTutorStep.Invoke();
     }
@@ -89,10 +94,10 @@ public sealed class Doors : Component, IInteractable
         _isOpened = !_isOpened;
         SetLocker();
         // Also for a door that was never locked: a carried key of its kind is spent.
-        if (_Key != null) GM.DeleteItemFromInventory(_Key);
-        GM.Sounds?.PlaySound(SoundOpenDoor, false, false, false);
+        if (_Key != null) _playerInventory.TakeOne(_Key);
+        _sounds.Value?.PlaySound(SoundOpenDoor, false, false, false);
         _OpenDoorEvent.Invoke();
-        GM.Saves.SetDoorOpenState(_DoorName);
+        _saves.SetDoorOpenState(_DoorName);
     }
 
     private void SetLocker() => _Locker?.SetActive(_IsLocked);

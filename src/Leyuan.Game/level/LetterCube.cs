@@ -21,6 +21,7 @@ public sealed class LetterCube : Component, IInteractable
     private Collider? _collider;
     private SceneLink<SaveController>? _saves;
     private SceneLink<ISoundRegistry>? _sounds;
+    private SceneLink<IPickupNotice>? _hud;
     private bool _isPicked;
     private bool _isPallete;
 
@@ -36,6 +37,7 @@ public sealed class LetterCube : Component, IInteractable
         _collider = GetComponent<Collider>();
         _saves = Runtime.Owners.GetLink<SaveController>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
+        _hud = Runtime.Owners.GetLink<IPickupNotice>();
         _isPicked = _saves?.Value?.GetStateLetterCube(_CubeNumber) ?? false;
         // Placed on the pallet at some earlier time: it no longer lies in the level.
         if (_isPicked) Object.SetActive(false);
@@ -57,6 +59,7 @@ public sealed class LetterCube : Component, IInteractable
         {
             _PlayerInventory.AddItem(_Item, 1);
             Object.SetActive(false);
+            _hud?.Value?.ShowPickup(_Item);
         }
         _sounds?.Value?.PlaySound(SoundPickUpItem, false, false, false);
     }

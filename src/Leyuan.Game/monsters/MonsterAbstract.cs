@@ -237,7 +237,16 @@ public abstract class MonsterAbstract : Component, ICatcher
         if (Vector3.Distance(from, to) >= CatchDistance) return false;
         var eye = from + new Vector3(0, SightHeight, 0);
         if (!Runtime.Physics.Raycast(eye, to - eye, SightLength, SightMask, out var hit)) return false;
-        return hit.Object.GetComponent<IKillable>() != null || hit.BodyObject.GetComponent<IKillable>() != null;
+        return IsParticipant(hit.Object) || IsParticipant(hit.BodyObject);
+    }
+
+    /// <summary>The object is a participant or part of one (the player's physics proxy is a child of the player): a ray that
+    /// meets such a part has reached the participant, so the catch comes at the catch distance, not with the monster on top.</summary>
+    private static bool IsParticipant(SceneObject? part)
+    {
+        for (var t = part?.Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<IKillable>() != null) return true;
+        return false;
     }
 
     /// <summary>One second after a catch: the hit sound, the kill feed outside stage 1, the kill, the variant's reaction.</summary>

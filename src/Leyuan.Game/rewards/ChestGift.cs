@@ -1,6 +1,8 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
+using Leyuan.Game.Player;
 using Leyuan.Game.Telemetry;
 using Leyuan.Game.Ui;
 
@@ -15,7 +17,10 @@ public sealed class ChestGift : Component, IGiftChestLink
     public const string SoundShowChest = "Sound_ShowChest";
     public const string OpenTrigger = "Open";
 
-    public GameManager? GM;
+    private SceneLink<SaveController>? _saves;
+    private SceneLink<ISoundRegistry>? _sounds;
+    private SceneLink<IHudLink>? _hud;
+    private PlayerLinks? _player;
     [Required("the monster-collection inventory asset")] [SceneField] private InventoryObject _MonstersColleciton = null!;
     [SceneField] private UILabel? _TextName;
     [SceneField] private UILabel? _TextDescription;
@@ -36,7 +41,8 @@ public sealed class ChestGift : Component, IGiftChestLink
     public ItemObject? CurrentMonster => _currentMonster;
     public IReadOnlyList<ItemObject> MonsterItems => _MonsterItems;
     private SceneObject Window => _Window ?? Object;
-    private GameManager? Manager => GM ??= GameManager.Find(Runtime);
+    // Resolved at first use: the game manager may rebuild the collection while it is created, before this window is.
+    private SaveController? Saves => (_saves ??= Runtime.Owners.GetLink<SaveController>())?.Value;
 
     protected override void OnCreate()
     {
@@ -60,10 +66,9 @@ public sealed class ChestGift : Component, IGiftChestLink
     /// <summary>Offers the next monster; false, with the window left hidden, when every monster has been given.</summary>
     public bool ShowChest()
     {
-        var gm = Manager;
-        if (gm == null) return false;
+        if (Saves is not { } saves) return false;
         _isOpened = false;
-        _currentGiftID = gm.Saves.GetCurrentMonsterGift();
+        _currentGiftID = saves.GetCurrentMonsterGift();
         if (_currentGiftID < 0 || _currentGiftID >= _MonsterItems.Count) return false;
         _currentMonster = _MonsterItems[_currentGiftID];
         if (_ImageGift != null) _ImageGift.Sprite = _currentMonster.itemIcon;
@@ -79,13 +84,12 @@ public sealed class ChestGift : Component, IGiftChestLink
     public void OpenChest()
     {
         if (_isOpened || _currentMonster == null) return;
-        var gm = Manager;
-        if (gm == null) return;
+        if (Saves is not { } saves) return;
         Analytics.OpenChest(Runtime, _currentGiftID);
-        gm.Sounds?.PlaySound(SoundShowChest, false, false, false);
+        (_sounds ??= Runtime.Owners.GetLink<ISoundRegistry>())?.Value?.PlaySound(SoundShowChest, false, false, false);
         _Anim?.SetTrigger(OpenTrigger);
         _currentGiftID += 1;
-        gm.Saves.SaveCurrentMonsterGift(_currentGiftID);
+        saves.SaveCurrentMonsterGift(_currentGiftID);
         _isOpened = true;
         _MonstersColleciton.AddItem(_currentMonster, 1);
         // The animation shows them again (ShowDescription).
@@ -97,8 +101,8 @@ public sealed class ChestGift : Component, IGiftChestLink
     {
         Window.SetActive(false);
         Runtime.UI.Focus.Pop(this);
-        var gm = Manager;
-        if (gm?.Player != null && gm.Player.IsDead()) gm.UILink?.DefeatScreen?.ShowDefeatUIAfterChest();
+        var player = (_player ??= Runtime.Owners.Get<PlayerLinks>())?.Controller;
+        if (player != null && player.IsDead()) (_hud ??= Runtime.Owners.GetLink<IHudLink>())?.Value?.DefeatScreen?.ShowDefeatUIAfterChest();
     }
 
     public void ShowButtonOK()
@@ -118,9 +122,8 @@ public sealed class ChestGift : Component, IGiftChestLink
     /// <summary>Rebuilds the collection inventory from the saved index: the first monsters of the order, one of each.</summary>
     public void InitCollection()
     {
-        var gm = Manager;
-        if (gm == null) return;
-        _currentGiftID = gm.Saves.GetCurrentMonsterGift();
+        if (Saves is not { } saves) return;
+        _currentGiftID = saves.GetCurrentMonsterGift();
         _MonstersColleciton.container.Clear();
         int n = Math.Min(_currentGiftID, _MonsterItems.Count);
         for (int i = 0; i < n; i++) _MonstersColleciton.AddItem(_MonsterItems[i], 1);

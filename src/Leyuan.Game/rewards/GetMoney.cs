@@ -8,5 +8,5 @@ public sealed class GetMoney : GetRewardAbstract
 {
     private Wallet? _wallet;
 
-    public override void GetReward(GameManager gm, ShopObject item) => (_wallet ??= Runtime.Owners.Require<Wallet>(this)).Add(item.Amount);
+    public override void GetReward(ShopLinks shop, ShopObject item) => (_wallet ??= Runtime.Owners.Require<Wallet>(this)).Add(item.Amount);
 }

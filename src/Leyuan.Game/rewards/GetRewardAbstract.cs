@@ -1,5 +1,4 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Rewards;
@@ -7,5 +6,6 @@ namespace Leyuan.Game.Rewards;
 /// <summary>What a shop button hands out once its item is paid for, with tickets or by an advert.</summary>
 public abstract class GetRewardAbstract : Component
 {
-    public abstract void GetReward(GameManager gm, ShopObject item);
+    /// <summary>Hands out <paramref name="item"/>; <paramref name="shop"/> is where the shop's rewards reach the scene.</summary>
+    public abstract void GetReward(ShopLinks shop, ShopObject item);
 }

@@ -6,5 +6,5 @@ namespace Leyuan.Game.Rewards;
 /// <summary>Starts a ball party.</summary>
 public sealed class GetShopBalls : GetRewardAbstract
 {
-    public override void GetReward(GameManager gm, ShopObject item) => gm.BallGenerator?.GenerateBalls();
+    public override void GetReward(ShopLinks shop, ShopObject item) => shop.Balls?.GenerateBalls();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Leyuan.Game.App;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Rewards;
@@ -7,9 +6,9 @@ namespace Leyuan.Game.Rewards;
 /// <summary>Spawns a copy of the item at the shop's output point.</summary>
 public sealed class GetShopItem : GetRewardAbstract
 {
-    public override void GetReward(GameManager gm, ShopObject item)
+    public override void GetReward(ShopLinks shop, ShopObject item)
     {
-        if (item.prefab == null || gm.ShopInstPos == null) return;
-        Runtime.Spawn(item.prefab, gm.ShopInstPos.Position, Quaternion.Identity);
+        if (item.prefab == null || shop.SpawnPoint is not { } at) return;
+        Runtime.Spawn(item.prefab, at.Position, Quaternion.Identity);
     }
 }

@@ -1,4 +1,5 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
 using Leyuan.Game.Ads;
 using Leyuan.Game.App;
 using Leyuan.Game.Items;
@@ -30,7 +31,8 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     [SceneField, TextId] private string _CostText = "shop.cost";
     /// <summary>The advert badge; optional.</summary>
     [SceneField] private SceneObject? _ImageAD;
-    public GameManager GM = null!;
+    private ShopLinks _shop = null!;
+    private SceneLink<ISoundRegistry> _sounds = null!;
     private Wallet _wallet = null!;
 
     public ShopObject ShopItem => _ShopItem;
@@ -44,7 +46,8 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     protected override void OnCreate()
     {
         string where = Object.Where();
-        GM = this.RequireGameManager();
+        _shop = Runtime.Owners.Require<ShopLinks>(this);
+        _sounds = Runtime.Owners.RequireLink<ISoundRegistry>(this);
         _wallet = Runtime.Owners.Require<Wallet>(this);
         if (_ImageAD != null) _checkTicket.ScheduleRepeating(0f, 1f);
         _onLanguage = _ => ShowCost();
@@ -75,7 +78,7 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
     private void BuyForAD()
     {
         AdvertRequests++;
-        GM.RewardAds?.ShowRewardAd(PlacementShop, this);
+        _shop.RewardAds?.ShowRewardAd(PlacementShop, this);
     }
 
     private void BuyForTicket()
@@ -87,12 +90,12 @@ public sealed class ShopButton : Component, IInteractable, IShopRewardTarget
         }
         // The price on the stand is the price paid.
         if (!_wallet.Pay(_ShopItem.Cost)) return;
-        GM.Sounds?.PlaySound(SoundShopReward, false, false, false);
+        _sounds.Value?.PlaySound(SoundShopReward, false, false, false);
         GetReward();
     }
 
     /// <summary>Hands out the item through the reward component; the ad manager calls it when an advert pays out.</summary>
-    public void GetReward() => _GetRewardState.GetReward(GM, _ShopItem);
+    public void GetReward() => _GetRewardState.GetReward(_shop, _ShopItem);
 
     /// <summary>Every second: the advert badge shows exactly while the balance is 0.</summary>
     private void CheckForHaveTicket() => _ImageAD?.SetActive(_wallet.Tickets == 0);

@@ -13,10 +13,10 @@ namespace Leyuan.Game.Ui;
 /// through it (money, fire buttons, key hints, interact control, speed-boost timer), and it handles the HUD's own
 /// buttons (restart, revive, pause, settings).
 /// </summary>
-public sealed class CanvasController : Component, IHudLink
+public sealed class CanvasController : Component, IHudLink, IPickupNotice
 {
-    /// <summary>The game manager; found by its object's name when the scene data leaves it out.</summary>
-    public GameManager? GM;
+    /// <summary>The scene's façade, which the HUD's buttons call; resolved from the scene's owners.</summary>
+    private GameManager? _manager;
     private Wallet? _wallet;
     /// <summary>The touch fire buttons, shown and hidden together.</summary>
     public List<SceneObject> FireButtons = new();
@@ -39,10 +39,12 @@ public sealed class CanvasController : Component, IHudLink
     public ChestGift? ChestGiftLink;
     /// <summary>The inventory display.</summary>
     public InventoryDisplay? InventoryUI;
+    /// <summary>The note naming what was just picked up.</summary>
+    public PickupToast? PickupToastLink;
 
-    // The game manager may ask for the HUD during its own creation, before ours: found on first use.
-    private GameManager Manager => GM ??= GameManager.Find(Runtime)
-        ?? throw new InvalidOperationException($"{Object.Path}: CanvasController.GM: not set and no object named \"{GameManager.ObjectName}\" (the game manager)");
+    // The HUD's buttons call the scene's façade. The game manager may ask for the HUD during its own creation, before
+    // ours: resolved on first use.
+    private GameManager Manager => _manager ??= Runtime.Owners.Require<GameManager>(this);
 
     // ---- the HUD's buttons -----------------------------------------------------------------------
 
@@ -51,7 +53,7 @@ public sealed class CanvasController : Component, IHudLink
     /// <summary>The revive button of the death screen: play goes on where the player fell.</summary>
     public void PressButtonRevive() => Manager.RevivePlayer();
 
-    public void PressButtonSaveSettings() => Manager.Saves.SaveSettings(Manager);
+    public void PressButtonSaveSettings() => Manager.SaveSettings();
 
     /// <summary>Toggles the paused state of every bot and monster.</summary>
     public void EventPause() => Manager.PauseGame();
@@ -70,7 +72,7 @@ public sealed class CanvasController : Component, IHudLink
         else
         {
             SettingsWindow?.HideWindow();
-            Manager.Saves.SaveSettings(Manager);
+            Manager.SaveSettings();
             SetCameraRotation(true);
         }
     }
@@ -137,4 +139,6 @@ public sealed class CanvasController : Component, IHudLink
     }
 
     public void ShowSpeedMulTimer(bool show) => SpeedMulContainer?.SetActive(show);
+
+    public void ShowPickup(ItemObject item) => PickupToastLink?.Show(item);
 }

@@ -1,4 +1,5 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
 using Leyuan.Game.App;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Player;
@@ -22,7 +23,8 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     public const string SheriffWinMusic = "Sound_SheriffWin";
 
     private PlayerController? _playerController;
-    public GameManager? GM;
+    private PlayerLinks? _player;
+    private SceneLink<ISoundRegistry>? _sounds;
     private StageFlow? _stages;
     private BattleDirector? _battle;
     private bool _uiIsShowed;
@@ -51,7 +53,8 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     protected override void OnCreate()
     {
         _playerController = Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
-        GM = GameManager.Find(Runtime);
+        _player = Runtime.Owners.Get<PlayerLinks>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
         _stages = Runtime.Owners.Get<StageFlow>();
         _battle = Runtime.Owners.Get<BattleDirector>();
     }
@@ -61,7 +64,7 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
         _playerController?.GetComponent<HealthManager>()?.OnDeath.AddListener(EnablePlayerDeathUI);
         _battle?.MurderWon.AddListener(EnableMurderWinUI);
         _battle?.SheriffWon.AddListener(EnableSheriffWinUI);
-        GM?.EventPlayerRevive.AddListener(HideDefeatUI);
+        _player?.Revived.AddListener(HideDefeatUI);
     }
 
     /// <summary>The text id of the line naming what killed the player; empty when nothing is named.</summary>
@@ -110,7 +113,7 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
     private void DelayShowDefeatUI()
     {
         _uiObject?.SetActive(true);
-        GM?.Sounds?.PlaySound(_defeatMusic, false, false, false);
+        _sounds?.Value?.PlaySound(_defeatMusic, false, false, false);
     }
 
     public void HideDefeatUI()

@@ -1,4 +1,6 @@
 using Leyuan.Engine;
+using Leyuan.Game.Audio;
+using Leyuan.Game.Player;
 using Leyuan.Game.App;
 using Leyuan.Game.Bots;
 
@@ -33,7 +35,8 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
     private BotState _playerRealState;
     private int _animTicks = Ticks;
     private int _stateOrder;
-    public GameManager? GM;
+    private PlayerLinks? _player;
+    private SceneLink<ISoundRegistry>? _sounds;
 
     /// <summary>The label showing now, or null.</summary>
     public BotState? ShownState
@@ -51,7 +54,8 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
 
     protected override void OnCreate()
     {
-        GM = (UILink as Component)?.GetComponent<CanvasController>()?.GM ?? GameManager.Find(Runtime);
+        _player = Runtime.Owners.Get<PlayerLinks>();
+        _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
     }
 
     public void ShowPlayerStateInfo(BotState playerRealState)
@@ -67,12 +71,12 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
         {
             Show((BotState)_stateOrder, pop: true);
             _stateOrder = (_stateOrder + 1) % 3;
-            GM?.Sounds?.PlaySound(TickSound, false, false, false);
+            _sounds?.Value?.PlaySound(TickSound, false, false, false);
             _animTicks--;
             return;
         }
         _animateStates.Cancel();
-        GM?.Sounds?.PlaySound(CompleteSound, false, false, false);
+        _sounds?.Value?.PlaySound(CompleteSound, false, false, false);
         ShowRealState();
     }
 
@@ -86,7 +90,7 @@ public sealed class PlayerStateInfo : Component, IRoleRevealLink
     /// <summary>Arms the player for the role and shows its label.</summary>
     public void ShowRealState()
     {
-        GM?.Player?.ShowPlayerState();
+        _player?.Controller?.ShowPlayerState();
         Show(_playerRealState, pop: true);
     }
 

@@ -26,6 +26,7 @@ public sealed partial class AutoplayAgent
     private Vector3 _suspectLastSeen;
     private bool _suspectSeenOnce;
     private int _wanderIndex = -1;
+    private double _lastShotAt = double.NegativeInfinity;
     private readonly Random _wander = new(7);
 
     /// <summary>The point is in plain view from the eyes: nothing but <paramref name="owner"/> stands between.</summary>
@@ -103,6 +104,10 @@ public sealed partial class AutoplayAgent
         _suspect = null;
         _suspectSeenOnce = false;
         _seenDead.Clear();
+        _marks.Clear();
+        _clueAt = double.NegativeInfinity;
+        _flights.Clear();
+        _cleared.Clear();
         while (!_gm.Stage_2_Complete)
         {
             if (player.IsDead()) { StopWalking(); Doing("wait to come back"); yield return true; continue; }
@@ -139,7 +144,8 @@ public sealed partial class AutoplayAgent
                 _suspect = b;
                 Progress($"saw {b.Nickname()} with a knife");
             }
-            if (dead && !wasDead && !birdAbout)
+            // A bot falling just after our own shot fell to it, not to a knife.
+            if (dead && !wasDead && !birdAbout && _now - _lastShotAt > 0.6 && !MonsterBy(b.Transform.Position))
             {
                 // Struck down in view: whoever stands by it did it.
                 BotsAbstract? by = null;
@@ -165,13 +171,54 @@ public sealed partial class AutoplayAgent
         }
     }
 
+    /// <summary>Every frame of the Sheriff's battle: what the bots do in view, and the marks the Murder leaves.</summary>
+    private void WatchBattle()
+    {
+        if (_gm?.Player is not { } player || player.Role != BotState.Sheriff || !_gm.BattleDirector.HasStarted || _gm.Stage_2_Complete) return;
+        WatchBots(false);
+        if (_now < _nextMarkScan) return;
+        _nextMarkScan = _now + 0.5;
+        var mark = _gm.BattleDirector.MurderMarker?.Name;
+        if (mark == null) return;
+        var objects = _rt.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o == null || o.Transform.Parent != null || !o.ActiveInHierarchy || o.Name != mark) continue;
+            var at = o.Transform.Position;
+            if (_marks.Contains(at) || !Sees(at + new Vector3(0, 0.05f, 0), o)) continue;
+            _marks.Add(at);
+            _clue = at;
+            _clueAt = _now;
+            Progress($"saw a murder mark at ({F(at.X)}, {F(at.Z)})");
+        }
+    }
+
+    private readonly HashSet<Vector3> _marks = new();
+    private Vector3 _clue;
+    private double _clueAt = double.NegativeInfinity, _nextMarkScan;
+
+    private bool SuspectInView() => _suspect != null && !_suspect.IsDead() && Sees(Chest(_suspect.Transform), _suspect.Object);
+
     private IEnumerable<bool> HuntMurder()
     {
         var (bird, birdD) = NearestThreat();
-        WatchBots(bird != null && birdD < 12f);
         if (bird != null && birdD < 6f)
         {
             foreach (var s in Flee(bird.Transform.Position, "the bird", 1.5)) yield return s;
+            yield break;
+        }
+        // Any bot may be the Murder, and it strikes from two metres with no warning: none is let that near.
+        if (CrowdedBy(6f) is { } close && close != _suspect)
+        {
+            // A bot that keeps coming after the player, flight after flight, is hunting it: only the Murder does.
+            if (Followed(close) && !_cleared.Contains(close))
+            {
+                _suspect = close;
+                Progress($"{close.Nickname()} keeps coming after me");
+                yield break;
+            }
+            foreach (var s in Flee(close.Transform.Position, close.Nickname(), 2.0)) yield return s;
             yield break;
         }
         if (_suspect != null && !_suspect.IsDead() && Sees(Chest(_suspect.Transform), _suspect.Object))
@@ -194,11 +241,72 @@ public sealed partial class AutoplayAgent
             _suspectSeenOnce = false;
             yield break;
         }
-        foreach (var s in Wander("look for the Murder", 3)) yield return s;
+        if (_now - _clueAt < 15 && Flat(_clue, Feet) > 3f)
+        {
+            // A fresh mark: the Murder struck there a moment ago, and may still hold the knife.
+            var clue = _clue;
+            foreach (var s in WalkTo(() => clue, 3f, "the murder mark", () => SuspectInView() || _now - _clueAt > 15, counts: false)) yield return s;
+            _clueAt = double.NegativeInfinity;
+            yield break;
+        }
+        foreach (var s in Wander("look for the Murder", 3, SuspectInView)) yield return s;
+    }
+
+    /// <summary>A monster out hunting stands (or flies) by this point: a bot falling there fell to it.</summary>
+    private bool MonsterBy(Vector3 point)
+    {
+        _monsters.Clear();
+        _rt.FindAll(_monsters);
+        foreach (var m in _monsters)
+            if (m.Object.ActiveInHierarchy && Vector3.Distance(m.Transform.Position, point) < 6f) return true;
+        return false;
+    }
+
+    private readonly Dictionary<BotsAbstract, List<double>> _flights = new();
+    /// <summary>Bots shot and shown by the kill feed not to be the Murder (the battle went on).</summary>
+    private readonly HashSet<BotsAbstract> _cleared = new();
+
+    /// <summary>Counts a flight from <paramref name="bot"/>; true at the third within 45 s (flights 5 s apart or more).</summary>
+    private bool Followed(BotsAbstract bot)
+    {
+        if (!_flights.TryGetValue(bot, out var times)) _flights[bot] = times = new List<double>();
+        times.RemoveAll(t => _now - t > 45);
+        if (times.Count == 0 || _now - times[^1] > 5) times.Add(_now);
+        return times.Count >= 3;
+    }
+
+    /// <summary>The nearest living bot in view closer than <paramref name="metres"/>, or null.</summary>
+    private BotsAbstract? CrowdedBy(float metres)
+    {
+        BotsAbstract? nearest = null;
+        float best = metres;
+        foreach (var b in _gm!.BattleDirector.Bots)
+        {
+            if (b == null || b.IsDead()) continue;
+            float d = Flat(b.Transform.Position, Feet);
+            if (d < best && Sees(Chest(b.Transform), b.Object)) { best = d; nearest = b; }
+        }
+        return nearest;
     }
 
     /// <summary>Stands, aims at the bot's body and fires, reloading when the magazine is empty.</summary>
     private IEnumerable<bool> Shoot(BotsAbstract target)
+    {
+        foreach (var s in ShootAt(target)) yield return s;
+        if (target.IsDead() && !_gm!.Stage_2_Complete && _now - _lastShotAt < 1.0)
+        {
+            // It fell and the battle goes on: the feed named it, not the Murder.
+            for (int i = 0; i < 30 && !_gm.Stage_2_Complete; i++) yield return true;
+            if (!_gm.Stage_2_Complete)
+            {
+                _cleared.Add(target);
+                if (_suspect == target) _suspect = null;
+                Progress($"{target.Nickname()} was not the Murder");
+            }
+        }
+    }
+
+    private IEnumerable<bool> ShootAt(BotsAbstract target)
     {
         StopWalking();
         var ray = Camera.Object.GetComponent<CameraRayCast>();
@@ -214,6 +322,7 @@ public sealed partial class AutoplayAgent
             else if (ray?.damageable is Component c && (c.Object == target.Object || c.Object.Transform.IsChildOf(target.Object.Transform)))
             {
                 _hands.Tap(Key.Mouse0);
+                _lastShotAt = _now;
                 for (int i = 0; i < 20; i++) { LookAt(aim, 1.5f); yield return true; }
                 continue;
             }
@@ -294,14 +403,14 @@ public sealed partial class AutoplayAgent
     }
 
     /// <summary>Walks to a waypoint of the arena for a few seconds, looking about on the way.</summary>
-    private IEnumerable<bool> Wander(string what, double seconds)
+    private IEnumerable<bool> Wander(string what, double seconds, Func<bool>? stop = null)
     {
         var points = _gm!.BattleDirector.Waypoints;
         if (points.Count == 0) { Doing(what); yield return true; yield break; }
         if (_wanderIndex < 0 || Flat(points[_wanderIndex].Position, Feet) < 2f) _wanderIndex = _wander.Next(points.Count);
         var goal = points[_wanderIndex].Position;
         double until = _now + seconds;
-        foreach (var s in WalkTo(() => goal, 2f, what, () => _now > until, counts: false)) yield return s;
+        foreach (var s in WalkTo(() => goal, 2f, what, () => _now > until || (stop != null && stop()), counts: false)) yield return s;
         Doing(what);
     }
 }

@@ -148,17 +148,18 @@ public sealed partial class AutoplayAgent
     }
 
     /// <summary>Walks up to a thing, looks at it and presses the interact key until <paramref name="done"/>.</summary>
-    private IEnumerable<bool> Use(Func<SceneObject?> find, string what, Func<bool> done, float reach = 1.1f, bool run = false)
+    private IEnumerable<bool> Use(Func<SceneObject?> find, string what, Func<bool> done, float reach = 1.1f, bool run = false, Func<bool>? interrupt = null)
     {
         double tries = 0;
         while (!done())
         {
+            if (interrupt != null && interrupt()) { StopWalking(); yield break; }
             var target = find();
             if (target == null) { Doing($"find {what}"); yield return true; continue; }
             var aim = AimPoint(target);
             if (Flat(Feet, aim) > reach + 0.4f)
             {
-                foreach (var step in WalkTo(() => AimPoint(find() ?? target), reach, what, done, run)) yield return step;
+                foreach (var step in WalkTo(() => AimPoint(find() ?? target), reach, what, interrupt == null ? done : () => done() || interrupt(), run)) yield return step;
                 continue;
             }
             Doing($"use {what}");

@@ -108,18 +108,43 @@ public sealed partial class AutoplayAgent
 
     // ---- stage 1: the maze ----
 
+    /// <summary>Metres: a hunting monster in view this near is run from.</summary>
+    private const float MazeDanger = 7f;
+
+    private bool MonsterNear()
+    {
+        var (m, d) = NearestThreat();
+        return m != null && d < MazeDanger;
+    }
+
     private IEnumerable<bool> MazeStage()
     {
         var key = _rt.FindPath("/Maze/Storeroom/PurpleKey");
         var door = _rt.FindPath("/Maze/PurpleDoor")?.GetComponentInChildren<Doors>();
-        if (key != null && door != null && !door.IsOpened)
-            foreach (var s in Use(() => key.ActiveInHierarchy ? key : null, "the purple key", () => !key.ActiveInHierarchy || door.IsOpened, run: true))
-                yield return s;
-        if (door != null)
-            foreach (var s in Use(() => door.Object, "the purple door", () => door.IsOpened, reach: 1.3f, run: true)) yield return s;
         var exit = _rt.FindPath("/Maze/Stage1CompleteTrigger")?.Transform.Position ?? new Vector3(0, 0, 39.1f);
-        foreach (var s in WalkTo(() => exit + new Vector3(0, 0, 1.5f), 0.5f, "the way out of the maze", () => _gm!.Stage_1_Complete, run: true)) yield return s;
-        while (!_gm!.Stage_1_Complete) { Doing("leave the maze"); yield return true; }
+        while (!_gm!.Stage_1_Complete)
+        {
+            if (_gm.Player!.IsDead()) { StopWalking(); Doing("wait to come back"); yield return true; continue; }
+            var (monster, near) = NearestThreat();
+            if (monster != null && near < MazeDanger)
+            {
+                foreach (var s in Flee(monster.Transform.Position, $"the {monster.Object.Name}", 2.0)) yield return s;
+                continue;
+            }
+            IEnumerable<bool> step;
+            if (key != null && door != null && !door.IsOpened && key.ActiveInHierarchy)
+                step = Use(() => key.ActiveInHierarchy ? key : null, "the purple key", () => !key.ActiveInHierarchy || door.IsOpened, run: true, interrupt: MonsterNear);
+            else if (door != null && !door.IsOpened)
+                step = Use(() => door.Object, "the purple door", () => door.IsOpened, reach: 1.3f, run: true, interrupt: MonsterNear);
+            else
+                step = WalkTo(() => exit + new Vector3(0, 0, 1.5f), 0.5f, "the way out of the maze", () => _gm.Stage_1_Complete || MonsterNear(), run: true);
+            foreach (var s in step)
+            {
+                yield return s;
+                if (_gm.Player!.IsDead()) break;
+            }
+            yield return true;
+        }
     }
 
 }

@@ -82,6 +82,7 @@ public sealed partial class AutoplayAgent : IFrameInput
         if (_trace && now >= _nextTrace) Trace();
         if (AnswerModal()) return;
         if (_gm == null || _gm.Player == null) return;
+        WatchBattle();
         _plan ??= Play().GetEnumerator();
         if (!_plan.MoveNext()) _plan = null;
     }
@@ -105,7 +106,9 @@ public sealed partial class AutoplayAgent : IFrameInput
             _announced[s] = true;
             _out.WriteLine($"stage {s} complete in {(_now - _stageStartedAt).ToString("F1", CultureInfo.InvariantCulture)} s of game time");
             _stageStartedAt = _now;
-            Progress($"stage {s} complete");
+            Progress(s == 2 && gm.Player != null
+                ? $"stage 2 complete: the player {gm.Player.Role}, {(gm.Player.IsDead() ? "dead" : "alive")}; kills by the Murder {gm.Battle.KillsByMurder}, by the Sheriff {gm.Battle.KillsBySheriff}, by monsters {gm.Battle.KillsByMonster}"
+                : $"stage {s} complete");
         }
         if (AllComplete(gm))
         {
@@ -134,6 +137,8 @@ public sealed partial class AutoplayAgent : IFrameInput
         string where = at is Vector3 p ? $"at ({F(p.X)}, {F(p.Y)}, {F(p.Z)})" : $"in scene {_scene ?? "(none)"}";
         int stage = _gm?.CurrentStage ?? 0;
         _out.WriteLine($"autoplay: no progress for {StallSeconds:F0} s of game time: stage {stage}, {where}, trying to {_doing}");
+        if (_trace && _gm != null)
+            _out.WriteLine($"[{_now,7:F1}] the battle so far: kills by the Murder {_gm.Battle.KillsByMurder}, by the Sheriff {_gm.Battle.KillsBySheriff}, by monsters {_gm.Battle.KillsByMonster}");
         _hands.LetGo();
         ExitCode = Program.ExitFault;
         _rt.Quit();

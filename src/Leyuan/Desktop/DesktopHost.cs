@@ -138,7 +138,7 @@ public static class DesktopHost
                 Raylib.EndDrawing();
                 double frameSeconds = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency;
                 if (frame == 1) boot.Done("first frame: shown");
-                overlay.Record(frameSeconds);
+                overlay.Record(frameSeconds, runtime.Stats);
                 runtime.Graphics.ObserveFrame(frameSeconds);
                 if (frame > BenchWarmupFrames) bench?.Record(frameSeconds, runtime.Stats);
             }

@@ -16,9 +16,10 @@ internal sealed class PerfOverlay
 {
     public const string PreferenceKey = "debug.overlay";
     public const int History = 240;
-    private const double TextEverySeconds = 0.25;
+    private const double TextEverySeconds = 0.5;
     private const float GraphTopMs = 50f; // the graph's height in milliseconds
     private const int Width = 360, GraphHeight = 90, Margin = 10, LineHeight = 18, Lines = 8;
+    private const int Top = 110; // below the HUD's row of buttons
 
     private readonly double[] _frameMs = new double[History];
     private int _next, _count;
@@ -46,9 +47,17 @@ internal sealed class PerfOverlay
         _prefs?.SetInt(PreferenceKey, Visible ? 1 : 0);
     }
 
-    /// <summary>Records a frame's time (seconds, measured by the host).</summary>
-    public void Record(double frameSeconds)
+    // Sums over the frames since the text was last rebuilt: what it shows is the mean of those frames.
+    private double _physicsSum, _logicSum;
+    private int _stepsSum, _framesSummed;
+
+    /// <summary>Records a frame's time (seconds, measured by the host) and the runtime's figures of that frame.</summary>
+    public void Record(double frameSeconds, FrameStats stats)
     {
+        _physicsSum += stats.PhysicsSeconds;
+        _logicSum += stats.LogicSeconds;
+        _stepsSum += stats.PhysicsSteps;
+        _framesSummed++;
         _frameMs[_next] = frameSeconds * 1000;
         _next = (_next + 1) % History;
         _count = Math.Min(_count + 1, History);
@@ -63,7 +72,7 @@ internal sealed class PerfOverlay
         if (!Visible) { _allocOverlayEnd = allocNow; return; }
         double now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         if (now - _lastText >= TextEverySeconds) UpdateText(rt, now);
-        int x = screenWidth - Width - Margin, y = Margin;
+        int x = screenWidth - Width - Margin, y = Top;
         int h = GraphHeight + Lines * LineHeight + 3 * Margin;
         Raylib.DrawRectangle(x, y, Width, h, new Color(0, 0, 0, 170));
         DrawGraph(x + Margin, y + Margin, Width - 2 * Margin);
@@ -109,9 +118,12 @@ internal sealed class PerfOverlay
         _text[1] = string.Format(c, "draw calls {0}   triangles {1:N0}", s.DrawCalls, s.Triangles);
         _text[2] = string.Format(c, "allocated {0:0} B/frame", _allocPerFrame);
         _text[3] = string.Format(c, "collections gen0 {0}  gen1 {1}  gen2 {2}", GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        _text[4] = string.Format(c, "physics {0:0.00} ms ({1} steps)", s.PhysicsSeconds * 1000, s.PhysicsSteps);
+        int n = Math.Max(1, _framesSummed);
+        _text[4] = string.Format(c, "physics {0:0.00} ms/frame ({1:0.0} steps)", _physicsSum * 1000 / n, _stepsSum / (double)n);
         _text[5] = string.Format(c, "nav queries {0:0}/s", _queriesPerSecond);
-        _text[6] = string.Format(c, "{0} {1:0} us", Leyuan.Game.App.GameManager.Find(rt)?.MurderBattleStarted == true ? "battle logic" : "game logic", s.LogicSeconds * 1e6);
+        _text[6] = string.Format(c, "{0} {1:0} us/frame", Leyuan.Game.App.GameManager.Find(rt)?.MurderBattleStarted == true ? "battle logic" : "game logic", _logicSum * 1e6 / n);
+        _physicsSum = _logicSum = 0;
+        _stepsSum = _framesSummed = 0;
         _text[7] = string.Format(c, "quality {0}", rt.Graphics.Current.Preset);
         _lastText = now;
     }

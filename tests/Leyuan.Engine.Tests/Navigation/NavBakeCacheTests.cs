@@ -53,6 +53,34 @@ public sealed class NavBakeCacheTests : IDisposable
         Assert.True(Load(wallX: 4).Navigation.LastBakeCached, "the new bake was not kept");
     }
 
+    /// <summary>The same scene loaded again on one thread (the simulation's battles) shares the surface already built;
+    /// another thread, other bake settings or a new launch build their own.</summary>
+    [Fact]
+    public async Task A_scene_loaded_again_on_the_same_thread_shares_the_built_surface()
+    {
+        Runtime Again(float radius = 0.4f)
+        {
+            var rt = NewRuntime();
+            Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), TestLayers.Ground);
+            Box(rt, "Wall", new Vector3(0, 1.5f, 0), new Vector3(10, 3, 1));
+            rt.Navigation.Settings.AgentRadius = radius;
+            ((IEngineSystem)rt.Navigation).SceneLoaded("Yard");
+            return rt;
+        }
+        var first = Load();
+        var second = Again();
+        Assert.Same(first.Navigation.Mesh, second.Navigation.Mesh);
+        Assert.Equal(Walk(first), Walk(second));
+        // A runtime that changes its own settings afterwards leaves the shared surface as it was.
+        first.Navigation.Settings.AgentRadius = 2f;
+        Assert.Equal(0.4f, second.Navigation.Mesh!.Settings.AgentRadius);
+        Assert.NotSame(first.Navigation.Mesh, Again(radius: 0.3f).Navigation.Mesh);
+        var elsewhere = await Task.Factory.StartNew(() => Again(), TaskCreationOptions.LongRunning);
+        Assert.NotSame(second.Navigation.Mesh, elsewhere.Navigation.Mesh);
+        NavBakeCache.ClearMemory();
+        Assert.NotSame(second.Navigation.Mesh, Again().Navigation.Mesh);
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("flipped byte")]

@@ -42,6 +42,26 @@ public sealed class TextsTests
         Assert.NotNull(TextTables.ProblemWithShownText("<b>GO</b>"));
     }
 
+    /// <summary>A table that cannot be read is one problem, not one more for every id the other table holds.</summary>
+    [Theory]
+    [InlineData("[1]", "assets/text/en.json: expected one JSON object of text id → text")]
+    [InlineData("", "assets/text/en.json: line 1: bad JSON")]
+    [InlineData("{ \"hud.jump\": \"J\uFFFFUMP\" }", "assets/text/en.json: line 1, byte ")]
+    [InlineData(null, "assets/text/en.json: missing: the language table of en")]
+    public void ATableThatCannotBeReadIsOneProblem(string? en, string problem)
+    {
+        var files = new List<(string, string)> { ("text/zh-Hans.json", """{ "hud.jump": "跳", "hud.count": "金券" }""") };
+        if (en != null) files.Add(("text/en.json", en));
+        using var assets = new TempAssets(files.ToArray());
+        if (en != null && en.Contains('\uFFFF'))
+        {
+            var path = Path.Combine(assets.Root, "text", "en.json");
+            File.WriteAllBytes(path, File.ReadAllBytes(path).Where(b => b != 0xBF).Select(b => b == 0xEF ? (byte)0xFF : b).ToArray());
+        }
+        Assert.StartsWith(problem, Assert.Single(assets.Db.TextTables.Problems));
+        Assert.Null(assets.Db.TextTables.ProblemWithId("hud.jump"));
+    }
+
     [Fact]
     public void SwitchingTheLanguageReResolvesEveryLabelWithoutARelaunch()
     {

@@ -106,5 +106,23 @@ public sealed class PinkMonsterTests
         game.Seconds(4f);
         Assert.Same(outside.Transform, bird.Target);
     }
+
+    [Fact]
+    public void The_bird_strikes_the_player_from_its_catch_distance_not_from_on_top_of_the_camera()
+    {
+        using var game = MonsterScene.Fixture();
+        game.Launch(MonsterScene.Name);
+        game.Frames(1);
+        var player = game.Player();
+        var copy = game.Runtime.Spawn(game.Assets.GetTemplate("PinkMonster"), new Vector3(player.Transform.Position.X, 0, player.Transform.Position.Z + 8), Quaternion.Identity);
+        var bird = copy.GetComponent<PinkMonster>()!;
+        bird.TriggeredToPlayer();
+        bird.StartBattle();
+        game.RunUntil(() => bird.HoldsTarget, "the bird never struck the standing player", 120 * 10);
+        var gap = bird.Transform.Position - player.Transform.Position;
+        gap.Y = 0;
+        // the player's collider is its physics proxy, a child object: seen as the player, the strike comes 1.5 m or more off
+        Assert.True(gap.Length() > 1.5f, $"struck from {gap.Length():F2} m, its body in the player's face");
+    }
 }
 

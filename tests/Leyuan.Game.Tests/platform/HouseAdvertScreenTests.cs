@@ -57,6 +57,34 @@ public sealed class HouseAdvertScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_rewarded_shop_advert_after_a_restart_pays_the_reloaded_scenes_button()
+    {
+        LaunchIntoTheGame();
+        var first = new RewardTargetProbe();
+        WatchARewardedShopAdvertToItsEnd(first);
+        Assert.Equal(1, first.Rewards);
+
+        // The advert controllers outlive the scene; the next payout goes to the reloaded scene's ad manager.
+        _boot.Game.GM.RestartLevel();
+        _boot.Game.Frames(2);
+        Assert.True(_boot.InGame);
+        if (FullScreenShown) { _boot.Game.Seconds(3.2f); _boot.Tap("/App/ADS/AdScreens/FullScreen/CloseButton"); _boot.Game.Frames(2); }
+        var second = new RewardTargetProbe();
+        WatchARewardedShopAdvertToItsEnd(second);
+        Assert.Equal(1, second.Rewards);
+        Assert.Equal(1, first.Rewards);
+    }
+
+    private void WatchARewardedShopAdvertToItsEnd(RewardTargetProbe button)
+    {
+        _boot.Game.RunUntil(() => _net.Rewarded.IsReady(TestServices.Settings.RewardedAdUnit), "a rewarded advert loaded");
+        Assert.Equal(RewardAD.Shown, _boot.Game.GM.ADManagerLink!.ShowRewardAd("Shop", button));
+        _boot.Game.Frames(5 * 120 + 30);
+        _boot.Tap("/App/ADS/AdScreens/FullScreen/CloseButton");
+        _boot.Game.Seconds(3);
+    }
+
+    [Fact]
     public void AnInterstitialOnRestartShowsOverTheReloadedSceneAndClosesOnlyAfterItsWait()
     {
         LaunchIntoTheGame();

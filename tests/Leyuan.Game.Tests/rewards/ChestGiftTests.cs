@@ -122,7 +122,8 @@ public sealed class ChestGiftTests : IDisposable
     [Fact]
     public void ACollectionEntryWithoutAPictureIsReportedByItsField()
     {
-        var ex = Assert.ThrowsAny<Exception>(() => Launch(""", "override": { "ChestGift": { "_MonsterItems": ["GreenMonster", "Egg"] } }"""));
-        Assert.Contains("ChestGift._MonsterItems[1]: \"Egg\" has no picture", ex.Message);
+        _game.WriteItem("Faceless", """{ "type": "MonsterObject", "itemName": "item.egg.name" }""");
+        var ex = Assert.ThrowsAny<Exception>(() => Launch(""", "override": { "ChestGift": { "_MonsterItems": ["GreenMonster", "Faceless"] } }"""));
+        Assert.Contains("ChestGift._MonsterItems[1]: \"Faceless\" has no picture", ex.Message);
     }
 }

@@ -34,10 +34,11 @@ public static class BattleSimulation
     /// <summary>What one battle came to.</summary>
     public readonly record struct Result(BotState? PlayerRole, BattleOutcome Outcome, double Length, int KillsByMurder, int KillsBySheriff, int KillsByMonster);
 
-    public static int Run(string assetsDir, int battles, int seed, TextWriter output)
+    /// <summary>Plays <paramref name="battles"/> battles and prints their table; a signal stops them (exit 128 + its number).</summary>
+    public static int Run(string assetsDir, int battles, int seed, TextWriter output, StopSignals signals)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(battles, MaxBattles);
-        if (battles > 1 && ReferenceEquals(output, Console.Out) && ServerCollector.TryRunAgain(out int code)) return code;
+        if (battles > 1 && ReferenceEquals(output, Console.Out) && ServerCollector.TryRunAgain(signals, out int code)) return code;
         var root = Path.Combine(Path.GetTempPath(), "leyuan-simulate-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -51,16 +52,7 @@ public static class BattleSimulation
             return Program.ExitBadInput;
         }
         // Ctrl+C, a polite kill or a closed terminal stop the battles after their frame; the folder goes in every case.
-        int stopSignal = 0;
-        Action<PosixSignalContext> stop = context =>
-        {
-            context.Cancel = true;
-            Interlocked.CompareExchange(ref stopSignal, (int)context.Signal, 0);
-        };
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
-        Func<bool> stopped = () => Volatile.Read(ref stopSignal) != 0;
+        Func<bool> stopped = () => signals.Received;
         try
         {
             var clock = Stopwatch.StartNew();
@@ -98,7 +90,7 @@ public static class BattleSimulation
         }
         catch (OperationCanceledException) when (stopped())
         {
-            var signal = (PosixSignal)stopSignal;
+            var signal = signals.First!.Value;
             Console.Error.WriteLine($"leyuan: simulation stopped by {SignalName(signal)}; nothing printed");
             return 128 + SignalNumber(signal);
         }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game;
@@ -20,6 +19,8 @@ public static class Launcher
 
     public static int Run(LaunchOptions o)
     {
+        // First of all: a signal while the store and the services are being opened still ends the run as a quit does.
+        using var signals = new StopSignals();
         Log? log = null;
         try
         {
@@ -31,7 +32,7 @@ public static class Launcher
             }
             var assets = new AssetDatabase(assetsDir, Leyuan.Game.GameAssembly.Assembly);
             if (o.CheckAssets) return CheckAssets(assets, assetsDir);
-            if (o.Simulate is int battles) return BattleSimulation.Run(assetsDir, battles, o.Seed ?? Environment.TickCount, Console.Out);
+            if (o.Simulate is int battles) return BattleSimulation.Run(assetsDir, battles, o.Seed ?? Environment.TickCount, Console.Out, signals);
 
             var script = o.Script != null ? InputScript.Load(o.Script) : null;
             var played = o.Replay != null ? InputRecord.Load(o.Replay, CommandLine.VersionLine()) : null;
@@ -81,17 +82,15 @@ public static class Launcher
                 Language = language,
             });
             clockOf = runtime;
+            // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
+            // still waiting are written out. One that came already ends it before its first frame.
+            using var quitOnSignal = signals.Listen(_ => runtime.Quit());
             using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless,
                 clock: clock, idRandom: clock != null ? () => new Random(seed ?? 0) : null, zone: zone);
             GameServices.Install(runtime, services);
             // Each scene's walkable surface is kept here between launches, rebaked when the scene changes.
             runtime.Navigation.CacheFolder = Path.Combine(dataDir, "cache");
             boot.Done("runtime and outside services");
-            // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
-            // still waiting are written out.
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal(runtime));
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal(runtime));
-            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal(runtime));
             runtime.Screen.Width = o.Width;
             runtime.Screen.Height = o.Height;
             runtime.Input.MouseAsTouch = o.Touch;
@@ -124,7 +123,7 @@ public static class Launcher
             if (recorder != null) input = recorder;
             if (played != null) input = new InputReplay(played);
             if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, input);
-            else Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
+            else if (!runtime.QuitRequested) Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
             {
                 Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
                 Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
@@ -236,13 +235,6 @@ public static class Launcher
             return TimeZoneInfo.Local;
         }
     }
-
-    /// <summary>Asks the run to stop after its frame instead of the process ending at once.</summary>
-    private static Action<PosixSignalContext> QuitOnSignal(Runtime runtime) => context =>
-    {
-        context.Cancel = true;
-        runtime.Quit();
-    };
 
     /// <summary>The bundled build settings with the data folder's settings file, when there is one, on top.</summary>
     private static BuildSettings LoadBuildSettings(string assetsDir, string dataDir, Log log)

@@ -15,10 +15,11 @@ internal static class ServerCollector
     private const string ChildVariable = "LEYUAN_SIMULATE_CHILD";
 
     /// <summary>True when the command ran again in a child with the server collector; <paramref name="exitCode"/> is its code.</summary>
-    public static bool TryRunAgain(out int exitCode)
+    public static bool TryRunAgain(StopSignals signals, out int exitCode)
     {
         exitCode = 0;
-        if (GCSettings.IsServerGC || Environment.GetEnvironmentVariable(ChildVariable) != null || !OperatingSystem.IsLinux()) return false;
+        // Stopped already: this process says so itself, rather than a child that may not yet catch the signal.
+        if (signals.Received || GCSettings.IsServerGC || Environment.GetEnvironmentVariable(ChildVariable) != null || !OperatingSystem.IsLinux()) return false;
         var self = Environment.ProcessPath;
         var args = Environment.GetCommandLineArgs();
         if (self == null || args.Length == 0) return false;
@@ -33,14 +34,7 @@ internal static class ServerCollector
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException) { return false; }
         using (child)
         {
-            Action<PosixSignalContext> pass = context =>
-            {
-                context.Cancel = true;
-                _ = Kill(child.Id, SignalNumber(context.Signal));
-            };
-            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, pass);
-            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, pass);
-            using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, pass);
+            using var pass = signals.Listen(signal => _ = Kill(child.Id, SignalNumber(signal)));
             child.WaitForExit();
             exitCode = child.ExitCode;
         }

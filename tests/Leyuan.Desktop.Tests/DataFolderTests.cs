@@ -37,7 +37,7 @@ public sealed class DataFolderTests : IDisposable
         var data = MakeData("in-use");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "leyuan.dll"), "--headless", "--data-dir", data }) psi.ArgumentList.Add(a);
-        using var first = Process.Start(psi)!;
+        using var first = Process.Start(WindowRun.Bounded(psi, 300))!;
         var firstErr = first.StandardError.ReadToEndAsync();
         _ = first.StandardOutput.ReadToEndAsync();
         try
@@ -114,7 +114,7 @@ public sealed class DataFolderTests : IDisposable
         foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=/tmp", "DOTNET_CLI_TELEMETRY_OPTOUT=1", "dotnet", Path.Combine(AppContext.BaseDirectory, "leyuan.dll") })
             psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(WindowRun.Bounded(psi, 90))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(60_000))

@@ -285,7 +285,7 @@ public sealed class HostileAssetTests
             foreach (var a in new[] { "-u", "nobody", "--", "env", "HOME=" + _root, "DOTNET_CLI_HOME=" + _root, "dotnet", Path.Combine(AppContext.BaseDirectory, "leyuan.dll") })
                 psi.ArgumentList.Add(a);
             foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
+            using var p = Process.Start(WindowRun.Bounded(psi, 90))!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); throw new TimeoutException("leyuan did not finish within 60 s"); }

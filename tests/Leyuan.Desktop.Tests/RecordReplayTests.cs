@@ -46,11 +46,19 @@ public sealed class RecordReplayTests : IDisposable
         }
         else psi.FileName = "bash";
         foreach (var a in new[] { script, program, At("window"), At("window.rec") }) psi.ArgumentList.Add(a);
-        using (var p = Process.Start(psi)!)
+        using (var p = Process.Start(WindowRun.Bounded(psi, 360))!)
         {
             var err = p.StandardError.ReadToEndAsync();
             var output = p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the window session did not end");
+            try
+            {
+                // The script waits for each step with limits of its own; this only bounds a session that hangs.
+                Assert.True(p.WaitForExit(300_000), "the window session did not end within 300 s");
+            }
+            finally
+            {
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+            }
             Assert.True(p.ExitCode == 0, $"the window session failed ({p.ExitCode}): {output.Result} {err.Result}");
         }
         // The consent, clicked. (How far the walk gets depends on the machine's frame rate: the window's frames take

@@ -48,16 +48,23 @@ public sealed class SimulateTests
             using var p = Start(tmp, "--simulate", "100000", "--seed", "1");
             var stderr = p.StandardError.ReadToEndAsync();
             var stdout = p.StandardOutput.ReadToEndAsync();
-            var watch = Stopwatch.StartNew();
-            // Running once the workers have copied the first battle's store.
-            while (!Directory.EnumerateDirectories(tmp, "worker*", SearchOption.AllDirectories).Any())
+            try
             {
-                if (p.HasExited) Assert.Fail("the simulation ended early: " + await stderr);
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the battles never started");
-                await Task.Delay(50);
+                var watch = Stopwatch.StartNew();
+                // Running once the workers have copied the first battle's store.
+                while (!Directory.EnumerateDirectories(tmp, "worker*", SearchOption.AllDirectories).Any())
+                {
+                    if (p.HasExited) Assert.Fail("the simulation ended early: " + await stderr);
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the battles never started");
+                    await Task.Delay(50);
+                }
+                using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!) kill.WaitForExit();
+                if (!p.WaitForExit(30_000)) Assert.Fail("still running 30 s after the signal");
             }
-            using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })!) kill.WaitForExit();
-            if (!p.WaitForExit(30_000)) { p.Kill(); Assert.Fail("still running 30 s after the signal"); }
+            finally
+            {
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+            }
             Assert.Equal(exit, p.ExitCode);
             Assert.Equal("", await stdout);
             Assert.Contains("simulation stopped by SIG" + signal, await stderr);
@@ -97,6 +104,6 @@ public sealed class SimulateTests
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "leyuan.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["TMPDIR"] = tmpdir;
-        return Process.Start(psi)!;
+        return Process.Start(WindowRun.Bounded(psi, 300))!;
     }
 }

@@ -80,7 +80,7 @@ public sealed class StartupEnvironmentTests : IDisposable
 
     private static (int code, string stderr) Run(ProcessStartInfo psi)
     {
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(WindowRun.Bounded(psi, 90))!;
         _ = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("still running after 60 s"); }

@@ -38,7 +38,7 @@ internal static class WindowRun
             psi.ArgumentList.Add(program);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(Bounded(psi, timeoutSeconds + 30))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutSeconds * 1000))
@@ -47,6 +47,21 @@ internal static class WindowRun
             throw new TimeoutException($"leyuan did not finish within {timeoutSeconds} s");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="psi"/> under the system's timeout, which ends it <paramref name="limitSeconds"/> after its
+    /// start even when this test host is killed first and its own deadline and kill never come. A signal sent to the
+    /// process started reaches the program; its exit code is the program's.
+    /// </summary>
+    public static ProcessStartInfo Bounded(ProcessStartInfo psi, int limitSeconds)
+    {
+        psi.ArgumentList.Insert(0, psi.FileName);
+        psi.ArgumentList.Insert(0, limitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // After the polite signal (its own or one passed on), a minute to quit before it is killed.
+        psi.ArgumentList.Insert(0, "--kill-after=60");
+        psi.FileName = "timeout";
+        return psi;
     }
 
     private static string? FindOnPath(string name)

@@ -9,9 +9,12 @@ namespace Leyuan.StoreProbe;
 /// "DATA_DIR KEY VALUE": sets the integer, prints "set" and sleeps until killed.
 /// "DATA_DIR KEY --keep-writing": sets the key to 1, 2, 3 ... printing "set N" after each set returns.
 /// "--log FILE TAG N": writes N lines "TAG i ..." to the log file FILE and exits.
+/// A probe the test never kills (its test host was killed) ends by itself after <see cref="Lifetime"/>.
 /// </summary>
 public static class Program
 {
+    private static readonly TimeSpan Lifetime = TimeSpan.FromMinutes(5);
+
     public static int Main(string[] args)
     {
         if (args.Length == 4 && args[0] == "--log" && int.TryParse(args[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out int lines))
@@ -35,18 +38,20 @@ public static class Program
         string key = args[1];
         if (keepWriting)
         {
-            for (int i = 1; ; i++)
+            var alive = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 1; alive.Elapsed < Lifetime; i++)
             {
                 store.SetInt(key, i);
                 Console.Out.WriteLine($"set {i}");
                 Console.Out.Flush();
             }
+            return 3;
         }
 
         store.SetInt(key, value);
         Console.Out.WriteLine("set");
         Console.Out.Flush();
-        Thread.Sleep(Timeout.Infinite);
-        return 0;
+        Thread.Sleep(Lifetime);
+        return 3;
     }
 }

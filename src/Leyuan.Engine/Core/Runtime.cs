@@ -117,9 +117,10 @@ public sealed class Runtime
     public string? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Objects => _objects.Items();
     public int ErrorCount { get; private set; }
-    /// <summary>Set by the game to ask the host to end the run.</summary>
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+    /// <summary>Set by the game (or a signal, from another thread) to ask the host to end the run.</summary>
+    public bool QuitRequested => _quitRequested;
+    public void Quit() => _quitRequested = true;
+    private volatile bool _quitRequested;
 
     /// <summary>The last app pause or resume sent (<see cref="SetAppPaused"/>): true while the app is away.</summary>
     public bool AppPaused { get; private set; }

@@ -189,11 +189,19 @@ internal static class StoreFile
 
     internal const string LeftAlone = "the file is left as it is";
 
-    private static void CheckAccess(string file)
+    /// <summary>
+    /// Throws <see cref="StoreAccessException"/> when <paramref name="file"/> cannot be read or written. A file gone since
+    /// it was seen is no problem: another copy of the game on the folder committed meanwhile, and SQLite removed its log.
+    /// </summary>
+    internal static void CheckAccess(string file)
     {
         try
         {
             using (new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)) { }
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (UnauthorizedAccessException)
         {
@@ -206,6 +214,10 @@ internal static class StoreFile
         try
         {
             using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete)) { }
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (UnauthorizedAccessException)
         {

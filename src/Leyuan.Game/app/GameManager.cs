@@ -158,8 +158,26 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         UILink?.UpdateTextMoney();
     }
 
+    private Action<string>? _onSettings;
+
+    /// <summary>The mouse sensitivity set on the settings page turns the view at once (the HUD's slider sets it here itself).</summary>
+    private void FollowSensitivitySetting()
+    {
+        _onSettings = key =>
+        {
+            if (key == PlayerSettings.MouseSensitivity.Key) _look.Value = Runtime.Settings.Get(PlayerSettings.MouseSensitivity);
+        };
+        Runtime.Settings.Changed += _onSettings;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onSettings != null) Runtime.Settings.Changed -= _onSettings;
+    }
+
     protected override void OnStart()
     {
+        FollowSensitivitySetting();
         CheckBattleDataAtStart();
         ReportStageStart();
         _stageTimer.ScheduleRepeating(0f, 1f);

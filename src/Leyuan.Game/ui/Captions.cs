@@ -93,13 +93,14 @@ public sealed class Captions : Component
     {
         float size = FontSizes[Math.Clamp(Runtime.Settings.Get(PlayerSettings.CaptionSize), 0, FontSizes.Length - 1)];
         float y = 0;
-        foreach (var l in _lines.Where(l => l.Object.ActiveSelf).OrderBy(l => l.Since))
+        // From the bottom up: the newest line lowest.
+        foreach (var l in _lines.Where(l => l.Object.ActiveSelf).OrderByDescending(l => l.Since))
         {
             l.Label.FontSize = size;
             float h = size * 1.5f;
             var width = l.Label.PreferredSize.X + size * 1.2f;
             l.Rect.Size = new Vector2(width, h);
-            l.Rect.AnchoredPosition = new Vector2(0, y);
+            l.Rect.AnchoredPosition = new Vector2(0, -y);
             y += h + 8;
         }
     }
@@ -108,8 +109,8 @@ public sealed class Captions : Component
     {
         var o = Runtime.CreateObject("Line" + i, Transform);
         var rect = o.AddComponent<UIRect>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 1f);
         var back = o.AddComponent<UIImage>();
         back.Color = new Color(0f, 0f, 0f, 0.72f);
         back.CornerRadius = 14;

@@ -106,6 +106,8 @@ public sealed partial class AutoplayAgent
         _seenDead.Clear();
         _marks.Clear();
         _clueAt = double.NegativeInfinity;
+        _flights.Clear();
+        _cleared.Clear();
         while (!_gm.Stage_2_Complete)
         {
             if (player.IsDead()) { StopWalking(); Doing("wait to come back"); yield return true; continue; }
@@ -209,6 +211,13 @@ public sealed partial class AutoplayAgent
         // Any bot may be the Murder, and it strikes from two metres with no warning: none is let that near.
         if (CrowdedBy(6f) is { } close && close != _suspect)
         {
+            // A bot that keeps coming after the player, flight after flight, is hunting it: only the Murder does.
+            if (Followed(close) && !_cleared.Contains(close))
+            {
+                _suspect = close;
+                Progress($"{close.Nickname()} keeps coming after me");
+                yield break;
+            }
             foreach (var s in Flee(close.Transform.Position, close.Nickname(), 2.0)) yield return s;
             yield break;
         }
@@ -253,6 +262,19 @@ public sealed partial class AutoplayAgent
         return false;
     }
 
+    private readonly Dictionary<BotsAbstract, List<double>> _flights = new();
+    /// <summary>Bots shot and shown by the kill feed not to be the Murder (the battle went on).</summary>
+    private readonly HashSet<BotsAbstract> _cleared = new();
+
+    /// <summary>Counts a flight from <paramref name="bot"/>; true at the third within 45 s (flights 5 s apart or more).</summary>
+    private bool Followed(BotsAbstract bot)
+    {
+        if (!_flights.TryGetValue(bot, out var times)) _flights[bot] = times = new List<double>();
+        times.RemoveAll(t => _now - t > 45);
+        if (times.Count == 0 || _now - times[^1] > 5) times.Add(_now);
+        return times.Count >= 3;
+    }
+
     /// <summary>The nearest living bot in view closer than <paramref name="metres"/>, or null.</summary>
     private BotsAbstract? CrowdedBy(float metres)
     {
@@ -269,6 +291,22 @@ public sealed partial class AutoplayAgent
 
     /// <summary>Stands, aims at the bot's body and fires, reloading when the magazine is empty.</summary>
     private IEnumerable<bool> Shoot(BotsAbstract target)
+    {
+        foreach (var s in ShootAt(target)) yield return s;
+        if (target.IsDead() && !_gm!.Stage_2_Complete && _now - _lastShotAt < 1.0)
+        {
+            // It fell and the battle goes on: the feed named it, not the Murder.
+            for (int i = 0; i < 30 && !_gm.Stage_2_Complete; i++) yield return true;
+            if (!_gm.Stage_2_Complete)
+            {
+                _cleared.Add(target);
+                if (_suspect == target) _suspect = null;
+                Progress($"{target.Nickname()} was not the Murder");
+            }
+        }
+    }
+
+    private IEnumerable<bool> ShootAt(BotsAbstract target)
     {
         StopWalking();
         var ray = Camera.Object.GetComponent<CameraRayCast>();

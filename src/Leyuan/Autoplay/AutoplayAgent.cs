@@ -137,6 +137,8 @@ public sealed partial class AutoplayAgent : IFrameInput
         string where = at is Vector3 p ? $"at ({F(p.X)}, {F(p.Y)}, {F(p.Z)})" : $"in scene {_scene ?? "(none)"}";
         int stage = _gm?.CurrentStage ?? 0;
         _out.WriteLine($"autoplay: no progress for {StallSeconds:F0} s of game time: stage {stage}, {where}, trying to {_doing}");
+        if (_trace && _gm != null)
+            _out.WriteLine($"[{_now,7:F1}] the battle so far: kills by the Murder {_gm.Battle.KillsByMurder}, by the Sheriff {_gm.Battle.KillsBySheriff}, by monsters {_gm.Battle.KillsByMonster}");
         _hands.LetGo();
         ExitCode = Program.ExitFault;
         _rt.Quit();

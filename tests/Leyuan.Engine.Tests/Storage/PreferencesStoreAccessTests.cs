@@ -163,4 +163,15 @@ public sealed class PreferencesStoreAccessTests : IDisposable
                      SQLitePCL.raw.SQLITE_PERM, SQLitePCL.raw.SQLITE_BUSY })
             Assert.False(StoreFile.IsDamage(Error(code)), $"SQLite code {code} is not damage");
     }
+
+    /// <summary>
+    /// A second copy opening the folder sees the first one's rollback journal, which is gone by the time it is opened:
+    /// that is the first copy committing, not a store that cannot be read.
+    /// </summary>
+    [Fact]
+    public void A_side_file_gone_between_the_look_and_the_open_is_no_problem()
+    {
+        StoreFile.CheckAccess(_folder.File("prefs.db-journal"));
+        Assert.False(File.Exists(_folder.File("prefs.db-journal")), "the check made no file");
+    }
 }

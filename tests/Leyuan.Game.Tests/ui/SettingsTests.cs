@@ -64,6 +64,16 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_sensitivity_of_the_settings_page_turns_the_view_at_once_and_is_what_the_progress_saves()
+    {
+        _battle.Launch();
+        Rt.Settings.Set(PlayerSettings.MouseSensitivity, 40);
+        Assert.Equal(40, _battle.GM.Sensitivity);
+        _battle.GM.Saves.SaveGame();
+        Assert.Equal(40, _battle.Game.Prefs.GetInt("Sensitivity"));
+    }
+
+    [Fact]
     public void The_game_is_silent_while_the_window_is_in_the_background_unless_the_setting_is_off()
     {
         _battle.Launch();

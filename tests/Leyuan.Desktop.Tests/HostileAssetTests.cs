@@ -188,9 +188,7 @@ public sealed class HostileAssetTests
         File.Delete(path);
         if (kind == "fifo") RunTool("mkfifo", path); else File.CreateSymbolicLink(path, "/dev/zero");
         var (code, stdout, stderr) = WindowRun.Run(new[] { "--frames", "5", "--assets", copy.Assets, "--data-dir", copy.DataDir }, timeoutSeconds: 60);
-        // xvfb-run now and then fails to clean up after a program that ends this quickly, and says so with its own code.
-        bool xvfbCleanup = code == 5 && stderr.Contains("xvfb-run: error: problem while cleaning up");
-        Assert.True(code == Program.ExitBadInput || xvfbCleanup, $"exit {code}\n{stdout}{stderr}");
+        Assert.True(code == Program.ExitBadInput, $"exit {code}\n{stdout}{stderr}");
         Assert.Equal(message, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
         Assert.DoesNotContain("internal error", stderr);
     }

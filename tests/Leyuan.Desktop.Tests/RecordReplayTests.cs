@@ -38,16 +38,12 @@ public sealed class RecordReplayTests : IDisposable
         if (FindOnPath("xdotool") == null) throw new InvalidOperationException("xdotool is needed to play the window session (apt-get install xdotool)");
         var script = Path.Combine(WindowRun.RepoRoot(), "tests", "Leyuan.Desktop.Tests", "scripts", "window-session.sh");
         var program = Path.Combine(AppContext.BaseDirectory, "leyuan.dll");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (WindowRun.Display == WindowRun.DisplayKind.Virtual)
-        {
-            psi.FileName = "xvfb-run";
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "bash" }) psi.ArgumentList.Add(a);
-        }
-        else psi.FileName = "bash";
+        var psi = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { script, program, At("window"), At("window.rec") }) psi.ArgumentList.Add(a);
-        using (var p = Process.Start(WindowRun.Bounded(psi, 360))!)
+        using (var screen = WindowRun.Display == WindowRun.DisplayKind.Virtual ? new VirtualScreen(420) : null)
         {
+            if (screen != null) psi.Environment["DISPLAY"] = screen.Display;
+            using var p = Process.Start(WindowRun.Bounded(psi, 360))!;
             var err = p.StandardError.ReadToEndAsync();
             var output = p.StandardOutput.ReadToEndAsync();
             try
@@ -61,9 +57,11 @@ public sealed class RecordReplayTests : IDisposable
             }
             Assert.True(p.ExitCode == 0, $"the window session failed ({p.ExitCode}): {output.Result} {err.Result}");
         }
-        // The consent, clicked. (How far the walk gets depends on the machine's frame rate: the window's frames take
-        // their real time, and the replay steps by the same times.)
-        Assert.Contains(("GDRPState", "1"), Store(At("window")));
+        // The session's script goes by what the game has done, not by the clock: on a slow machine too the consent is
+        // clicked and the walk ends at the table, whatever the frame rate.
+        var window = Store(At("window"));
+        Assert.Contains(("GDRPState", "1"), window);   // the consent, clicked
+        Assert.Contains(("TutorStep_1", "1"), window); // the red key, walked to and picked up
 
         var (code, stdout, stderr) = WindowRun.Run(new[] { "--headless", "--replay", At("window.rec"), "--data-dir", At("replayed") }, 120, window: false);
         Assert.True(code == Program.ExitOk, $"exit {code}: {stdout} {stderr}");

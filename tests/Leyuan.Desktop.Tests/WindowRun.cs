@@ -2,14 +2,14 @@ using System.Diagnostics;
 
 namespace Leyuan.Desktop.Tests;
 
-/// <summary>Runs the real program in a window, under $DISPLAY or a virtual screen from xvfb-run.</summary>
+/// <summary>Runs the real program in a window, under $DISPLAY or a virtual screen of its own (Xvfb).</summary>
 internal static class WindowRun
 {
     public enum DisplayKind { None, Existing, Virtual }
 
     public static readonly DisplayKind Display =
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? DisplayKind.Existing
-        : FindOnPath("xvfb-run") != null ? DisplayKind.Virtual
+        : FindOnPath("Xvfb") != null ? DisplayKind.Virtual
         : DisplayKind.None;
 
     public static string RepoRoot()
@@ -26,18 +26,11 @@ internal static class WindowRun
     public static (int code, string stdout, string stderr) Run(IEnumerable<string> args, int timeoutSeconds = 180, bool window = true)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "leyuan.dll");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && Display == DisplayKind.Virtual)
-        {
-            psi.FileName = FindOnPath("xvfb-run")!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(program);
-        }
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(program);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        using var screen = window && Display == DisplayKind.Virtual ? new VirtualScreen(timeoutSeconds + 60) : null;
+        if (screen != null) psi.Environment["DISPLAY"] = screen.Display;
         using var p = Process.Start(Bounded(psi, timeoutSeconds + 30))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A short session played in the real window by X11 input, recorded: accept the consent, play from the title menu,
-# walk to the table, look about, pick up the red key, quit. Run under a display (xvfb-run).
+# walk to the table, look about, pick up the red key, quit. Run under an X display.
 # Usage: window-session.sh PROGRAM DATA_DIR RECORD
 #
 # The input goes by what the game has done, read from its log and analytics, not by the clock: on a busy machine

@@ -4,7 +4,7 @@ namespace Leyuan.Engine;
 /// Plays clips on the audio device: one main voice (<see cref="Play"/>, repeating with <see cref="Loop"/>) and any number
 /// of overlapping one-shots. <see cref="IsPlaying"/> counts both. Volume and pitch changes reach the sounding voices.
 /// With <see cref="Spatial"/> the volume falls off linearly from <see cref="MinDistance"/> to <see cref="MaxDistance"/>
-/// from the audio listener.
+/// from the audio listener, and the voices are panned to the listener's side the source is on.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -24,6 +24,7 @@ public sealed class AudioSource : Component
     // Room for a few overlapping one-shots from the start: a source's first one-shot allocates nothing.
     private readonly List<(int voice, float scale)> _oneShots = new(4);
     private float _lastGain = -1;
+    private float _lastPan;
 
     public float Volume { get => _volume; set => _volume = Math.Clamp(value, 0f, 1f); }
 
@@ -61,6 +62,7 @@ public sealed class AudioSource : Component
         if (Clip == null) return;
         _lastGain = Gain();
         _main = Device.Play(Clip, _lastGain, _pitch, Loop);
+        PanNewVoice(_main);
         Audio.Track(this);
         Audio.OnPlayed(this, Clip);
     }
@@ -71,8 +73,10 @@ public sealed class AudioSource : Component
         clip ??= Clip;
         if (clip == null) return;
         float g = Gain();
-        _oneShots.Add((Device.Play(clip, g * volumeScale, _pitch, false), volumeScale));
+        int voice = Device.Play(clip, g * volumeScale, _pitch, false);
+        _oneShots.Add((voice, volumeScale));
         _lastGain = g;
+        PanNewVoice(voice);
         Audio.Track(this);
         Audio.OnPlayed(this, clip);
     }
@@ -108,6 +112,28 @@ public sealed class AudioSource : Component
         return g;
     }
 
+    /// <summary>Where the source lies between the listener's ears: −1 on its left, 0 ahead, behind or not spatial, +1 on its right.</summary>
+    public float Pan()
+    {
+        if (!Spatial || Audio.Listener is not { } listener) return 0f;
+        var d = Transform.Position - listener.Position;
+        float len = d.Length();
+        if (len < 1e-3f) return 0f;
+        return Math.Clamp(System.Numerics.Vector3.Dot(d, listener.Right) / len, -1f, 1f);
+    }
+
+    /// <summary>A voice starts in the centre: it is placed, and the voices already sounding follow if the source moved.</summary>
+    private void PanNewVoice(int voice)
+    {
+        float pan = Pan();
+        var d = Device;
+        if (pan != 0) d.SetPan(voice, pan);
+        if (pan == _lastPan) return;
+        _lastPan = pan;
+        if (_main != 0 && _main != voice) d.SetPan(_main, pan);
+        foreach (var (v, _) in _oneShots) if (v != voice) d.SetPan(v, pan);
+    }
+
     /// <summary>Pushes volume changes to the voices and forgets ended ones; false when nothing sounds any more.</summary>
     internal bool Refresh()
     {
@@ -121,6 +147,13 @@ public sealed class AudioSource : Component
             _lastGain = g;
             if (_main != 0) d.SetVolume(_main, g);
             foreach (var (v, s) in _oneShots) d.SetVolume(v, g * s);
+        }
+        float pan = Pan();
+        if (pan != _lastPan)
+        {
+            _lastPan = pan;
+            if (_main != 0) d.SetPan(_main, pan);
+            foreach (var (v, _) in _oneShots) d.SetPan(v, pan);
         }
         return true;
     }

@@ -50,6 +50,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
         p.StartedAt = Clock;
         p.Volume = volume;
         p.Pitch = pitch;
+        p.Pan = 0;
         p.Elapsed = 0;
         p.Stopped = false;
         _history.Add(p);
@@ -60,6 +61,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
     public void SetVolume(int voice, float volume) { if (_byVoice.TryGetValue(voice, out var p)) p.Volume = volume; }
     public void SetPitch(int voice, float pitch) { if (_byVoice.TryGetValue(voice, out var p)) p.Pitch = pitch; }
+    public void SetPan(int voice, float pan) { if (_byVoice.TryGetValue(voice, out var p)) p.Pan = pan; }
     public void Stop(int voice) { if (_byVoice.TryGetValue(voice, out var p)) p.Stopped = true; }
     public bool IsPlaying(int voice) => _byVoice.TryGetValue(voice, out var p) && p.Playing;
 

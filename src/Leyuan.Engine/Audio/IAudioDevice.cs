@@ -12,8 +12,10 @@ public interface IAudioDevice
     void SetPitch(int voice, float pitch);
     void Stop(int voice);
     bool IsPlaying(int voice);
-    /// <summary>Called once a frame with the real time that passed.</summary>
+    /// <summary>Places a voice between the speakers: −1 all left, 0 centre, +1 all right.</summary>
+    void SetPan(int voice, float pan) { }
     /// <summary>Pauses every voice (they go on where they were when resumed); new voices play as usual.</summary>
     void SetPaused(bool paused) { }
+    /// <summary>Called once a frame with the real time that passed.</summary>
     void Update(float realDt);
 }

@@ -10,6 +10,8 @@ public sealed class PlayedSound
     public double StartedAt { get; internal set; }
     public float Volume { get; internal set; }
     public float Pitch { get; internal set; }
+    /// <summary>Between the speakers: −1 all left, 0 centre, +1 all right.</summary>
+    public float Pan { get; internal set; }
     /// <summary>Seconds it has sounded so far.</summary>
     public double Elapsed { get; internal set; }
     public bool Stopped { get; internal set; }

@@ -15,7 +15,20 @@ public sealed class Camera : Component
     public CameraClear Clear = CameraClear.Sky;
     public Color Background = new(0.45f, 0.65f, 0.9f);
 
+    /// <summary>The tag of the camera the player looks through; while enabled, such a camera is what the audio hears from.</summary>
+    public const string MainTag = "MainCamera";
+
     public bool Draws(int layer) => Layers.Contains(CullingMask, layer);
+
+    protected override void OnEnabled()
+    {
+        if (CompareTag(MainTag)) Runtime.Audio.Listener = Transform;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (Runtime.Audio.Listener == Transform) Runtime.Audio.Listener = null;
+    }
 
     /// <summary>The live camera of lowest depth that clears the screen: the one the player looks through.</summary>
     public static Camera? FindMain(Runtime runtime, List<Camera> scratch)

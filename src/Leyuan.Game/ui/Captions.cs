@@ -56,7 +56,7 @@ public sealed class Captions : Component
     private string? Where(AudioSource source)
     {
         if (!source.Spatial) return null;
-        var listener = Runtime.Audio.Listener ?? Runtime.FindWithTag("MainCamera")?.Transform;
+        var listener = Runtime.Audio.Listener;
         if (listener == null) return null;
         var d = source.Transform.Position - listener.Position;
         if (d.Length() > source.MaxDistance) return "";

@@ -76,6 +76,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         voice.Claimed = true;
         Raylib.SetSoundVolume(voice.Sound, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(voice.Sound, MathF.Max(0.01f, pitch));
+        Raylib.SetSoundPan(voice.Sound, RaylibPan(0f)); // a reused voice keeps the pan of its last use otherwise
         Raylib.PlaySound(voice.Sound);
         _playing[voice.Id] = (c, voice);
         return voice.Id;
@@ -125,6 +126,15 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (_playing.TryGetValue(voice, out var p)) Raylib.SetSoundPitch(p.voice.Sound, MathF.Max(0.01f, pitch));
     }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (_playing.TryGetValue(voice, out var p)) Raylib.SetSoundPan(p.voice.Sound, RaylibPan(pan));
+    }
+
+    /// <summary>Our pan (−1 left .. +1 right) as the sound library's: 0.5 is the centre and the value is the left
+    /// channel's share, so 1 is all left and 0 all right.</summary>
+    internal static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
 
     private bool _paused;
 

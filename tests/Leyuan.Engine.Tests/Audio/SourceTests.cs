@@ -125,4 +125,44 @@ public class SourceTests
         s.Transform.Position = new Vector3(0, 0, 20);
         Assert.Equal(0f, s.Gain());
     }
+
+    [Fact]
+    public void A_spatial_sound_on_the_listeners_left_is_panned_left_and_quieter_further_away_and_follows_the_listener_turning()
+    {
+        var listener = _rt.CreateObject("Ears");
+        _rt.Audio.Listener = listener.Transform; // looking along +z: its left is −x
+        var sources = new[] { Source("Near"), Source("Far"), Source("Ahead"), Source("Flat") };
+        (float x, float z, bool spatial)[] at = { (-3, 0, true), (-12, 0, true), (0, 5, true), (-3, 0, false) }; // not spatial: neither panned nor faded
+        for (int i = 0; i < sources.Length; i++)
+        {
+            sources[i].Spatial = at[i].spatial;
+            sources[i].Loop = true;
+            sources[i].Transform.Position = new Vector3(at[i].x, 0, at[i].z);
+            sources[i].Play();
+        }
+        PlayedSound near = Device.History[0], far = Device.History[1], ahead = Device.History[2], flat = Device.History[3];
+
+        Assert.Equal(new[] { -1f, -1f, 0f, 0f }, new[] { near.Pan, far.Pan, ahead.Pan, flat.Pan });
+        Assert.True(far.Volume < near.Volume - 0.2f, $"far {far.Volume} vs near {near.Volume}");
+        Assert.Equal(1f, flat.Volume);
+
+        // The listener turns about: the same sounds are on its right now, and a new one-shot starts there too.
+        listener.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        _rt.Step(0.01f);
+        Assert.Equal(new[] { 1f, 1f, 0f }, new[] { near.Pan, far.Pan, flat.Pan }, new ToleranceComparer(1e-4f));
+        sources[0].PlayOneShot();
+        Assert.Equal(1f, Device.History[^1].Pan, 3);
+        // A quarter turn: what was on its side is ahead or behind (centred), what was ahead is on a side.
+        listener.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        _rt.Step(0.01f);
+        Assert.Equal(0f, near.Pan, 3);
+        Assert.Equal(0f, Device.History[^1].Pan, 3);
+        Assert.Equal(1f, MathF.Abs(ahead.Pan), 3);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
+        public int GetHashCode(float f) => 0;
+    }
 }

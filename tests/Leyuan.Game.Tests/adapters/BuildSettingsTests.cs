@@ -100,9 +100,15 @@ public sealed class BuildSettingsTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Assert.True(new SystemBrowser("leyuan.example", log, opener).OpenPublisherPage("tos"));
-        for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(20);
-        Thread.Sleep(50);
-        Assert.Equal("https://leyuan.example/tos|", File.ReadAllText(record));
+        // The opener runs on its own: its shell makes the file, then writes the arguments, each '|'-ended.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        string written = "";
+        while (!(File.Exists(record) && (written = File.ReadAllText(record)).EndsWith('|')))
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the opener did not write its arguments within 60 s");
+            Thread.Sleep(20);
+        }
+        Assert.Equal("https://leyuan.example/tos|", written);
 
         Assert.False(new SystemBrowser("leyuan.example", log, Path.Combine(_dir, "no-such-opener")).OpenPublisherPage("tos"));
         Assert.Equal(1, log.WarningCount);

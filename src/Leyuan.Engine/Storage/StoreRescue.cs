@@ -12,12 +12,17 @@ internal static class StoreRescue
 {
     private const string ForwardSql = "SELECT key, value FROM prefs ORDER BY key";
     private const string BackwardSql = "SELECT key, value FROM prefs ORDER BY key DESC";
+    /// <summary>The most a store file or its log may hold for a rescue to copy it, bytes.</summary>
+    internal const long MaxCopyBytes = 64L * 1024 * 1024;
 
     /// <summary>The rows still readable in the store file at <paramref name="path"/>, each key once; none when it cannot be read at all.</summary>
     internal static List<KeyValuePair<string, object>> ReadRows(string path)
     {
         var rows = new Dictionary<string, object>(StringComparer.Ordinal);
         if (!File.Exists(path)) return new();
+        // Our store is a few kilobytes: what is far larger, or not a regular file, is not copied into the temporary
+        // folder, which it could fill (a store that large is not ours; a log that large is left out of the copy).
+        if (!Copyable(path)) return new();
         string scratch = Path.Combine(Path.GetTempPath(), $"leyuan-rescue-{Guid.NewGuid():N}");
         try
         {
@@ -26,7 +31,7 @@ internal static class StoreRescue
             File.Copy(path, copy);
             // The log holds the latest commits; SQLite rebuilds the shared-memory index from it.
             foreach (string side in new[] { "-wal", "-journal" })
-                if (File.Exists(path + side)) File.Copy(path + side, copy + side);
+                if (Copyable(path + side)) File.Copy(path + side, copy + side);
             using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
             connection.Open();
             if (!IsOurStore(connection)) return new();
@@ -42,6 +47,12 @@ internal static class StoreRescue
             try { Directory.Delete(scratch, recursive: true); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
         return rows.ToList();
+    }
+
+    private static bool Copyable(string file)
+    {
+        var (problem, size) = SafeFile.Inspect(file);
+        return problem == null && size <= MaxCopyBytes;
     }
 
     private static bool IsOurStore(SqliteConnection connection)

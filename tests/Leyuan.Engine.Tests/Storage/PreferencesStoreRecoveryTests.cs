@@ -78,6 +78,26 @@ public sealed class PreferencesStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_log_far_larger_than_any_store_is_left_out_of_the_rescue_copy_and_the_rows_are_still_rescued()
+    {
+        WriteStore(rows: 2000);
+        RunSql("DELETE FROM prefs WHERE CAST(substr(key, 4) AS INTEGER) % 2 = 0;");
+        long trunk = FirstFreeListPage();
+        using (var file = new FileStream(StorePath, FileMode.Open, FileAccess.Write))
+        {
+            file.Position = (trunk - 1) * PageSize;
+            file.Write(Garbage(PageSize, seed: 11));
+        }
+        // A sparse gigabyte takes no room here, but copied for the rescue it would fill the temporary folder.
+        using (var log = new FileStream(StorePath + "-wal", FileMode.Create)) log.SetLength(1L << 30);
+
+        using var rescued = PreferencesStore.Open(_folder.Path, _log.Log);
+
+        Assert.Equal(ValueOf(1), rescued.GetString("key1"));
+        Assert.Contains("rescued 1000 values", Assert.Single(_log.Problems));
+    }
+
+    [Fact]
     public void The_rows_on_readable_pages_are_rescued_when_pages_that_hold_rows_are_damaged()
     {
         WriteStore(rows: 2000);

@@ -108,9 +108,17 @@ public sealed partial class AutoplayAgent
         _clueAt = double.NegativeInfinity;
         _flights.Clear();
         _cleared.Clear();
+        double startedAt = _now, aliveNoted = _now;
         while (!_gm.Stage_2_Complete)
         {
             if (player.IsDead()) { StopWalking(); Doing("wait to come back"); yield return true; continue; }
+            // An Innocent's part is to be alive at the end, however long the bots take to meet; a battle that has
+            // not ended in InnocentPatienceSeconds still counts as a stall.
+            if (player.Role == BotState.Innocent && _now - aliveNoted > 30 && _now - startedAt < InnocentPatienceSeconds)
+            {
+                aliveNoted = _now;
+                Progress("still alive in the battle");
+            }
             IEnumerable<bool> part = player.Role switch
             {
                 BotState.Sheriff => HuntMurder(),

@@ -19,6 +19,8 @@ namespace Leyuan.Autoplay;
 public sealed partial class AutoplayAgent : IFrameInput
 {
     public const double StallSeconds = 120;
+    /// <summary>How long an Innocent waits alive for the bots' battle to end before that counts as a stall, game seconds.</summary>
+    public const double InnocentPatienceSeconds = 600;
     public const int Stages = 3;
 
     private readonly TextWriter _out;

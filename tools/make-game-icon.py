@@ -7,30 +7,14 @@ on a supersampled grid and averaged down, so edges are smooth at every size.
 """
 import math
 import os
-import struct
-import zlib
+
+from pngdraw import hexcol, polygon, write_png
 
 SIZES = (16, 24, 32, 48, 64, 128, 256)
 
 
 def png(path, size, rows):
-    raw = b"".join(b"\x00" + bytes(row) for row in rows)
-
-    def chunk(kind, data):
-        c = struct.pack(">I", len(data)) + kind + data
-        return c + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(raw, 9)))
-        f.write(chunk(b"IEND", b""))
-
-
-def hexcol(h):
-    h = h.lstrip("#")
-    return tuple(int(h[i:i + 2], 16) for i in (0, 2, 4)) + (255,)
+    write_png(path, size, size, rows)
 
 
 def rounded(x0, y0, x1, y1, r):
@@ -47,18 +31,7 @@ def circle(cx, cy, r):
 
 
 def poly(pts):
-    def inside(x, y):
-        c = False
-        j = len(pts) - 1
-        for i in range(len(pts)):
-            xi, yi = pts[i]
-            xj, yj = pts[j]
-            if (yi > y) != (yj > y) and x < (xj - xi) * (y - yi) / (yj - yi) + xi:
-                c = not c
-            j = i
-        return c
-    xs, ys = [p[0] for p in pts], [p[1] for p in pts]
-    return inside, (min(xs), min(ys), max(xs), max(ys))
+    return polygon(pts)
 
 
 def both(a, b):

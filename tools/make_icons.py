@@ -6,28 +6,15 @@ supersampled grid and averaged down, so edges are smooth.
 """
 import math
 import os
-import struct
-import zlib
+
+from pngdraw import hexcol, polygon, write_png
 
 SIZE = 128
 SS = 4
 
 
 def png(path, pixels):
-    raw = b"".join(b"\x00" + bytes(row) for row in pixels)
-    def chunk(kind, data):
-        c = struct.pack(">I", len(data)) + kind + data
-        return c + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-    with open(path, "wb") as f:
-        f.write(b"\x89PNG\r\n\x1a\n")
-        f.write(chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)))
-        f.write(chunk(b"IDAT", zlib.compress(raw, 9)))
-        f.write(chunk(b"IEND", b""))
-
-
-def hexcol(h):
-    h = h.lstrip("#")
-    return tuple(int(h[i:i + 2], 16) for i in (0, 2, 4)) + (255,)
+    write_png(path, SIZE, SIZE, pixels)
 
 
 class Canvas:
@@ -66,18 +53,8 @@ class Canvas:
         self.fill(lambda x, y: (x - cx) ** 2 + (y - cy) ** 2 <= r * r, colour, (cx - r, cy - r, cx + r, cy + r))
 
     def poly(self, pts, colour):
-        def inside(x, y):
-            c = False
-            j = len(pts) - 1
-            for i in range(len(pts)):
-                xi, yi = pts[i]
-                xj, yj = pts[j]
-                if (yi > y) != (yj > y) and x < (xj - xi) * (y - yi) / (yj - yi) + xi:
-                    c = not c
-                j = i
-            return c
-        xs, ys = [p[0] for p in pts], [p[1] for p in pts]
-        self.fill(inside, colour, (min(xs), min(ys), max(xs), max(ys)))
+        inside, box = polygon(pts)
+        self.fill(inside, colour, box)
 
     def save(self, path):
         out = []

@@ -57,7 +57,7 @@ public sealed class TutorialChainTests
         Assert.Equal("用钥匙打开红色的门", label.Text);
         game.Component<Doors>("/WelcomeHall/RedDoor").Interact();
         game.Frames(1);
-        Assert.Equal(("tutorial.carry_cubes", "把字母方块搬到托盘上"), (line.Shown, label.Text));
+        Assert.Equal(("tutorial.carry_cubes", "把汉字方块搬到托盘上"), (line.Shown, label.Text));
         game.Runtime.Texts.SetLanguage("en");
         Assert.Equal("Carry the letter cubes to the pallet", label.Text);
 

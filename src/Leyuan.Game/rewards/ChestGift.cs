@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 using Leyuan.Game.Player;
@@ -19,7 +20,7 @@ public sealed class ChestGift : Component, IGiftChestLink
 
     private SceneLink<SaveController>? _saves;
     private SceneLink<ISoundRegistry>? _sounds;
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IResultScreensLink>? _resultScreens;
     private PlayerLinks? _player;
     [Required("the monster-collection inventory asset")] [SceneField] private InventoryObject _MonstersColleciton = null!;
     [SceneField] private UILabel? _TextName;
@@ -102,7 +103,7 @@ public sealed class ChestGift : Component, IGiftChestLink
         Window.SetActive(false);
         Runtime.UI.Focus.Pop(this);
         var player = (_player ??= Runtime.Owners.Get<PlayerLinks>())?.Controller;
-        if (player != null && player.IsDead()) (_hud ??= Runtime.Owners.GetLink<IHudLink>())?.Value?.DefeatScreen?.ShowDefeatUIAfterChest();
+        if (player != null && player.IsDead()) (_resultScreens ??= Runtime.Owners.GetLink<IResultScreensLink>())?.Value?.ShowDefeatUIAfterChest();
     }
 
     public void ShowButtonOK()

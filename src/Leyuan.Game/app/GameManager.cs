@@ -114,6 +114,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         owners.ProvideLink<IGiftChestLink>(() => UILink?.ChestGiftLink, this);
         owners.ProvideLink<IInventoryDisplayLink>(() => UILink?.InventoryUI, this);
         owners.ProvideLink<SaveController>(() => Saves, this);
+        owners.ProvideLink<IProgressStore>(() => Saves, this);
         owners.ProvideLink<InventoryObject>(() => PlayerInventory, this);
         owners.ProvideLink<EggsCollections>(() => EggsCollectionsLink, this);
         owners.ProvideLink<RemoteConfig>(() => RC, this);

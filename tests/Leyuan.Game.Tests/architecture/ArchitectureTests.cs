@@ -27,17 +27,10 @@ public sealed class ArchitectureTests
         ("Items.Gun -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
         ("Items.ItemManager -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
         ("Items.Melee -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
-        ("Level.Doors -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.EggsCollections -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.FallPallet -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.LetterCube -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.LetterCubesPallet -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
         ("Monsters.FindHintsState -> App.TutorHint", "the pet reads app's tutorial hints"),
-        ("Monsters.GreenMonster -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
         ("Player.HealthBar -> Items.CountText", "the shared count texts live in items"),
         ("Player.PlayerController -> Bots.BotState", "the player's battle role"),
         ("Player.PlayerController -> Items.IHeldItemHolder", "the player implements items' holder interface"),
-        ("Rewards.ChestGift -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
         ("Ui.CanvasController -> App.GameManager", "the HUD's buttons call the facade's operations (restart, revive, save settings), resolved from the owners"),
     ];
 

@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 
 namespace Leyuan.Game.Ui;
 

@@ -1,4 +1,4 @@
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Hud;
 
 /// <summary>The HUD's death and result screens; they show themselves from the death and win events.</summary>
 public interface IResultScreensLink

@@ -70,6 +70,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         _stageTimer = NewTimer(StageTimer);
         _runNextBot = NewTimer(RunNextBot);
         _startBattle = NewTimer(StartMurderMusteryBattle);
+        _offerRating = NewTimer(OfferRatingOverResult);
         _battle = new BattleDirector(this);
         _monsters = new MonsterDirector(this);
         // The scene data adds its listeners to the battle director's own events.
@@ -114,6 +115,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         owners.ProvideLink<IGiftChestLink>(() => UILink?.ChestGiftLink, this);
         owners.ProvideLink<IInventoryDisplayLink>(() => UILink?.InventoryUI, this);
         owners.ProvideLink<SaveController>(() => Saves, this);
+        owners.ProvideLink<IProgressStore>(() => Saves, this);
         owners.ProvideLink<InventoryObject>(() => PlayerInventory, this);
         owners.ProvideLink<EggsCollections>(() => EggsCollectionsLink, this);
         owners.ProvideLink<RemoteConfig>(() => RC, this);
@@ -206,7 +208,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
             MarkBeenSheriff: () => Saves.SetPlayerHasBeenSheriff(),
             DealToPlayer: role => Player?.SetPlayerState(role),
             Reveal: role => UILink?.ShowStateInfo(role),
-            AfterEnd: SavePlayerEggs));
+            AfterEnd: AfterBattleEnd));
         _nextbots.Bind(Runtime.Random, NextbotMayAppear, SpawnNextbot);
     }
 

@@ -5,6 +5,8 @@ public interface IResultScreensLink
 {
     /// <summary>Shows the pending result panel again, without its music (after the gift chest closes).</summary>
     void ShowDefeatUIAfterChest();
+    /// <summary>A death or result panel is up, or about to come up.</summary>
+    bool UiIsShowed { get; }
     /// <summary>Hides every result panel.</summary>
     void HideDefeatUI();
 }

@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Hud;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
@@ -18,7 +18,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public const string SoundShowChest = "Sound_ShowChest";
     public const string OpenTrigger = "Open";
 
-    private SceneLink<SaveController>? _saves;
+    private SceneLink<IProgressStore>? _saves;
     private SceneLink<ISoundRegistry>? _sounds;
     private SceneLink<IResultScreensLink>? _resultScreens;
     private PlayerLinks? _player;
@@ -43,7 +43,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public IReadOnlyList<ItemObject> MonsterItems => _MonsterItems;
     private SceneObject Window => _Window ?? Object;
     // Resolved at first use: the game manager may rebuild the collection while it is created, before this window is.
-    private SaveController? Saves => (_saves ??= Runtime.Owners.GetLink<SaveController>())?.Value;
+    private IProgressStore? Saves => (_saves ??= Runtime.Owners.GetLink<IProgressStore>())?.Value;
 
     protected override void OnCreate()
     {

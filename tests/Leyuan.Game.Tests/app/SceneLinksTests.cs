@@ -28,6 +28,7 @@ public sealed class SceneLinksTests
         Assert.All(hudPieces, piece => Assert.Same(gm.UILink, piece));
         Assert.Same(gm.Sounds, rt.Owners.RequireLink<ISoundRegistry>(gm).Value);
         Assert.Same(gm.Saves, rt.Owners.RequireLink<SaveController>(gm).Value);
+        Assert.Same(gm.Saves, rt.Owners.RequireLink<IProgressStore>(gm).Value);
         Assert.Same(gm.PlayerInventory, rt.Owners.RequireLink<InventoryObject>(gm).Value);
         Assert.Same(gm.EggsCollectionsLink, rt.Owners.RequireLink<EggsCollections>(gm).Value);
         Assert.Null(rt.Owners.RequireLink<RemoteConfig>(gm).Value); // no remote configuration running

@@ -3,6 +3,7 @@ using Leyuan.Engine;
 
 namespace Leyuan.Game.Tests;
 
+[Collection(AllocationCollection.Name)] // one test counts the bytes it allocates
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("leyuan-analytics-").FullName;

@@ -12,6 +12,11 @@ namespace Leyuan.Game.App;
 public sealed class TutorHint : Component
 {
     public SceneEvent EventTutorComplete = new();
+    /// <summary>
+    /// Invoked at start when this step was done in an earlier launch and the next step is still open: gives back what the
+    /// step gave and the scene does not keep by itself (the red key, for "open the red door"), so the next step's line is true.
+    /// </summary>
+    [SceneField] private SceneEvent _EventKeepForNextStep = new();
     /// <summary>The step number; also the key of its saved completion.</summary>
     [SceneField] private int _TutorStep = 1;
     /// <summary>The pointer, shown while the hint is open.</summary>
@@ -51,6 +56,7 @@ public sealed class TutorHint : Component
         _Anim?.SetActive(!_isComplete);
         if (!_isComplete) _Anim?.SetActive(previousDone || _ShowAwake);
         if (IsActive) _line?.Open(_TutorStep, _LineText);
+        if (_isComplete && saves != null && !saves.GetTutorStepState(_TutorStep + 1)) _EventKeepForNextStep.Invoke();
     }
 
     /// <summary>Shows the pointer of an open step (the previous step's completion event calls it).</summary>

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
 using Leyuan.Game.Audio;
 using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Player;
 using Leyuan.Game.Stages;

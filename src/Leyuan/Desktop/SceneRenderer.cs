@@ -56,6 +56,7 @@ internal sealed class SceneRenderer : IDisposable
         var boot = new BootSteps(log);
         var shaders = Path.Combine(assetRoot, "shaders");
         _shaderFolder = shaders;
+        ShaderFiles.Check(shaders, "lit.vs", "lit.fs", "depth.vs", "depth.fs");
         _sprites = new SpriteTextures(assetRoot);
         boot.Done("renderer: sprites");
         _effects = new ScreenEffectPass(shaders);

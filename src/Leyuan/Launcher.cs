@@ -116,7 +116,7 @@ public static class Launcher
 
             IFrameInput? input = script;
             Autoplay.AutoplayAgent? agent = null;
-            if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo);
+            if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo, seed);
             using var recorder = o.Record != null
                 ? new InputRecorder(o.Record, new InputRecordHeader(CommandLine.VersionLine(), seed ?? 0, clockStart, zone.Id, RecordedOptions(o, scene, language)), input)
                 : null;

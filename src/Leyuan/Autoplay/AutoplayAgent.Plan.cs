@@ -3,6 +3,7 @@ using Leyuan.Engine;
 using Leyuan.Game;
 using Leyuan.Game.App;
 using Leyuan.Game.Level;
+using Leyuan.Game.Monsters;
 
 namespace Leyuan.Autoplay;
 
@@ -45,13 +46,15 @@ public sealed partial class AutoplayAgent
     {
         // 1: the red key on the table.
         foreach (var s in Use(() => _rt.FindPath("/WelcomeHall/RedKey") is { ActiveInHierarchy: true } k ? k : null, "the red key",
-            () => HintDone(1) || _rt.FindPath("/WelcomeHall/RedKey") is not { ActiveInHierarchy: true }))
+            () => HintDone(1) || _rt.FindPath("/WelcomeHall/RedKey") is not { ActiveInHierarchy: true }, paced: true))
             yield return s;
+        foreach (var s in Wait(_style.ReadSeconds)) yield return s;
 
         // 2: the red door.
         var door = _rt.FindPath("/WelcomeHall/RedDoor")?.GetComponentInChildren<Doors>();
         if (door != null)
-            foreach (var s in Use(() => door.Object, "the red door", () => door.IsOpened || HintDone(2), reach: 1.3f)) yield return s;
+            foreach (var s in Use(() => door.Object, "the red door", () => door.IsOpened || HintDone(2), reach: 1.3f, paced: true)) yield return s;
+        foreach (var s in Wait(_style.ReadSeconds)) yield return s;
 
         // 3: the letter cubes onto the pallet, one at a time.
         var pallet = _rt.FindPath("/WelcomeHall/CubeRoom/PalletPlace/LetterPallet")?.GetComponent<LetterCubesPallet>();
@@ -59,28 +62,30 @@ public sealed partial class AutoplayAgent
         {
             if (CarryingCube())
             {
-                foreach (var s in Use(() => pallet.Object, "the letter pallet", () => !CarryingCube(), reach: 1.0f)) yield return s;
+                foreach (var s in Use(() => pallet.Object, "the letter pallet", () => !CarryingCube(), reach: 1.0f, paced: true)) yield return s;
                 continue;
             }
-            var cube = NearestCube();
+            var cube = NextCube();
             if (cube == null) { Doing("find a letter cube"); yield return true; continue; }
-            foreach (var s in Use(() => cube.Object.ActiveInHierarchy ? cube.Object : null, $"letter cube {cube.CubeNumber}", () => CarryingCube() || !cube.Object.ActiveInHierarchy, reach: 0.9f))
+            foreach (var s in Use(() => cube.Object.ActiveInHierarchy ? cube.Object : null, $"letter cube {cube.CubeNumber}", () => CarryingCube() || !cube.Object.ActiveInHierarchy, reach: 0.9f, paced: true))
                 yield return s;
         }
 
         // 4: the shop stand: five tickets for watching an advert, then the step's spot in front of it.
+        foreach (var s in Wait(_style.ReadSeconds)) yield return s;
         int tickets = _gm!.MoneyTickets;
         if (!HintDone(4))
         {
             foreach (var s in Use(() => _rt.FindPath("/WelcomeHall/ShopStand/Stand/Buttons/MoneyButton"), "the shop's ticket offer",
-                () => _gm!.MoneyTickets > tickets, reach: 1.2f))
+                () => _gm!.MoneyTickets > tickets, reach: 1.2f, paced: true))
                 yield return s;
             var spot = Hint(4)?.Transform.Position ?? new Vector3(7.3f, 0, 5);
             foreach (var s in WalkTo(() => spot, 0.3f, "the shop hint", () => HintDone(4))) yield return s;
         }
+        foreach (var s in Wait(_style.ReadSeconds)) yield return s;
 
         // 5: through the exit arch.
-        foreach (var s in WalkTo(() => new Vector3(0, 0, 12.5f), 0.5f, "the exit arch", () => _gm!.Stage_0_Complete)) yield return s;
+        foreach (var s in WalkTo(() => new Vector3(0, 0, 12.5f), 0.5f, "the exit arch", () => _gm!.Stage_0_Complete, paced: true)) yield return s;
         while (!_gm!.Stage_0_Complete) { Doing("pass the exit arch"); yield return true; }
     }
 
@@ -91,30 +96,63 @@ public sealed partial class AutoplayAgent
         return _cubes.Count > 0 && _gm!.CheckForItemHave(_cubes[0].Item.itemName);
     }
 
-    private LetterCube? NearestCube()
+    /// <summary>The cube this player fetches next: the nearest, the lowest number, or by its own order.</summary>
+    private LetterCube? NextCube()
     {
         _cubes.Clear();
         _rt.FindAll(_cubes);
         LetterCube? best = null;
-        float bestD = float.MaxValue;
+        float bestScore = float.MaxValue;
         foreach (var c in _cubes)
         {
             if (c.IsPallete || !c.Object.ActiveInHierarchy) continue;
-            float d = Flat(c.Transform.Position, Feet);
-            if (d < bestD) { best = c; bestD = d; }
+            int n = Math.Clamp(c.CubeNumber, 0, _style.CubeRank.Length - 1);
+            float score = _style.Cubes switch
+            {
+                CubeOrder.ByNumber => c.CubeNumber,
+                CubeOrder.Shuffled => _style.CubeRank[n],
+                _ => 0,
+            } * 1000f + Flat(c.Transform.Position, Feet);
+            if (score < bestScore) { best = c; bestScore = score; }
         }
         return best;
     }
 
     // ---- stage 1: the maze ----
 
-    /// <summary>Metres: a hunting monster in view this near is run from.</summary>
-    private const float MazeDanger = 7f;
+    /// <summary>Game seconds since when a hunting monster has stood in view within the danger distance (NaN: none does).</summary>
+    private double _threatSince = double.NaN;
+    private readonly HashSet<MonsterAbstract> _sighted = new();
+    private bool _sawKey;
 
+    /// <summary>A hunting monster in view is near (said once for each monster that comes).</summary>
     private bool MonsterNear()
     {
         var (m, d) = NearestThreat();
-        return m != null && d < MazeDanger;
+        if (m == null || d >= _style.Danger)
+        {
+            _threatSince = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(_threatSince))
+        {
+            _threatSince = _now;
+            if (_sighted.Add(m)) Progress($"saw the {m.Object.Name} {F(d)} m off");
+        }
+        return true;
+    }
+
+    /// <summary>The key lies in plain view, ahead and not far.</summary>
+    private bool SeesKey(SceneObject key)
+    {
+        if (_sawKey) return true;
+        if (!key.ActiveInHierarchy) return false;
+        var at = AimPoint(key);
+        var to = at - Camera.Position;
+        if (to.Length() > 12f || Vector3.Dot(Vector3.Normalize(to), Camera.Forward) < 0.64f || !Sees(at, key)) return false;
+        _sawKey = true;
+        Progress("saw the purple key");
+        return true;
     }
 
     private IEnumerable<bool> MazeStage()
@@ -122,22 +160,37 @@ public sealed partial class AutoplayAgent
         var key = _rt.FindPath("/Maze/Storeroom/PurpleKey");
         var door = _rt.FindPath("/Maze/PurpleDoor")?.GetComponentInChildren<Doors>();
         var exit = _rt.FindPath("/Maze/Stage1CompleteTrigger")?.Transform.Position ?? new Vector3(0, 0, 39.1f);
+        _sawKey = false;
+        _threatSince = double.NaN;
         while (!_gm!.Stage_1_Complete)
         {
             if (_gm.Player!.IsDead()) { StopWalking(); Doing("wait to come back"); yield return true; continue; }
-            var (monster, near) = NearestThreat();
-            if (monster != null && near < MazeDanger)
+            if (MonsterNear() && NearestThreat().Monster is { } monster)
             {
+                if (_now - _threatSince < _style.Reaction)
+                {
+                    // Startled: it stands and stares for a moment before it runs.
+                    StopWalking();
+                    LookAt(monster.Transform.Position + new Vector3(0, 1.5f, 0), 4f);
+                    Doing($"stare at the {monster.Object.Name}");
+                    yield return true;
+                    continue;
+                }
                 foreach (var s in Flee(monster.Transform.Position, $"the {monster.Object.Name}", 2.0)) yield return s;
                 continue;
             }
             IEnumerable<bool> step;
-            if (key != null && door != null && !door.IsOpened && key.ActiveInHierarchy)
-                step = Use(() => key.ActiveInHierarchy ? key : null, "the purple key", () => !key.ActiveInHierarchy || door.IsOpened, run: true, interrupt: MonsterNear);
+            bool keyNext = key != null && door != null && !door.IsOpened && key.ActiveInHierarchy;
+            if (keyNext && _style.WrongTurnsToKey > 0 && !SeesKey(key!))
+                step = WrongTurn(true, () => MonsterNear() || SeesKey(key!));
+            else if (keyNext)
+                step = Use(() => key!.ActiveInHierarchy ? key : null, "the purple key", () => !key!.ActiveInHierarchy || door!.IsOpened, interrupt: MonsterNear, paced: true);
+            else if (door != null && !door.IsOpened && _style.WrongTurnsToDoor > 0)
+                step = WrongTurn(false, MonsterNear);
             else if (door != null && !door.IsOpened)
-                step = Use(() => door.Object, "the purple door", () => door.IsOpened, reach: 1.3f, run: true, interrupt: MonsterNear);
+                step = Use(() => door.Object, "the purple door", () => door.IsOpened, reach: 1.3f, interrupt: MonsterNear, paced: true);
             else
-                step = WalkTo(() => exit + new Vector3(0, 0, 1.5f), 0.5f, "the way out of the maze", () => _gm.Stage_1_Complete || MonsterNear(), run: true);
+                step = WalkTo(() => exit + new Vector3(0, 0, 1.5f), 0.5f, "the way out of the maze", () => _gm.Stage_1_Complete || MonsterNear(), paced: true);
             foreach (var s in step)
             {
                 yield return s;
@@ -145,6 +198,26 @@ public sealed partial class AutoplayAgent
             }
             yield return true;
         }
+    }
+
+    /// <summary>A wrong turn: off to some other part of the maze (for a while at most), as a player who does not know the way.</summary>
+    private IEnumerable<bool> WrongTurn(bool towardKey, Func<bool> stop)
+    {
+        _style.TookWrongTurn(towardKey);
+        var floor = _rt.FindPath("/Maze/Geometry/Floor")?.GetComponent<BoxCollider>();
+        if (floor == null) yield break;
+        var middle = floor.Object.Transform.TransformPoint(floor.Center);
+        var half = floor.Size * 0.5f - new Vector3(1.5f, 0, 1.5f);
+        Vector3? place = null;
+        for (int i = 0; i < 12 && place == null; i++)
+        {
+            var guess = middle + new Vector3((float)(_random.NextDouble() * 2 - 1) * half.X, 0, (float)(_random.NextDouble() * 2 - 1) * half.Z);
+            if (!_rt.Navigation.SamplePosition(guess, 1.5f, out var p) || Flat(p, Feet) < 6f) continue;
+            if (_rt.Navigation.CalculatePath(Feet, p, _nav) == NavPathStatus.Complete) place = p;
+        }
+        if (place is not Vector3 to) yield break;
+        double until = _now + 25;
+        foreach (var s in WalkTo(() => to, 0.8f, $"({F(to.X)}, {F(to.Z)}), a wrong turn", () => stop() || _now > until, paced: true)) yield return s;
     }
 
 }

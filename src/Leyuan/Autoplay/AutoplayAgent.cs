@@ -36,13 +36,24 @@ public sealed partial class AutoplayAgent : IFrameInput
     private readonly bool[] _announced = new bool[Stages];
     private string _doing = "starting";
     private bool _sawStore;
+    /// <summary>The run's own draws (its play style, its stops and wrong turns), apart from the game's.</summary>
+    private readonly Random _random;
+    private readonly PlayStyle _style;
+    private bool _wasDead;
 
     /// <param name="lastStage">Stop once this stage is complete (2: the whole game).</param>
-    public AutoplayAgent(TextWriter output, int lastStage = Stages - 1)
+    /// <param name="seed">The run's seed: it draws how this player plays (none: a new draw each run).</param>
+    public AutoplayAgent(TextWriter output, int lastStage = Stages - 1, int? seed = null)
     {
         _out = output;
         _lastStage = Math.Clamp(lastStage, 0, Stages - 1);
+        _random = new Random(seed ?? Random.Shared.Next());
+        _style = PlayStyle.Draw(_random);
+        if (_trace) _out.WriteLine($"[    0.0] plays so: {_style}");
     }
+
+    /// <summary>How this run's player plays (drawn from the seed).</summary>
+    internal PlayStyle Style => _style;
 
     /// <summary>Null while playing; then 0 (every stage asked for complete) or 1 (stuck).</summary>
     public int? ExitCode { get; private set; }
@@ -84,6 +95,7 @@ public sealed partial class AutoplayAgent : IFrameInput
         if (_trace && now >= _nextTrace) Trace();
         if (AnswerModal()) return;
         if (_gm == null || _gm.Player == null) return;
+        WatchDeath(_gm);
         WatchBattle();
         _plan ??= Play().GetEnumerator();
         if (!_plan.MoveNext()) _plan = null;
@@ -95,6 +107,18 @@ public sealed partial class AutoplayAgent : IFrameInput
         _lastProgress = _now;
         _doing = doing;
         if (_trace) _out.WriteLine($"[{_now,7:F1}] {doing}");
+    }
+
+    /// <summary>A death, as the death screen names its cause: said when tracing, and the player grows warier.</summary>
+    private void WatchDeath(GameManager gm)
+    {
+        bool dead = gm.Player!.IsDead();
+        if (dead && !_wasDead)
+        {
+            _style.Learn();
+            if (_trace) _out.WriteLine($"[{_now,7:F1}] caught: killed by {gm.Player.KilledBy} in stage {gm.CurrentStage} at ({F(Body.Position.X)}, {F(Body.Position.Z)}) while trying to {_doing}");
+        }
+        _wasDead = dead;
     }
 
     /// <summary>What the agent is on now (said when it gives up); not progress by itself.</summary>

@@ -67,6 +67,13 @@ public static class DesktopHost
             boot.Done("audio device");
             renderer = new SceneRenderer(assetRoot, runtime.Log);
             boot.Done("renderer");
+            // The world's shaders now, while the scene is still loading; a scene loaded already draws its first frame
+            // without them when it has no camera (the boot scene's screens).
+            if (loading is { IsCompleted: false })
+            {
+                renderer.Prepare3D();
+                boot.Done("renderer: the world's shaders and shadow map, while the scene loads");
+            }
             loading?.GetAwaiter().GetResult();
             boot.Done("waited for the scene");
             // Without a sound device the headless device stays: it keeps the sounds' time, so game logic is unchanged.

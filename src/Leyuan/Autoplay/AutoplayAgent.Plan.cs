@@ -123,12 +123,68 @@ public sealed partial class AutoplayAgent
     /// <summary>Game seconds since when a hunting monster has stood in view within the danger distance (NaN: none does).</summary>
     private double _threatSince = double.NaN;
     private readonly HashSet<MonsterAbstract> _sighted = new();
+    /// <summary>Metres: a monster in view this near is remembered where it was.</summary>
+    private const float MemoryRange = 14f;
+    /// <summary>Game seconds a player keeps off the way past a remembered monster in one life, at most; then it goes anyway.</summary>
+    private const double AvoidingAtMost = 40;
+    private Vector3 _monsterSeenAt;
+    private double _monsterSeenTime = double.NegativeInfinity, _avoided;
+
+    /// <summary>The way from <paramref name="from"/> to <paramref name="goal"/> passes, in its first <paramref name="ahead"/> metres,
+    /// within <paramref name="metres"/> of <paramref name="point"/> (false when there is no way at all).</summary>
+    private bool WayPassesNear(Vector3 from, Vector3 goal, Vector3 point, float metres, float ahead = 12f)
+    {
+        if (_rt.Navigation.SamplePosition(goal, 3f, out var onSurface)) goal = onSurface;
+        if (_rt.Navigation.CalculatePath(from, goal, _nav) == NavPathStatus.Invalid || _nav.CornerCount < 2) return false;
+        float along = 0;
+        for (int i = 1; i < _nav.CornerCount && along < ahead; i++)
+        {
+            var a = _nav.Corners[i - 1];
+            var b = _nav.Corners[i];
+            var ab = b - a;
+            ab.Y = 0;
+            float len = ab.Length();
+            float t = len < 1e-4f ? 0 : Math.Clamp(Vector3.Dot(point - a, ab) / (len * len), 0, 1);
+            if (Flat(a + ab * t, point) < metres) return true;
+            along += len;
+        }
+        return false;
+    }
+
+    private readonly NavPath _wayRound = new();
+
+    /// <summary>A place to go by first so that neither the way there nor the way on to <paramref name="goal"/> passes the
+    /// monster last seen at <paramref name="monster"/>: the shortest such way round, or null when every way passes it.</summary>
+    private Vector3? WayRound(Vector3 goal, Vector3 monster)
+    {
+        Vector3? best = null;
+        float bestLength = float.MaxValue;
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.PI / 6, r = i < 12 ? 6f : 11f;
+            if (!_rt.Navigation.SamplePosition(Feet + new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), 1.5f, out var by)) continue;
+            if (Flat(by, monster) < 6f || _rt.Navigation.CalculatePath(Feet, by, _wayRound) != NavPathStatus.Complete) continue;
+            float there = _wayRound.Length;
+            if (there > 20f || WayPassesNear(Feet, by, monster, 4f, 40f)) continue;
+            if (WayPassesNear(by, goal, monster, 4f, 40f) || _nav.Status != NavPathStatus.Complete) continue;
+            float length = there + _nav.Length;
+            if (length < bestLength) { bestLength = length; best = by; }
+        }
+        if (_trace) _out.WriteLine($"[{_now,7:F1}] way round the monster at ({F(monster.X)}, {F(monster.Z)}) to ({F(goal.X)}, {F(goal.Z)}): {(best is Vector3 b ? $"by ({F(b.X)}, {F(b.Z)}), {F(bestLength)} m" : "none")}");
+        return best;
+    }
+
     private bool _sawKey;
 
     /// <summary>A hunting monster in view is near (said once for each monster that comes).</summary>
     private bool MonsterNear()
     {
         var (m, d) = NearestThreat();
+        if (m != null && d < MemoryRange)
+        {
+            _monsterSeenAt = m.Transform.Position;
+            _monsterSeenTime = _now;
+        }
         if (m == null || d >= _style.Danger)
         {
             _threatSince = double.NaN;
@@ -162,9 +218,18 @@ public sealed partial class AutoplayAgent
         var exit = _rt.FindPath("/Maze/Stage1CompleteTrigger")?.Transform.Position ?? new Vector3(0, 0, 39.1f);
         _sawKey = false;
         _threatSince = double.NaN;
+        _avoided = 0;
+        bool wasDead = false;
         while (!_gm!.Stage_1_Complete)
         {
-            if (_gm.Player!.IsDead()) { StopWalking(); Doing("wait to come back"); yield return true; continue; }
+            if (_gm.Player!.IsDead()) { StopWalking(); Doing("wait to come back"); wasDead = true; yield return true; continue; }
+            if (wasDead)
+            {
+                // Back on its feet: the monster that caught it is gone, and a new life may keep away again.
+                wasDead = false;
+                _avoided = 0;
+                _monsterSeenTime = double.NegativeInfinity;
+            }
             if (MonsterNear() && NearestThreat().Monster is { } monster)
             {
                 if (_now - _threatSince < _style.Reaction)
@@ -179,8 +244,22 @@ public sealed partial class AutoplayAgent
                 foreach (var s in Flee(monster.Transform.Position, $"the {monster.Object.Name}", 2.0)) yield return s;
                 continue;
             }
-            IEnumerable<bool> step;
             bool keyNext = key != null && door != null && !door.IsOpened && key.ActiveInHierarchy;
+            // A monster it ran from a moment ago is still about: it keeps off the way that leads back past it.
+            var goal = keyNext ? AimPoint(key!) : door != null && !door.IsOpened ? AimPoint(door.Object) : exit;
+            if (_now - _monsterSeenTime < _style.Memory && _avoided < AvoidingAtMost && WayPassesNear(Feet, goal, _monsterSeenAt, 4f))
+            {
+                // Another way round when the maze has one, else off away from it for a moment.
+                double from = _now;
+                var seen = _monsterSeenAt;
+                if (WayRound(goal, seen) is Vector3 by)
+                    foreach (var s in WalkTo(() => by, 1.0f, "another way round the monster", () => MonsterNear() || _now - from > 10, run: true, counts: false)) yield return s;
+                else
+                    foreach (var s in Flee(seen, "where the monster was", 1.5)) yield return s;
+                _avoided += _now - from;
+                continue;
+            }
+            IEnumerable<bool> step;
             if (keyNext && _style.WrongTurnsToKey > 0 && !SeesKey(key!))
                 step = WrongTurn(true, () => MonsterNear() || SeesKey(key!));
             else if (keyNext)

@@ -241,6 +241,8 @@ public sealed partial class AutoplayAgent : IFrameInput
             int rank = ButtonPreference.Length;
             for (int i = 0; i < ButtonPreference.Length; i++)
                 if (b.Object.Name.Contains(ButtonPreference[i], StringComparison.OrdinalIgnoreCase)) { rank = i; break; }
+            // A revive costs an advert: some players take the restart instead.
+            if (_style.SkipsAdverts && b.Object.Name.Contains("Revive", StringComparison.OrdinalIgnoreCase)) rank = ButtonPreference.Length;
             if (rank < bestRank) { best = b; bestRank = rank; }
         }
         if (best == null)

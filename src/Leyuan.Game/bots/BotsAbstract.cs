@@ -238,10 +238,11 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     }
 
     /// <summary>The Sheriff goes for the Murder, but only once the Murder has struck: before its first kill nobody knows who it
-    /// is, and a player dealt the Murder would otherwise be shot before doing anything.</summary>
+    /// is, and a player dealt the Murder would otherwise be shot before doing anything. A Murder that never strikes is
+    /// suspected after a long while all the same (<see cref="BattleDirector.SuspicionAfter"/>), so the battle still ends.</summary>
     private void TargetMurder()
     {
-        if (!_battle.MurderHasStruck) return;
+        if (!_battle.MurderIsSuspected) return;
         FindParticipants();
         for (int i = 0; i < _participants.Count; i++)
         {

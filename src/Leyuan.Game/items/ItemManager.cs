@@ -4,7 +4,6 @@ using Leyuan.Game.App;
 using Leyuan.Game.Hud;
 using Leyuan.Game.Controls;
 using Leyuan.Game.Player;
-using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.Items;
 
@@ -27,7 +26,8 @@ public sealed class ItemManager : Component, IHeldItemHolder
     public CameraRayCast? cameraRayCast;
     public FirstPersonItemHeadbob? firstPersonItemHeadbob;
     public InputManager? inputManager;
-    public UIManager? UIReference;
+    /// <summary>The HUD pieces the held items use; found by the HUD's tag when the scene data leaves it empty.</summary>
+    public IHeldItemHud? UIReference;
     /// <summary>The camera that draws the held items (layer "FPS Arms").</summary>
     public Camera? secondaryCamera;
     public PlayerController? playerController;
@@ -59,7 +59,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
     protected override void OnCreate()
     {
         playerController ??= Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
-        UIReference ??= Runtime.FindWithTag(Tags.UIManager)?.GetComponent<UIManager>();
+        UIReference ??= Runtime.FindWithTag(Tags.UIManager)?.GetComponent<IHeldItemHud>();
         aimAssist ??= GetComponentInParent<AimAssist>();
         fieldOfView ??= GetComponentInParent<FieldOfView>();
         cameraLook ??= GetComponentInParent<CameraLook>();

@@ -12,14 +12,17 @@ namespace Leyuan.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private const double DefaultNear = 0.01, DefaultFar = 1000; // Raylib's clip planes, restored after each pass
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
-    private readonly Shader _depthShader;
-    private readonly Shader _depthInstancedShader;
+    // The world's shaders and the shadow map, made by Prepare3D: a scene of screens alone (the boot scene) never needs them.
+    private readonly string _shaderFolder;
+    private bool _prepared3D;
+    private LitShader _lit = null!;
+    private LitShader _litInstanced = null!;
+    private Shader _depthShader;
+    private Shader _depthInstancedShader;
     private Raylib_cs.Material _depthMaterial;
     private Raylib_cs.Material _depthInstancedMaterial;
     private readonly InstanceGroups _instances = new();
-    private ShadowMap _shadow;
+    private ShadowMap _shadow = null!;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics = new();
     private readonly SpriteTextures _sprites;
@@ -52,19 +55,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var boot = new BootSteps(log);
         var shaders = Path.Combine(assetRoot, "shaders");
-        _lit = new LitShader(shaders, instanced: false);
-        _litInstanced = new LitShader(shaders, instanced: true);
-        _depthShader = ShaderFiles.Load(shaders, "depth.vs", "depth.fs");
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
-        _depthInstancedShader = ShaderFiles.Load(shaders, "depth.vs", "depth.fs", "INSTANCED");
-        unsafe { _depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstancedShader, "instanceTransform"); }
-        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
-        _depthInstancedMaterial.Shader = _depthInstancedShader;
-        _shadow = new ShadowMap(_quality.ShadowMapSize);
-        _lit.SetShadowMap(_shadow.Depth);
-        _litInstanced.SetShadowMap(_shadow.Depth);
-        boot.Done("renderer: lit and depth shaders, shadow map");
+        _shaderFolder = shaders;
+        ShaderFiles.Check(shaders, "lit.vs", "lit.fs", "depth.vs", "depth.fs");
         _sprites = new SpriteTextures(assetRoot);
         boot.Done("renderer: sprites");
         _effects = new ScreenEffectPass(shaders);
@@ -77,6 +69,28 @@ internal sealed class SceneRenderer : IDisposable
         boot.Done("renderer: UI painter");
     }
 
+    /// <summary>
+    /// Makes the world's shaders (lit and depth, each plain and instanced) and the shadow map, once: the first frame
+    /// with a camera does, or the host earlier while it has nothing else to do (waiting for the first scene).
+    /// </summary>
+    public void Prepare3D()
+    {
+        if (_prepared3D) return;
+        _prepared3D = true;
+        _lit = new LitShader(_shaderFolder, instanced: false);
+        _litInstanced = new LitShader(_shaderFolder, instanced: true);
+        _depthShader = ShaderFiles.Load(_shaderFolder, "depth.vs", "depth.fs");
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _depthInstancedShader = ShaderFiles.Load(_shaderFolder, "depth.vs", "depth.fs", "INSTANCED");
+        unsafe { _depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstancedShader, "instanceTransform"); }
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstancedShader;
+        _shadow = new ShadowMap(_quality.ShadowMapSize);
+        _lit.SetShadowMap(_shadow.Depth);
+        _litInstanced.SetShadowMap(_shadow.Depth);
+    }
+
     /// <summary>Measures text with the bundled font, for the UI's layout.</summary>
     public ITextMeasurer TextMeasurer => _text;
 
@@ -84,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         ApplyQuality(runtime.Graphics);
+        if (!ReferenceEquals(runtime.CurrentScene, _fontsAskedFor)) AskForFonts(runtime);
         _calls = 0;
         _triangles = 0;
         Draw3D(runtime, width, height);
@@ -92,13 +107,27 @@ internal sealed class SceneRenderer : IDisposable
         DrawUI(runtime);
     }
 
+    /// <summary>
+    /// On a scene's first frame: the atlases of the text it shows are rasterised on workers while this thread draws
+    /// the world, instead of one after the other as each text is first drawn.
+    /// </summary>
+    private void AskForFonts(Runtime runtime)
+    {
+        _fontsAskedFor = runtime.CurrentScene;
+        var list = runtime.UI.DrawList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Kind == UIDrawKind.Text) _text.Prefetch(list[i]);
+    }
+
+    private string? _fontsAskedFor;
+
     /// <summary>The settings of the quality preset, taken up on the first frame after they change.</summary>
     private void ApplyQuality(GraphicsSettings graphics)
     {
         if (graphics.Version == _qualityVersion) return;
         _qualityVersion = graphics.Version;
         _quality = graphics.Current;
-        if (_shadow.Size != _quality.ShadowMapSize)
+        if (_prepared3D && _shadow.Size != _quality.ShadowMapSize)
         {
             _shadow.Dispose();
             _shadow = new ShadowMap(_quality.ShadowMapSize);
@@ -116,6 +145,7 @@ internal sealed class SceneRenderer : IDisposable
             _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
             return;
         }
+        Prepare3D();
         var main = _cameras[0];
         if (_statics.Update(_staticList)) _shadow.Invalidate();
         _instances.Build(_dynamic);
@@ -404,6 +434,7 @@ internal sealed class SceneRenderer : IDisposable
         _effects.Dispose();
         _ui.Dispose();
         _fonts.Dispose();
+        if (!_prepared3D) return;
         _shadow.Dispose();
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_lit.Shader);

@@ -38,6 +38,9 @@ internal sealed class PlayStyle
     public int WrongTurnsToDoor { get; private set; }
     /// <summary>Seconds a monster it ran from stays on its mind: it keeps off the way past where it last saw it (0: forgets at once).</summary>
     public double Memory { get; private set; }
+    /// <summary>Metres within which it hears a hunting monster (the green monster's breath, the nextbot's wail) and knows
+    /// where it is without seeing it (0: plays without listening).</summary>
+    public float Hearing { get; private set; }
     /// <summary>Would rather start the level again than watch an advert to be revived.</summary>
     public bool SkipsAdverts { get; private set; }
     /// <summary>Deaths so far; each one makes the player warier.</summary>
@@ -62,6 +65,7 @@ internal sealed class PlayStyle
             WrongTurnsToDoor = random.NextDouble() < 0.4 ? random.Next(1, 3) : 0,
             Memory = random.NextDouble() < 0.4 ? 0 : 4 + random.NextDouble() * 8,
             SkipsAdverts = random.NextDouble() < 0.3,
+            Hearing = random.NextDouble() < 0.35 ? 0 : 4 + (float)random.NextDouble() * 5,
         };
         for (int i = 0; i < s.CubeRank.Length; i++) s.CubeRank[i] = i;
         random.Shuffle(s.CubeRank);
@@ -93,5 +97,5 @@ internal sealed class PlayStyle
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"reacts in {Reaction:F2} s, runs from {Danger:F1} m, {(Runner ? "runs" : $"strolls {StrollSeconds:F1} s / runs {RunSeconds:F1} s")}, " +
         $"stops at {HesitateChance * 100:F0}% of turns (up to {HesitateLongest:F1} s), looks round {(LookRoundEvery > 0 ? $"every {LookRoundEvery:F0} s" : "never")}, " +
-        $"remembers a monster {Memory:F0} s, reads hints {ReadSeconds:F1} s, cubes {Cubes}, wrong turns {WrongTurnsToKey} before the key and {WrongTurnsToDoor} before the door{(SkipsAdverts ? ", restarts rather than watch an advert" : "")}");
+        $"remembers a monster {Memory:F0} s, hears one {(Hearing > 0 ? $"from {Hearing:F1} m" : "never")}, reads hints {ReadSeconds:F1} s, cubes {Cubes}, wrong turns {WrongTurnsToKey} before the key and {WrongTurnsToDoor} before the door{(SkipsAdverts ? ", restarts rather than watch an advert" : "")}");
 }

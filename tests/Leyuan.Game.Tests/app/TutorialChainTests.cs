@@ -97,12 +97,13 @@ public sealed class TutorialChainTests
         Assert.Equal("tutorial.go_through_arch", line.Shown);
         Walk(5);
         Assert.True(Hint(5).IsComplete, "walking into the arch's hint did not complete it");
-        Assert.Equal("", line.Shown);
-        Assert.False(game.Obj("/HUD/TutorialLine/Panel").ActiveSelf);
+        // The hall's steps are all done; in the maze its own step speaks.
+        Assert.Equal(1, game.GM.CurrentStage);
+        Assert.Equal(("tutorial.find_purple_key", "Find the purple key: follow the yellow arrows on the floor"), (line.Shown, label.Text));
 
-        // A later launch opens on the first step not done: all done, no line.
+        // A later launch opens on the first step not done: the hall's all done, the maze's still open.
         game.Launch("SampleScene");
         game.Frames(5);
-        Assert.Equal("", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
+        Assert.Equal("tutorial.find_purple_key", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
     }
 }

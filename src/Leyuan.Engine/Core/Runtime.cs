@@ -317,6 +317,7 @@ public sealed class Runtime
         }
         finally { _objects.EndWalk(); }
         _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
+        foreach (var s in _systems) s.SceneLoading(name);
         var loader = new SceneLoader(assets);
         var roots = loader.Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
@@ -497,7 +498,11 @@ public sealed class RuntimeOptions
     public PlatformKind Platform { get; init; } = PlatformKind.Headless;
     /// <summary>Rethrow exceptions of component calls (tests); the player's game logs them and goes on.</summary>
     public bool RethrowErrors { get; init; } = true;
-    /// <summary>Synthesise every sound clip when a scene loads (default: on the desktop, where a first play must not stall).</summary>
+    /// <summary>
+    /// Synthesise every sound clip when a scene loads: true waits for it in the load (benchmarks, which time the frames
+    /// after); null, the default, does it in the background on the desktop (where a first play must not stall, nor
+    /// the first frame wait for sounds it does not play); false never.
+    /// </summary>
     public bool? PrewarmAudio { get; init; }
     /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;

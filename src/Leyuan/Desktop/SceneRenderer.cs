@@ -142,7 +142,8 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
-            _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
+            // Said only on an empty screen: under screens (the boot scene's) it would never be seen.
+            if (runtime.UI.DrawList.Count == 0) _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
             return;
         }
         Prepare3D();

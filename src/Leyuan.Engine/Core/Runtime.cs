@@ -317,6 +317,7 @@ public sealed class Runtime
         }
         finally { _objects.EndWalk(); }
         _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
+        foreach (var s in _systems) s.SceneLoading(name);
         var loader = new SceneLoader(assets);
         var roots = loader.Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;

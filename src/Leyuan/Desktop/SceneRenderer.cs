@@ -142,7 +142,8 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
-            _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
+            // Said only on an empty screen: under screens (the boot scene's) it would never be seen.
+            if (runtime.UI.DrawList.Count == 0) _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
             return;
         }
         Prepare3D();
@@ -158,7 +159,7 @@ internal sealed class SceneRenderer : IDisposable
         if (useEffect) _effects.Begin(width, height);
         foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
         if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);
-        DrawLabels(main, runtime.Physics, width, height);
+        DrawLabels(runtime, main, width, height);
     }
 
     private void DrawUI(Runtime runtime) => _ui.Draw(runtime.UI.DrawList);
@@ -399,72 +400,31 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>A label that passed the distance, view and wall tests this frame, waiting for its place on screen.</summary>
-    private struct LabelCandidate
+    private readonly WorldLabelLayout _labelLayout = new();
+    private LabelMeasure? _labelMeasure;
+
+    /// <summary>Measures a label as <see cref="TextPainter.DrawCentred"/> draws it.</summary>
+    private sealed class LabelMeasure(TextPainter text) : IWorldLabelMeasure
     {
-        public WorldLabel Label;
-        public float Distance;
-        public Vector2 Screen;
-        public float Scale;
-        public float Fade;
+        public Vector2 Measure(WorldLabel label, float fontPx, float scale) => text.MeasureCentred(label.Parsed, fontPx, scale);
     }
 
-    private sealed class NearestLabelFirst : IComparer<LabelCandidate>
-    {
-        public static readonly NearestLabelFirst Instance = new();
-        public int Compare(LabelCandidate a, LabelCandidate b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    private LabelCandidate[] _labelCandidates = new LabelCandidate[16];
-    private readonly LabelPlacer _labelPlacer = new();
-
-    private void DrawLabels(Engine.Camera main, PhysicsWorld physics, int width, int height)
+    private void DrawLabels(Runtime runtime, Engine.Camera main, int width, int height)
     {
         if (_labels.Count == 0) return;
-        var cam3 = ToCamera3D(main);
-        var eye = cam3.Position;
-        var forward = main.Transform.Forward;
-        float scale = height / 1080f;
-        int count = 0;
-        foreach (var l in _labels)
+        _labelMeasure ??= new LabelMeasure(_text);
+        _labelLayout.Build(_labels, main, runtime.Physics, width, height, runtime.UI.LabelFreeAreas, _labelMeasure, runtime.Time.UnscaledFrameTime);
+        for (int i = 0; i < _labelLayout.Count; i++)
         {
-            if (string.IsNullOrEmpty(l.Text) || !main.Draws(l.Object.Layer)) continue;
-            var p = l.WorldPosition;
-            var d = p - eye;
-            float dist = d.Length();
-            float fade = l.FadeAt(dist);
-            if (fade <= 0.01f || Vector3.Dot(d, forward) <= 0.1f) continue;
-            // the text floats over the picture, so a wall in front would not hide it: skip it then
-            if (l.IsHiddenFrom(physics, eye)) continue;
-            var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
-            screen.X = width - screen.X; // see BeginMirroredMode3D
-            if (count == _labelCandidates.Length) Array.Resize(ref _labelCandidates, count * 2);
-            _labelCandidates[count++] = new LabelCandidate
-            {
-                Label = l, Distance = dist, Screen = screen, Fade = fade,
-                Scale = scale * l.SizeAt(dist) / MathF.Max(l.FontSize, 1e-3f),
-            };
-        }
-        // Nearest first: where two labels would cover each other, the nearer is the one drawn.
-        Array.Sort(_labelCandidates, 0, count, NearestLabelFirst.Instance);
-        _labelPlacer.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            ref var c = ref _labelCandidates[i];
-            var l = c.Label;
-            var size = _text.MeasureCentred(l.Parsed, l.FontSize * c.Scale, c.Scale);
-            float pad = l.Plate ? 10f * c.Scale : 0f;
-            var box = new RectF(c.Screen.X - size.X * 0.5f - pad * 1.6f, c.Screen.Y - size.Y * 0.5f - pad, size.X + pad * 3.2f, size.Y + pad * 2f);
-            if (l.Exclusive && !_labelPlacer.TryPlace(box)) continue;
+            ref readonly var e = ref _labelLayout[i];
+            var l = e.Label;
             if (l.Plate)
             {
-                var plate = l.PlateColor with { A = l.PlateColor.A * c.Fade };
-                Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.5f, 8, RaylibMath.ToRaylib(plate));
+                var plate = l.PlateColor with { A = l.PlateColor.A * e.Alpha };
+                Raylib.DrawRectangleRounded(new Rectangle(e.Box.X, e.Box.Y, e.Box.Width, e.Box.Height), 0.5f, 8, RaylibMath.ToRaylib(plate));
             }
-            _text.DrawCentred(l.Parsed, c.Screen, l.FontSize * c.Scale, c.Scale, l.Color with { A = l.Color.A * c.Fade }, l.Outline);
-            c.Label = null!;
+            _text.DrawCentred(l.Parsed, e.Screen, e.FontPx, e.Scale, l.Color with { A = l.Color.A * e.Alpha }, l.Outline);
         }
-        for (int i = 0; i < count; i++) _labelCandidates[i].Label = null!;
     }
 
     public void Dispose()

@@ -110,4 +110,21 @@ public class WorldLabelLayoutTests
         Frame(0.05f);
         Assert.InRange(_layout[0].Alpha, 0.3f, 0.4f); // back in view: it fades in again
     }
+
+    [Fact]
+    public void Laying_out_a_crowd_frame_after_frame_allocates_nothing()
+    {
+        for (int i = 0; i < 40; i++) Label($"Bot{i}", 4f + i * 0.7f, right: (i % 7 - 3) * 0.8f, up: (i % 3 - 1) * 0.4f);
+        _hud.Add(new RectF(0, 0, 500, 120));
+        var measure = new RoughMeasure();
+        for (int i = 0; i < 5; i++) _layout.Build(_labels, _camera, _rt.Physics, W, H, _hud, measure, 1 / 60f); // arrays grown
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _camera.Transform.Position += new Vector3(0.01f, 0, 0);
+            _layout.Build(_labels, _camera, _rt.Physics, W, H, _hud, measure, 1 / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(_layout.Count, 1, 39);
+    }
 }

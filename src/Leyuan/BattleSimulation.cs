@@ -165,6 +165,7 @@ public static class BattleSimulation
             // Offline: a simulated battle reports nothing and opens no pages.
             GameServices.Install(rt, LocalServices.Offline(_log));
             rt.UI.LayoutEachFrame = false; // nobody sees it
+            rt.Animation.PoseUnseenParts = false; // nor the bots' limbs
             rt.LoadScene(Scene);
             var gm = GameManager.Find(rt) ?? throw new InvalidOperationException($"{Scene}: no game manager");
             var trigger = gm.MurderMysteryTrigger ?? throw new InvalidOperationException($"{Scene}: GameManager.MurderMysteryTrigger: not set");

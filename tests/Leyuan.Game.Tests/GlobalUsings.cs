@@ -5,6 +5,7 @@ global using Leyuan.Game.Audio;
 global using Leyuan.Game.Bots;
 global using Leyuan.Game.Controls;
 global using Leyuan.Game.Effects;
+global using Leyuan.Game.Hud;
 global using Leyuan.Game.Items;
 global using Leyuan.Game.Level;
 global using Leyuan.Game.Monsters;

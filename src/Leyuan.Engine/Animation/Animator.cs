@@ -102,6 +102,12 @@ public sealed class Animator : Component
 
     protected override void OnDisabled() => Runtime.Animation.Unregister(this);
 
+    /// <summary>
+    /// The controller is made ready as the scene loads, its clips' targets found: an animator first switched on in play
+    /// (a result screen's pop-in) then allocates nothing.
+    /// </summary>
+    internal override void OnFilled() => Ready();
+
     internal void Advance()
     {
         if (!Ready()) return;
@@ -113,7 +119,30 @@ public sealed class Animator : Component
         // One transition a frame keeps chains predictable.
         int next = FindTransition();
         if (next >= 0) Enter(next, 0);
-        Sample();
+        if (Runtime.Animation.PoseUnseenParts || PoseIsRead()) Sample();
+    }
+
+    // 0 not yet known, 1 some animated part (or a part under it) has a collider or a camera, 2 none has.
+    private byte _poseRead;
+
+    /// <summary>Whether anything but drawing reads this animator's parts: a collider or a camera on or under one of them.</summary>
+    private bool PoseIsRead()
+    {
+        if (_poseRead == 0)
+        {
+            _poseRead = 2;
+            var found = new List<Component>();
+            foreach (var clipTargets in _targets)
+                foreach (var t in clipTargets)
+                {
+                    if (t == null) continue;
+                    found.Clear();
+                    t.Object.GetComponentsInChildren(found, includeInactive: true);
+                    foreach (var c in found) if (c is Collider or Camera) { _poseRead = 1; break; }
+                    if (_poseRead == 1) return true;
+                }
+        }
+        return _poseRead == 1;
     }
 
     private bool Ready(bool required = false)
@@ -133,6 +162,7 @@ public sealed class Animator : Component
             _targets = new Transform?[Controller.Clips.Count][];
             for (int i = 0; i < _targets.Length; i++) _targets[i] = ResolveTargets(Controller.Clips[i]);
             _played = new bool[_targets.Length];
+            _poseRead = 0;
             _state = -1;
             _time = 0;
         }

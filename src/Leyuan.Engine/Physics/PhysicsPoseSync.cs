@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Places a body. Each of the library's pose setters updates the body's bounds in the broad phase, the larger part of
     /// moving a piece; a walking bot or a spinning egg changes only one of the two most steps, and setting the other to the
-    /// value it holds would only redo the same bounds. At least one setter always runs, so the library's handling of a
+    /// value it holds would only redo the same bounds; a bot that walks and turns is filed once, not twice. At least one setter always runs, so the library's handling of a
     /// moved body (its contacts, its waking) stays as it was.
     /// </summary>
     private static void SetPose(Jitter2.Dynamics.RigidBody jb, JVector position, JQuaternion orientation)
@@ -35,8 +35,15 @@ public sealed partial class PhysicsWorld
         var p = jb.Position;
         var q = jb.Orientation;
         bool turns = q.X != orientation.X || q.Y != orientation.Y || q.Z != orientation.Z || q.W != orientation.W;
-        if (!turns || p.X != position.X || p.Y != position.Y || p.Z != position.Z) jb.Position = position;
-        if (turns) jb.Orientation = orientation;
+        bool moves = p.X != position.X || p.Y != position.Y || p.Z != position.Z;
+        if (!turns) jb.Position = position;
+        else if (!moves) jb.Orientation = orientation;
+        else
+        {
+            // Both: the turn goes in unfiled and the position's setter files the body once with both.
+            jb.Data.Orientation = orientation;
+            jb.Position = position;
+        }
     }
 
     /// <summary>Static pieces whose transform moved take their new pose; from then on they count as movers for triggers.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Leyuan.Engine;
@@ -54,11 +55,36 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         SyncMovedStatics();
         WriteBodies(dt);
-        _world.Step(dt, false);
+        if (AnythingToSimulate()) _world.Step(dt, false);
+        else SkippedSteps++;
         ReadBodies();
         UpdateTriggers();
         DeliverCollisions();
         DeliverTriggerEvents();
+    }
+
+    /// <summary>Steps in which the library had nothing to simulate and was not run (see <see cref="AnythingToSimulate"/>).</summary>
+    public long SkippedSteps { get; private set; }
+
+    /// <summary>
+    /// The library's step moves the dynamic bodies, moves kinematic ones by their velocity, and makes contacts only
+    /// where a dynamic body takes part (static pieces that the game moves are placed at once, outside the step). With no
+    /// dynamic body in the world and every kinematic one at rest a step would change no pose and make no contact, yet it
+    /// scans the library's whole table of candidate pairs: the battle arena (ten walking bots, a standing player and no
+    /// loose object) spent a sixth of its time there. Such a step is left out; the first dynamic body, or a kinematic one
+    /// given a velocity, brings the steps back.
+    /// </summary>
+    private bool AnythingToSimulate()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i] is not { Jitter: { } jb }) continue;
+            if (jb.MotionType == MotionType.Dynamic) return true;
+            var v = jb.Velocity;
+            var w = jb.AngularVelocity;
+            if (v.X != 0 || v.Y != 0 || v.Z != 0 || w.X != 0 || w.Y != 0 || w.Z != 0) return true;
+        }
+        return false;
     }
 
     internal Collider? OwnerOf(IDynamicTreeProxy? proxy) =>

@@ -43,7 +43,6 @@ public sealed partial class GameManager
         CatPet?.SetActive(false);
         // A restart here would otherwise start in the hall, a long walk through a maze whose monster is gone.
         PlacePlayerAt(_stages.StartPoint(2));
-        OfferRateUs();
         MurderMysteryTrigger?.Object.SetActive(true);
         SendGreenMonsterAway();
         ShowKillFeed();
@@ -108,6 +107,27 @@ public sealed partial class GameManager
 
     /// <summary>The player died, in any stage.</summary>
     public void Defeat() => _battle.Defeat();
+
+    /// <summary>
+    /// Seconds the first battle's result panel is up before the rating is asked for over it. Asked for then, the dialog
+    /// hides nothing the player needs: the result has been read and the panel waits for a press anyway; asked for as the
+    /// battle stage is set up, it covered the role reveal.
+    /// </summary>
+    public const float RatingAfterResult = 2f;
+
+    private readonly GameTimer _offerRating;
+
+    private void AfterBattleEnd()
+    {
+        SavePlayerEggs();
+        if (_stages.Current == 2 && !Saves.GetRateUsState()) _offerRating.Schedule(Ui.PlayerDeathUI.ShowDelay + RatingAfterResult);
+    }
+
+    /// <summary>The rating, once per installation, over the first battle's result panel if it is still up (not after a revive or a restart).</summary>
+    private void OfferRatingOverResult()
+    {
+        if (UILink?.DefeatScreen is { UiIsShowed: true }) OfferRateUs();
+    }
 
     /// <summary>At the end of a stage-2 battle: the eggs the player carries, then the whole progress.</summary>
     public void SavePlayerEggs()

@@ -3,6 +3,7 @@ using Leyuan.Game.Ads;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Items;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Level;
 using Leyuan.Game.Monsters;
 using Leyuan.Game.Platform;
@@ -10,6 +11,7 @@ using Leyuan.Game.Player;
 using Leyuan.Game.Rewards;
 using Leyuan.Game.Stages;
 using Leyuan.Game.Telemetry;
+using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.App;
 
@@ -68,6 +70,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         _stageTimer = NewTimer(StageTimer);
         _runNextBot = NewTimer(RunNextBot);
         _startBattle = NewTimer(StartMurderMusteryBattle);
+        _offerRating = NewTimer(OfferRatingOverResult);
         _battle = new BattleDirector(this);
         _monsters = new MonsterDirector(this);
         // The scene data adds its listeners to the battle director's own events.
@@ -101,9 +104,18 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         owners.Provide(_shop, this);
         // The scene's links, each read from this component's scene data as it is used.
         owners.ProvideLink<ISoundRegistry>(() => Sounds, this);
-        owners.ProvideLink<IHudLink>(() => UILink, this);
+        // The HUD's pieces, each to the code that uses it: the small ones the HUD itself is, a panel read through it.
+        owners.ProvideLink<IFireButtons>(() => UILink, this);
+        owners.ProvideLink<ISpeedBoostTimer>(() => UILink, this);
+        owners.ProvideLink<IInteractHint>(() => UILink, this);
+        owners.ProvideLink<IKeyHint>(() => UILink, this);
         owners.ProvideLink<IPickupNotice>(() => UILink as IPickupNotice, this);
+        owners.ProvideLink<IKillFeedLink>(() => UILink?.MurdersLogLink, this);
+        owners.ProvideLink<IResultScreensLink>(() => UILink?.DefeatScreen, this);
+        owners.ProvideLink<IGiftChestLink>(() => UILink?.ChestGiftLink, this);
+        owners.ProvideLink<IInventoryDisplayLink>(() => UILink?.InventoryUI, this);
         owners.ProvideLink<SaveController>(() => Saves, this);
+        owners.ProvideLink<IProgressStore>(() => Saves, this);
         owners.ProvideLink<InventoryObject>(() => PlayerInventory, this);
         owners.ProvideLink<EggsCollections>(() => EggsCollectionsLink, this);
         owners.ProvideLink<RemoteConfig>(() => RC, this);
@@ -196,7 +208,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
             MarkBeenSheriff: () => Saves.SetPlayerHasBeenSheriff(),
             DealToPlayer: role => Player?.SetPlayerState(role),
             Reveal: role => UILink?.ShowStateInfo(role),
-            AfterEnd: SavePlayerEggs));
+            AfterEnd: AfterBattleEnd));
         _nextbots.Bind(Runtime.Random, NextbotMayAppear, SpawnNextbot);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Leyuan.Engine;
+using Leyuan.Game.Stages;
 
 namespace Leyuan.Game.App;
 
@@ -7,7 +8,7 @@ namespace Leyuan.Game.App;
 /// The progress kept between launches. Holds no copy of it: every call reads or writes the preferences
 /// store at once. Flags are stored as 1 or 0 and read as true exactly when 1.
 /// </summary>
-public sealed class SaveController : Component
+public sealed class SaveController : Component, IProgressStore
 {
     public const string KeyCurrentStage = "CurrentStage";
     public const string KeyStage0Complete = "Stage_0_Complete";

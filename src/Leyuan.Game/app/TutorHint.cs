@@ -12,10 +12,19 @@ namespace Leyuan.Game.App;
 public sealed class TutorHint : Component
 {
     public SceneEvent EventTutorComplete = new();
+    /// <summary>
+    /// Invoked at start when this step was done in an earlier launch and the next step is still open: gives back what the
+    /// step gave and the scene does not keep by itself (the red key, for "open the red door"), so the next step's line is true.
+    /// </summary>
+    [SceneField] private SceneEvent _EventKeepForNextStep = new();
     /// <summary>The step number; also the key of its saved completion.</summary>
     [SceneField] private int _TutorStep = 1;
     /// <summary>The pointer, shown while the hint is open.</summary>
     [SceneField] private SceneObject? _Anim;
+    /// <summary>Marks on the way to the hint (the maze's floor arrows), shown and hidden with the pointer.</summary>
+    [SceneField] private SceneObject? _Trail;
+    /// <summary>The stage whose HUD shows the step's line (the hall's steps 0, the maze's 1).</summary>
+    [SceneField] private int _Stage;
     /// <summary>Show the pointer at start even when the previous step is open.</summary>
     [SceneField] private bool _ShowAwake;
     /// <summary>Complete the step when the player walks into the hint's volume.</summary>
@@ -32,6 +41,8 @@ public sealed class TutorHint : Component
     public bool IsActive => _Anim != null && _Anim.ActiveSelf;
     public bool IsComplete => _isComplete;
     public int TutorStep => _TutorStep;
+    /// <summary>The stage the step belongs to: its line speaks there, and there the cat leads to it first.</summary>
+    public int Stage => _Stage;
     public TutorHint? PreviusTutorHint => _PreviusTutorHint;
 
     /// <summary>The text id of the step's line.</summary>
@@ -48,17 +59,17 @@ public sealed class TutorHint : Component
         var saves = _saves?.Value;
         _isComplete = saves != null && saves.GetTutorStepState(_TutorStep);
         bool previousDone = _TutorStep >= 2 && saves != null && saves.GetTutorStepState(_TutorStep - 1);
-        _Anim?.SetActive(!_isComplete);
-        if (!_isComplete) _Anim?.SetActive(previousDone || _ShowAwake);
-        if (IsActive) _line?.Open(_TutorStep, _LineText);
+        Show(!_isComplete && (previousDone || _ShowAwake));
+        if (IsActive) _line?.Open(_TutorStep, _LineText, _Stage);
+        if (_isComplete && saves != null && !saves.GetTutorStepState(_TutorStep + 1)) _EventKeepForNextStep.Invoke();
     }
 
     /// <summary>Shows the pointer of an open step (the previous step's completion event calls it).</summary>
     public void ShowTutor()
     {
         if (_isComplete) return;
-        _Anim?.SetActive(true);
-        _line?.Open(_TutorStep, _LineText);
+        Show(true);
+        _line?.Open(_TutorStep, _LineText, _Stage);
     }
 
     /// <summary>Completes the step once: saved, pointer hidden, completion event.</summary>
@@ -66,12 +77,18 @@ public sealed class TutorHint : Component
     {
         if (_isComplete || _saves?.Value is not { } saves) return;
         saves.MarkTutorStepComplete(_TutorStep);
-        _Anim?.SetActive(false);
+        Show(false);
         _isComplete = true;
         // Closed before the next step opens its own.
         _line?.Close(_TutorStep);
         EventTutorComplete.Invoke();
         Analytics.CompleteTutorStep(Runtime, _TutorStep);
+    }
+
+    private void Show(bool on)
+    {
+        _Anim?.SetActive(on);
+        _Trail?.SetActive(on);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -16,6 +16,11 @@ public sealed class BattleDirector : IBattleReferee
     public const int BotCount = 10;
     /// <summary>Seconds from the dealing of the roles to the start of the battle.</summary>
     public const float StartDelay = 5f;
+    /// <summary>
+    /// Seconds of battle after which a Murder that has struck no one is suspected all the same: a Murder (a player who
+    /// hides, say) who never strikes would otherwise never be hunted, and the battle would have no end.
+    /// </summary>
+    public const float SuspicionAfter = 120f;
     /// <summary>How far, metres, a waypoint may be from the walkable surface.</summary>
     public const float WaypointSurfaceReach = 1f;
 
@@ -66,6 +71,11 @@ public sealed class BattleDirector : IBattleReferee
     public BattleRecord Record => _record;
     /// <summary>The Murder has killed someone (and so given itself away): from then on the Sheriff bot may hunt it.</summary>
     public bool MurderHasStruck => _record.KillsByMurder > 0;
+    /// <summary>
+    /// The Sheriff bot may hunt the Murder by role: it has struck, or the battle has gone on for <see cref="SuspicionAfter"/>
+    /// seconds without its first kill.
+    /// </summary>
+    public bool MurderIsSuspected => MurderHasStruck || _started && Runtime.Time.GameSeconds - _record.StartedAt >= SuspicionAfter;
 
     /// <param name="where">"file: /path" of the object whose data this is, for error lines.</param>
     public void Bind(Runtime runtime, string where, Bindings bindings)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.Stages;
-using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 using Leyuan.Game.Player;
@@ -67,7 +67,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     protected NavAgent _agent = null!;
     private PauseState? _pause;
     private SceneLink<ISoundRegistry>? _sounds;
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IKillFeedLink>? _killFeed;
     /// <summary>The battle this bot plays in: its waypoints and nicknames, the start, the kills and the ends.</summary>
     protected BattleDirector _battle = null!;
     protected Transform? _waypoint;
@@ -114,7 +114,7 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     {
         _pause = Runtime.Owners.Require<PauseState>(this);
         _sounds = Runtime.Owners.RequireLink<ISoundRegistry>(this);
-        _hud = Runtime.Owners.RequireLink<IHudLink>(this);
+        _killFeed = Runtime.Owners.RequireLink<IKillFeedLink>(this);
         _battle = Runtime.Owners.Require<BattleDirector>(this);
         _agent = GetComponent<NavAgent>() ?? throw new InvalidOperationException($"{Object.Path}: {GetType().Name}: the bot template needs a NavAgent on its root");
         _agent.Enabled = false;
@@ -238,10 +238,11 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
     }
 
     /// <summary>The Sheriff goes for the Murder, but only once the Murder has struck: before its first kill nobody knows who it
-    /// is, and a player dealt the Murder would otherwise be shot before doing anything.</summary>
+    /// is, and a player dealt the Murder would otherwise be shot before doing anything. A Murder that never strikes is
+    /// suspected after a long while all the same (<see cref="BattleDirector.SuspicionAfter"/>), so the battle still ends.</summary>
     private void TargetMurder()
     {
-        if (!_battle.MurderHasStruck) return;
+        if (!_battle.MurderIsSuspected) return;
         FindParticipants();
         for (int i = 0; i < _participants.Count; i++)
         {
@@ -318,20 +319,20 @@ public abstract class BotsAbstract : Component, IKillable, IDamageable
             _sounds?.Value?.PlaySound(MurderKnifeSound, false, false, false);
             if (IsSheriff())
             {
-                _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
+                _killFeed?.Value?.ShowMessage(AnnouncerMessageType.MurderKillSheriff, "");
                 _battle.MurderWin();
             }
-            else _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
+            else _killFeed?.Value?.ShowMessage(AnnouncerMessageType.MurderKillGamer, _nickname);
         }
         if (killer.IsSheriff())
         {
             _sounds?.Value?.PlaySound(RevolverSound, false, false, false);
             if (IsMurder())
             {
-                _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
+                _killFeed?.Value?.ShowMessage(AnnouncerMessageType.SheriffKillMurder, "");
                 _battle.SheriffWin();
             }
-            else _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
+            else _killFeed?.Value?.ShowMessage(AnnouncerMessageType.SheriffKillGamer, _nickname);
         }
     }
 

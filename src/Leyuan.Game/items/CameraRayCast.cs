@@ -1,6 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Controls;
 
 namespace Leyuan.Game.Items;
@@ -34,7 +35,7 @@ public sealed class CameraRayCast : Component
     public RaycastHit hit;
     /// <summary>Whether this frame's ray hit anything (<see cref="hit"/> keeps the last hit either way).</summary>
     public bool HitNow { get; private set; }
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IInteractHint>? _hint;
 
     private bool _interactButtonEnabled = true;
     private Transform _camera = null!;
@@ -45,7 +46,7 @@ public sealed class CameraRayCast : Component
     private Action? _onInteract;
     private readonly List<Collider> _near = new();
 
-    protected override void OnCreate() => _hud = Runtime.Owners.GetLink<IHudLink>();
+    protected override void OnCreate() => _hint = Runtime.Owners.GetLink<IInteractHint>();
 
     protected override void OnStart()
     {
@@ -165,19 +166,19 @@ public sealed class CameraRayCast : Component
         bool hide = !usable;
         if (hide == _hintHidden) return;
         _hintHidden = hide;
-        _hud?.Value?.SetInteractInfo(hide ? "" : _shownHint);
+        _hint?.Value?.SetInteractInfo(hide ? "" : _shownHint);
     }
 
     private void UpdateInteractButton()
     {
         if (UsableNow && !_interactButtonEnabled)
         {
-            _hud?.Value?.ShowInteractUI(true);
+            _hint?.Value?.ShowInteractUI(true);
             _interactButtonEnabled = true;
         }
         else if (!UsableNow && _interactButtonEnabled)
         {
-            _hud?.Value?.ShowInteractUI(false);
+            _hint?.Value?.ShowInteractUI(false);
             _interactButtonEnabled = false;
         }
     }
@@ -186,6 +187,6 @@ public sealed class CameraRayCast : Component
     {
         if (ReferenceEquals(text, _shownHint)) return;
         _shownHint = text;
-        if (!_hintHidden) _hud?.Value?.SetInteractInfo(text);
+        if (!_hintHidden) _hint?.Value?.SetInteractInfo(text);
     }
 }

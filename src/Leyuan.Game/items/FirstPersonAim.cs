@@ -85,7 +85,7 @@ public sealed class FirstPersonAim : Component
         if (_aimTransitionTimer < aimTransitionDuration / 2)
         {
             _aimTransitionTimer = aimTransitionDuration;
-            _itemManager?.UIReference?.crosshair?.SetActive(!isAiming);
+            _itemManager?.UIReference?.Crosshair?.SetActive(!isAiming);
             if (_itemManager?.playerController != null) _itemManager.playerController.defaultMovement.forceWalkSpeed = isAiming;
         }
     }
@@ -111,7 +111,7 @@ public sealed class FirstPersonAim : Component
             im.playerController.defaultMovement.canRun = true;
             im.playerController.defaultMovement.forceWalkSpeed = false;
         }
-        im.UIReference?.crosshair?.SetActive(true);
+        im.UIReference?.Crosshair?.SetActive(true);
     }
 
     /// <summary>True hides the held items (the layer "FPS Arms" leaves the holder's camera), false shows them again.</summary>

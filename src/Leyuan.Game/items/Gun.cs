@@ -113,8 +113,8 @@ public sealed class Gun : Component
         reload = false;
         weaponStats = GetComponent<WeaponStats>()!;
         var ui = _itemManager.UIReference;
-        if (ui != null && ui.FPItemInfoUI == null)
-            ui.FPItemInfoUI = Runtime.FindWithTag(Tags.WeaponInfoUI)?.GetComponent<FPItemInfoUI>();
+        if (ui != null && ui.WeaponPanel == null)
+            ui.WeaponPanel = Runtime.FindWithTag(Tags.WeaponInfoUI)?.GetComponent<FPItemInfoUI>();
         var panel = Panel;
         if (panel != null)
         {
@@ -124,7 +124,7 @@ public sealed class Gun : Component
         weaponStats.currentReloadTime = _weaponItem.reloadDuration;
     }
 
-    private FPItemInfoUI? Panel => _itemManager.UIReference?.FPItemInfoUI
+    private FPItemInfoUI? Panel => _itemManager.UIReference?.WeaponPanel
         ?? Runtime.FindWithTag(Tags.WeaponInfoUI)?.GetComponent<FPItemInfoUI>();
 
     private Vector3 MuzzlePosition => (muzzle ?? Transform).Position;
@@ -140,7 +140,7 @@ public sealed class Gun : Component
 
     private void UpdatePanel()
     {
-        var panel = _itemManager.UIReference?.FPItemInfoUI;
+        var panel = _itemManager.UIReference?.WeaponPanel;
         if (panel == null) return;
         panel.SetIcon(panel.itemIcon, _weaponItem.itemIcon);
         panel.SetIcon(panel.ammunitionIcon, _weaponItem.ammunitionType?.itemIcon ?? "");

@@ -1,5 +1,4 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
 
 namespace Leyuan.Game.Items;
 
@@ -14,11 +13,10 @@ public sealed class InventoryObject : Asset
     private Runtime? _runtime;
 
     /// <summary>
-    /// The running scene's HUD, used only to reach the inventory display. The game manager tells this inventory its
-    /// runtime when it empties it at its creation; only a live scene's link counts, so an unloaded scene's HUD is never
-    /// reached.
+    /// The running scene's inventory display on the HUD. The game manager tells this inventory its runtime when it
+    /// empties it at its creation; only a live scene's link counts, so an unloaded scene's HUD is never reached.
     /// </summary>
-    public IHudLink? Hud => _runtime?.Owners.GetLink<IHudLink>()?.Value;
+    public IInventoryDisplayLink? Display => _runtime?.Owners.GetLink<IInventoryDisplayLink>()?.Value;
 
     internal void ShowIn(Runtime runtime) => _runtime = runtime;
 
@@ -64,7 +62,7 @@ public sealed class InventoryObject : Asset
     {
         var slot = container[index];
         container.RemoveAt(index);
-        Hud?.InventoryUI?.RemoveItemFromUIInventory(slot);
+        Display?.RemoveItemFromUIInventory(slot);
     }
 
     /// <summary>True when a slot holds <paramref name="item"/> with an amount above 0.</summary>

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Controls;
 using Leyuan.Game.Player;
-using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.Items;
 
@@ -26,7 +26,8 @@ public sealed class ItemManager : Component, IHeldItemHolder
     public CameraRayCast? cameraRayCast;
     public FirstPersonItemHeadbob? firstPersonItemHeadbob;
     public InputManager? inputManager;
-    public UIManager? UIReference;
+    /// <summary>The HUD pieces the held items use; found by the HUD's tag when the scene data leaves it empty.</summary>
+    public IHeldItemHud? UIReference;
     /// <summary>The camera that draws the held items (layer "FPS Arms").</summary>
     public Camera? secondaryCamera;
     public PlayerController? playerController;
@@ -47,7 +48,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
     private int _switchIndex;
     private int _currentItemIndex = NoItem;
     private bool _switched;
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IFireButtons>? _fireButtons;
 
     public int CurrentItemIndex => _currentItemIndex;
     public int SwitchIndex => _switchIndex;
@@ -58,7 +59,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
     protected override void OnCreate()
     {
         playerController ??= Runtime.FindWithTag(Tags.Player)?.GetComponent<PlayerController>();
-        UIReference ??= Runtime.FindWithTag(Tags.UIManager)?.GetComponent<UIManager>();
+        UIReference ??= Runtime.FindWithTag(Tags.UIManager)?.GetComponent<IHeldItemHud>();
         aimAssist ??= GetComponentInParent<AimAssist>();
         fieldOfView ??= GetComponentInParent<FieldOfView>();
         cameraLook ??= GetComponentInParent<CameraLook>();
@@ -66,7 +67,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
         firstPersonItemHeadbob ??= Transform.Parent?.Object.GetComponent<FirstPersonItemHeadbob>();
         secondaryCamera ??= FindItemCamera();
         inputManager ??= playerController?.inputManager ?? Runtime.FindWithTag(Tags.InputManager)?.GetComponent<InputManager>();
-        _hud = Runtime.Owners.GetLink<IHudLink>();
+        _fireButtons = Runtime.Owners.GetLink<IFireButtons>();
     }
 
     /// <summary>The camera beside the holder under the main camera that draws the layer "FPS Arms".</summary>
@@ -139,7 +140,7 @@ public sealed class ItemManager : Component, IHeldItemHolder
             items[i].SetActive(show);
         }
         // A weapon in hand brings up the on-screen fire, aim and reload buttons.
-        if (armed) _hud?.Value?.ShowFireButtons(true);
+        if (armed) _fireButtons?.Value?.ShowFireButtons(true);
     }
 
     /// <summary>Plays a weapon sound on the holder's audio source, when it has one.</summary>

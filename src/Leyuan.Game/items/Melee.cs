@@ -1,6 +1,5 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
-using Leyuan.Game.Ui;
 
 namespace Leyuan.Game.Items;
 
@@ -51,7 +50,7 @@ public sealed class Melee : Component
     {
         _itemManager ??= GetComponentInParent<ItemManager>();
         if (_itemManager == null) return;
-        if (_itemManager.UIReference == null) _itemManager.UIReference = Runtime.FindWithTag(Tags.UIReference)?.GetComponent<UIManager>();
+        if (_itemManager.UIReference == null) _itemManager.UIReference = Runtime.FindWithTag(Tags.UIReference)?.GetComponent<IHeldItemHud>();
         if (_itemManager.firstPersonItemHeadbob != null) _itemManager.firstPersonItemHeadbob.playMovementAnimations = false;
         var panel = Panel;
         if (panel != null)
@@ -66,7 +65,7 @@ public sealed class Melee : Component
         if (_itemManager?.firstPersonItemHeadbob != null) _itemManager.firstPersonItemHeadbob.playMovementAnimations = true;
     }
 
-    private FPItemInfoUI? Panel => _itemManager?.UIReference?.FPItemInfoUI
+    private FPItemInfoUI? Panel => _itemManager?.UIReference?.WeaponPanel
         ?? Runtime.FindWithTag(Tags.WeaponInfoUI)?.GetComponent<FPItemInfoUI>();
 
     /// <summary>The fire press: starts a strike unless one is under way; nothing is queued.</summary>
@@ -77,7 +76,7 @@ public sealed class Melee : Component
 
     protected override void OnUpdate()
     {
-        var panel = _itemManager?.UIReference?.FPItemInfoUI;
+        var panel = _itemManager?.UIReference?.WeaponPanel;
         if (panel != null)
         {
             panel.SetIcon(panel.itemIcon, _weaponItem.itemIcon);

@@ -61,6 +61,19 @@ public sealed class PickupItem : Component, IInteractable
         _EventPickup.Invoke();
     }
 
+    /// <summary>
+    /// Puts the item into the inventory as a pick-up would, without its sound, note or event: a relaunch gives back what
+    /// an earlier launch took and did not use up. Nothing happens when it is carried already or the pickup is empty.
+    /// </summary>
+    public void GiveBack()
+    {
+        if (totalAmount <= 0 || CheckForHasItem()) return;
+        int amount = Math.Min(pickAmount, totalAmount);
+        totalAmount -= amount;
+        playerInventory.AddItem(item, amount);
+        if (totalAmount <= 0) Object.SetActive(false);
+    }
+
     /// <summary>True when any slot holds the item, whatever its amount (0 included).</summary>
     private bool CheckForHasItem()
     {

@@ -1,6 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.Audio;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Level;
@@ -31,9 +31,9 @@ public sealed class Doors : Component, IInteractable
     [SceneField] private SceneEvent _EventTutorStep = new();
     private InventoryObject _playerInventory = null!;
     private bool _isOpened;
-    private SaveController _saves = null!;
+    private IProgressStore _saves = null!;
     private SceneLink<ISoundRegistry> _sounds = null!;
-    private SceneLink<IHudLink> _hud = null!;
+    private SceneLink<IKeyHint> _keyHint = null!;
 
     public string DoorName => _DoorName;
     public bool IsLocked => _IsLocked;
@@ -45,9 +45,9 @@ public sealed class Doors : Component, IInteractable
     protected override void OnCreate()
     {
         if (string.IsNullOrEmpty(_DoorName)) throw new InvalidOperationException($"{Object.Path}: Doors._DoorName: empty (the door's name in the saved progress)");
-        _saves = Runtime.Owners.RequireLink<SaveController>(this).Value!;
+        _saves = Runtime.Owners.RequireLink<IProgressStore>(this).Value!;
         _sounds = Runtime.Owners.RequireLink<ISoundRegistry>(this);
-        _hud = Runtime.Owners.RequireLink<IHudLink>(this);
+        _keyHint = Runtime.Owners.RequireLink<IKeyHint>(this);
         _playerInventory = Runtime.Owners.RequireLink<InventoryObject>(this).Value!;
         SetLocker();
     }
@@ -81,7 +81,7 @@ public sealed class Doors : Component, IInteractable
         else
         {
             _sounds.Value?.PlaySound(SoundIsClosedDoor, false, false, false);
-            if (_Key != null) _hud.Value?.ShowUIKey(_Key);
+            if (_Key != null) _keyHint.Value?.ShowUIKey(_Key);
         }
         _EventTutorStep.Invoke();
     }

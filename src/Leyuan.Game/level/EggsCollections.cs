@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Items;
 
 namespace Leyuan.Game.Level;
@@ -12,7 +12,7 @@ public sealed class EggsCollections : Component
 {
     /// <summary>The egg item asset.</summary>
     public ItemObject? EggItem;
-    private SceneLink<SaveController>? _saves;
+    private SceneLink<IProgressStore>? _saves;
     private SceneLink<InventoryObject>? _inventory;
     /// <summary>The HUD label showing the collection count.</summary>
     [SceneField] private UILabel? _TextEggsCollection;
@@ -26,7 +26,7 @@ public sealed class EggsCollections : Component
     }
 
     // Resolved at first use: the game manager asks for the carried eggs while it is created, maybe before this is.
-    private SaveController? Saves => (_saves ??= Runtime.Owners.GetLink<SaveController>())?.Value;
+    private IProgressStore? Saves => (_saves ??= Runtime.Owners.GetLink<IProgressStore>())?.Value;
     private InventoryObject? Inventory => (_inventory ??= Runtime.Owners.GetLink<InventoryObject>())?.Value;
 
     /// <summary>Saves how many eggs the player carries (0 when none); the game manager calls it when a stage-2 battle ends.</summary>

@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Audio;
 
 namespace Leyuan.Game.Level;
@@ -10,7 +10,7 @@ public sealed class FallPallet : Component
     public const string SoundFallPallet = "Sound_FallPallet";
 
     [Required("the pallet's Animator")] [SceneField] private Animator _Anim = null!;
-    private SceneLink<SaveController>? _saves;
+    private SceneLink<IProgressStore>? _saves;
     private SceneLink<ISoundRegistry>? _sounds;
     private bool _falled;
 
@@ -18,7 +18,7 @@ public sealed class FallPallet : Component
 
     protected override void OnCreate()
     {
-        _saves = Runtime.Owners.GetLink<SaveController>();
+        _saves = Runtime.Owners.GetLink<IProgressStore>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
         _falled = _saves?.Value?.GetPalletFallState() ?? false;
         // Fallen in an earlier load: straight to the fallen pose.

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 
@@ -19,7 +20,7 @@ public sealed class LetterCube : Component, IInteractable
     [Required("the cube's item asset")] [SceneField] private ItemObject _Item = null!;
     [Required("the player's inventory asset")] [SceneField] private InventoryObject _PlayerInventory = null!;
     private Collider? _collider;
-    private SceneLink<SaveController>? _saves;
+    private SceneLink<IProgressStore>? _saves;
     private SceneLink<ISoundRegistry>? _sounds;
     private SceneLink<IPickupNotice>? _hud;
     private bool _isPicked;
@@ -35,7 +36,7 @@ public sealed class LetterCube : Component, IInteractable
         if (_Item.ItemID != _CubeNumber)
             throw new InvalidOperationException($"{Object.Where()}: LetterCube._CubeNumber: {_CubeNumber} differs from the ItemID {_Item.ItemID} of its item \"{_Item.Name}\" (they must be equal: the placed state is saved by one and read by the other)");
         _collider = GetComponent<Collider>();
-        _saves = Runtime.Owners.GetLink<SaveController>();
+        _saves = Runtime.Owners.GetLink<IProgressStore>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
         _hud = Runtime.Owners.GetLink<IPickupNotice>();
         _isPicked = _saves?.Value?.GetStateLetterCube(_CubeNumber) ?? false;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 
@@ -19,7 +19,7 @@ public sealed class LetterCubesPallet : Component, IInteractable
     [SceneField] private WorldLabel? _TextCubes;
     /// <summary>The reference cube item: its item name names every cube item.</summary>
     [Required("the reference cube item")] [SceneField] private ItemObject _LetterCube = null!;
-    private SceneLink<SaveController>? _saves;
+    private SceneLink<IProgressStore>? _saves;
     private SceneLink<InventoryObject>? _inventory;
     private SceneLink<ISoundRegistry>? _sounds;
     /// <summary>The places, in the order they are filled.</summary>
@@ -51,7 +51,7 @@ public sealed class LetterCubesPallet : Component, IInteractable
     }
 
     /// <summary>Called by the game manager once during its creation, after the progress is loaded: rebuilds the placed cubes.</summary>
-    public void InitPallete(SaveController saves)
+    public void InitPallete(IProgressStore saves)
     {
         Validate();
         _lastPlacedCube = Math.Clamp(saves.GetLastPlacedLetterCube(), 0, _CubesPos.Count);
@@ -73,7 +73,7 @@ public sealed class LetterCubesPallet : Component, IInteractable
 
     public void Interact()
     {
-        if (Inventory is not { } inventory || (_saves ??= Runtime.Owners.GetLink<SaveController>())?.Value is not { } saves) return;
+        if (Inventory is not { } inventory || (_saves ??= Runtime.Owners.GetLink<IProgressStore>())?.Value is not { } saves) return;
         var sounds = (_sounds ??= Runtime.Owners.GetLink<ISoundRegistry>())?.Value;
         // Every place filled: refused like a use without a cube, and the carried cube stays carried.
         if (inventory.Held(_LetterCube.itemName) == null || _lastPlacedCube >= _CubesPos.Count)

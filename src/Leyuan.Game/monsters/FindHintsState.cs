@@ -1,6 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 
 namespace Leyuan.Game.Monsters;
 
@@ -17,6 +18,8 @@ public sealed class FindHintsState : PetState
     public const float ArriveMargin = 0.5f;
 
     private Transform? _target;
+    /// <summary>The hint the cat is walking to, while it walks to one.</summary>
+    private TutorHint? _targetHint;
     public SceneObject[] hints = Array.Empty<SceneObject>();
     private bool _canMove = true;
     private readonly List<SceneObject> _found = new();
@@ -24,8 +27,11 @@ public sealed class FindHintsState : PetState
     public Transform? Target => _target;
     public bool CanMove => _canMove;
 
+    private StageFlow? _stages;
+
     protected override void OnStart()
     {
+        _stages = Runtime.Owners.Get<StageFlow>();
         _found.Clear();
         Runtime.FindAllWithTag(Tags.TutorHint, _found);
         hints = _found.ToArray();
@@ -37,6 +43,8 @@ public sealed class FindHintsState : PetState
     protected override void OnPhysicsStep()
     {
         if (_target == null) return;
+        // The step it was leading to is done on the way (the player got there first): free to look for the next one.
+        if (_targetHint != null && !_targetHint.IsActive) { _targetHint = null; _canMove = true; return; }
         var agent = _pet.Agent;
         if (Vector3.Distance(_target.Position, _pet.PetTransform.Position) < agent.StoppingDistance + ArriveMargin) _canMove = true;
         // A hint the cat cannot reach (on a table, behind a counter) ends its walk where the path ends: free again there,
@@ -52,18 +60,28 @@ public sealed class FindHintsState : PetState
         else SendPet(_pet.PlayerTransform.Position);
     }
 
-    /// <summary>Leads to the first shown hint when it is at least as far as the player, else to the player. False without a shown hint.</summary>
+    /// <summary>
+    /// Leads to the first shown hint of the current stage (else the first shown at all: a hall step left open must not
+    /// call the cat back out of the maze while a maze step is shown) when it is at least as far as the player, else to
+    /// the player. False without a shown hint.
+    /// </summary>
     public bool FindHint(Vector3 cat)
     {
-        TutorHint? shown = null;
+        TutorHint? shown = null, other = null;
+        int stage = _stages?.Current ?? 0;
         for (int i = 0; i < hints.Length && shown == null; i++)
         {
             var hint = hints[i].GetComponent<TutorHint>();
-            if (hint != null && hint.IsActive) shown = hint;
+            if (hint == null || !hint.IsActive) continue;
+            if (hint.Stage == stage) shown = hint;
+            else other ??= hint;
         }
+        shown ??= other;
         if (shown == null) return false;
         var player = _pet.PlayerTransform;
-        _target = Vector3.Distance(cat, shown.Transform.Position) >= Vector3.Distance(cat, player.Position) ? shown.Transform : player;
+        bool toHint = Vector3.Distance(cat, shown.Transform.Position) >= Vector3.Distance(cat, player.Position);
+        _target = toHint ? shown.Transform : player;
+        _targetHint = toHint ? shown : null;
         _canMove = false;
         SendPet(_target.Position);
         _pet.ShowAttention();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
 using Leyuan.Game.Player;
 
 namespace Leyuan.Game.Monsters;
@@ -29,7 +29,7 @@ public sealed class GreenMonster : MonsterAbstract
 
     private int _activationCount;
     private readonly string _monsterName = "GreenMonster";
-    private SceneLink<SaveController>? _saves;
+    private SceneLink<IProgressStore>? _saves;
 
     public int ActivationCount => _activationCount;
     public string MonsterName => _monsterName;
@@ -37,7 +37,7 @@ public sealed class GreenMonster : MonsterAbstract
     protected override void OnStart()
     {
         FindOwners();
-        _saves ??= Runtime.Owners.GetLink<SaveController>();
+        _saves ??= Runtime.Owners.GetLink<IProgressStore>();
         if (_saves?.Value is { } saves) _activationCount = saves.GetMonsterActivationCount(_monsterName);
     }
 
@@ -46,7 +46,7 @@ public sealed class GreenMonster : MonsterAbstract
     public void ActivateMonster(int activateCount)
     {
         FindOwners();
-        _saves ??= Runtime.Owners.GetLink<SaveController>();
+        _saves ??= Runtime.Owners.GetLink<IProgressStore>();
         if (_saves?.Value is not { } saves) return;
         _activationCount = saves.GetMonsterActivationCount(_monsterName);
         if (activateCount < _activationCount) return;
@@ -62,7 +62,7 @@ public sealed class GreenMonster : MonsterAbstract
     public void ActivateByTrigger()
     {
         FindOwners();
-        _saves ??= Runtime.Owners.GetLink<SaveController>();
+        _saves ??= Runtime.Owners.GetLink<IProgressStore>();
         if (_saves?.Value is not { } saves) return;
         _activationCount = saves.GetMonsterActivationCount(_monsterName);
         if (Object.ActiveSelf || _activationCount < TriggerActivationCount) return;

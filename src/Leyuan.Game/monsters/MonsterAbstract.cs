@@ -1,6 +1,6 @@
 using System.Numerics;
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Player;
@@ -64,7 +64,7 @@ public abstract class MonsterAbstract : Component, ICatcher
     protected StageFlow? _stages;
     protected PauseState? _pause;
     protected PlayerLinks? _player;
-    protected SceneLink<IHudLink>? _hud;
+    protected SceneLink<IKillFeedLink>? _killFeed;
     protected SceneLink<ISoundRegistry>? _sounds;
     protected BattleDirector? _battle;
     protected MonsterDirector? _monsters;
@@ -145,7 +145,7 @@ public abstract class MonsterAbstract : Component, ICatcher
     {
         _pause ??= Runtime.Owners.Get<PauseState>();
         _player ??= Runtime.Owners.Get<PlayerLinks>();
-        _hud ??= Runtime.Owners.GetLink<IHudLink>();
+        _killFeed ??= Runtime.Owners.GetLink<IKillFeedLink>();
         _sounds ??= Runtime.Owners.GetLink<ISoundRegistry>();
         _stages ??= Runtime.Owners.Get<StageFlow>();
         _battle ??= Runtime.Owners.Get<BattleDirector>();
@@ -259,7 +259,7 @@ public abstract class MonsterAbstract : Component, ICatcher
             _targetCatched = false;
             return;
         }
-        if (_stages != null && _stages.Current != 1) _hud?.Value?.MurdersLogLink?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
+        if (_stages != null && _stages.Current != 1) _killFeed?.Value?.ShowMessage(AnnouncerMessageType.BirdKillGamer, victim.Nickname());
         victim.Kill(null);
         ActionAfterPlayerKill();
         _targetCatched = false;

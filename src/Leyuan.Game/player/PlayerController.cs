@@ -1,6 +1,7 @@
 using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Controls;
@@ -56,7 +57,9 @@ public sealed class PlayerController : Component, IKillable
     public Vector3 playerVelocity;
     /// <summary>The game manager, on the object named "GameManager"; a test area may have none.</summary>
     private PlayerLinks? _links;
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IKillFeedLink>? _killFeed;
+    private SceneLink<IFireButtons>? _fireButtons;
+    private SceneLink<ISpeedBoostTimer>? _speedBoostTimer;
     private SceneLink<ISoundRegistry>? _sounds;
     private StageFlow? _stages;
     private IBattleReferee? _battle;
@@ -88,7 +91,9 @@ public sealed class PlayerController : Component, IKillable
         characterController = Require<CharacterCapsule>();
         CCInitialHeight = characterController.Height;
         _links = Runtime.Owners.Get<PlayerLinks>();
-        _hud = Runtime.Owners.GetLink<IHudLink>();
+        _killFeed = Runtime.Owners.GetLink<IKillFeedLink>();
+        _fireButtons = Runtime.Owners.GetLink<IFireButtons>();
+        _speedBoostTimer = Runtime.Owners.GetLink<ISpeedBoostTimer>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
         _stages = Runtime.Owners.Get<StageFlow>();
         _battle = Runtime.Owners.Get<IBattleReferee>();
@@ -236,7 +241,7 @@ public sealed class PlayerController : Component, IKillable
         Analytics.PlayerDie(Runtime, _stages?.Current ?? 0);
         _battle?.CountKill(killer);
         if (killer == null) return;
-        var feed = _hud?.Value?.MurdersLogLink;
+        var feed = _killFeed?.Value;
         if (killer.IsMurder())
         {
             PlaySound("Sound_Knife");
@@ -266,7 +271,7 @@ public sealed class PlayerController : Component, IKillable
         else if (_playerState == BotState.Murder) index = KnifeItemIndex;
         else return;
         if (_itemManager != null && _itemManager.CurrentItemIndex != index) _itemManager.SwitchToItem(index);
-        _hud?.Value?.ShowFireButtons(true);
+        _fireButtons?.Value?.ShowFireButtons(true);
     }
 
     private void PlaySound(string name) => _sounds?.Value?.PlaySound(name, false, false, false);
@@ -322,7 +327,7 @@ public sealed class PlayerController : Component, IKillable
     /// <summary>Starts or restarts the 60-second speed boost; the boost always runs at 8 m/s, whatever <paramref name="speed"/> is.</summary>
     public void SetSpeedMultiplier(float speed)
     {
-        _hud?.Value?.ShowSpeedMulTimer(true);
+        _speedBoostTimer?.Value?.ShowSpeedMulTimer(true);
         SetSpeedLabel(_speedTime);
         defaultMovement.runSpeed = BoostRunSpeed;
         _timeSpeedMul = 0;
@@ -340,12 +345,12 @@ public sealed class PlayerController : Component, IKillable
         _speedBoost.Cancel();
         _timeSpeedMul = 0;
         defaultMovement.runSpeed = NormalRunSpeed;
-        _hud?.Value?.ShowSpeedMulTimer(false);
+        _speedBoostTimer?.Value?.ShowSpeedMulTimer(false);
     }
 
     private void SetSpeedLabel(int seconds)
     {
         _speedBoostLabel = TimeSpan.FromSeconds(seconds).ToString(@"mm\:ss");
-        _hud?.Value?.SetSpeedMulTimer(_speedBoostLabel);
+        _speedBoostTimer?.Value?.SetSpeedMulTimer(_speedBoostLabel);
     }
 }

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Stages;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 using Leyuan.Game.Player;
@@ -17,9 +18,9 @@ public sealed class ChestGift : Component, IGiftChestLink
     public const string SoundShowChest = "Sound_ShowChest";
     public const string OpenTrigger = "Open";
 
-    private SceneLink<SaveController>? _saves;
+    private SceneLink<IProgressStore>? _saves;
     private SceneLink<ISoundRegistry>? _sounds;
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IResultScreensLink>? _resultScreens;
     private PlayerLinks? _player;
     [Required("the monster-collection inventory asset")] [SceneField] private InventoryObject _MonstersColleciton = null!;
     [SceneField] private UILabel? _TextName;
@@ -42,7 +43,7 @@ public sealed class ChestGift : Component, IGiftChestLink
     public IReadOnlyList<ItemObject> MonsterItems => _MonsterItems;
     private SceneObject Window => _Window ?? Object;
     // Resolved at first use: the game manager may rebuild the collection while it is created, before this window is.
-    private SaveController? Saves => (_saves ??= Runtime.Owners.GetLink<SaveController>())?.Value;
+    private IProgressStore? Saves => (_saves ??= Runtime.Owners.GetLink<IProgressStore>())?.Value;
 
     protected override void OnCreate()
     {
@@ -102,7 +103,7 @@ public sealed class ChestGift : Component, IGiftChestLink
         Window.SetActive(false);
         Runtime.UI.Focus.Pop(this);
         var player = (_player ??= Runtime.Owners.Get<PlayerLinks>())?.Controller;
-        if (player != null && player.IsDead()) (_hud ??= Runtime.Owners.GetLink<IHudLink>())?.Value?.DefeatScreen?.ShowDefeatUIAfterChest();
+        if (player != null && player.IsDead()) (_resultScreens ??= Runtime.Owners.GetLink<IResultScreensLink>())?.Value?.ShowDefeatUIAfterChest();
     }
 
     public void ShowButtonOK()

@@ -1,5 +1,5 @@
 using Leyuan.Engine;
-using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Items;
 
@@ -10,18 +10,18 @@ public sealed class GiftChestStand : Component, IInteractable
 {
     public const string SoundDeny = "Sound_Deny";
 
-    private SceneLink<IHudLink>? _hud;
+    private SceneLink<IGiftChestLink>? _chest;
     private SceneLink<ISoundRegistry>? _sounds;
 
     protected override void OnCreate()
     {
-        _hud = Runtime.Owners.GetLink<IHudLink>();
+        _chest = Runtime.Owners.GetLink<IGiftChestLink>();
         _sounds = Runtime.Owners.GetLink<ISoundRegistry>();
     }
 
     public void Interact()
     {
-        var chest = _hud?.Value?.ChestGiftLink;
+        var chest = _chest?.Value;
         // Every monster given (or no window): refused.
         if (chest == null || !chest.ShowChest()) _sounds?.Value?.PlaySound(SoundDeny, false, false, false);
     }

@@ -1,5 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
+using Leyuan.Game.Hud;
 using Leyuan.Game.Bots;
 using Leyuan.Game.Items;
 using Leyuan.Game.Level;

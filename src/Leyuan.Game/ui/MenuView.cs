@@ -7,7 +7,8 @@ namespace Leyuan.Game.Ui;
 /// A menu of pages drawn on its object's canvas: a card with the page's title, its entries (a window of them scrolled
 /// so the focused one is always in view), a message line and the keys' hint. While open it is a modal on the focus
 /// stack: the arrows or d-pad choose and change, Enter or A selects, Escape or B goes back a page; a click or a tap on
-/// an entry chooses and selects it, on its arrows changes it. The focused entry is drawn in yellow with a marker.
+/// an entry chooses and selects it, on its arrows changes it; the mouse moving over an entry focuses it (the keys go on
+/// from there). The focused entry is drawn in yellow with a marker.
 /// </summary>
 public sealed class MenuView : Component, IFocusNavigable
 {
@@ -40,6 +41,8 @@ public sealed class MenuView : Component, IFocusNavigable
     private long _captureFrame;
     private string? _messageText;
     private int _languageVersion = -1, _settingsVersion = -1;
+    /// <summary>Where the mouse was last frame: only a mouse that moves takes the focus from the keys.</summary>
+    private Vector2 _lastMouse;
 
     public bool IsOpen => _pages.Count > 0;
     public MenuPage? Page => _pages.Count > 0 ? _pages[^1] : null;
@@ -62,6 +65,7 @@ public sealed class MenuView : Component, IFocusNavigable
         _messageText = null;
         Push(root);
         _panel.SetActive(true);
+        _lastMouse = Input.MousePosition; // a mouse resting over an entry leaves the first one focused
         Runtime.UI.Focus.Push(this);
     }
 
@@ -194,7 +198,24 @@ public sealed class MenuView : Component, IFocusNavigable
                 if (_capturing == null) break;
             }
         }
+        FollowMouse();
         if (IsOpen && (Runtime.Settings.Version != _settingsVersion || Runtime.Texts.Version != _languageVersion)) Refresh();
+    }
+
+    /// <summary>The mouse moved over an entry: that entry is focused, as the arrows would have done.</summary>
+    private void FollowMouse()
+    {
+        var mouse = Input.MousePosition;
+        if (mouse == _lastMouse) return;
+        _lastMouse = mouse;
+        if (!IsOpen || _capturing != null || Runtime.Screen.CursorLocked || Runtime.UI.Focus.Top != this) return;
+        for (int i = 0; i < _rows.Length; i++)
+        {
+            var row = _rows[i];
+            if (!row.Object.ActiveSelf || !row.Rect.ScreenRect.Contains(mouse)) continue;
+            if (row.Index != FocusIndex) FocusOn(row.Index);
+            return;
+        }
     }
 
     // ---- drawing -----------------------------------------------------------------------------------------------

@@ -1,7 +1,6 @@
 using Leyuan.Engine;
 using Leyuan.Game.Audio;
 using Leyuan.Game.Player;
-using Leyuan.Game.App;
 using Leyuan.Game.Bots;
 
 namespace Leyuan.Game.Ui;

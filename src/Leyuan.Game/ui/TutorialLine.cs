@@ -6,7 +6,8 @@ namespace Leyuan.Game.Ui;
 /// <summary>
 /// The tutorial's line on the HUD: one short sentence saying what the open step asks (take the red key, open the red
 /// door …), shown until the step is done. The tutorial's steps open and close their lines; of the steps open at once
-/// the lowest speaks. Shown in the welcome stage only, and it follows a switch of language.
+/// the lowest of the current stage speaks (a hall step left open says nothing in the maze), and it follows a switch of
+/// language.
 /// </summary>
 public sealed class TutorialLine : Component, IOwnerProvider
 {
@@ -14,8 +15,8 @@ public sealed class TutorialLine : Component, IOwnerProvider
     [Required("the line's panel")] [SceneField] private SceneObject _Panel = null!;
     [Required("the line's label")] [SceneField] private UILabel _Text = null!;
 
-    /// <summary>The open steps and their text ids, lowest step first.</summary>
-    private readonly SortedList<int, string> _open = new();
+    /// <summary>The open steps with their text ids and the stage each speaks in, lowest step first.</summary>
+    private readonly SortedList<int, (string TextId, int Stage)> _open = new();
     private StageFlow? _stages;
 
     void IOwnerProvider.ProvideOwners(SceneOwners owners) => owners.Provide(this, this);
@@ -29,11 +30,11 @@ public sealed class TutorialLine : Component, IOwnerProvider
         _Panel.SetActive(false);
     }
 
-    /// <summary>Step <paramref name="step"/> is open and asks what the text <paramref name="textId"/> says.</summary>
-    public void Open(int step, string textId)
+    /// <summary>Step <paramref name="step"/> is open and asks what the text <paramref name="textId"/> says, in stage <paramref name="stage"/>.</summary>
+    public void Open(int step, string textId, int stage = 0)
     {
         if (textId.Length == 0) return;
-        _open[step] = textId;
+        _open[step] = (textId, stage);
         Refresh();
     }
 
@@ -47,8 +48,13 @@ public sealed class TutorialLine : Component, IOwnerProvider
 
     private void Refresh()
     {
-        bool show = _open.Count > 0 && (_stages == null || _stages.Current == 0);
-        if (show && !ReferenceEquals(_Text.TextId, _open.Values[0])) _Text.ShowText(_open.Values[0]);
+        int stage = _stages?.Current ?? 0;
+        string? line = null;
+        var open = _open.Values;
+        for (int i = 0; i < open.Count && line == null; i++)
+            if (open[i].Stage == stage) line = open[i].TextId;
+        bool show = line != null;
+        if (show && !ReferenceEquals(_Text.TextId, line)) _Text.ShowText(line!);
         if (_Panel.ActiveSelf != show) _Panel.SetActive(show);
     }
 }

@@ -5,7 +5,7 @@ using Leyuan.Game.Items;
 namespace Leyuan.Game.Ui;
 
 /// <summary>The HUD references the held items use (on the object tagged "UIManager"): crosshair, weapon panel, joystick, inventory display, interact control.</summary>
-public sealed class UIManager : Component
+public sealed class UIManager : Component, IHeldItemHud
 {
     /// <summary>Shown while not aiming down the sights.</summary>
     public SceneObject? crosshair;
@@ -15,4 +15,7 @@ public sealed class UIManager : Component
     public SceneObject? interactUI;
     /// <summary>The hint of the interact control (spelled as the interaction code spells it).</summary>
     public UILabel? interctInfoText;
+
+    SceneObject? IHeldItemHud.Crosshair => crosshair;
+    FPItemInfoUI? IHeldItemHud.WeaponPanel { get => FPItemInfoUI; set => FPItemInfoUI = value; }
 }

@@ -49,10 +49,12 @@ public sealed partial class AutoplayAgent
     }
 
     /// <summary>Walks the surface's way to <paramref name="target"/> until within <paramref name="near"/> metres (flat).</summary>
-    private IEnumerable<bool> WalkTo(Func<Vector3> target, float near, string what, Func<bool>? stop = null, bool run = false, bool counts = true)
+    /// <param name="paced">Walks as this player walks: runs or strolls by its style, stops at turns of the maze and
+    /// to look round (else it walks, or runs when <paramref name="run"/>, straight on).</param>
+    private IEnumerable<bool> WalkTo(Func<Vector3> target, float near, string what, Func<bool>? stop = null, bool run = false, bool counts = true, bool paced = false)
     {
         double replanAt = 0;
-        int corner = 1;
+        int corner = 1, lastCorner = 1;
         _lastMovedFrom = Feet;
         _lastMovedAt = _now;
         Doing($"walk to {what}");
@@ -67,7 +69,7 @@ public sealed partial class AutoplayAgent
                 var to = goal;
                 if (_rt.Navigation.SamplePosition(goal, 3f, out var onSurface)) to = onSurface;
                 var status = _rt.Navigation.CalculatePath(Feet, to, _nav);
-                corner = 1;
+                corner = lastCorner = 1;
                 if (status == NavPathStatus.Invalid || _nav.CornerCount < 2)
                 {
                     _nav.Clear();
@@ -82,13 +84,73 @@ public sealed partial class AutoplayAgent
                 // The way ends short of the goal (it stands off the surface): go straight at it.
                 next = goal;
             }
-            Steer(next, run);
+            if (paced)
+            {
+                // A turn of the maze's way reached: some players stop there a moment and look down the corridors.
+                bool turned = corner > lastCorner && corner < _nav.CornerCount;
+                lastCorner = corner;
+                bool hesitate = turned && _gm!.CurrentStage == 1 && _random.NextDouble() < _style.HesitateChance;
+                if (double.IsNaN(_nextLookRound)) _nextLookRound = _now + _style.LookRoundEvery * _random.NextDouble();
+                bool lookRound = _style.LookRoundEvery > 0 && _now >= _nextLookRound;
+                if (hesitate || lookRound)
+                {
+                    if (lookRound) _nextLookRound = _now + _style.LookRoundEvery * (0.6 + 0.8 * _random.NextDouble());
+                    var pause = lookRound ? LookRound(stop) : Hesitate(next, stop);
+                    foreach (var s in pause) yield return s;
+                    _lastMovedFrom = Feet;
+                    _lastMovedAt = _now;
+                    replanAt = 0;
+                    Doing($"walk to {what}");
+                    continue;
+                }
+            }
+            else lastCorner = corner;
+            Steer(next, run || (paced && _style.RunsAt(_now)));
             Unstick();
             SideStep();
             yield return true;
         }
         StopWalking();
         if (counts && Flat(Feet, target()) < near + 0.3f) Progress($"reached {what}");
+    }
+
+    private double _nextLookRound = double.NaN;
+
+    /// <summary>Stands at a turn for a moment, looking down the way on and to either side of it.</summary>
+    private IEnumerable<bool> Hesitate(Vector3 next, Func<bool>? stop)
+    {
+        StopWalking();
+        Doing("look down the corridors");
+        var to = next - Camera.Position;
+        to.Y = 0;
+        float ahead = to.LengthSquared() > 1e-4f ? PlayerHands.Angles(Vector3.Normalize(to)).Yaw : PlayerHands.Angles(Camera.Forward).Yaw;
+        double from = _now, seconds = 0.3 + _random.NextDouble() * (_style.HesitateLongest - 0.3);
+        while (_now - from < seconds)
+        {
+            if (stop != null && stop()) yield break;
+            float sweep = 55f * MathF.Sin((float)((_now - from) / seconds * 2 * Math.PI));
+            _hands.LookToward(Camera.Forward, ahead + sweep, 0f, 0.3f);
+            yield return true;
+        }
+    }
+
+    /// <summary>Stands and turns once all the way round, as a person checks what is behind.</summary>
+    private IEnumerable<bool> LookRound(Func<bool>? stop)
+    {
+        StopWalking();
+        Doing("look round");
+        float turned = 0, last = PlayerHands.Angles(Camera.Forward).Yaw;
+        double until = _now + 4;
+        int way = _random.Next(2) == 0 ? 1 : -1;
+        while (turned < 340f && _now < until)
+        {
+            if (stop != null && stop()) yield break;
+            float yaw = PlayerHands.Angles(Camera.Forward).Yaw;
+            turned += MathF.Abs(PlayerHands.Wrap(yaw - last));
+            last = yaw;
+            _hands.LookToward(Camera.Forward, yaw + way * 40f, 0f, 0.06f);
+            yield return true;
+        }
     }
 
     /// <summary>Faces the point on the level and walks at it; lets W go to turn round on the spot.</summary>
@@ -148,7 +210,7 @@ public sealed partial class AutoplayAgent
     }
 
     /// <summary>Walks up to a thing, looks at it and presses the interact key until <paramref name="done"/>.</summary>
-    private IEnumerable<bool> Use(Func<SceneObject?> find, string what, Func<bool> done, float reach = 1.1f, bool run = false, Func<bool>? interrupt = null)
+    private IEnumerable<bool> Use(Func<SceneObject?> find, string what, Func<bool> done, float reach = 1.1f, bool run = false, Func<bool>? interrupt = null, bool paced = false)
     {
         double tries = 0;
         while (!done())
@@ -159,7 +221,7 @@ public sealed partial class AutoplayAgent
             var aim = AimPoint(target);
             if (Flat(Feet, aim) > reach + 0.4f)
             {
-                foreach (var step in WalkTo(() => AimPoint(find() ?? target), reach, what, interrupt == null ? done : () => done() || interrupt(), run)) yield return step;
+                foreach (var step in WalkTo(() => AimPoint(find() ?? target), reach, what, interrupt == null ? done : () => done() || interrupt(), run, paced: paced)) yield return step;
                 continue;
             }
             Doing($"use {what}");

@@ -36,13 +36,24 @@ public sealed partial class AutoplayAgent : IFrameInput
     private readonly bool[] _announced = new bool[Stages];
     private string _doing = "starting";
     private bool _sawStore;
+    /// <summary>The run's own draws (its play style, its stops and wrong turns), apart from the game's.</summary>
+    private readonly Random _random;
+    private readonly PlayStyle _style;
+    private bool _wasDead;
 
     /// <param name="lastStage">Stop once this stage is complete (2: the whole game).</param>
-    public AutoplayAgent(TextWriter output, int lastStage = Stages - 1)
+    /// <param name="seed">The run's seed: it draws how this player plays (none: a new draw each run).</param>
+    public AutoplayAgent(TextWriter output, int lastStage = Stages - 1, int? seed = null)
     {
         _out = output;
         _lastStage = Math.Clamp(lastStage, 0, Stages - 1);
+        _random = new Random(seed ?? Random.Shared.Next());
+        _style = PlayStyle.Draw(_random);
+        if (_trace) _out.WriteLine($"[    0.0] plays so: {_style}");
     }
+
+    /// <summary>How this run's player plays (drawn from the seed).</summary>
+    internal PlayStyle Style => _style;
 
     /// <summary>Null while playing; then 0 (every stage asked for complete) or 1 (stuck).</summary>
     public int? ExitCode { get; private set; }
@@ -84,6 +95,7 @@ public sealed partial class AutoplayAgent : IFrameInput
         if (_trace && now >= _nextTrace) Trace();
         if (AnswerModal()) return;
         if (_gm == null || _gm.Player == null) return;
+        WatchDeath(_gm);
         WatchBattle();
         _plan ??= Play().GetEnumerator();
         if (!_plan.MoveNext()) _plan = null;
@@ -96,6 +108,23 @@ public sealed partial class AutoplayAgent : IFrameInput
         _doing = doing;
         if (_trace) _out.WriteLine($"[{_now,7:F1}] {doing}");
     }
+
+    /// <summary>A death, as the death screen names its cause: said when tracing, and the player grows warier; coming back is progress.</summary>
+    private void WatchDeath(GameManager gm)
+    {
+        bool dead = gm.Player!.IsDead();
+        if (dead && !_wasDead)
+        {
+            _style.Learn();
+            if (_trace) _out.WriteLine($"[{_now,7:F1}] caught: killed by {gm.Player.KilledBy} in stage {gm.CurrentStage} at ({F(Body.Position.X)}, {F(Body.Position.Z)}) while trying to {_doing}");
+        }
+        // Back in play (revived, or the level started again): the game moved on, unless it keeps dying over and over.
+        else if (!dead && _wasDead && _style.Deaths <= MostDeathsThatCount) Progress($"back in play after death {_style.Deaths}");
+        _wasDead = dead;
+    }
+
+    /// <summary>Deaths after which coming back no longer counts as progress (a player dying over and over is stuck).</summary>
+    private const int MostDeathsThatCount = 8;
 
     /// <summary>What the agent is on now (said when it gives up); not progress by itself.</summary>
     private void Doing(string what) => _doing = what;
@@ -217,6 +246,8 @@ public sealed partial class AutoplayAgent : IFrameInput
             int rank = ButtonPreference.Length;
             for (int i = 0; i < ButtonPreference.Length; i++)
                 if (b.Object.Name.Contains(ButtonPreference[i], StringComparison.OrdinalIgnoreCase)) { rank = i; break; }
+            // A revive costs an advert: some players take the restart instead.
+            if (_style.SkipsAdverts && b.Object.Name.Contains("Revive", StringComparison.OrdinalIgnoreCase)) rank = ButtonPreference.Length;
             if (rank < bestRank) { best = b; bestRank = rank; }
         }
         if (best == null)

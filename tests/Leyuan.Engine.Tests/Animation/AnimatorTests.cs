@@ -74,6 +74,21 @@ public class AnimatorTests : IDisposable
         Assert.Equal(0f, LeafYaw, 1);
     }
 
+    [Theory]
+    [InlineData(false, 0f)] // drawn only: left where it stands, nobody would see it move
+    [InlineData(true, 90f)] // a leaf that collides is posed as ever: physics reads it
+    public void WithUnseenPartsUnposedTheClockEventsAndTransitionsRunAndOnlyPartsThatCollideMove(bool leafCollides, float yawAfter)
+    {
+        if (leafCollides) _leaf.Object.AddComponent<BoxCollider>();
+        _rt.Animation.PoseUnseenParts = false;
+        Frames(1);
+        _door.SetInteger("State", 2);
+        Frames(16);
+        Assert.Equal("Opening", _door.CurrentStateName);
+        Assert.Equal(new[] { "creak", "opened 7" }, _sounds.Heard);
+        Assert.Equal(yawAfter, LeafYaw, 1);
+    }
+
     [Fact]
     public void TriggersAreUsedOnceAndExitTimeReturns()
     {

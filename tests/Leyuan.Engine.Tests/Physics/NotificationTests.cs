@@ -95,4 +95,37 @@ public class NotificationTests
         for (int i = 0; i < 10; i++) rt.Step(0.02f);
         Assert.True(Vector3.Distance(new Vector3(0, 3, 0), ball.Transform.Position) < 0.01f, $"kinematic body drifted to {ball.Transform.Position}");
     }
+    [Fact]
+    public void A_world_with_nothing_to_simulate_leaves_the_step_out_and_bodies_that_move_or_fall_behave_as_ever()
+    {
+        var rt = NewRuntime();
+        Floor(rt);
+        var crate = Box(rt, "Crate", new Vector3(5, 0.5f, 0), Vector3.One);
+        var zone = Box(rt, "Zone", new Vector3(0, 3, 4), new Vector3(2, 2, 2));
+        zone.SetTrigger(true);
+        var zoneRec = zone.Object.AddComponent<Recorder>();
+        var pusher = Ball(rt, new Vector3(0, 3, 0));
+        pusher.SetKinematic(true);
+        for (int i = 0; i < 10; i++) rt.Step(0.02f);
+        Assert.Equal(10, rt.Physics.SkippedSteps);
+
+        // A static piece moved meanwhile is found where it now stands.
+        crate.Transform.Position = new Vector3(-5, 0.5f, 0);
+        rt.Step(0.02f);
+        Assert.True(rt.Physics.Raycast(new Vector3(-5, 3, 0), -Vector3.UnitY, 5, Layers.Everything, out var hit) && hit.Collider == crate);
+
+        // A kinematic body walking into a trigger is simulated, heard, and ends where it was put.
+        long skipped = rt.Physics.SkippedSteps;
+        for (int i = 0; i < 25; i++) { pusher.Transform.Position += new Vector3(0, 0, 0.2f); rt.Step(0.02f); }
+        Assert.Equal(skipped, rt.Physics.SkippedSteps);
+        Assert.Equal(new[] { "enter Ball" }, zoneRec.Calls);
+        Assert.True(Vector3.Distance(new Vector3(0, 3, 5), pusher.Transform.Position) < 0.01f, $"kinematic body at {pusher.Transform.Position}");
+
+        // A ball dropped after the quiet spell falls, lands and rests on the floor.
+        var ball = Ball(rt, new Vector3(3, 2, 0));
+        var rec = ball.Object.AddComponent<Recorder>();
+        for (int i = 0; i < 150; i++) rt.Step(0.02f);
+        Assert.Equal(new[] { "hit Floor" }, rec.Calls);
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+    }
 }

@@ -29,7 +29,7 @@ public sealed class GameManagerTests : IDisposable
         _game.Prefs.SetInt("MoneyTickets", 30);
         _game.Launch(beforeLoad: _ => _game.PlayerInventory.AddItem(Item("RedKey"), 1));
         Assert.Empty(_game.PlayerInventory.container);
-        Assert.Same(_game.GM.UILink, _game.PlayerInventory.Hud);
+        Assert.Same(_game.GM.UILink!.InventoryUI, _game.PlayerInventory.Display);
         Assert.Equal(false, _game.Hud.FireButtonsShown);
         Assert.Equal(30, _game.Hud.ShownMoney);
     }

@@ -18,9 +18,17 @@ public sealed class SceneLinksTests
         using var game = new GameFixture(("Cups", Cups + GameFixture.CoreObjects + "] }"));
         var rt = game.Launch("Cups");
         var gm = game.GM;
-        Assert.Same(gm.UILink, rt.Owners.RequireLink<IHudLink>(gm).Value);
+        // The HUD's pieces: the small ones are the HUD itself; the test HUD is its own inventory display too.
+        object?[] hudPieces =
+        [
+            rt.Owners.RequireLink<IFireButtons>(gm).Value, rt.Owners.RequireLink<ISpeedBoostTimer>(gm).Value,
+            rt.Owners.RequireLink<IInteractHint>(gm).Value, rt.Owners.RequireLink<IKeyHint>(gm).Value,
+            rt.Owners.RequireLink<IInventoryDisplayLink>(gm).Value,
+        ];
+        Assert.All(hudPieces, piece => Assert.Same(gm.UILink, piece));
         Assert.Same(gm.Sounds, rt.Owners.RequireLink<ISoundRegistry>(gm).Value);
         Assert.Same(gm.Saves, rt.Owners.RequireLink<SaveController>(gm).Value);
+        Assert.Same(gm.Saves, rt.Owners.RequireLink<IProgressStore>(gm).Value);
         Assert.Same(gm.PlayerInventory, rt.Owners.RequireLink<InventoryObject>(gm).Value);
         Assert.Same(gm.EggsCollectionsLink, rt.Owners.RequireLink<EggsCollections>(gm).Value);
         Assert.Null(rt.Owners.RequireLink<RemoteConfig>(gm).Value); // no remote configuration running

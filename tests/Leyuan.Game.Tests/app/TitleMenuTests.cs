@@ -47,6 +47,31 @@ public sealed class TitleMenuTests : IDisposable
     }
 
     [Fact]
+    public void The_highlight_follows_the_mouse_over_the_rows_and_the_keys_go_on_from_there()
+    {
+        _game.Launch(Scene);
+        _game.Frames(2);
+        Assert.Equal(0, Menu.FocusIndex);
+        MoveMouseTo(Menu.RowScreenRect(2).Center); // Settings
+        Assert.Equal("menu.settings", Menu.Focused!.LabelId);
+        MoveMouseTo(Menu.RowScreenRect(1).Center + new System.Numerics.Vector2(5, 0)); // New game
+        Assert.Equal("menu.new_game", Menu.Focused!.LabelId);
+        Tap(Key.Down); // the mouse rests: the keys move on from the row it chose
+        Assert.Equal("menu.settings", Menu.Focused!.LabelId);
+        _game.Frames(3);
+        Assert.Equal("menu.settings", Menu.Focused!.LabelId); // a mouse that does not move takes nothing back
+        MoveMouseTo(new System.Numerics.Vector2(2, 2)); // off the card: the focus stays
+        Assert.Equal("menu.settings", Menu.Focused!.LabelId);
+    }
+
+    private void MoveMouseTo(System.Numerics.Vector2 at)
+    {
+        Rt.Input.BeginFrame();
+        Rt.Input.SetMousePosition(at);
+        Rt.Step(GameFixture.FrameTime);
+    }
+
+    [Fact]
     public void New_game_asks_first_then_clears_the_progress_and_keeps_consent_user_id_counts_and_settings()
     {
         var p = _game.Prefs;

@@ -32,6 +32,34 @@ public sealed class TutorialChainTests
         Assert.Equal((false, true), (Hint(3).IsActive, Hint(4).IsActive));
     }
 
+    /// <summary>A relaunch keeps the key the player took: the line says "open the red door" and the door opens.</summary>
+    [Fact]
+    public void A_relaunch_after_taking_the_red_key_keeps_it_so_the_line_and_the_door_agree()
+    {
+        using var game = new GameFixture();
+        game.Launch("SampleScene");
+        game.Frames(5);
+        game.Component<PickupItem>("/WelcomeHall/RedKey").PickUpItem();
+        game.Frames(1);
+
+        game.Launch("SampleScene");
+        game.Frames(5);
+        var key = game.Component<PickupItem>("/WelcomeHall/RedKey");
+        var inventory = game.GM.PlayerInventory;
+        Assert.Equal("tutorial.open_red_door", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
+        Assert.True(inventory.Holds(key.item), "the key taken before the relaunch is not in the bag");
+        Assert.False(key.Object.ActiveSelf, "a second red key lies on the table");
+        game.Component<Doors>("/WelcomeHall/RedDoor").Interact();
+        game.Frames(1);
+        Assert.Equal("tutorial.carry_cubes", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
+        Assert.False(inventory.Holds(key.item), "the door did not take the key");
+
+        // The door open, the key used: a later launch gives nothing back.
+        game.Launch("SampleScene");
+        game.Frames(5);
+        Assert.False(game.GM.PlayerInventory.Holds(key.item));
+    }
+
     /// <summary>Each open step says what to do on the HUD, in the language shown, until it is done; then the next step speaks.</summary>
     [Fact]
     public void Each_step_shows_its_line_until_it_is_done_in_either_language()
@@ -57,7 +85,7 @@ public sealed class TutorialChainTests
         Assert.Equal("用钥匙打开红色的门", label.Text);
         game.Component<Doors>("/WelcomeHall/RedDoor").Interact();
         game.Frames(1);
-        Assert.Equal(("tutorial.carry_cubes", "把字母方块搬到托盘上"), (line.Shown, label.Text));
+        Assert.Equal(("tutorial.carry_cubes", "把汉字方块搬到托盘上"), (line.Shown, label.Text));
         game.Runtime.Texts.SetLanguage("en");
         Assert.Equal("Carry the letter cubes to the pallet", label.Text);
 
@@ -69,12 +97,13 @@ public sealed class TutorialChainTests
         Assert.Equal("tutorial.go_through_arch", line.Shown);
         Walk(5);
         Assert.True(Hint(5).IsComplete, "walking into the arch's hint did not complete it");
-        Assert.Equal("", line.Shown);
-        Assert.False(game.Obj("/HUD/TutorialLine/Panel").ActiveSelf);
+        // The hall's steps are all done; in the maze its own step speaks.
+        Assert.Equal(1, game.GM.CurrentStage);
+        Assert.Equal(("tutorial.find_purple_key", "Find the purple key: follow the yellow arrows on the floor"), (line.Shown, label.Text));
 
-        // A later launch opens on the first step not done: all done, no line.
+        // A later launch opens on the first step not done: the hall's all done, the maze's still open.
         game.Launch("SampleScene");
         game.Frames(5);
-        Assert.Equal("", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
+        Assert.Equal("tutorial.find_purple_key", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
     }
 }

@@ -7,7 +7,7 @@ public sealed class ArchitectureTests
 {
     /// <summary>The subsystems, lowest first: each may use its own namespace and the ones before it, never one after.</summary>
     public static readonly string[] Order =
-        ["Platform", "Telemetry", "Audio", "Effects", "Stages", "Ads", "Controls", "Player", "Items", "Bots", "Monsters", "Level", "Rewards", "Ui", "App", "Sandbox", "Adapters"];
+        ["Platform", "Telemetry", "Audio", "Effects", "Stages", "Hud", "Ads", "Controls", "Player", "Items", "Bots", "Monsters", "Level", "Rewards", "Ui", "App", "Sandbox", "Adapters"];
 
     /// <summary>
     /// Today's references against the order, each a known edge and why it is still there. Delete a line when its
@@ -18,57 +18,16 @@ public sealed class ArchitectureTests
         ("Ads.ADManager -> Rewards.ShopButton", "pays the reward to the shop button that asked; IShopRewardTarget can replace it"),
         ("Ads.IRewardAdLink -> Rewards.ShopButton", "pays the reward to the shop button that asked; IShopRewardTarget can replace it"),
         ("Ads.InterAD -> App.GameManager", "the advert's after-action restarts the scene through the facade, resolved from the owners"),
-        ("Bots.BotsAbstract -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Bots.BotsAbstract -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Bots.MurdersLog -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Controls.HeldItemInput -> Items.InventoryObject", "the held-item keys drive the item manager directly"),
         ("Controls.HeldItemInput -> Items.InventorySlot", "the held-item keys drive the item manager directly"),
         ("Controls.HeldItemInput -> Items.ItemManager", "the held-item keys drive the item manager directly"),
         ("Controls.HeldItemInput -> Items.ItemObject", "the held-item keys drive the item manager directly"),
-        ("Items.CameraRayCast -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Items.EnemyStats -> Ui.WorldBar", "drives its world health bar widget"),
-        ("Items.FirstPersonAim -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
-        ("Items.Gun -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
-        ("Items.InventoryDisplay -> App.IInventoryDisplayLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Items.InventoryObject -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Items.InventoryObject -> App.IInventoryDisplayLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Items.ItemManager -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Items.ItemManager -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
-        ("Items.Melee -> Ui.UIManager", "reaches the HUD panels directly; a HUD link replaces it"),
-        ("Level.Doors -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Level.Doors -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.EggsCollections -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.FallPallet -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.LetterCube -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Level.LetterCubesPallet -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
         ("Monsters.FindHintsState -> App.TutorHint", "the pet reads app's tutorial hints"),
-        ("Monsters.GreenMonster -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Monsters.MonsterAbstract -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Monsters.MonsterAbstract -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Player.HealthBar -> Items.CountText", "the shared count texts live in items"),
-        ("Player.PlayerController -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Player.PlayerController -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Player.PlayerController -> Bots.AnnouncerMessageType", "the kill-feed line for the player's death"),
         ("Player.PlayerController -> Bots.BotState", "the player's battle role"),
         ("Player.PlayerController -> Items.IHeldItemHolder", "the player implements items' holder interface"),
-        ("Rewards.ChestGift -> App.IGiftChestLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Rewards.ChestGift -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Rewards.ChestGift -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Rewards.ChestGift -> App.SaveController", "the progress store sits in app (it loads and saves the facade's progress); reached as a link resolved at load"),
-        ("Rewards.GiftChestStand -> App.IGiftChestLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Rewards.GiftChestStand -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
         ("Ui.CanvasController -> App.GameManager", "the HUD's buttons call the facade's operations (restart, revive, save settings), resolved from the owners"),
-        ("Ui.CanvasController -> App.IChapterTitleLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.CanvasController -> App.IGiftChestLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.CanvasController -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.CanvasController -> App.IInventoryDisplayLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.CanvasController -> App.IKillFeedLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.CanvasController -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.CanvasController -> App.IRoleRevealLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.ChapterAnouncer -> App.IChapterTitleLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.PlayerDeathUI -> App.IResultScreensLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.PlayerStateInfo -> App.IHudLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
-        ("Ui.PlayerStateInfo -> App.IRoleRevealLink", "the HUD's link interfaces sit with the facade; they move down with the owners"),
     ];
 
     private const string Root = "Leyuan.Game";

@@ -242,4 +242,27 @@ public sealed class BotTests : IDisposable
         victim.Damage(35, player); // the first strike
         _battle.Game.RunUntil(() => ReferenceEquals(sheriff.Waypoint, player.Transform), "the Sheriff never went for the Murder after its strike", 120 * 20);
     }
+    [Fact]
+    public void A_Murder_player_who_never_strikes_is_hunted_by_the_Sheriff_bot_once_the_battle_has_gone_on_long()
+    {
+        _battle.Experienced().Launch();
+        _battle.Open(new RoleDeal(BotState.Murder, MurderBot: -1, SheriffBot: 6));
+        var sheriff = _battle.Bots[6];
+        var player = _battle.Player;
+        foreach (var b in _battle.Bots) if (b != sheriff) b.SetPaused(true);
+        _battle.Place(sheriff, player.Transform.Position + new Vector3(0, -0.9f, 12));
+        var r = _battle.Script();
+        for (int i = 0; i < 200000; i++) r.Percents.Enqueue(100);
+
+        bool targeted = false;
+        _battle.Game.Seconds(5.1f); // the start
+        for (int frame = 0; frame < 120 * (BattleDirector.SuspicionAfter - 1); frame++)
+        {
+            _battle.Game.Frames(1);
+            targeted |= ReferenceEquals(sheriff.Waypoint, player.Transform);
+        }
+        Assert.False(targeted, "the Sheriff went for the hiding Murder before the long wait was over");
+        _battle.Game.RunUntil(() => ReferenceEquals(sheriff.Waypoint, player.Transform), "the Sheriff never went for a Murder that hid the whole battle", 120 * 20);
+        Assert.Equal(0, _battle.GM.Battle.KillsByMurder);
+    }
 }

@@ -64,7 +64,7 @@ public sealed class InventoryObjectTests : IDisposable
         Inv.AddItem(Item("RedKey"), 1);
         var oldHud = _game.Hud;
         _game.Runtime.LoadScene("Sandbox"); // a scene without a game manager
-        Assert.Null(Inv.Hud);
+        Assert.Null(Inv.Display);
         Inv.AddItem(Item("Egg"), 1);
         Inv.RemoveItem(Item("Egg"));
         Assert.Empty(oldHud.RemovedFromDisplay);

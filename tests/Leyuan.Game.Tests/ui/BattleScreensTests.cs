@@ -297,4 +297,27 @@ public sealed class BattleScreensTests : IDisposable
         _battle.Game.Seconds(2.6f);
         Assert.Equal(0, group.Alpha, 3);
     }
+
+    [Theory]
+    [InlineData("/HUD/ThreatCue/Plate")]
+    [InlineData("/HUD/KeyHints/PurpleKeyHint")]
+    public void The_chapter_title_is_gone_in_the_frame_a_panel_of_its_band_comes_up_and_stays_with_the_role_reveal(string panel)
+    {
+        _battle.Experienced().Launch();
+        var announcer = _battle.Game.Component<ChapterAnouncer>("/HUD/ChapterTitle");
+        var group = announcer.GetComponent<UIGroup>()!;
+        announcer.ShowChapter2();
+        _battle.Open(new RoleDeal(BotState.Innocent, MurderBot: 2, SheriffBot: 5)); // the role reveal comes with chapter 3
+        _battle.Game.Seconds(0.5f);
+        Assert.True(group.Alpha > 0.8f, $"the title gave way to the role reveal (alpha {group.Alpha}); they are laid out apart");
+        _battle.Game.Component<ThreatCue>("/HUD/ThreatCue").Enabled = false; // no monster here: the panel is held up by hand
+        var shown = _battle.Game.Obj(panel);
+        if (shown.GetComponent<Leyuan.Game.Level.UIKey>() is { } hint) hint.ShowKey(); // "Find: Purple key", as a locked door shows it
+        else shown.SetActive(true);
+        _battle.Runtime.Step(GameFixture.FrameTime);
+        Assert.Equal(0f, group.Alpha);
+        announcer.ShowChapter1(); // a new title while the panel is still up does not show either
+        _battle.Runtime.Step(GameFixture.FrameTime);
+        Assert.Equal(0f, group.Alpha);
+    }
 }

@@ -1,3 +1,7 @@
+using Leyuan.Game.App;
+using Leyuan.Game.Bots;
+using Leyuan.Game.Ui;
+
 namespace Leyuan.Game.Tests;
 
 public sealed class RateUSTests : IDisposable
@@ -18,21 +22,53 @@ public sealed class RateUSTests : IDisposable
     }
 
     [Fact]
-    public void TheBattleStageOffersTheReviewOncePerInstallationAndMarksItAtOnce()
+    public void TheRatingIsAskedOnceOverTheFirstBattlesResultNeverOverTheRoleReveal()
     {
-        Launch(2, s => s.Review.AnswerAtOnce = false);
-        Assert.Single(_services.Review.Requests);
-        Assert.True(_game.Saves.GetRateUsState()); // marked before the flow has answered
-        _services.Review.Answer(_services.Review.Requests[0]);
-        _game.Frames(1);
-        Assert.Single(_services.Review.Launches);
-        Assert.NotNull(_game.Component<RateUS>("/RateUs").PlayReviewInfo);
-        _services.Review.Launches[0].Complete();
-        _game.Frames(1);
-        Assert.Null(_game.Component<RateUS>("/RateUs").PlayReviewInfo);
+        for (int launch = 0; launch < 2; launch++)
+        {
+            using var battle = new BattleFixture(rateUs: true);
+            if (launch == 1) battle.Game.Prefs.SetInt("Rated", 1); // what the first launch stored
+            battle.Game.Prefs.SetInt("CurrentStage", 2);
+            battle.Experienced().Launch();
+            var dialog = battle.Game.Component<RatingDialog>("/HUD/RateUs");
+            battle.Game.Seconds(1f); // the player walks from the stage's start to the battle
+            battle.Open(new RoleDeal(BotState.Innocent, MurderBot: 2, SheriffBot: 5));
+            for (int i = 0; i < 60; i++)
+            {
+                battle.Game.Seconds(0.1f);
+                Assert.False(dialog.IsOpen, $"the rating dialog is up {i * 0.1f:0.0} s into the role reveal");
+            }
+            Assert.True(battle.GM.MurderBattleStarted);
+            Assert.False(battle.Game.Saves.GetRateUsState() && launch == 0, "asked before the battle's result");
+            battle.GM.SheriffWin();
+            battle.Game.Seconds(Ui.PlayerDeathUI.ShowDelay + 0.5f);
+            Assert.True(battle.Results.UiIsShowed);
+            Assert.False(dialog.IsOpen, "asked before the result could be read");
+            battle.Game.Seconds(GameManager.RatingAfterResult);
+            Assert.Equal(launch == 0, dialog.IsOpen);
+            Assert.True(battle.Game.Saves.GetRateUsState());
+            if (launch == 0) dialog.NotNow();
+        }
+    }
 
-        Launch(2);
-        Assert.Empty(_services.Review.Requests);
+    [Fact]
+    public void ARevivedPlayerIsNotAskedInPlayButAtTheNextResult()
+    {
+        using var battle = new BattleFixture(rateUs: true);
+        battle.Game.Prefs.SetInt("CurrentStage", 2);
+        battle.Experienced().Launch();
+        battle.Open(new RoleDeal(BotState.Innocent, MurderBot: 2, SheriffBot: 5));
+        battle.Game.Seconds(6f);
+        battle.GM.Defeat();
+        battle.Game.Seconds(Ui.PlayerDeathUI.ShowDelay + 0.2f);
+        battle.GM.RevivePlayer();
+        battle.Game.Seconds(GameManager.RatingAfterResult + 1f);
+        var dialog = battle.Game.Component<RatingDialog>("/HUD/RateUs");
+        Assert.False(dialog.IsOpen, "asked in play after a revive");
+        Assert.False(battle.Game.Saves.GetRateUsState());
+        battle.GM.MurderWin();
+        battle.Game.Seconds(Ui.PlayerDeathUI.ShowDelay + GameManager.RatingAfterResult + 0.1f);
+        Assert.True(dialog.IsOpen);
     }
 
     [Fact]
@@ -49,9 +85,15 @@ public sealed class RateUSTests : IDisposable
     [Fact]
     public void AFailedRequestEndsTheRunSilentlyAndTheFlagStaysSet()
     {
-        Launch(2, s => s.Review.FailWith = "no review service");
-        _game.Frames(2);
-        Assert.Empty(_services.Review.Launches);
-        Assert.True(_game.Saves.GetRateUsState());
+        using var battle = new BattleFixture(rateUs: true);
+        var services = new TestServices();
+        services.Review.FailWith = "no review service";
+        battle.Game.Prefs.SetInt("CurrentStage", 2);
+        battle.Experienced().Launch(rt => services.Install(rt));
+        battle.GM.SheriffWin();
+        battle.Game.Seconds(Ui.PlayerDeathUI.ShowDelay + GameManager.RatingAfterResult + 0.1f);
+        Assert.Single(services.Review.Requests);
+        Assert.Empty(services.Review.Launches);
+        Assert.True(battle.Game.Saves.GetRateUsState());
     }
 }

@@ -1,7 +1,6 @@
 using Leyuan.Engine;
-using Leyuan.Game.Bots;
 
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Hud;
 
 /// <summary>The HUD's kill feed: shown from stage 2 on, one entry per kill.</summary>
 public interface IKillFeedLink

@@ -1,4 +1,4 @@
-namespace Leyuan.Game.Bots;
+namespace Leyuan.Game.Hud;
 
 /// <summary>The kinds of kill-feed message; the killer is always named by role (2 is not used).</summary>
 public enum AnnouncerMessageType

@@ -1,4 +1,4 @@
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Hud;
 
 /// <summary>The HUD's gift-chest window, which hands out the monster collection one monster at a time.</summary>
 public interface IGiftChestLink

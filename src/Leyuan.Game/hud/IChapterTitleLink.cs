@@ -1,4 +1,4 @@
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Hud;
 
 /// <summary>The HUD's chapter announcer: the title of the stage that begins, fading out.</summary>
 public interface IChapterTitleLink

@@ -1,7 +1,6 @@
 using Leyuan.Engine;
-using Leyuan.Game.Bots;
 
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Bots;
 
 /// <summary>The HUD's role-reveal panel: flicks through the roles, stops on the player's and arms the player.</summary>
 public interface IRoleRevealLink

@@ -1,6 +1,4 @@
-using Leyuan.Game.Items;
-
-namespace Leyuan.Game.App;
+namespace Leyuan.Game.Items;
 
 /// <summary>The HUD's inventory display, as the inventory asset and the game manager see it.</summary>
 public interface IInventoryDisplayLink

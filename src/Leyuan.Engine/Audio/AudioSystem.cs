@@ -42,10 +42,11 @@ public sealed class AudioSystem : IEngineSystem
         _framesSinceLoad = 0;
     }
 
-    void IEngineSystem.BeginFrame(float dt)
+    /// <summary>Starts the synthesis behind the game on the second frame after the load (see <see cref="IEngineSystem.SceneLoaded"/>).</summary>
+    private void StartPrewarm()
     {
-        if (_toPrewarm == null || ++_framesSinceLoad < 2) return;
-        var clips = _toPrewarm;
+        if (++_framesSinceLoad < 2) return;
+        var clips = _toPrewarm!;
         _toPrewarm = null;
         if (_prewarming is { IsCompleted: false }) return; // a load before it finished: its pass covers the same clips
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
@@ -92,6 +93,7 @@ public sealed class AudioSystem : IEngineSystem
 
     void IEngineSystem.Update(float dt)
     {
+        if (_toPrewarm != null) StartPrewarm();
         // A held game (its window lost the focus) holds its sounds too.
         if (_runtime.Time.Held != _devicePaused)
         {

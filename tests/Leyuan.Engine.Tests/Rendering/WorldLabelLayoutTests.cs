@@ -5,6 +5,7 @@ using static Leyuan.Engine.Tests.Physics.PhysicsFixture;
 namespace Leyuan.Engine.Tests.Rendering;
 
 /// <summary>The level's floating labels share a 1920×1080 screen: nearer wins, inside the screen, clear of the HUD, no larger than their cap.</summary>
+[Collection(AllocationCollection.Name)] // one test counts its thread's bytes
 public class WorldLabelLayoutTests
 {
     private const int W = 1920, H = 1080;

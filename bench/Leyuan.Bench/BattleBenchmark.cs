@@ -30,6 +30,10 @@ public sealed class BattleBenchmark : IBenchmark
             rt.LoadScene(GameManager.GameSceneName);
             var gm = GameManager.Find(rt)!;
             gm.Player!.characterController.Teleport(gm.MurderMysteryTrigger!.Transform.Position);
+            // A store a game has saved to before, as a player's is at any battle after the first: a key's first write (a
+            // new row, its name's bytes made once) is not what a battle's end costs.
+            gm.Saves.SaveGame();
+            gm.Saves.SaveEggsCount(0);
             const float dt = 1f / 120;
             // The roles are dealt, the battle starts and the Murder's waiting time runs out: a minute of warm-up.
             for (int i = 0, n = Bench.Count(120 * 60); i < n; i++) Frame(rt, gm, dt);

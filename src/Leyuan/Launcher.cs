@@ -22,6 +22,7 @@ public static class Launcher
         // First of all: a signal while the store and the services are being opened still ends the run as a quit does.
         using var signals = new StopSignals();
         Log? log = null;
+        bool window = false;
         try
         {
             var assetsDir = o.AssetsDir ?? DataFolders.FindAssets();
@@ -57,43 +58,12 @@ public static class Launcher
             var boot = new BootSteps(log);
             boot.Done("program, options and the log");
 
-            var settings = LoadBuildSettings(assetsDir, dataDir, log);
-            boot.Done("build settings");
+            // The bundled build settings are read while the store opens; both are checked before a window opens.
+            var settingsRead = Task.Run(() => LoadBuildSettings(assetsDir, dataDir, log));
             using var prefs = PreferencesStore.Open(dataDir, log);
             boot.Done("preferences store");
-            // A record and its replay go by one clock: the recorded start, on by the game's real time.
-            int? seed = played?.Seed ?? (o.Record != null ? o.Seed ?? Random.Shared.Next() : o.Seed);
-            long clockStart = played?.ClockStart ?? DateTimeOffset.Now.ToUnixTimeMilliseconds();
-            var zone = played != null ? RecordedZone(played.TimeZone, log) : TimeZoneInfo.Local;
-            Runtime? clockOf = null;
-            Func<DateTimeOffset>? clock = o.Record != null || played != null
-                ? () => DateTimeOffset.FromUnixTimeMilliseconds(clockStart).AddSeconds(clockOf?.Time.RealSeconds ?? 0)
-                : null;
-            string language = PickLanguage(o.Language, prefs);
-            var runtime = new Runtime(new RuntimeOptions
-            {
-                Preferences = prefs,
-                Seed = seed,
-                Log = log,
-                Assets = assets,
-                Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
-                RethrowErrors = o.Headless,
-                Interactive = Interactive(o, played),
-                Language = language,
-            });
-            clockOf = runtime;
-            // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
-            // still waiting are written out. One that came already ends it before its first frame.
-            using var quitOnSignal = signals.Listen(_ => runtime.Quit());
-            using var services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless,
-                clock: clock, idRandom: clock != null ? () => new Random(seed ?? 0) : null, zone: zone);
-            GameServices.Install(runtime, services);
-            // Each scene's walkable surface is kept here between launches, rebaked when the scene changes.
-            runtime.Navigation.CacheFolder = Path.Combine(dataDir, "cache");
-            boot.Done("runtime and outside services");
-            runtime.Screen.Width = o.Width;
-            runtime.Screen.Height = o.Height;
-            runtime.Input.MouseAsTouch = o.Touch;
+            var settings = settingsRead.GetAwaiter().GetResult();
+            boot.Done("build settings");
 
             var scene = o.Scene ?? StartScenes.FirstOrDefault(assets.HasScene);
             if (scene == null || !assets.HasScene(scene))
@@ -101,38 +71,67 @@ public static class Launcher
                 Console.Error.WriteLine($"leyuan: {(o.Scene != null ? $"--scene: no scene \"{CommandLine.Show(o.Scene)}\"" : "no start scene")} in {assetsDir}/scenes (scenes: {string.Join(", ", assets.SceneNames())})");
                 return Program.ExitBadInput;
             }
-            if (o.Quality is { } quality) runtime.Graphics.UseForThisRun(quality);
-            Action<long>? beforeDraw = null;
-            if (o.BenchView is { } view)
-            {
-                BenchViews.Load(runtime, view);
-                var start = BenchViews.Start(runtime);
-                var cameras = new List<Camera>();
-                long pathFrames = Math.Max(1, o.BenchFrames ?? 1) + 30;
-                beforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
-            }
-            // In the window the scene loads while the window opens (see DesktopSettings.Load).
-            else if (o.Headless) runtime.LoadScene(scene);
 
-            IFrameInput? input = script;
-            Autoplay.AutoplayAgent? agent = null;
-            if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo, seed);
-            using var recorder = o.Record != null
-                ? new InputRecorder(o.Record, new InputRecordHeader(CommandLine.VersionLine(), seed ?? 0, clockStart, zone.Id, RecordedOptions(o, scene, language)), input)
-                : null;
-            if (recorder != null) input = recorder;
-            if (played != null) input = new InputReplay(played);
-            if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, input);
-            else if (!runtime.QuitRequested) Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
+            // In the window, the runtime and the outside services are made, and the first scene loads, on a worker while
+            // this thread opens the window (it needs only the quality preset, for multisampling). Whatever way the run
+            // ends, that worker has finished before the store and the services it uses are closed.
+            Game game;
+            Task? loading = null;
+            if (o.Headless) game = Assemble(o, played, assets, assetsDir, dataDir, settings, prefs, log, signals, scene, loadScene: true);
+            else
             {
-                Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
-                Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
-                FixedStep = o.BenchView != null, BeforeDraw = beforeDraw,
-                Load = o.BenchView == null ? () => runtime.LoadScene(scene) : null,
-            }, input);
-            if (runtime.ErrorCount > 0) return Program.ExitFault;
-            if (agent != null) return agent.ExitCode ?? agent.Unfinished();
-            return Program.ExitOk;
+                var quality = new GraphicsSettings(prefs);
+                if (o.Quality is { } asked) quality.UseForThisRun(asked);
+                var assembled = new TaskCompletionSource<Game>(TaskCreationOptions.RunContinuationsAsynchronously);
+                loading = Task.Run(() =>
+                {
+                    Game made;
+                    try { made = Assemble(o, played, assets, assetsDir, dataDir, settings, prefs, log, signals, scene, loadScene: false); }
+                    catch (Exception ex) { assembled.SetException(ex); return; }
+                    assembled.SetResult(made);
+                    // A bench view loads its own scene with the runtime; a quit asked meanwhile loads nothing.
+                    if (o.BenchView == null && !made.Runtime.QuitRequested) made.Runtime.LoadScene(scene);
+                });
+                window = true;
+                try
+                {
+                    Desktop.DesktopHost.OpenWindow(quality.Current.Msaa, log);
+                    game = assembled.Task.GetAwaiter().GetResult();
+                }
+                catch
+                {
+                    Finish(loading);
+                    if (assembled.Task.IsCompletedSuccessfully) assembled.Task.Result.Dispose();
+                    throw;
+                }
+            }
+            using var parts = game;
+            var runtime = game.Runtime;
+            try
+            {
+                IFrameInput? input = script;
+                Autoplay.AutoplayAgent? agent = null;
+                if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo, game.Seed);
+                using var recorder = o.Record != null
+                    ? new InputRecorder(o.Record, new InputRecordHeader(CommandLine.VersionLine(), game.Seed ?? 0, game.ClockStart, game.Zone.Id, RecordedOptions(o, scene, game.Language)), input)
+                    : null;
+                if (recorder != null) input = recorder;
+                if (played != null) input = new InputReplay(played);
+                if (o.Headless) HeadlessHost.Run(runtime, o.Frames ?? long.MaxValue, input);
+                else if (!runtime.QuitRequested) Desktop.DesktopHost.Run(runtime, new Desktop.DesktopSettings
+                {
+                    Width = o.Width, Height = o.Height, Fullscreen = o.Fullscreen, Frames = o.Frames ?? long.MaxValue,
+                    Screenshot = o.Screenshot, Touch = o.Touch, BenchFrames = o.BenchFrames ?? 0,
+                    FixedStep = o.BenchView != null, BeforeDraw = game.BeforeDraw, Loading = loading,
+                }, input);
+                if (runtime.ErrorCount > 0) return Program.ExitFault;
+                if (agent != null) return agent.ExitCode ?? agent.Unfinished();
+                return Program.ExitOk;
+            }
+            finally
+            {
+                if (loading != null) Finish(loading);
+            }
         }
         catch (SceneDataException ex)
         {
@@ -176,6 +175,111 @@ public static class Launcher
             log?.Error(ex.ToString());
             return Program.ExitFault;
         }
+        finally
+        {
+            // A window opened ahead of a run that never started (a bad file, a quit while it was put together) closes here.
+            if (window) Desktop.DesktopHost.CloseWindow();
+        }
+    }
+
+    /// <summary>The runtime of a run with its outside services, and what the run's record needs to know of it.</summary>
+    private sealed class Game : IDisposable
+    {
+        public required Runtime Runtime { get; init; }
+        public required IDisposable Services { get; init; }
+        public required IDisposable QuitOnSignal { get; init; }
+        public int? Seed { get; init; }
+        public long ClockStart { get; init; }
+        public required TimeZoneInfo Zone { get; init; }
+        public required string Language { get; init; }
+        /// <summary>A bench view's camera path, placed before each frame is drawn.</summary>
+        public Action<long>? BeforeDraw { get; set; }
+
+        public void Dispose()
+        {
+            Services.Dispose();
+            QuitOnSignal.Dispose();
+        }
+    }
+
+    /// <summary>Makes the runtime, its outside services and, for a bench view or when <paramref name="loadScene"/>, loads the scene.</summary>
+    private static Game Assemble(LaunchOptions o, InputRecord? played, AssetDatabase assets, string assetsDir, string dataDir,
+        BuildSettings settings, PreferencesStore prefs, Log log, StopSignals signals, string scene, bool loadScene)
+    {
+        var boot = new BootSteps(log);
+        // A record and its replay go by one clock: the recorded start, on by the game's real time.
+        int? seed = played?.Seed ?? (o.Record != null ? o.Seed ?? Random.Shared.Next() : o.Seed);
+        long clockStart = played?.ClockStart ?? DateTimeOffset.Now.ToUnixTimeMilliseconds();
+        var zone = played != null ? RecordedZone(played.TimeZone, log) : TimeZoneInfo.Local;
+        Runtime? clockOf = null;
+        Func<DateTimeOffset>? clock = o.Record != null || played != null
+            ? () => DateTimeOffset.FromUnixTimeMilliseconds(clockStart).AddSeconds(clockOf?.Time.RealSeconds ?? 0)
+            : null;
+        string language = PickLanguage(o.Language, prefs);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Preferences = prefs,
+            Seed = seed,
+            Log = log,
+            Assets = assets,
+            Platform = o.Headless ? PlatformKind.Headless : PlatformKind.Desktop,
+            RethrowErrors = o.Headless,
+            Interactive = Interactive(o, played),
+            Language = language,
+        });
+        clockOf = runtime;
+        // Ctrl+C, a polite kill or the terminal closing ends the run as closing the window does: the analytics
+        // still waiting are written out. One that came already ends it before its first frame.
+        var quitOnSignal = signals.Listen(_ => runtime.Quit());
+        GameServices services;
+        try
+        {
+            services = LocalServices.Local(dataDir, assetsDir, settings, log, rethrowCallbackErrors: o.Headless,
+                clock: clock, idRandom: clock != null ? () => new Random(seed ?? 0) : null, zone: zone);
+        }
+        catch
+        {
+            quitOnSignal.Dispose();
+            throw;
+        }
+        var game = new Game
+        {
+            Runtime = runtime, Services = services, QuitOnSignal = quitOnSignal, Seed = seed, ClockStart = clockStart,
+            Zone = zone, Language = language,
+        };
+        try
+        {
+            GameServices.Install(runtime, services);
+            // Each scene's walkable surface is kept here between launches, rebaked when the scene changes.
+            runtime.Navigation.CacheFolder = Path.Combine(dataDir, "cache");
+            boot.Done("runtime and outside services");
+            runtime.Screen.Width = o.Width;
+            runtime.Screen.Height = o.Height;
+            runtime.Input.MouseAsTouch = o.Touch;
+            if (o.Quality is { } quality) runtime.Graphics.UseForThisRun(quality);
+            if (o.BenchView is { } view)
+            {
+                BenchViews.Load(runtime, view);
+                var start = BenchViews.Start(runtime);
+                var cameras = new List<Camera>();
+                long pathFrames = Math.Max(1, o.BenchFrames ?? 1) + 30;
+                game.BeforeDraw = frame => BenchViews.PlaceCamera(runtime, view, start, frame, pathFrames, cameras);
+            }
+            else if (loadScene) runtime.LoadScene(scene);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Waits for the worker that put the game together and loaded its scene; what it threw was seen elsewhere.</summary>
+    private static void Finish(Task work)
+    {
+        try { work.GetAwaiter().GetResult(); }
+        catch (Exception) { /* reported by whoever waited for the scene, or the run ended before it mattered */ }
     }
 
     /// <summary>

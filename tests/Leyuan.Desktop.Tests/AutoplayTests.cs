@@ -22,6 +22,32 @@ public sealed class AutoplayTests
         }
     }
 
+    /// <summary>The seed draws the player: two seeds take the hall and the maze at their own pace and by their own ways
+    /// (so a run of seeds tests more than one maze run), and a seed played again plays the same.</summary>
+    [Fact]
+    public void Two_seeds_play_the_hall_and_the_maze_differently_and_a_seed_again_the_same()
+    {
+        var times = new List<string>();
+        foreach (var seed in new[] { "1", "2", "1" })
+        {
+            var dataDir = Path.Combine(Path.GetTempPath(), "leyuan-autoplay-test-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                var (code, stdout, stderr) = WindowRun.Run(new[] { "--headless", "--autoplay", "--autoplay-to", "1", "--seed", seed, "--data-dir", dataDir }, timeoutSeconds: 120, window: false);
+                Assert.True(code == Program.ExitOk, $"seed {seed}: exit {code}: {stdout} {stderr}");
+                var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                Assert.Equal(2, lines.Length);
+                times.Add(string.Join(" / ", lines));
+            }
+            finally
+            {
+                if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+            }
+        }
+        Assert.True(times[0] != times[1], $"seeds 1 and 2 played the same: {times[0]}");
+        Assert.True(times[0] == times[2], $"seed 1 played differently the second time: {times[0]}, then {times[2]}");
+    }
+
     /// <summary>The whole game: seed 20 dies in the battle and restarts it; a second run finds everything done.</summary>
     [Fact]
     public void The_agent_plays_all_three_stages_and_a_finished_store_is_said_to_be_complete()

@@ -102,6 +102,12 @@ public sealed class Animator : Component
 
     protected override void OnDisabled() => Runtime.Animation.Unregister(this);
 
+    /// <summary>
+    /// The controller is made ready as the scene loads, its clips' targets found: an animator first switched on in play
+    /// (a result screen's pop-in) then allocates nothing.
+    /// </summary>
+    internal override void OnFilled() => Ready();
+
     internal void Advance()
     {
         if (!Ready()) return;

@@ -27,8 +27,8 @@ public sealed class AudioClip : Asset
 
     private float[]? _samples;
 
-    /// <summary>Mono samples in [−1, 1].</summary>
-    public float[] Samples => _samples ??= Make();
+    /// <summary>Mono samples in [−1, 1]; made once (two threads asking at once both get the array made first).</summary>
+    public float[] Samples => _samples ?? Interlocked.CompareExchange(ref _samples, Make(), null) ?? _samples;
 
     /// <summary>Seconds.</summary>
     public float Length => Samples.Length / (float)SampleRate;

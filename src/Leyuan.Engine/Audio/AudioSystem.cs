@@ -19,15 +19,31 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The device as the headless one, or null when the host installed a real one.</summary>
     public HeadlessAudioDevice? Headless => Device as HeadlessAudioDevice;
 
-    /// <summary>Synthesises every clip of the asset folder when a scene loads, so a first play costs nothing (on all cores:
-    /// each clip's recipe is its own, and a clip keeps the first result it made).</summary>
+    /// <summary>
+    /// Synthesises every clip of the asset folder when a scene loads, so a first play costs nothing (on all cores: each
+    /// clip's recipe is its own, and a clip keeps the first result it made). On the desktop this runs behind the load,
+    /// which does not wait for it: a clip played before its turn is made by the player then, to the same samples.
+    /// </summary>
     void IEngineSystem.SceneLoaded(string sceneName)
     {
-        if (_runtime.Assets == null || !(_runtime.Options.PrewarmAudio ?? _runtime.Time.Platform == PlatformKind.Desktop)) return;
+        if (_runtime.Assets == null) return;
+        bool wait = _runtime.Options.PrewarmAudio == true;
+        if (!wait && (_runtime.Options.PrewarmAudio == false || _runtime.Time.Platform != PlatformKind.Desktop)) return;
         var clips = new List<AudioClip>();
         _runtime.Assets.GetAll(clips);
-        Parallel.ForEach(clips, static c => _ = c.Samples);
+        if (wait)
+        {
+            Parallel.ForEach(clips, static c => _ = c.Samples);
+            return;
+        }
+        if (_prewarming is { IsCompleted: false }) return; // a load before it finished: its pass covers the same clips
+        _prewarming = Task.Run(() => Parallel.ForEach(clips, static c => _ = c.Samples));
     }
+
+    private Task? _prewarming;
+
+    /// <summary>Waits until the clips being synthesised behind a load are made (tests).</summary>
+    internal void WaitForPrewarm() => _prewarming?.GetAwaiter().GetResult();
 
     /// <summary>A source started a clip (captions listen here).</summary>
     public event Action<AudioSource, AudioClip>? Played;

@@ -14,6 +14,8 @@ public interface IEngineSystem
     void Update(float dt) { }
     /// <summary>After the after-update calls: the last word before drawing.</summary>
     void AfterUpdate(float dt) { }
+    /// <summary>A scene's file was read and its objects are about to be made (work that needs only the file may start).</summary>
+    void SceneLoading(string sceneName) { }
     /// <summary>The objects of a newly loaded scene exist and were created.</summary>
     void SceneLoaded(string sceneName) { }
 }

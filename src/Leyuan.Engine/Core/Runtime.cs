@@ -317,6 +317,7 @@ public sealed class Runtime
         }
         finally { _objects.EndWalk(); }
         _pendingDestroy.RemoveAll(static p => p.obj.IsDestroyed);
+        foreach (var s in _systems) s.SceneLoading(name);
         var loader = new SceneLoader(assets);
         var roots = loader.Instantiate(this, scene, assets.ScenePath(name));
         CurrentScene = name;
@@ -337,7 +338,14 @@ public sealed class Runtime
 
     // ---- the frame -------------------------------------------------------------------------------
 
-    internal void QueueStart(Component c) => _startQueue.Add(c);
+    internal void QueueStart(Component c)
+    {
+        _startQueue.Add(c);
+        _startsQueued++;
+    }
+
+    // Counts of QueueStart calls: in all, and as of the end of the last RunStarts.
+    private int _startsQueued, _startsRun;
 
     /// <summary>
     /// Runs one frame of <paramref name="realDt"/> seconds: starts, physics steps, updates, delayed calls and
@@ -437,6 +445,10 @@ public sealed class Runtime
 
     private void RunStarts()
     {
+        // A component queues itself each time it goes live unstarted; with none queued since the last run, what waits in
+        // the queue is switched off still (a hidden panel's parts: a couple of hundred in the game scene), and a walk
+        // over it would start nothing.
+        if (_startsQueued == _startsRun) return;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
@@ -446,6 +458,7 @@ public sealed class Runtime
         }
         // A component enabled again later re-queues itself; ones never started wait in the queue.
         _startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
+        _startsRun = _startsQueued;
     }
 
     /// <summary>Sends the app pause or resume call to every live component.</summary>
@@ -497,7 +510,11 @@ public sealed class RuntimeOptions
     public PlatformKind Platform { get; init; } = PlatformKind.Headless;
     /// <summary>Rethrow exceptions of component calls (tests); the player's game logs them and goes on.</summary>
     public bool RethrowErrors { get; init; } = true;
-    /// <summary>Synthesise every sound clip when a scene loads (default: on the desktop, where a first play must not stall).</summary>
+    /// <summary>
+    /// Synthesise every sound clip when a scene loads: true waits for it in the load (benchmarks, which time the frames
+    /// after); null, the default, does it in the background on the desktop (where a first play must not stall, nor
+    /// the first frame wait for sounds it does not play); false never.
+    /// </summary>
     public bool? PrewarmAudio { get; init; }
     /// <summary>Physics steps run at most this often per frame; a longer frame slows the world down.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 8;

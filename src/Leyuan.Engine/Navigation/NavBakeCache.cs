@@ -69,6 +69,7 @@ internal static class NavBakeCache
     public static void ClearMemory()
     {
         Memory.Clear();
+        SceneKeys.Clear();
         Interlocked.Increment(ref _generation);
     }
 
@@ -81,20 +82,13 @@ internal static class NavBakeCache
         if (SafeFile.Inspect(path).problem == "missing") return false;
         try
         {
-            // Only a regular file of a sane size is read: a FIFO or a device in its place never hangs the load.
-            var bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
-            using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
-            if (r.ReadInt32() != Magic || r.ReadInt32() != FormatVersion || r.ReadBoolean() != BitConverter.IsLittleEndian) throw new InvalidDataException("not a bake of this format");
-            if (r.ReadString() != key) return false; // the scene changed: bake again
-            var sum = r.ReadBytes(32);
-            int start = (int)r.BaseStream.Position;
-            if (!SHA256.HashData(bytes.AsSpan(start)).AsSpan().SequenceEqual(sum)) throw new InvalidDataException("its checksum does not match");
-            data = NavMeshData.Read(r);
-            if (r.BaseStream.Position != bytes.Length) throw new InvalidDataException("bytes after the end");
-            Remember(key, data);
+            var (_, kept) = ReadFile(path, key);
+            if (kept == null) return false; // the scene changed: bake again
+            data = kept;
+            Remember(key, data, scene);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception ex) when (IsDamage(ex))
         {
             if (Warned.TryAdd(path, true)) log.Warning($"navigation cache {path}: damaged ({ex.Message}); baking again");
             data = null!;
@@ -102,10 +96,52 @@ internal static class NavBakeCache
         }
     }
 
+    /// <summary>
+    /// The bake kept in <paramref name="scene"/>'s file with the key it was kept under, read before the scene's objects
+    /// exist (the load compares the key once they do). Null when there is no file, or it is damaged: the load then
+    /// reads it again and says so.
+    /// </summary>
+    public static (string Key, NavMeshData Data)? ReadAhead(string folder, string scene)
+    {
+        var path = FileFor(folder, scene);
+        if (SafeFile.Inspect(path).problem != null) return null;
+        try
+        {
+            var (key, data) = ReadFile(path, null);
+            return data == null ? null : (key, data);
+        }
+        catch (Exception ex) when (IsDamage(ex)) { return null; }
+    }
+
+    /// <summary>Whether the bake last kept for <paramref name="scene"/> is still in memory (a file read ahead would be wasted).</summary>
+    public static bool InMemory(string scene) => SceneKeys.TryGetValue(scene, out var key) && Memory.ContainsKey(key);
+
+    private static readonly ConcurrentDictionary<string, string> SceneKeys = new();
+
+    private static bool IsDamage(Exception ex) =>
+        ex is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException or ArgumentException;
+
+    /// <summary>A cache file's key and, unless <paramref name="wanted"/> is given and differs, its bake (checked whole).</summary>
+    private static (string Key, NavMeshData? Data) ReadFile(string path, string? wanted)
+    {
+        // Only a regular file of a sane size is read: a FIFO or a device in its place never hangs the load.
+        var bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
+        using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
+        if (r.ReadInt32() != Magic || r.ReadInt32() != FormatVersion || r.ReadBoolean() != BitConverter.IsLittleEndian) throw new InvalidDataException("not a bake of this format");
+        var key = r.ReadString();
+        if (wanted != null && key != wanted) return (key, null);
+        var sum = r.ReadBytes(32);
+        int start = (int)r.BaseStream.Position;
+        if (!SHA256.HashData(bytes.AsSpan(start)).AsSpan().SequenceEqual(sum)) throw new InvalidDataException("its checksum does not match");
+        var data = NavMeshData.Read(r);
+        if (r.BaseStream.Position != bytes.Length) throw new InvalidDataException("bytes after the end");
+        return (key, data);
+    }
+
     /// <summary>Keeps a bake in memory and, when <paramref name="folder"/> is given, in the scene's file (written whole, then moved in place).</summary>
     public static void Put(string key, string? folder, string scene, NavMeshData data, Log log)
     {
-        Remember(key, data);
+        Remember(key, data, scene);
         if (folder == null) return;
         var path = FileFor(folder, scene);
         var temp = path + "." + Environment.ProcessId + ".tmp";
@@ -131,10 +167,12 @@ internal static class NavBakeCache
         }
     }
 
-    private static void Remember(string key, NavMeshData data)
+    /// <summary>Keeps a bake in memory, the last one of <paramref name="scene"/>.</summary>
+    internal static void Remember(string key, NavMeshData data, string scene)
     {
         if (Memory.Count >= MemoryEntries) Memory.Clear();
         Memory[key] = data;
+        SceneKeys[scene] = key;
     }
 
     private static string FileFor(string folder, string scene)

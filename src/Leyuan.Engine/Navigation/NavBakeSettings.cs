@@ -20,4 +20,9 @@ public sealed class NavBakeSettings
 
     /// <summary>A copy with the same values.</summary>
     public NavBakeSettings Copy() => (NavBakeSettings)MemberwiseClone();
+
+    /// <summary>Whether <paramref name="other"/> has the same values.</summary>
+    public bool SameAs(NavBakeSettings other) =>
+        AgentRadius == other.AgentRadius && AgentHeight == other.AgentHeight && MaxSlope == other.MaxSlope &&
+        StepHeight == other.StepHeight && CellSize == other.CellSize && WalkableMask == other.WalkableMask && MaxCells == other.MaxCells;
 }

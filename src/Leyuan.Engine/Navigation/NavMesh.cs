@@ -157,18 +157,20 @@ public sealed partial class NavMesh
 
     /// <summary>
     /// A passage barely wider than the agent can have no cell centre a full radius from both its walls: the grid
-    /// closes it though the agent fits. A node within half a cell of the radius is kept when a point of its cell does
+    /// closes it though the agent fits. A node within half a cell's diagonal of the radius is kept when a point of its cell does
     /// stand a full radius from every edge point near it (the radius off its nearest edge, measured against all edges,
     /// not only the nearest) and the colliders themselves leave an agent's disc free there, and only where such nodes
-    /// join two parts of the surface that are apart without them:
-    /// along an open wall the surface keeps its full margin. Paths through such a passage run through the cells'
-    /// centres, up to half a cell off the point that has the room.
+    /// join two parts of the surface that are apart without them (apart as the surface is linked in the end, where a
+    /// diagonal step between two eroded cells is gone): along an open wall the surface keeps its full margin. Paths through such a passage run through the cells'
+    /// centres, up to half a cell's diagonal off the point that has the room.
     /// </summary>
     private void KeepNarrowPassages(float[] best, float[] edgeX, float[] edgeZ, List<(int Col, float X, float Z, float Y)> samples, NavMeshBaker? colliders)
     {
         int n = _y.Length;
         float r = _s.AgentRadius, half = _cs * 0.5f;
-        float inner = MathF.Max(0, r - half), inner2 = inner * inner, r2 = r * r;
+        // A point of the cell lies up to half its diagonal from the centre: a passage turned off the grid's axes runs
+        // past centres that far from the point with the room.
+        float inner = MathF.Max(0, r - half * MathF.Sqrt(2)), inner2 = inner * inner, r2 = r * r;
         // The edge points by column, for the look-up round a point.
         samples.Sort(static (a, b) => a.Col.CompareTo(b.Col));
         var firstOf = new int[_w * _d + 1];
@@ -181,24 +183,33 @@ public sealed partial class NavMesh
         {
             if (_region[i] >= 0 || !(best[i] >= inner2) || best[i] <= 1e-12f) continue;
             int cx = _col[i] % _w, cz = _col[i] / _w;
-            // The point of the cell farthest from the edge points near it, on a grid of 11 × 11.
-            float bestClear = -1, qx = 0, qz = 0;
-            const int Grid = 11;
-            for (int gz = 0; gz < Grid; gz++)
-                for (int gx = 0; gx < Grid; gx++)
-                {
-                    float px = _px[i] + (gx / (Grid - 1f) - 0.5f) * _cs, pz = _pz[i] + (gz / (Grid - 1f) - 0.5f) * _cs;
-                    float c2 = Clearance2(px, pz, _y[i], cx, cz, reachCols, firstOf, samples, bestClear);
-                    if (c2 > bestClear) { bestClear = c2; qx = px; qz = pz; }
-                }
-            bool clear = bestClear >= r2 * 0.99f;
-            if (!clear) continue;
-            // The edge points are a cell apart along a wall: the colliders have the last word.
-            if (_roomAt[i] == Unasked) _roomAt[i] = colliders == null || colliders.DiscFree(qx, qz, _y[i], r * 0.995f) ? (byte)1 : (byte)0;
+            if (_roomAt[i] == Unasked) _roomAt[i] = HasRoom(i, cx, cz, reachCols, firstOf, samples, colliders) ? (byte)1 : (byte)0;
             if (_roomAt[i] == 1) { fits[i] = true; candidates++; }
         }
         if (candidates == 0) return;
         KeepBridges(fits);
+    }
+
+    /// <summary>
+    /// Whether a point of node <paramref name="i"/>'s cell stands a full radius from every edge point near it (the point
+    /// farthest from them, on a grid of 11 × 11) and, the edge points being a cell apart along a wall, the colliders
+    /// leave an agent's disc free there: they have the last word. Kept with the bake either way, so a cached bake asks
+    /// neither again.
+    /// </summary>
+    private bool HasRoom(int i, int cx, int cz, int reachCols, int[] firstOf, List<(int Col, float X, float Z, float Y)> samples, NavMeshBaker? colliders)
+    {
+        float r = _s.AgentRadius, r2 = r * r;
+        float bestClear = -1, qx = 0, qz = 0;
+        const int Grid = 11;
+        for (int gz = 0; gz < Grid; gz++)
+            for (int gx = 0; gx < Grid; gx++)
+            {
+                float px = _px[i] + (gx / (Grid - 1f) - 0.5f) * _cs, pz = _pz[i] + (gz / (Grid - 1f) - 0.5f) * _cs;
+                float c2 = Clearance2(px, pz, _y[i], cx, cz, reachCols, firstOf, samples, bestClear);
+                if (c2 > bestClear) { bestClear = c2; qx = px; qz = pz; }
+            }
+        if (bestClear < r2 * 0.99f) return false;
+        return colliders == null || colliders.DiscFree(qx, qz, _y[i], r * 0.995f);
     }
 
     /// <summary>Squared distance from (px, pz) to the nearest edge point within the columns round (cx, cz) (at most the range looked at).</summary>
@@ -240,7 +251,7 @@ public sealed partial class NavMesh
                 for (int k = 0; k < 8; k++)
                 {
                     int b = _links[a * 8 + k];
-                    if (b < 0 || _region[b] < 0 || part[b] >= 0) continue;
+                    if (b < 0 || _region[b] < 0 || part[b] >= 0 || !Joined(a, k, fits, withCandidates: false)) continue;
                     part[b] = parts;
                     stack.Push(b);
                 }
@@ -265,7 +276,7 @@ public sealed partial class NavMesh
                 for (int k = 0; k < 8; k++)
                 {
                     int b = _links[a * 8 + k];
-                    if (b < 0) continue;
+                    if (b < 0 || !Joined(a, k, fits, withCandidates: true)) continue;
                     if (part[b] >= 0) touched.Add(part[b]);
                     else if (fits[b] && !seen[b]) { seen[b] = true; stack.Push(b); }
                 }
@@ -273,6 +284,20 @@ public sealed partial class NavMesh
             if (touched.Count < 2) continue;
             foreach (int a in group) _region[a] = 0;
         }
+    }
+
+    /// <summary>
+    /// Whether link <paramref name="k"/> of node <paramref name="a"/> is still there once the surface is linked again
+    /// over the nodes kept: a diagonal only while both its sides are (as <see cref="Link"/> has it). Two parts joined only
+    /// by a diagonal squeezed between eroded corners are apart on the final surface.
+    /// </summary>
+    private bool Joined(int a, int k, bool[] fits, bool withCandidates)
+    {
+        if (k < 4) return true;
+        int sx = _links[a * 8 + (Dx[k] > 0 ? 0 : 1)], sz = _links[a * 8 + (Dz[k] > 0 ? 2 : 3)];
+        return Kept(sx) && Kept(sz);
+
+        bool Kept(int n) => n >= 0 && (_region[n] >= 0 || (withCandidates && fits[n]));
     }
 
     private void LabelRegions()

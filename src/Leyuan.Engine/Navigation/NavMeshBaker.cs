@@ -43,8 +43,8 @@ internal sealed class NavMeshBaker
         _min = new Vector3(lo.X, 0, lo.Z);
         _w = Math.Max(1, (int)MathF.Ceiling((hi.X - lo.X) / _cs));
         _d = Math.Max(1, (int)MathF.Ceiling((hi.Z - lo.Z) / _cs));
-        if ((long)_w * _d > _s.MaxCells)
-            throw new InvalidOperationException($"navigation bake: the walkable colliders span {hi.X - lo.X:0.#} x {hi.Z - lo.Z:0.#} m, {(long)_w * _d} cells at {_cs} m, above the limit of {_s.MaxCells}");
+        if ((long)_w * _d > _s.MaxCells || _w > ushort.MaxValue || _d > ushort.MaxValue)
+            throw new InvalidOperationException($"navigation bake: the walkable colliders span {hi.X - lo.X:0.#} x {hi.Z - lo.Z:0.#} m, {(long)_w * _d} cells at {_cs} m, above the limit of {_s.MaxCells} cells or {ushort.MaxValue} a side");
         _grid.Reset(_min, _w, _d);
         _colliders = colliders;
         for (int i = 0; i < colliders.Count; i++) { _grid.Source = i; colliders[i].NavRasterize(_grid); }

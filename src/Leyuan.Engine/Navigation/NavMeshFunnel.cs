@@ -20,12 +20,12 @@ public sealed partial class NavMesh
         var portals = _portals;
         for (int i = 1; i < routeLength; i++)
         {
-            int e = _entry[_route[i]].Via;
+            int e = _search[_route[i]].Via;
             ref readonly var p = ref portals[e];
             int dir = p.To & 3;
             bool alongX = dir >= 2;
-            var lo = new Vector3(p.MinX, 0, p.MinZ);
-            var hi = new Vector3(p.MaxX, 0, p.MaxZ);
+            var lo = new Vector3(_min.X + (p.MinX + 0.5f) * _cs, 0, _min.Z + (p.MinZ + 0.5f) * _cs);
+            var hi = new Vector3(_min.X + (p.MaxX + 0.5f) * _cs, 0, _min.Z + (p.MaxZ + 0.5f) * _cs);
             // Which end is on the walker's left, seen from above.
             bool loLeft = (alongX ? p.MaxX > p.MinX : p.MaxZ > p.MinZ) && (alongX ? Dz[dir] > 0 : Dx[dir] < 0);
             _pl[i] = loLeft ? lo : hi; _pr[i] = loLeft ? hi : lo;

@@ -95,10 +95,15 @@ public sealed partial class NavMesh
             adjRect[at] = pb.B; adjA[at] = pb.Lo; adjB[at] = pb.Hi; adjDir[at] = pb.Dir;
         }
         _portals = new SearchPortal[m];
+        if (_w > ushort.MaxValue || _d > ushort.MaxValue) throw new InvalidOperationException($"navigation surface of {_w} x {_d} cells: a side is at most {ushort.MaxValue}");
         for (int e = 0; e < m; e++)
         {
-            var lo = adjA[e]; var hi = adjB[e];
-            _portals[e] = new SearchPortal { To = adjRect[e] * 4 + adjDir[e], MinX = lo.X, MaxX = hi.X, MinZ = lo.Z, MaxZ = hi.Z };
+            int lo = _portalEnds[e * 2].Node, hi = _portalEnds[e * 2 + 1].Node;
+            _portals[e] = new SearchPortal
+            {
+                To = adjRect[e] * 4 + adjDir[e],
+                MinX = (ushort)(_col[lo] % _w), MaxX = (ushort)(_col[hi] % _w), MinZ = (ushort)(_col[lo] / _w), MaxZ = (ushort)(_col[hi] / _w),
+            };
         }
         AllocateSearch(rects);
     }

@@ -32,36 +32,74 @@ public sealed class NavigationSystem : IEngineSystem
     /// <summary>Whether the last surface came from a kept bake instead of being baked.</summary>
     public bool LastBakeCached { get; private set; }
 
+    /// <summary>
+    /// Reads the scene's kept bake and builds its surface on a worker while the scene's objects are made; the load takes
+    /// it when its key is that of the colliders it finds (see <see cref="IEngineSystem.SceneLoaded"/>), else drops it.
+    /// Not when the bake is in memory already (a scene loaded again, the simulation's battles).
+    /// </summary>
+    void IEngineSystem.SceneLoading(string sceneName)
+    {
+        _ahead = null;
+        if (CacheFolder is not { } folder || NavBakeCache.InMemory(sceneName)) return;
+        var settings = Settings.Copy();
+        _ahead = Task.Run(() => NavBakeCache.ReadAhead(folder, sceneName) is { } kept ? new Ahead(kept.Key, kept.Data, settings, new NavMesh(settings, kept.Data)) : null);
+    }
+
+    private sealed record Ahead(string Key, NavMeshData Data, NavBakeSettings Settings, NavMesh Mesh);
+    private Task<Ahead?>? _ahead;
+
+    /// <summary>The surface built ahead for <paramref name="key"/> with the settings in force now; null when there is none.</summary>
+    private NavMesh? TakeAhead(Task<Ahead?>? task, string key, string sceneName)
+    {
+        if (task == null) return null;
+        Ahead? ahead;
+        try { ahead = task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; } // whatever went wrong is met again, and said, by the usual read
+        if (ahead == null || ahead.Key != key || !ahead.Settings.SameAs(Settings)) return null;
+        NavBakeCache.Remember(key, ahead.Data, sceneName);
+        return ahead.Mesh;
+    }
+
     /// <summary>A scene's surface: a kept bake of the same colliders when there is one, else a bake (then kept).</summary>
     void IEngineSystem.SceneLoaded(string sceneName)
     {
         var sw = Stopwatch.StartNew();
+        var ahead = _ahead;
+        _ahead = null;
         Gather();
         var key = NavBakeCache.Key(Settings, _colliders);
         if (NavBakeCache.LastBuilt is { } last && last.Key == key)
         {
             // The same surface as the last one built on this thread (a scene loaded again, the simulation's battles):
             // its queries keep no state between calls, so it serves this runtime too.
-            _colliders.Clear();
-            Mesh = last.Mesh;
-            LastBakeCached = true;
-            LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
-            foreach (var a in Agents) a.OnMeshChanged();
+            UseKept(last.Mesh, sw);
+            return;
+        }
+        if (TakeAhead(ahead, key, sceneName) is { } built)
+        {
+            NavBakeCache.LastBuilt = (key, built);
+            UseKept(built, sw);
             return;
         }
         if (NavBakeCache.TryGet(key, CacheFolder, sceneName, _runtime.Log, out var data))
         {
-            _colliders.Clear();
-            Mesh = new NavMesh(Settings.Copy(), data);
-            NavBakeCache.LastBuilt = (key, Mesh);
-            LastBakeCached = true;
-            LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
-            foreach (var a in Agents) a.OnMeshChanged();
+            var mesh = new NavMesh(Settings.Copy(), data);
+            NavBakeCache.LastBuilt = (key, mesh);
+            UseKept(mesh, sw);
             return;
         }
         BakeGathered(sw, Settings.Copy());
         NavBakeCache.Put(key, CacheFolder, sceneName, Mesh!.Data, _runtime.Log);
         NavBakeCache.LastBuilt = (key, Mesh);
+    }
+
+    private void UseKept(NavMesh mesh, Stopwatch sw)
+    {
+        _colliders.Clear();
+        Mesh = mesh;
+        LastBakeCached = true;
+        LastBakeMilliseconds = sw.Elapsed.TotalMilliseconds;
+        foreach (var a in Agents) a.OnMeshChanged();
     }
 
     /// <summary>Bakes from every live static collider on a walkable layer (triggers, bodies, capsules and agents excluded).</summary>

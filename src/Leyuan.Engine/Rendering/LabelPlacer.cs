@@ -15,6 +15,9 @@ public sealed class LabelPlacer
 
     public void Clear() => _placed.Clear();
 
+    /// <summary>Takes <paramref name="area"/> before any label (a HUD panel): no label placed later overlaps it.</summary>
+    public void Reserve(RectF area) => _placed.Add(area);
+
     /// <summary>Places <paramref name="box"/> when it overlaps none placed so far; false when it would.</summary>
     public bool TryPlace(RectF box)
     {

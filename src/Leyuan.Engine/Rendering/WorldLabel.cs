@@ -25,11 +25,19 @@ public sealed class WorldLabel : Component, ITextResolved
     public float FadeDistance;
     /// <summary>The text is never drawn smaller than this on screen, pixels at the 1080-pixel reference height.</summary>
     public float MinFontSize = 24f;
+    /// <summary>Nor larger than this (or than <see cref="FontSize"/>, when that is larger): a label near the camera stays a label.</summary>
+    public float MaxFontSize = 52f;
     /// <summary>Draws a rounded translucent plate of <see cref="PlateColor"/> behind the text.</summary>
     public bool Plate;
     public Color PlateColor = new(0.05f, 0.08f, 0.16f, 0.62f);
-    /// <summary>Takes part in the sharing of the screen (the bots' names): where such labels would overlap, only the nearest is drawn.</summary>
-    public bool Exclusive;
+    /// <summary>Takes part in the sharing of the screen: where such labels would overlap, only the nearest is drawn, and it is
+    /// drawn only wholly inside the screen and clear of the HUD's panels (see <see cref="WorldLabelLayout"/>). False: drawn
+    /// wherever it falls.</summary>
+    public bool Exclusive = true;
+
+    /// <summary>The layout's frame in which the label was last drawn, and how far it has faded in since it came.</summary>
+    internal long PlacedFrame = -2;
+    internal float Appear;
 
     private readonly RichTextCache _cache = new();
 
@@ -71,11 +79,12 @@ public sealed class WorldLabel : Component, ITextResolved
     }
 
     /// <summary>The text size on screen at <paramref name="distance"/>, pixels at the reference height: <see cref="FontSize"/>
-    /// scaled by <see cref="ReferenceDistance"/> / distance when that is set (at most threefold), never below <see cref="MinFontSize"/>.</summary>
+    /// scaled by <see cref="ReferenceDistance"/> / distance when that is set, never below <see cref="MinFontSize"/> nor above
+    /// <see cref="MaxFontSize"/> (each bound giving way to <see cref="FontSize"/> itself).</summary>
     public float SizeAt(float distance)
     {
-        float size = ReferenceDistance > 0 ? FontSize * MathF.Min(ReferenceDistance / MathF.Max(distance, 1e-3f), 3f) : FontSize;
-        return MathF.Max(size, MathF.Min(MinFontSize, FontSize));
+        float size = ReferenceDistance > 0 ? FontSize * ReferenceDistance / MathF.Max(distance, 1e-3f) : FontSize;
+        return Math.Clamp(size, MathF.Min(MinFontSize, FontSize), MathF.Max(MaxFontSize, FontSize));
     }
 
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>

@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Leyuan.Engine.Storage;
 
@@ -24,8 +26,11 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private readonly record struct Undo(string Key, Kind Kind, long Int, double Float, string? Text, bool WasUnsaved);
 
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _set;
-    private readonly SqliteParameter _setKey, _setValue;
+    // The save's statements, prepared once on the connection's own handle and bound in place: a save allocates nothing
+    // (the key's UTF-8 bytes are made the first time the key is written, a text value is encoded into a kept buffer).
+    private readonly sqlite3_stmt _begin, _commit, _rollback, _set;
+    private readonly Dictionary<string, byte[]> _keyBytes = new(StringComparer.Ordinal);
+    private byte[] _textBytes = new byte[256];
     private readonly Log _log;
     private bool _disposed;
     // Every key's value (one of the three per key), as the game sees it: on disk, or in _unsaved.
@@ -57,11 +62,10 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         FilePath = filePath;
         _connection = connection;
         _log = log;
-        _set = _connection.CreateCommand();
-        _set.CommandText = SetSql;
-        _setKey = _set.Parameters.Add("$key", SqliteType.Text);
-        _setValue = _set.Parameters.Add("$value", SqliteType.Text);
-        _set.Prepare();
+        _begin = Prepare("BEGIN");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _set = Prepare(SetSql);
         using var load = _connection.CreateCommand();
         load.CommandText = LoadSql;
         using var reader = load.ExecuteReader();
@@ -76,6 +80,22 @@ public sealed class PreferencesStore : IPreferences, IDisposable
                 default: _binary.Add(key); break;
             }
         }
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        int rc = raw.sqlite3_prepare_v2(_connection.Handle, sql, out var statement);
+        SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        return statement;
+    }
+
+    /// <summary>Runs a prepared statement that returns no rows and makes it ready to run again; a refusal throws.</summary>
+    private void Run(sqlite3_stmt statement)
+    {
+        int rc = raw.sqlite3_step(statement);
+        if (rc == raw.SQLITE_DONE) { raw.sqlite3_reset(statement); return; }
+        try { SqliteException.ThrowExceptionForRC(rc, _connection.Handle); }
+        finally { raw.sqlite3_reset(statement); }
     }
 
     private static PreferencesStore Create(string path, SqliteConnection connection, Log log)
@@ -285,6 +305,9 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             _log.Warning($"preferences store \"{FilePath}\": {_unsaved.Count} value{(_unsaved.Count == 1 ? "" : "s")} set since the disk refused them could not be saved before closing");
         _disposed = true;
         _set.Dispose();
+        _begin.Dispose();
+        _commit.Dispose();
+        _rollback.Dispose();
         _connection.Dispose();
         SqliteConnection.ClearPool(_connection);
     }
@@ -345,19 +368,30 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         if (_unsaved.Count == 0) return true;
         try
         {
-            using (var transaction = _connection.BeginTransaction())
+            Run(_begin);
+            try
             {
-                _set.Transaction = transaction;
                 foreach (string key in _unsaved)
                 {
-                    _setKey.Value = key;
+                    BindText(1, KeyBytes(key));
                     // The column keeps whatever type it is given; the value's own type decides integer, real or text.
-                    if (_ints.TryGetValue(key, out long i)) { _setValue.SqliteType = SqliteType.Integer; _setValue.Value = i; }
-                    else if (_floats.TryGetValue(key, out double f)) { _setValue.SqliteType = SqliteType.Real; _setValue.Value = f; }
-                    else { _setValue.SqliteType = SqliteType.Text; _setValue.Value = _strings[key]; }
-                    _set.ExecuteNonQuery();
+                    if (_ints.TryGetValue(key, out long i)) Bound(raw.sqlite3_bind_int64(_set, 2, i));
+                    else if (_floats.TryGetValue(key, out double f)) Bound(raw.sqlite3_bind_double(_set, 2, f));
+                    else BindText(2, TextBytes(_strings[key]));
+                    Run(_set);
                 }
-                transaction.Commit();
+                Run(_commit);
+            }
+            catch
+            {
+                // A refused commit can leave the transaction open: nothing of it stays.
+                if (raw.sqlite3_get_autocommit(_connection.Handle) == 0) raw.sqlite3_step(_rollback);
+                raw.sqlite3_reset(_rollback);
+                throw;
+            }
+            finally
+            {
+                raw.sqlite3_clear_bindings(_set);
             }
             _unsaved.Clear();
             if (_failing)
@@ -377,10 +411,25 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             }
             return false;
         }
-        finally
-        {
-            _set.Transaction = null;
-        }
+    }
+
+    private void BindText(int index, ReadOnlySpan<byte> utf8) => Bound(raw.sqlite3_bind_text(_set, index, utf8));
+
+    private void Bound(int rc) => SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+
+    private byte[] KeyBytes(string key)
+    {
+        if (!_keyBytes.TryGetValue(key, out var bytes)) _keyBytes[key] = bytes = Encoding.UTF8.GetBytes(key);
+        return bytes;
+    }
+
+    /// <summary>A text value's UTF-8 bytes, in the kept buffer (grown when a longer text comes).</summary>
+    private ReadOnlySpan<byte> TextBytes(string text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (most > _textBytes.Length) _textBytes = new byte[Math.Max(most, _textBytes.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _textBytes);
+        return _textBytes.AsSpan(0, n);
     }
 
     private void Check(string key)

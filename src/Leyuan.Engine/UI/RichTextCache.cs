@@ -28,6 +28,15 @@ public sealed class RichTextCache
         return parsed;
     }
 
+    /// <summary>
+    /// Parses a text a label will be given later (a line code shows at a moment of play), so that showing it then
+    /// finds the parse and allocates nothing. The parse lives as long as the string does.
+    /// </summary>
+    public static void Prepare(string text)
+    {
+        if (!Shared.TryGetValue(text, out _)) Shared.AddOrUpdate(text, RichText.Parse(text));
+    }
+
     /// <summary>Takes a parse made elsewhere as the parse of its source text.</summary>
     public void Keep(RichText parsed) => _parsed = parsed;
 }

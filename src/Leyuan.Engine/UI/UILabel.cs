@@ -42,9 +42,15 @@ public sealed class UILabel : UIGraphic, ITextResolved
         if (Object != null) Text = Runtime.Texts.Get(id);
     }
 
+    /// <summary>
+    /// Takes the text of the language tables, parsed now: a panel that first shows in play (a result screen at a
+    /// battle's end) finds its parse made, and showing it allocates nothing.
+    /// </summary>
     private void Resolve()
     {
-        if (TextId.Length > 0) Text = Runtime.Texts.Get(TextId);
+        if (TextId.Length == 0) return;
+        Text = Runtime.Texts.Get(TextId);
+        _cache.Get(Text);
     }
 
     /// <summary>The parsed text (re-parsed only after <see cref="Text"/> changes).</summary>

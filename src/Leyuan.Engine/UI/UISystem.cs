@@ -19,6 +19,7 @@ public sealed class UISystem : IEngineSystem
     private HitEntry[] _hits = new HitEntry[64];
     private int _hitCount;
     private readonly List<PointerState> _pointers = new();
+    private readonly List<RectF> _labelFree = new();
     private Vector2 _lastMouse;
     private int _settingsVersion = -1;
     private float _uiScale = 1f;
@@ -34,6 +35,9 @@ public sealed class UISystem : IEngineSystem
 
     /// <summary>Measures text for layout; the desktop host replaces it with the real font's metrics.</summary>
     public ITextMeasurer Measurer { get; set; } = new HeadlessTextMeasurer();
+
+    /// <summary>Screen rectangles of the HUD elements drawn now that the level's floating labels keep clear of (see <see cref="KeepsWorldLabelsOff"/>).</summary>
+    public IReadOnlyList<RectF> LabelFreeAreas => _labelFree;
 
     /// <summary>This frame's draw items, back to front.</summary>
     public UIDrawList DrawList { get; } = new();
@@ -95,6 +99,7 @@ public sealed class UISystem : IEngineSystem
     public void Layout()
     {
         DrawList.Clear();
+        _labelFree.Clear();
         Array.Clear(_hits, 0, _hitCount);
         _hitCount = 0;
         _sorted.Clear();
@@ -134,6 +139,7 @@ public sealed class UISystem : IEngineSystem
         UIRect? rect = null;
         UIVerticalLayout? layout = null;
         UIMask? mask = null;
+        bool keepsLabelsOff = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -148,6 +154,7 @@ public sealed class UISystem : IEngineSystem
                     break;
                 case UIVerticalLayout v when v.IsActiveAndEnabled: layout = v; break;
                 case UIMask m when m.IsActiveAndEnabled: mask = m; break;
+                case KeepsWorldLabelsOff k when k.IsActiveAndEnabled: keepsLabelsOff = true; break;
             }
         }
         if (rect != null)
@@ -173,6 +180,7 @@ public sealed class UISystem : IEngineSystem
         float scale = canvas.ScaleFactor;
         var screenRect = shown.Scaled(scale);
         float textZoom = MathF.Min(zoom.X, zoom.Y);
+        if (keepsLabelsOff && alpha > 0.02f && (obj.GetComponent<UILabel>() is not { } text || text.Text.Length > 0)) _labelFree.Add(screenRect);
         int pushAt = -1;
         for (int i = 0; i < comps.Count; i++)
         {

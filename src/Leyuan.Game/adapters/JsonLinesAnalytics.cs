@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text;
 using Leyuan.Engine.Storage;
 using Leyuan.Engine;
 using Leyuan.Game.Platform;
@@ -22,8 +21,14 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink, IDisposable
     private readonly string _folder;
     private readonly Log _log;
     private readonly Func<DateTimeOffset> _now;
-    private readonly List<(string File, string Line)> _buffer = new();
-    private readonly StringBuilder _line = new();
+    // The lines waiting, as UTF-8 bytes one after another, each ended by a newline; a run of them per day's file.
+    private byte[] _pending = new byte[4096];
+    private int _pendingLength;
+    private readonly List<(string File, int End, int Lines)> _runs = new();
+    private int _lines;
+    // The day's file name, made when the local date changes.
+    private DateTime _fileDay = DateTime.MinValue;
+    private string _fileName = "";
     private string _userId = "none";
     private bool _warned;
 
@@ -37,7 +42,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink, IDisposable
     /// <summary>The file of a local day.</summary>
     public static string FileName(DateTime localDate) => $"analytics-{localDate:yyyy-MM-dd}.jsonl";
 
-    public int Buffered => _buffer.Count;
+    public int Buffered => _lines;
 
     public void ReportEvent(string name, EventParams? parameters)
     {
@@ -45,13 +50,14 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink, IDisposable
         if (parameters != null)
         {
             w.WriteStartObject("params");
-            foreach (var (key, value) in parameters)
+            for (int i = 0; i < parameters.Count; i++)
             {
-                switch (value)
+                var p = parameters.At(i);
+                switch (p.Kind)
                 {
-                    case int i: w.WriteNumber(key, i); break;
-                    case bool b: w.WriteBoolean(key, b); break;
-                    default: w.WriteString(key, value.ToString()); break;
+                    case EventParams.ValueKind.Int: w.WriteNumber(p.Name, p.Number); break;
+                    case EventParams.ValueKind.Bool: w.WriteBoolean(p.Name, p.Number != 0); break;
+                    default: w.WriteString(p.Name, p.Text); break;
                 }
             }
             w.WriteEndObject();
@@ -88,22 +94,18 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink, IDisposable
 
     public void Flush()
     {
-        if (_buffer.Count == 0) return;
+        if (_lines == 0) return;
         try
         {
             Directory.CreateDirectory(_folder);
-            int start = 0;
-            while (start < _buffer.Count)
+            while (_runs.Count > 0)
             {
-                var file = _buffer[start].File;
-                int end = start;
-                _line.Clear();
-                while (end < _buffer.Count && _buffer[end].File == file) _line.Append(_buffer[end++].Line).Append('\n');
+                var (file, end, lines) = _runs[0];
                 // The system's append mode: lines from another writer of the same file stay whole. A FIFO or a device
                 // in the file's place is refused at once rather than waited on or filled.
                 using (var stream = AppendFile.Open(Path.Combine(_folder, file)))
-                    stream.Write(Encoding.UTF8.GetBytes(_line.ToString()), sync: true);
-                _buffer.RemoveRange(start, end - start);
+                    stream.Write(_pending.AsSpan(0, end), sync: true);
+                Drop(end, lines);
             }
             _warned = false;
         }
@@ -111,8 +113,30 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink, IDisposable
         {
             if (!_warned) _log.Warning($"analytics: cannot write to {_folder}: {ex.Message}; the events are kept for the next try");
             _warned = true;
-            if (_buffer.Count > MaxBufferedLines) _buffer.RemoveRange(0, _buffer.Count - MaxBufferedLines);
+            while (_lines > MaxBufferedLines) DropOldestLine();
         }
+    }
+
+    /// <summary>Takes the first run (its bytes up to <paramref name="end"/>) off the waiting lines.</summary>
+    private void Drop(int end, int lines)
+    {
+        Buffer.BlockCopy(_pending, end, _pending, 0, _pendingLength - end);
+        _pendingLength -= end;
+        _lines -= lines;
+        _runs.RemoveAt(0);
+        for (int r = 0; r < _runs.Count; r++) _runs[r] = (_runs[r].File, _runs[r].End - end, _runs[r].Lines);
+    }
+
+    private void DropOldestLine()
+    {
+        var (file, end, lines) = _runs[0];
+        if (lines == 1) { Drop(end, 1); return; }
+        int cut = Array.IndexOf(_pending, (byte)'\n', 0, end) + 1;
+        Buffer.BlockCopy(_pending, cut, _pending, 0, _pendingLength - cut);
+        _pendingLength -= cut;
+        _lines--;
+        _runs[0] = (file, end - cut, lines - 1);
+        for (int r = 1; r < _runs.Count; r++) _runs[r] = (_runs[r].File, _runs[r].End - cut, _runs[r].Lines);
     }
 
     public void Dispose() => Flush();
@@ -130,17 +154,32 @@ public sealed class JsonLinesAnalytics : IAnalyticsSink, IDisposable
         _writer.Reset(_bytes);
         _stamp = _now();
         _writer.WriteStartObject();
-        _writer.WriteString("time", _stamp.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
-        _writer.WriteString("kind", kind);
-        _writer.WriteString("name", name);
+        Span<char> time = stackalloc char[40];
+        _stamp.TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
+        _writer.WriteString(TimeName, time[..written]);
+        _writer.WriteString(KindName, kind);
+        _writer.WriteString(NameName, name);
         return _writer;
     }
 
+    private static readonly JsonEncodedText TimeName = JsonEncodedText.Encode("time"), KindName = JsonEncodedText.Encode("kind"), NameName = JsonEncodedText.Encode("name");
+
+    /// <summary>Ends the line and adds it to the waiting ones: into kept buffers, so a report allocates nothing once they have room.</summary>
     private void End(Utf8JsonWriter w)
     {
         w.WriteEndObject();
         w.Flush();
-        _buffer.Add((FileName(_stamp.LocalDateTime.Date), Encoding.UTF8.GetString(_bytes.GetBuffer(), 0, (int)_bytes.Length)));
-        if (_buffer.Count >= AutoFlushLines) Flush();
+        var day = _stamp.LocalDateTime.Date;
+        if (day != _fileDay) { _fileDay = day; _fileName = FileName(day); }
+        int length = (int)_bytes.Length;
+        if (_pendingLength + length + 1 > _pending.Length) Array.Resize(ref _pending, Math.Max(_pending.Length * 2, _pendingLength + length + 1));
+        _bytes.GetBuffer().AsSpan(0, length).CopyTo(_pending.AsSpan(_pendingLength));
+        _pendingLength += length;
+        _pending[_pendingLength++] = (byte)'\n';
+        int last = _runs.Count - 1;
+        if (last >= 0 && ReferenceEquals(_runs[last].File, _fileName)) _runs[last] = (_fileName, _pendingLength, _runs[last].Lines + 1);
+        else _runs.Add((_fileName, _pendingLength, 1));
+        _lines++;
+        if (_lines >= AutoFlushLines) Flush();
     }
 }

@@ -14,6 +14,9 @@ public static class Analytics
 {
     private static IAnalyticsSink Sink(Runtime rt) => GameServices.Of(rt).Analytics;
 
+    /// <summary>The run's one parameter set, emptied: the sink reads it during its call only, so every report reuses it.</summary>
+    private static EventParams Params(Runtime rt) => GameServices.Of(rt).ReportParams.Clear();
+
     /// <summary>Sends an event built by a caller (the advert controllers build their own).</summary>
     public static void Report(Runtime rt, string name, EventParams? parameters, bool flush = false)
     {
@@ -22,42 +25,42 @@ public static class Analytics
         if (flush) sink.Flush();
     }
 
-    public static void GameStart(Runtime rt, int levelCount) => Report(rt, "game_start", new EventParams().Add("count", levelCount));
+    public static void GameStart(Runtime rt, int levelCount) => Report(rt, "game_start", Params(rt).Add("count", levelCount));
 
     public static void StartLevel(Runtime rt, int levelNumber)
     {
         var rc = rt.Owners.GetLink<RemoteConfig>()?.Value;
-        Report(rt, "level_start", new EventParams()
+        Report(rt, "level_start", Params(rt)
             .Add("level", levelNumber)
             .Add("GATest", rc?.ABTestingID ?? "")
             .Add("GAVariant", rc?.ABTestingVariantID ?? ""), flush: true);
     }
 
     public static void FinishLevel(Runtime rt, int levelNumber, int timeLevel) =>
-        Report(rt, "level_complete", new EventParams().Add("level", levelNumber).Add("time_spent", timeLevel), flush: true);
+        Report(rt, "level_complete", Params(rt).Add("level", levelNumber).Add("time_spent", timeLevel), flush: true);
 
     public static void LevelFail(Runtime rt, int levelNumber, int time_spent, string reason) =>
-        Report(rt, "fail", new EventParams().Add("level", levelNumber).Add("time_spent", time_spent).Add("reason", reason));
+        Report(rt, "fail", Params(rt).Add("level", levelNumber).Add("time_spent", time_spent).Add("reason", reason));
 
-    public static void PlayerDie(Runtime rt, int stage) => Report(rt, "player_die", new EventParams().Add("stage", stage));
+    public static void PlayerDie(Runtime rt, int stage) => Report(rt, "player_die", Params(rt).Add("stage", stage));
 
-    public static void OpenChest(Runtime rt, int chestID) => Report(rt, "open_gift_chest", new EventParams().Add("chest_id", chestID));
+    public static void OpenChest(Runtime rt, int chestID) => Report(rt, "open_gift_chest", Params(rt).Add("chest_id", chestID));
 
-    public static void CompleteTutorStep(Runtime rt, int tutorStep) => Report(rt, "complete_tutor_step", new EventParams().Add("tutorial_step", tutorStep));
+    public static void CompleteTutorStep(Runtime rt, int tutorStep) => Report(rt, "complete_tutor_step", Params(rt).Add("tutorial_step", tutorStep));
 
     public static void SoftSpent(Runtime rt, string currency, string type, string item, int price, int count) =>
-        Report(rt, "currency_spent", new EventParams().Add("currency", currency).Add("type", type).Add("item", item).Add("price", price).Add("count", count));
+        Report(rt, "currency_spent", Params(rt).Add("currency", currency).Add("type", type).Add("item", item).Add("price", price).Add("count", count));
 
     public static void RateUS(Runtime rt, string show_reason, int rate_result) =>
-        Report(rt, "rate_us", new EventParams().Add("show_reason", show_reason).Add("rate_result", rate_result));
+        Report(rt, "rate_us", Params(rt).Add("show_reason", show_reason).Add("rate_result", rate_result));
 
-    public static void TotalPlaytime(Runtime rt, int minutes_total) => Report(rt, "total_playtime", new EventParams().Add("minutes_total", minutes_total));
+    public static void TotalPlaytime(Runtime rt, int minutes_total) => Report(rt, "total_playtime", Params(rt).Add("minutes_total", minutes_total));
 
     public static void SessionEnd(Runtime rt) => Report(rt, "session_end", null);
 
-    public static void ShowRewardOffer(Runtime rt, string placement) => Report(rt, "reward_show", new EventParams().Add("placement", placement));
+    public static void ShowRewardOffer(Runtime rt, string placement) => Report(rt, "reward_show", Params(rt).Add("placement", placement));
 
-    public static void PressShopButton(Runtime rt, string itemName) => Report(rt, "press_shop_button", new EventParams().Add("item_name", itemName));
+    public static void PressShopButton(Runtime rt, string itemName) => Report(rt, "press_shop_button", Params(rt).Add("item_name", itemName));
 
     // ---- user profile ---------------------------------------------------------------------------
 

@@ -30,6 +30,8 @@ public sealed class GameServices : IEngineSystem, IDisposable
     public TimeZoneInfo TimeZone { get; init; } = TimeZoneInfo.Local;
     /// <summary>The device is an iPhone (the analytics start waits for a tracking answer there).</summary>
     public bool IsIPhone { get; init; }
+    /// <summary>The parameter set the game's reports fill and send again and again (a sink keeps none of it past its call).</summary>
+    internal EventParams ReportParams { get; } = new();
 
     /// <summary>The services the host installed on <paramref name="runtime"/>; fails when it installed none.</summary>
     public static GameServices Of(Runtime runtime) =>

@@ -6,7 +6,10 @@ namespace Leyuan.Game.Platform;
 /// </summary>
 public interface IAnalyticsSink
 {
-    /// <summary>Reports an event; <paramref name="parameters"/> null for an event without a parameter map.</summary>
+    /// <summary>
+    /// Reports an event; <paramref name="parameters"/> null for an event without a parameter map. The set is the caller's
+    /// and is filled again for its next report: a sink that keeps it past the call keeps a copy.
+    /// </summary>
     void ReportEvent(string name, EventParams? parameters);
     /// <summary>Writes out what is buffered.</summary>
     void Flush();

@@ -66,6 +66,9 @@ public sealed class PlayerDeathUI : Component, IResultScreensLink
         _battle?.MurderWon.AddListener(EnableMurderWinUI);
         _battle?.SheriffWon.AddListener(EnableSheriffWinUI);
         _player?.Revived.AddListener(HideDefeatUI);
+        // The line naming the killer is given at the death: its texts are parsed now, so the death allocates nothing.
+        foreach (KillerKind kind in Enum.GetValues<KillerKind>())
+            if (KillerText(kind) is { Length: > 0 } id) RichTextCache.Prepare(Runtime.Texts.Get(id));
     }
 
     /// <summary>The text id of the line naming what killed the player; empty when nothing is named.</summary>

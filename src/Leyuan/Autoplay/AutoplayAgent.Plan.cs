@@ -123,12 +123,130 @@ public sealed partial class AutoplayAgent
     /// <summary>Game seconds since when a hunting monster has stood in view within the danger distance (NaN: none does).</summary>
     private double _threatSince = double.NaN;
     private readonly HashSet<MonsterAbstract> _sighted = new();
+    /// <summary>Metres: a monster in view this near is remembered where it was.</summary>
+    private const float MemoryRange = 14f;
+    /// <summary>Game seconds a player keeps off the way past a remembered monster in one life, at most; then it goes anyway.</summary>
+    private const double AvoidingAtMost = 40;
+    private Vector3 _monsterSeenAt;
+    private double _monsterSeenTime = double.NegativeInfinity, _avoided;
+
+    /// <summary>The way from <paramref name="from"/> to <paramref name="goal"/> passes, in its first <paramref name="ahead"/> metres,
+    /// within <paramref name="metres"/> of <paramref name="point"/> (false when there is no way at all).</summary>
+    private bool WayPassesNear(Vector3 from, Vector3 goal, Vector3 point, float metres, float ahead = 12f)
+    {
+        if (_rt.Navigation.SamplePosition(goal, 3f, out var onSurface)) goal = onSurface;
+        if (_rt.Navigation.CalculatePath(from, goal, _nav) == NavPathStatus.Invalid || _nav.CornerCount < 2) return false;
+        float along = 0;
+        for (int i = 1; i < _nav.CornerCount && along < ahead; i++)
+        {
+            var a = _nav.Corners[i - 1];
+            var b = _nav.Corners[i];
+            var ab = b - a;
+            ab.Y = 0;
+            float len = ab.Length();
+            float t = len < 1e-4f ? 0 : Math.Clamp(Vector3.Dot(point - a, ab) / (len * len), 0, 1);
+            if (Flat(a + ab * t, point) < metres) return true;
+            along += len;
+        }
+        return false;
+    }
+
+    private readonly NavPath _wayRound = new();
+    /// <summary>Where it has walked in the maze, a point every 2 m, newest last: the way back it knows is no dead end.</summary>
+    private readonly List<Vector3> _trail = new();
+    private const int TrailPoints = 64;
+
+    private void LayTrail()
+    {
+        if (_trail.Count > 0 && Flat(_trail[^1], Feet) < 2f) return;
+        if (_trail.Count == TrailPoints) _trail.RemoveAt(0);
+        _trail.Add(Feet);
+    }
+
+    /// <summary>Runs from a monster in the maze: back the way it came when that way leads off from it (a way it knows goes
+    /// on), else to the open spot nearby that lies away from it.</summary>
+    private IEnumerable<bool> FleeInMaze(Vector3 monster, string what, double seconds)
+    {
+        Vector3? back = null;
+        float walked = 0;
+        for (int i = _trail.Count - 1; i > 0 && back == null; i--)
+        {
+            walked += Flat(_trail[i], _trail[i - 1]);
+            if (walked >= 10f && Flat(_trail[i - 1], monster) > Flat(Feet, monster) + 4f) back = _trail[i - 1];
+        }
+        if (back is Vector3 to && !WayPassesNear(Feet, to, monster, 2.5f, 20f))
+        {
+            double until = _now + seconds + 1;
+            foreach (var s in WalkTo(() => to, 1.0f, $"get away from {what}, back the way it came", () => _now > until, run: true, counts: false)) yield return s;
+            yield break;
+        }
+        foreach (var s in Flee(monster, what, seconds)) yield return s;
+    }
+
+    /// <summary>A place to go by first so that neither the way there nor the way on to <paramref name="goal"/> passes the
+    /// monster last seen at <paramref name="monster"/>: the shortest such way round, or null when every way passes it.</summary>
+    private Vector3? WayRound(Vector3 goal, Vector3 monster)
+    {
+        _wayBest = null;
+        _wayBestLength = float.MaxValue;
+        // Places all round it (in an open room it can go round the monster), and all over the maze 3 m apart (a way
+        // round may lead far off before it turns back).
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.PI / 6, r = i < 12 ? 5f : 9f;
+            TryWayRound(Feet + new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r), goal, monster);
+        }
+        var floor = _rt.FindPath("/Maze/Geometry/Floor")?.GetComponent<BoxCollider>();
+        if (floor != null)
+        {
+            var middle = floor.Object.Transform.TransformPoint(floor.Center);
+            var half = floor.Size * 0.5f;
+            for (float x = -half.X + 1.5f; x < half.X; x += 3f)
+                for (float z = -half.Z + 1.5f; z < half.Z; z += 3f)
+                    TryWayRound(middle + new Vector3(x, 0, z), goal, monster);
+        }
+        if (_trace) _out.WriteLine($"[{_now,7:F1}] way round the monster at ({F(monster.X)}, {F(monster.Z)}) to ({F(goal.X)}, {F(goal.Z)}): {(_wayBest is Vector3 w ? $"by ({F(w.X)}, {F(w.Z)}), {F(_wayBestLength)} m" : "none")}");
+        return _wayBest;
+    }
+
+    private Vector3? _wayBest;
+    private float _wayBestLength;
+
+    private void TryWayRound(Vector3 guess, Vector3 goal, Vector3 monster)
+    {
+        if (!_rt.Navigation.SamplePosition(guess, 1.5f, out var by)) return;
+        if (Flat(by, monster) < 5f || Flat(by, Feet) < 3f || Flat(by, Feet) > 30f) return;
+        if (_rt.Navigation.CalculatePath(Feet, by, _wayRound) != NavPathStatus.Complete) return;
+        float there = _wayRound.Length;
+        if (there > 40f || WayPassesNear(Feet, by, monster, 3.5f, 60f)) return;
+        if (WayPassesNear(by, goal, monster, 3.5f, 60f) || _nav.Status != NavPathStatus.Complete) return;
+        float length = there + _nav.Length;
+        if (length < _wayBestLength) { _wayBestLength = length; _wayBest = by; }
+    }
+
     private bool _sawKey;
 
     /// <summary>A hunting monster in view is near (said once for each monster that comes).</summary>
     private bool MonsterNear()
     {
         var (m, d) = NearestThreat();
+        if (m != null && d < MemoryRange)
+        {
+            _monsterSeenAt = m.Transform.Position;
+            _monsterSeenTime = _now;
+        }
+        else if (_style.Hearing > 0)
+        {
+            // Out of sight but heard: its breath or wail, louder on its side, tells where it is.
+            foreach (var h in _monsters)
+            {
+                if (!h.Object.ActiveInHierarchy || h.GoingHome || !h.StartedHunting) continue;
+                if (Vector3.Distance(h.Transform.Position, Feet) > _style.Hearing) continue;
+                if (_now - _monsterSeenTime > 1 && _trace) _out.WriteLine($"[{_now,7:F1}] heard the {h.Object.Name} {F(Vector3.Distance(h.Transform.Position, Feet))} m off");
+                _monsterSeenAt = h.Transform.Position;
+                _monsterSeenTime = _now;
+            }
+        }
         if (m == null || d >= _style.Danger)
         {
             _threatSince = double.NaN;
@@ -161,10 +279,20 @@ public sealed partial class AutoplayAgent
         var door = _rt.FindPath("/Maze/PurpleDoor")?.GetComponentInChildren<Doors>();
         var exit = _rt.FindPath("/Maze/Stage1CompleteTrigger")?.Transform.Position ?? new Vector3(0, 0, 39.1f);
         _sawKey = false;
+        _trail.Clear();
         _threatSince = double.NaN;
+        _avoided = 0;
+        bool wasDead = false;
         while (!_gm!.Stage_1_Complete)
         {
-            if (_gm.Player!.IsDead()) { StopWalking(); Doing("wait to come back"); yield return true; continue; }
+            if (_gm.Player!.IsDead()) { StopWalking(); Doing("wait to come back"); wasDead = true; yield return true; continue; }
+            if (wasDead)
+            {
+                // Back on its feet: the monster that caught it is gone, and a new life may keep away again.
+                wasDead = false;
+                _avoided = 0;
+                _monsterSeenTime = double.NegativeInfinity;
+            }
             if (MonsterNear() && NearestThreat().Monster is { } monster)
             {
                 if (_now - _threatSince < _style.Reaction)
@@ -176,11 +304,26 @@ public sealed partial class AutoplayAgent
                     yield return true;
                     continue;
                 }
-                foreach (var s in Flee(monster.Transform.Position, $"the {monster.Object.Name}", 2.0)) yield return s;
+                foreach (var s in FleeInMaze(monster.Transform.Position, $"the {monster.Object.Name}", 2.0)) yield return s;
+                continue;
+            }
+            LayTrail();
+            bool keyNext = key != null && door != null && !door.IsOpened && key.ActiveInHierarchy;
+            // A monster it ran from a moment ago is still about: it keeps off the way that leads back past it.
+            var goal = keyNext ? AimPoint(key!) : door != null && !door.IsOpened ? AimPoint(door.Object) : exit;
+            if (_now - _monsterSeenTime < _style.Memory && _avoided < AvoidingAtMost && WayPassesNear(Feet, goal, _monsterSeenAt, 4f))
+            {
+                // Another way round when the maze has one, else off away from it for a moment.
+                double from = _now;
+                var seen = _monsterSeenAt;
+                if (WayRound(goal, seen) is Vector3 by)
+                    foreach (var s in WalkTo(() => by, 1.0f, "another way round the monster", () => MonsterNear() || _now - from > 15, run: true, counts: false)) yield return s;
+                else
+                    foreach (var s in FleeInMaze(seen, "where the monster was", 1.5)) yield return s;
+                _avoided += _now - from;
                 continue;
             }
             IEnumerable<bool> step;
-            bool keyNext = key != null && door != null && !door.IsOpened && key.ActiveInHierarchy;
             if (keyNext && _style.WrongTurnsToKey > 0 && !SeesKey(key!))
                 step = WrongTurn(true, () => MonsterNear() || SeesKey(key!));
             else if (keyNext)

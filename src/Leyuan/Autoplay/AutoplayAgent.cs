@@ -109,7 +109,7 @@ public sealed partial class AutoplayAgent : IFrameInput
         if (_trace) _out.WriteLine($"[{_now,7:F1}] {doing}");
     }
 
-    /// <summary>A death, as the death screen names its cause: said when tracing, and the player grows warier.</summary>
+    /// <summary>A death, as the death screen names its cause: said when tracing, and the player grows warier; coming back is progress.</summary>
     private void WatchDeath(GameManager gm)
     {
         bool dead = gm.Player!.IsDead();
@@ -118,8 +118,13 @@ public sealed partial class AutoplayAgent : IFrameInput
             _style.Learn();
             if (_trace) _out.WriteLine($"[{_now,7:F1}] caught: killed by {gm.Player.KilledBy} in stage {gm.CurrentStage} at ({F(Body.Position.X)}, {F(Body.Position.Z)}) while trying to {_doing}");
         }
+        // Back in play (revived, or the level started again): the game moved on, unless it keeps dying over and over.
+        else if (!dead && _wasDead && _style.Deaths <= MostDeathsThatCount) Progress($"back in play after death {_style.Deaths}");
         _wasDead = dead;
     }
+
+    /// <summary>Deaths after which coming back no longer counts as progress (a player dying over and over is stuck).</summary>
+    private const int MostDeathsThatCount = 8;
 
     /// <summary>What the agent is on now (said when it gives up); not progress by itself.</summary>
     private void Doing(string what) => _doing = what;
@@ -241,6 +246,8 @@ public sealed partial class AutoplayAgent : IFrameInput
             int rank = ButtonPreference.Length;
             for (int i = 0; i < ButtonPreference.Length; i++)
                 if (b.Object.Name.Contains(ButtonPreference[i], StringComparison.OrdinalIgnoreCase)) { rank = i; break; }
+            // A revive costs an advert: some players take the restart instead.
+            if (_style.SkipsAdverts && b.Object.Name.Contains("Revive", StringComparison.OrdinalIgnoreCase)) rank = ButtonPreference.Length;
             if (rank < bestRank) { best = b; bestRank = rank; }
         }
         if (best == null)

@@ -9,7 +9,8 @@ internal enum CubeOrder { Nearest, ByNumber, Shuffled }
 /// How one player plays, drawn once from the run's seed so that seeds play like different people: how quickly they
 /// react to a monster and how near they let it come, whether they run or stroll, how often they stop at a turn of
 /// the maze or look about, the order of the letter cubes, and the wrong turns they take before finding the key and
-/// the door. A death makes the player warier (<see cref="Learn"/>), as it makes a person.
+/// the door. A death makes the player warier (<see cref="Learn"/>), as it makes a person;
+/// the wrong turns are few, so every player finds the way in the end.
 /// </summary>
 internal sealed class PlayStyle
 {
@@ -35,6 +36,13 @@ internal sealed class PlayStyle
     /// <summary>Places of the maze tried before the way to the key is found, and after it, before the door.</summary>
     public int WrongTurnsToKey { get; private set; }
     public int WrongTurnsToDoor { get; private set; }
+    /// <summary>Seconds a monster it ran from stays on its mind: it keeps off the way past where it last saw it (0: forgets at once).</summary>
+    public double Memory { get; private set; }
+    /// <summary>Metres within which it hears a hunting monster (the green monster's breath, the nextbot's wail) and knows
+    /// where it is without seeing it (0: plays without listening).</summary>
+    public float Hearing { get; private set; }
+    /// <summary>Would rather start the level again than watch an advert to be revived.</summary>
+    public bool SkipsAdverts { get; private set; }
     /// <summary>Deaths so far; each one makes the player warier.</summary>
     public int Deaths { get; private set; }
 
@@ -55,6 +63,9 @@ internal sealed class PlayStyle
             // One player in four is properly lost before finding the storeroom.
             WrongTurnsToKey = random.NextDouble() < 0.25 ? random.Next(4, 8) : random.Next(4),
             WrongTurnsToDoor = random.NextDouble() < 0.4 ? random.Next(1, 3) : 0,
+            Memory = random.NextDouble() < 0.4 ? 0 : 4 + random.NextDouble() * 8,
+            SkipsAdverts = random.NextDouble() < 0.3,
+            Hearing = random.NextDouble() < 0.35 ? 0 : 4 + (float)random.NextDouble() * 5,
         };
         for (int i = 0; i < s.CubeRank.Length; i++) s.CubeRank[i] = i;
         random.Shuffle(s.CubeRank);
@@ -71,7 +82,7 @@ internal sealed class PlayStyle
         else WrongTurnsToDoor = Math.Max(0, WrongTurnsToDoor - 1);
     }
 
-    /// <summary>After a death: quicker to run, runs from farther, goes straight and stops less.</summary>
+    /// <summary>After a death: quicker to run, runs from farther, always runs and stops less (it knows the way no better).</summary>
     public void Learn()
     {
         Deaths++;
@@ -79,14 +90,12 @@ internal sealed class PlayStyle
         Danger = Math.Min(Danger + 2f, 11f);
         Runner = true;
         HesitateChance *= 0.5;
+        Memory = Math.Max(Memory, 6);
         LookRoundEvery = 0;
-        // It has seen more of the maze now: fewer wrong turns, none after a second death.
-        WrongTurnsToKey = Deaths > 1 ? 0 : Math.Max(0, WrongTurnsToKey - 1);
-        WrongTurnsToDoor = Deaths > 1 ? 0 : Math.Max(0, WrongTurnsToDoor - 1);
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"reacts in {Reaction:F2} s, runs from {Danger:F1} m, {(Runner ? "runs" : $"strolls {StrollSeconds:F1} s / runs {RunSeconds:F1} s")}, " +
         $"stops at {HesitateChance * 100:F0}% of turns (up to {HesitateLongest:F1} s), looks round {(LookRoundEvery > 0 ? $"every {LookRoundEvery:F0} s" : "never")}, " +
-        $"reads hints {ReadSeconds:F1} s, cubes {Cubes}, wrong turns {WrongTurnsToKey} before the key and {WrongTurnsToDoor} before the door");
+        $"remembers a monster {Memory:F0} s, hears one {(Hearing > 0 ? $"from {Hearing:F1} m" : "never")}, reads hints {ReadSeconds:F1} s, cubes {Cubes}, wrong turns {WrongTurnsToKey} before the key and {WrongTurnsToDoor} before the door{(SkipsAdverts ? ", restarts rather than watch an advert" : "")}");
 }

@@ -21,25 +21,42 @@ public static class DesktopHost
         return why.Length == 0;
     }
 
-    /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
-    public static long Run(Runtime runtime, DesktopSettings settings, IFrameInput? script = null)
+    /// <summary>
+    /// Opens the window, hidden until <see cref="Run"/> sizes and shows it: the launcher opens it before the runtime
+    /// exists, which is put together meanwhile. <paramref name="msaa"/>: multisampled (the quality preset's choice).
+    /// </summary>
+    public static void OpenWindow(bool msaa, Log log)
     {
         if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
-        var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
-        var boot = new BootSteps(runtime.Log);
-        // The first scene loads on a worker while this thread opens the window and builds the renderer: neither
-        // touches the other's state, and the game sees its sound device and text measurer only once it has loaded.
-        var loading = settings.Load != null ? Task.Run(settings.Load) : null;
+        var boot = new BootSteps(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always-run: the window library would otherwise stop in its own event wait while the window is minimised,
         // deaf to closing and to signals; the loop below waits by itself instead.
         // Hidden until sized: a window asked larger than the monitor is cut before it is shown, so no huge frame
         // buffer is ever made.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (runtime.Graphics.Current.Msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, "Leyuan");
         boot.Done("window: made");
         if (OperatingSystem.IsLinux()) X11Display.Release();
         if (!Raylib.IsWindowReady()) throw new WindowException("the window could not be opened (the display refused it; see the warnings above)");
+    }
+
+    /// <summary>Closes the window when it is open (a run that ended before its loop, or after it).</summary>
+    public static void CloseWindow()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>Runs until the window closes, the game quits or <paramref name="frames"/> frames ran; returns the frames run.</summary>
+    public static long Run(Runtime runtime, DesktopSettings settings, IFrameInput? script = null)
+    {
+        if (!CanOpenWindow(out var why)) throw new InvalidOperationException(why);
+        var assetRoot = runtime.Assets?.Root ?? throw new InvalidOperationException("the desktop host needs an asset folder");
+        // The first scene loads on a worker while this thread opens the window and builds the renderer: neither
+        // touches the other's state, and the game sees its sound device and text measurer only once it has loaded.
+        var loading = settings.Loading ?? (settings.Load != null ? Task.Run(settings.Load) : null);
+        if (!Raylib.IsWindowReady()) OpenWindow(runtime.Graphics.Current.Msaa, runtime.Log);
+        var boot = new BootSteps(runtime.Log);
         OpenAtSize(runtime, settings.Width, settings.Height, assetRoot);
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonTap.Install();
@@ -67,6 +84,13 @@ public static class DesktopHost
             boot.Done("audio device");
             renderer = new SceneRenderer(assetRoot, runtime.Log);
             boot.Done("renderer");
+            // The world's shaders now, while the scene is still loading; a scene loaded already draws its first frame
+            // without them when it has no camera (the boot scene's screens).
+            if (loading is { IsCompleted: false })
+            {
+                renderer.Prepare3D();
+                boot.Done("renderer: the world's shaders and shadow map, while the scene loads");
+            }
             loading?.GetAwaiter().GetResult();
             boot.Done("waited for the scene");
             // Without a sound device the headless device stays: it keeps the sounds' time, so game logic is unchanged.
@@ -147,7 +171,7 @@ public static class DesktopHost
         {
             renderer?.Dispose();
             audio?.Dispose();
-            Raylib.CloseWindow();
+            CloseWindow();
         }
         if (bench != null)
         {

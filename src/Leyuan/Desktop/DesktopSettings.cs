@@ -16,6 +16,8 @@ public sealed record DesktopSettings
     public int BenchFrames { get; init; }
     /// <summary>Loads the first scene: run on a worker thread while the window opens, and waited for before the first frame.</summary>
     public Action? Load { get; init; }
+    /// <summary>The first scene loading already (the launcher starts it with the runtime, before the window opens); waited for before the first frame.</summary>
+    public Task? Loading { get; init; }
     /// <summary>Step the game by the headless frame time whatever the frame took, as a script does.</summary>
     public bool FixedStep { get; init; }
     /// <summary>Called with the frame's number after the game's step and before the frame is drawn.</summary>

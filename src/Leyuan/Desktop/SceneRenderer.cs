@@ -12,14 +12,17 @@ namespace Leyuan.Desktop;
 internal sealed class SceneRenderer : IDisposable
 {
     private const double DefaultNear = 0.01, DefaultFar = 1000; // Raylib's clip planes, restored after each pass
-    private readonly LitShader _lit;
-    private readonly LitShader _litInstanced;
-    private readonly Shader _depthShader;
-    private readonly Shader _depthInstancedShader;
+    // The world's shaders and the shadow map, made by Prepare3D: a scene of screens alone (the boot scene) never needs them.
+    private readonly string _shaderFolder;
+    private bool _prepared3D;
+    private LitShader _lit = null!;
+    private LitShader _litInstanced = null!;
+    private Shader _depthShader;
+    private Shader _depthInstancedShader;
     private Raylib_cs.Material _depthMaterial;
     private Raylib_cs.Material _depthInstancedMaterial;
     private readonly InstanceGroups _instances = new();
-    private ShadowMap _shadow;
+    private ShadowMap _shadow = null!;
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics = new();
     private readonly SpriteTextures _sprites;
@@ -52,19 +55,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var boot = new BootSteps(log);
         var shaders = Path.Combine(assetRoot, "shaders");
-        _lit = new LitShader(shaders, instanced: false);
-        _litInstanced = new LitShader(shaders, instanced: true);
-        _depthShader = ShaderFiles.Load(shaders, "depth.vs", "depth.fs");
-        _depthMaterial = Raylib.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
-        _depthInstancedShader = ShaderFiles.Load(shaders, "depth.vs", "depth.fs", "INSTANCED");
-        unsafe { _depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstancedShader, "instanceTransform"); }
-        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
-        _depthInstancedMaterial.Shader = _depthInstancedShader;
-        _shadow = new ShadowMap(_quality.ShadowMapSize);
-        _lit.SetShadowMap(_shadow.Depth);
-        _litInstanced.SetShadowMap(_shadow.Depth);
-        boot.Done("renderer: lit and depth shaders, shadow map");
+        _shaderFolder = shaders;
+        ShaderFiles.Check(shaders, "lit.vs", "lit.fs", "depth.vs", "depth.fs");
         _sprites = new SpriteTextures(assetRoot);
         boot.Done("renderer: sprites");
         _effects = new ScreenEffectPass(shaders);
@@ -77,6 +69,28 @@ internal sealed class SceneRenderer : IDisposable
         boot.Done("renderer: UI painter");
     }
 
+    /// <summary>
+    /// Makes the world's shaders (lit and depth, each plain and instanced) and the shadow map, once: the first frame
+    /// with a camera does, or the host earlier while it has nothing else to do (waiting for the first scene).
+    /// </summary>
+    public void Prepare3D()
+    {
+        if (_prepared3D) return;
+        _prepared3D = true;
+        _lit = new LitShader(_shaderFolder, instanced: false);
+        _litInstanced = new LitShader(_shaderFolder, instanced: true);
+        _depthShader = ShaderFiles.Load(_shaderFolder, "depth.vs", "depth.fs");
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _depthInstancedShader = ShaderFiles.Load(_shaderFolder, "depth.vs", "depth.fs", "INSTANCED");
+        unsafe { _depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstancedShader, "instanceTransform"); }
+        _depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        _depthInstancedMaterial.Shader = _depthInstancedShader;
+        _shadow = new ShadowMap(_quality.ShadowMapSize);
+        _lit.SetShadowMap(_shadow.Depth);
+        _litInstanced.SetShadowMap(_shadow.Depth);
+    }
+
     /// <summary>Measures text with the bundled font, for the UI's layout.</summary>
     public ITextMeasurer TextMeasurer => _text;
 
@@ -84,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         ApplyQuality(runtime.Graphics);
+        if (!ReferenceEquals(runtime.CurrentScene, _fontsAskedFor)) AskForFonts(runtime);
         _calls = 0;
         _triangles = 0;
         Draw3D(runtime, width, height);
@@ -92,13 +107,27 @@ internal sealed class SceneRenderer : IDisposable
         DrawUI(runtime);
     }
 
+    /// <summary>
+    /// On a scene's first frame: the atlases of the text it shows are rasterised on workers while this thread draws
+    /// the world, instead of one after the other as each text is first drawn.
+    /// </summary>
+    private void AskForFonts(Runtime runtime)
+    {
+        _fontsAskedFor = runtime.CurrentScene;
+        var list = runtime.UI.DrawList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Kind == UIDrawKind.Text) _text.Prefetch(list[i]);
+    }
+
+    private string? _fontsAskedFor;
+
     /// <summary>The settings of the quality preset, taken up on the first frame after they change.</summary>
     private void ApplyQuality(GraphicsSettings graphics)
     {
         if (graphics.Version == _qualityVersion) return;
         _qualityVersion = graphics.Version;
         _quality = graphics.Current;
-        if (_shadow.Size != _quality.ShadowMapSize)
+        if (_prepared3D && _shadow.Size != _quality.ShadowMapSize)
         {
             _shadow.Dispose();
             _shadow = new ShadowMap(_quality.ShadowMapSize);
@@ -113,9 +142,11 @@ internal sealed class SceneRenderer : IDisposable
         if (_cameras.Count == 0)
         {
             Raylib.ClearBackground(new RColor(20, 22, 28, 255));
-            _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
+            // Said only on an empty screen: under screens (the boot scene's) it would never be seen.
+            if (runtime.UI.DrawList.Count == 0) _text.DrawCentred(NoCamera, new Vector2(width / 2f, height / 2f), 32, height / 1080f, Engine.Color.White, false);
             return;
         }
+        Prepare3D();
         var main = _cameras[0];
         if (_statics.Update(_staticList)) _shadow.Invalidate();
         _instances.Build(_dynamic);
@@ -124,11 +155,11 @@ internal sealed class SceneRenderer : IDisposable
         if (_lighting.Shadows) DrawShadowMap(main, sun?.ShadowDistance ?? 45f);
 
         var effect = main.GetComponent<ScreenEffect>();
-        bool useEffect = effect != null && effect.IsActiveAndEnabled;
+        bool useEffect = effect != null && effect.IsActiveAndEnabled && !effect.Idle;
         if (useEffect) _effects.Begin(width, height);
         foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
         if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);
-        DrawLabels(main, runtime.Physics, width, height);
+        DrawLabels(runtime, main, width, height);
     }
 
     private void DrawUI(Runtime runtime) => _ui.Draw(runtime.UI.DrawList);
@@ -300,7 +331,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawGroup(_meshes.Get(g.Key.Shape, g.Key.Size), _litInstanced.Material, _lit.Material);
         }
         DrawTransparent(cam, volume);
-        _effects3D.DrawSprites(_spriteList, cam, cam3);
+        _effects3D.DrawSprites(_spriteList, cam, cam3, height);
         _effects3D.DrawTrails(_trails, cam, cam3.Position);
         _effects3D.DrawLines(_lines, cam, cam3.Position);
         _effects3D.DrawParticles(_emitters, cam, cam3, _quality.ParticleShare);
@@ -369,72 +400,31 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>A label that passed the distance, view and wall tests this frame, waiting for its place on screen.</summary>
-    private struct LabelCandidate
+    private readonly WorldLabelLayout _labelLayout = new();
+    private LabelMeasure? _labelMeasure;
+
+    /// <summary>Measures a label as <see cref="TextPainter.DrawCentred"/> draws it.</summary>
+    private sealed class LabelMeasure(TextPainter text) : IWorldLabelMeasure
     {
-        public WorldLabel Label;
-        public float Distance;
-        public Vector2 Screen;
-        public float Scale;
-        public float Fade;
+        public Vector2 Measure(WorldLabel label, float fontPx, float scale) => text.MeasureCentred(label.Parsed, fontPx, scale);
     }
 
-    private sealed class NearestLabelFirst : IComparer<LabelCandidate>
-    {
-        public static readonly NearestLabelFirst Instance = new();
-        public int Compare(LabelCandidate a, LabelCandidate b) => a.Distance.CompareTo(b.Distance);
-    }
-
-    private LabelCandidate[] _labelCandidates = new LabelCandidate[16];
-    private readonly LabelPlacer _labelPlacer = new();
-
-    private void DrawLabels(Engine.Camera main, PhysicsWorld physics, int width, int height)
+    private void DrawLabels(Runtime runtime, Engine.Camera main, int width, int height)
     {
         if (_labels.Count == 0) return;
-        var cam3 = ToCamera3D(main);
-        var eye = cam3.Position;
-        var forward = main.Transform.Forward;
-        float scale = height / 1080f;
-        int count = 0;
-        foreach (var l in _labels)
+        _labelMeasure ??= new LabelMeasure(_text);
+        _labelLayout.Build(_labels, main, runtime.Physics, width, height, runtime.UI.LabelFreeAreas, _labelMeasure, runtime.Time.UnscaledFrameTime);
+        for (int i = 0; i < _labelLayout.Count; i++)
         {
-            if (string.IsNullOrEmpty(l.Text) || !main.Draws(l.Object.Layer)) continue;
-            var p = l.WorldPosition;
-            var d = p - eye;
-            float dist = d.Length();
-            float fade = l.FadeAt(dist);
-            if (fade <= 0.01f || Vector3.Dot(d, forward) <= 0.1f) continue;
-            // the text floats over the picture, so a wall in front would not hide it: skip it then
-            if (l.IsHiddenFrom(physics, eye)) continue;
-            var screen = Raylib.GetWorldToScreenEx(p, cam3, width, height);
-            screen.X = width - screen.X; // see BeginMirroredMode3D
-            if (count == _labelCandidates.Length) Array.Resize(ref _labelCandidates, count * 2);
-            _labelCandidates[count++] = new LabelCandidate
-            {
-                Label = l, Distance = dist, Screen = screen, Fade = fade,
-                Scale = scale * l.SizeAt(dist) / MathF.Max(l.FontSize, 1e-3f),
-            };
-        }
-        // Nearest first: where two labels would cover each other, the nearer is the one drawn.
-        Array.Sort(_labelCandidates, 0, count, NearestLabelFirst.Instance);
-        _labelPlacer.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            ref var c = ref _labelCandidates[i];
-            var l = c.Label;
-            var size = _text.MeasureCentred(l.Parsed, l.FontSize * c.Scale, c.Scale);
-            float pad = l.Plate ? 10f * c.Scale : 0f;
-            var box = new RectF(c.Screen.X - size.X * 0.5f - pad * 1.6f, c.Screen.Y - size.Y * 0.5f - pad, size.X + pad * 3.2f, size.Y + pad * 2f);
-            if (l.Exclusive && !_labelPlacer.TryPlace(box)) continue;
+            ref readonly var e = ref _labelLayout[i];
+            var l = e.Label;
             if (l.Plate)
             {
-                var plate = l.PlateColor with { A = l.PlateColor.A * c.Fade };
-                Raylib.DrawRectangleRounded(new Rectangle(box.X, box.Y, box.Width, box.Height), 0.5f, 8, RaylibMath.ToRaylib(plate));
+                var plate = l.PlateColor with { A = l.PlateColor.A * e.Alpha };
+                Raylib.DrawRectangleRounded(new Rectangle(e.Box.X, e.Box.Y, e.Box.Width, e.Box.Height), 0.5f, 8, RaylibMath.ToRaylib(plate));
             }
-            _text.DrawCentred(l.Parsed, c.Screen, l.FontSize * c.Scale, c.Scale, l.Color with { A = l.Color.A * c.Fade }, l.Outline);
-            c.Label = null!;
+            _text.DrawCentred(l.Parsed, e.Screen, e.FontPx, e.Scale, l.Color with { A = l.Color.A * e.Alpha }, l.Outline);
         }
-        for (int i = 0; i < count; i++) _labelCandidates[i].Label = null!;
     }
 
     public void Dispose()
@@ -445,6 +435,7 @@ internal sealed class SceneRenderer : IDisposable
         _effects.Dispose();
         _ui.Dispose();
         _fonts.Dispose();
+        if (!_prepared3D) return;
         _shadow.Dispose();
         Raylib.UnloadShader(_depthShader);
         Raylib.UnloadShader(_lit.Shader);

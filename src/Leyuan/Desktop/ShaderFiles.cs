@@ -15,6 +15,12 @@ internal static class ShaderFiles
         return shader;
     }
 
+    /// <summary>Reads each file as <see cref="Load"/> would, so a missing or unreadable one is said now, not when it is first compiled.</summary>
+    public static void Check(string folder, params string[] files)
+    {
+        foreach (var f in files) Read(folder, f);
+    }
+
     /// <summary>A shader file's text, read as the asset folder's files are (see <see cref="AssetFile"/>).</summary>
     private static string Read(string folder, string file)
     {

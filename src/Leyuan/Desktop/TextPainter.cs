@@ -26,6 +26,14 @@ internal sealed class TextPainter : ITextMeasurer
         DrawText(item.Text, item.Rect, item.Alignment, item.FontSize, item.Scale, item.Bold, item.LineSpacing, item.Color, outline: false);
     }
 
+    /// <summary>Starts making the atlases the text of <paramref name="item"/> will be drawn from (see <see cref="FontBank.Prefetch"/>).</summary>
+    public void Prefetch(in UIDrawItem item)
+    {
+        if (item.Text == null) return;
+        var runs = item.Text.Runs;
+        for (int i = 0; i < runs.Count; i++) _fonts.Prefetch(runs[i].Size > 0 ? runs[i].Size * item.Scale : item.FontSize, item.Bold || runs[i].Bold);
+    }
+
     /// <summary>Draws centred on a point; returns the block's size in pixels.</summary>
     public Vector2 DrawCentred(RichText text, Vector2 centre, float basePx, float scale, Engine.Color color, bool outline) =>
         DrawText(text, new RectF(centre.X, centre.Y, 0, 0), TextAlignment.Center, basePx, scale, false, 1.15f, color, outline);

@@ -116,7 +116,7 @@ internal sealed class UIPainter : IDisposable
                 else Raylib.DrawRectangleRec(r, c);
                 break;
             case UIDrawKind.Sprite:
-                if (item.Sprite != null && _sprites.TryGetNamed(item.Sprite, out var tex))
+                if (item.Sprite != null && _sprites.TryGetNamed(item.Sprite, MathF.Max(MathF.Abs(r.Width), MathF.Abs(r.Height)), out var tex))
                     Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), r, Vector2.Zero, 0f, c);
                 else
                 {

@@ -78,6 +78,33 @@ public class NavigationTests
         }
     }
 
+    /// <summary>
+    /// The gap turned off the grid's axes: across it the nodes left on each side can meet only corner to corner, a
+    /// diagonal step the surface does not keep past the eroded cells beside it, so the passage must be kept open there.
+    /// </summary>
+    [Theory]
+    [InlineData(0.84f, 30f, true)]
+    [InlineData(0.84f, 45f, true)]
+    [InlineData(0.84f, 60f, true)]
+    [InlineData(0.88f, 37f, true)]
+    [InlineData(0.74f, 45f, false)]
+    [InlineData(0.76f, 30f, false)]
+    public void A_gap_turned_off_the_grid_that_the_agent_fits_through_is_a_way_through(float width, float yawDegrees, bool open)
+    {
+        var rt = NewRuntime();
+        Box(rt, "Floor", new Vector3(0, -0.5f, 0), new Vector3(24, 1, 24), TestLayers.Ground);
+        var turn = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathF.PI / 180, 0, 0);
+        var along = Vector3.Transform(Vector3.UnitX, turn);
+        float half = width / 2, length = 20f; // past the floor's edges: no way round
+        Box(rt, "WallLeft", -along * (half + length / 2) + new Vector3(0, 1, 0), new Vector3(length, 2, 0.5f), rotation: turn);
+        Box(rt, "WallRight", along * (half + length / 2) + new Vector3(0, 1, 0), new Vector3(length, 2, 0.5f), rotation: turn);
+        rt.Navigation.Bake();
+        var across = Vector3.Transform(Vector3.UnitZ, turn);
+        var path = new NavPath();
+        var status = rt.Navigation.CalculatePath(-across * 4, across * 4, path);
+        Assert.True((status == NavPathStatus.Complete) == open, $"gap {width} m turned {yawDegrees}°: {status}");
+    }
+
     [Fact]
     public void A_clear_line_gives_a_straight_two_corner_path()
     {

@@ -37,15 +37,17 @@ public class LabelPlacerTests
 
     [Theory]
     [InlineData(8f, 30f)]     // at its reference distance: its size
-    [InlineData(2f, 90f)]     // close: larger, at most threefold
-    [InlineData(1f, 90f)]
+    [InlineData(5f, 48f)]     // closer: larger
+    [InlineData(2f, 52f)]     // close: no larger than the cap
+    [InlineData(1f, 52f)]
     [InlineData(16f, 24f)]    // far: smaller, but never below the minimum
     [InlineData(60f, 24f)]
     public void Text_in_the_world_keeps_a_readable_size_on_screen(float distance, float size)
     {
         var label = new WorldLabel { FontSize = 30, ReferenceDistance = 8, MinFontSize = 24 };
         Assert.Equal(size, label.SizeAt(distance), 3);
-        // A label drawn small on purpose is not blown up past its own size.
+        // A label drawn small on purpose is not blown up past its own size, nor a big one cut below it.
         Assert.Equal(16f, new WorldLabel { FontSize = 16, MinFontSize = 24 }.SizeAt(distance), 3);
+        Assert.Equal(72f, new WorldLabel { FontSize = 72, ReferenceDistance = 3, MaxFontSize = 52 }.SizeAt(MathF.Min(distance, 3f)), 3);
     }
 }

@@ -3,6 +3,7 @@ using Leyuan.Engine;
 
 namespace Leyuan.Game.Tests;
 
+[Collection(AllocationCollection.Name)] // one test counts the bytes it allocates
 public sealed class JsonLinesAnalyticsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("leyuan-analytics-").FullName;
@@ -53,6 +54,27 @@ public sealed class JsonLinesAnalyticsTests : IDisposable
         again.ReportEvent("player_die", new EventParams().Add("stage", 1));
         again.Dispose();
         Assert.Equal(3, Lines(_now).Length);
+    }
+
+    [Fact]
+    public void ReportingThroughAReusedParameterSetAllocatesNothingAndEveryLineIsWrittenAsReported()
+    {
+        var sink = Sink();
+        var reused = new EventParams();
+        var reasons = new[] { "bird", "Murder \"quoted\"", "第一章" };
+        void Report(int i) => sink.ReportEvent("player_die", reused.Clear().Add("stage", i).Add("revived", i % 2 == 0).Add("reason", reasons[i % 3]));
+        // The first batch of lines makes the buffers' room; a flush empties them.
+        for (int i = 0; i < 100; i++) Report(i);
+        sink.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 200; i++) Report(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        sink.Flush();
+        var lines = Lines(_now);
+        Assert.Equal(200, lines.Length);
+        var p = JsonDocument.Parse(lines[199]).RootElement.GetProperty("params");
+        Assert.Equal((199, false, reasons[199 % 3]), (p.GetProperty("stage").GetInt32(), p.GetProperty("revived").GetBoolean(), p.GetProperty("reason").GetString()));
+        Assert.Equal("Murder \"quoted\"", JsonDocument.Parse(lines[4]).RootElement.GetProperty("params").GetProperty("reason").GetString());
     }
 
     [Fact]

@@ -36,4 +36,22 @@ public sealed class HudPanelsLayoutTests
             AssertApart(game, "the chapter title and the role reveal", "/HUD/ChapterTitle", "/HUD/RoleReveal", w, h);
         }
     }
+
+    [Fact]
+    public void The_corner_panels_and_a_message_while_it_shows_keep_the_levels_labels_off()
+    {
+        using var game = HudScene.Fixture();
+        game.Launch(HudScene.Name);
+        game.Frames(2);
+        var free = game.Runtime.UI.LabelFreeAreas;
+        foreach (var path in new[] { "/HUD/Health", "/HUD/Money", "/HUD/PauseButton", "/HUD/SettingsButton", "/HUD/EggCollection" })
+            Assert.Contains(game.Component<UIRect>(path).ScreenRect, free);
+        var message = game.Component<UIRect>("/HUD/StateText").ScreenRect;
+        Assert.DoesNotContain(message, free); // no message, no area taken
+        game.Component<Leyuan.Game.Effects.ShowUiTextMessage>("/HUD/StateText").ShowMessage("message.cube_room");
+        game.Frames(2);
+        Assert.Contains(message, game.Runtime.UI.LabelFreeAreas);
+        game.Seconds(5f);
+        Assert.DoesNotContain(message, game.Runtime.UI.LabelFreeAreas);
+    }
 }

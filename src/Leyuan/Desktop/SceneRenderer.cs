@@ -155,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_lighting.Shadows) DrawShadowMap(main, sun?.ShadowDistance ?? 45f);
 
         var effect = main.GetComponent<ScreenEffect>();
-        bool useEffect = effect != null && effect.IsActiveAndEnabled;
+        bool useEffect = effect != null && effect.IsActiveAndEnabled && !effect.Idle;
         if (useEffect) _effects.Begin(width, height);
         foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
         if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);

@@ -111,7 +111,7 @@ public static class Launcher
             {
                 IFrameInput? input = script;
                 Autoplay.AutoplayAgent? agent = null;
-                if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo);
+                if (o.Autoplay) input = agent = new Autoplay.AutoplayAgent(Console.Out, o.AutoplayTo, game.Seed);
                 using var recorder = o.Record != null
                     ? new InputRecorder(o.Record, new InputRecordHeader(CommandLine.VersionLine(), game.Seed ?? 0, game.ClockStart, game.Zone.Id, RecordedOptions(o, scene, game.Language)), input)
                     : null;

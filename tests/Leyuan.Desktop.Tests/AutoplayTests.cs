@@ -22,13 +22,13 @@ public sealed class AutoplayTests
         }
     }
 
-    /// <summary>The seed draws the player: two seeds take the hall and the maze at their own pace and by their own ways,
-    /// so a run of seeds tests more than one maze run.</summary>
+    /// <summary>The seed draws the player: two seeds take the hall and the maze at their own pace and by their own ways
+    /// (so a run of seeds tests more than one maze run), and a seed played again plays the same.</summary>
     [Fact]
-    public void Two_seeds_play_the_hall_and_the_maze_differently()
+    public void Two_seeds_play_the_hall_and_the_maze_differently_and_a_seed_again_the_same()
     {
         var times = new List<string>();
-        foreach (var seed in new[] { "1", "2" })
+        foreach (var seed in new[] { "1", "2", "1" })
         {
             var dataDir = Path.Combine(Path.GetTempPath(), "leyuan-autoplay-test-" + Guid.NewGuid().ToString("N"));
             try
@@ -45,6 +45,7 @@ public sealed class AutoplayTests
             }
         }
         Assert.True(times[0] != times[1], $"seeds 1 and 2 played the same: {times[0]}");
+        Assert.True(times[0] == times[2], $"seed 1 played differently the second time: {times[0]}, then {times[2]}");
     }
 
     /// <summary>The whole game: seed 20 dies in the battle and restarts it; a second run finds everything done.</summary>

@@ -338,7 +338,14 @@ public sealed class Runtime
 
     // ---- the frame -------------------------------------------------------------------------------
 
-    internal void QueueStart(Component c) => _startQueue.Add(c);
+    internal void QueueStart(Component c)
+    {
+        _startQueue.Add(c);
+        _startsQueued++;
+    }
+
+    // Counts of QueueStart calls: in all, and as of the end of the last RunStarts.
+    private int _startsQueued, _startsRun;
 
     /// <summary>
     /// Runs one frame of <paramref name="realDt"/> seconds: starts, physics steps, updates, delayed calls and
@@ -438,6 +445,10 @@ public sealed class Runtime
 
     private void RunStarts()
     {
+        // A component queues itself each time it goes live unstarted; with none queued since the last run, what waits in
+        // the queue is switched off still (a hidden panel's parts: a couple of hundred in the game scene), and a walk
+        // over it would start nothing.
+        if (_startsQueued == _startsRun) return;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
@@ -447,6 +458,7 @@ public sealed class Runtime
         }
         // A component enabled again later re-queues itself; ones never started wait in the queue.
         _startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
+        _startsRun = _startsQueued;
     }
 
     /// <summary>Sends the app pause or resume call to every live component.</summary>

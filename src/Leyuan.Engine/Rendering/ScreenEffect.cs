@@ -16,6 +16,12 @@ public sealed class ScreenEffect : Component
 
     public string Shader = "Glitch";
 
+    /// <summary>
+    /// Set by the game code that drives the effect while its parameters leave the picture as it is (a glitch at
+    /// strength 0): the camera then draws straight to the screen instead of through a full-screen copy.
+    /// </summary>
+    public bool Idle;
+
     private readonly int[] _ids = new int[MaxParameters];
     private readonly Vector4[] _values = new Vector4[MaxParameters];
     private int _count;

@@ -6,7 +6,8 @@ namespace Leyuan.Game.Effects;
 /// <summary>
 /// The full-screen glitch on the player's camera: each frame it animates its screen effect's parameters from three
 /// strengths (a chromatic split, a frame jitter, blocks of shoved pixels). A strength of 0 switches its part off: the split's
-/// amount is 0, and the frame and pixel keywords are disabled. The clock is real time, so the picture keeps moving in a pause.
+/// amount is 0, and the frame and pixel keywords are disabled; with all three at 0 the effect is idle and not drawn. The
+/// clock is real time, so the picture keeps moving in a pause.
 /// </summary>
 public sealed class FastGlitchScript : Component
 {
@@ -50,6 +51,8 @@ public sealed class FastGlitchScript : Component
         float frame = calm ? 0f : FrameGlitch;
         float pixel = calm ? MathF.Min(PixelGlitch, CalmPixelCap) : PixelGlitch;
         float wave = calm ? 0.25f * t : t;
+        // Nothing to split, roll or shove: the picture is copied unchanged, so the copy is skipped.
+        material.Idle = chromatic == 0 && frame == 0 && pixel == 0;
         if (chromatic == 0) material.SetFloat(AmountId, 0);
         else
         {

@@ -1,6 +1,7 @@
 using Leyuan.Engine;
 using Leyuan.Game.App;
 using Leyuan.Game.Audio;
+using Leyuan.Game.Stages;
 
 namespace Leyuan.Game.Items;
 
@@ -19,6 +20,8 @@ public sealed class PickupItem : Component, IInteractable
     private IHeldItemHolder? _itemManager;
     /// <summary>Put a picked-up held item into the player's hand.</summary>
     public bool showItemOnPickup;
+    /// <summary>The door (by its saved name) that uses this item up: once it is open, <see cref="GiveBack"/> gives nothing.</summary>
+    [SceneField] private string _UsedUpByDoor = "";
     /// <summary>Invoked after every successful pick-up.</summary>
     [SceneField] private SceneEvent _EventPickup = new();
     private SceneLink<ISoundRegistry>? _sounds;
@@ -63,11 +66,13 @@ public sealed class PickupItem : Component, IInteractable
 
     /// <summary>
     /// Puts the item into the inventory as a pick-up would, without its sound, note or event: a relaunch gives back what
-    /// an earlier launch took and did not use up. Nothing happens when it is carried already or the pickup is empty.
+    /// an earlier launch took and did not use up. Nothing happens when it is carried already, the pickup is empty, or the
+    /// door that uses it up is open.
     /// </summary>
     public void GiveBack()
     {
         if (totalAmount <= 0 || CheckForHasItem()) return;
+        if (_UsedUpByDoor.Length > 0 && Runtime.Owners.GetLink<IProgressStore>()?.Value is { } saves && saves.GetDoorOpenState(_UsedUpByDoor)) return;
         int amount = Math.Min(pickAmount, totalAmount);
         totalAmount -= amount;
         playerInventory.AddItem(item, amount);

@@ -15,15 +15,19 @@ internal sealed class BillboardPainter
 
     public BillboardPainter(SpriteTextures sprites) => _sprites = sprites;
 
-    public void DrawSprites(List<SpriteRenderer> sprites, Engine.Camera cam, Camera3D cam3)
+    /// <summary>Draws the sprites <paramref name="cam"/> sees; <paramref name="height"/>: the picture's height in pixels.</summary>
+    public void DrawSprites(List<SpriteRenderer> sprites, Engine.Camera cam, Camera3D cam3, int height)
     {
         var camUp = cam.Transform.Up;
+        // Pixels a metre spans one metre from the eye.
+        float pixelsPerMetre = height / (2f * MathF.Tan(cam3.FovY * MathF.PI / 360f));
         foreach (var s in sprites)
         {
             if (!cam.Draws(s.Object.Layer)) continue;
-            var tex = _sprites.Get(s);
             var scale = s.Transform.LossyScale;
             var size = new Vector2(s.Size.X * scale.X, s.Size.Y * scale.Y);
+            float distance = MathF.Max(0.01f, Vector3.Distance(s.Transform.Position, cam3.Position));
+            var tex = _sprites.Get(s, MathF.Max(MathF.Abs(size.X), MathF.Abs(size.Y)) * pixelsPerMetre / distance);
             if (s.Additive) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); Raylib.BeginBlendMode(BlendMode.Additive); }
             // A negative width flips the picture back: the 3D pass mirrors x (see SceneRenderer.BeginMirroredMode3D).
             Raylib.DrawBillboardPro(cam3, tex, new Rectangle(0, 0, -tex.Width, tex.Height), s.Transform.Position,

@@ -155,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_lighting.Shadows) DrawShadowMap(main, sun?.ShadowDistance ?? 45f);
 
         var effect = main.GetComponent<ScreenEffect>();
-        bool useEffect = effect != null && effect.IsActiveAndEnabled;
+        bool useEffect = effect != null && effect.IsActiveAndEnabled && !effect.Idle;
         if (useEffect) _effects.Begin(width, height);
         foreach (var cam in _cameras) DrawCamera(cam, sun, width, height);
         if (useEffect) _effects.End(effect!, (float)runtime.Time.RealSeconds);
@@ -331,7 +331,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawGroup(_meshes.Get(g.Key.Shape, g.Key.Size), _litInstanced.Material, _lit.Material);
         }
         DrawTransparent(cam, volume);
-        _effects3D.DrawSprites(_spriteList, cam, cam3);
+        _effects3D.DrawSprites(_spriteList, cam, cam3, height);
         _effects3D.DrawTrails(_trails, cam, cam3.Position);
         _effects3D.DrawLines(_lines, cam, cam3.Position);
         _effects3D.DrawParticles(_emitters, cam, cam3, _quality.ParticleShare);

@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace Leyuan.Desktop;
 
 /// <summary>
-/// The pictures of sprites and particles: drawn procedurally once, or loaded from PNGs in the asset folder. In the
-/// world a picture is one mipmapped texture (seen from any distance); on screens it is drawn at the size it is shown,
-/// from a ladder of sizes without mipmaps, like the PNGs (the software renderer takes tens of milliseconds to make its
-/// first mipmapped draw, which a boot's first frame would otherwise wait for).
+/// The pictures of sprites and particles: drawn procedurally once, or loaded from PNGs in the asset folder. Particles
+/// draw a picture from one mipmapped texture (a cloud of them, seen from any distance); screens and sprites draw it
+/// from a ladder of sizes without mipmaps, the one at least as large as it is shown, like the PNGs (the software
+/// renderer takes tens of milliseconds to make its first mipmapped draw, which a first frame would otherwise wait for).
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
@@ -21,9 +21,10 @@ internal sealed class SpriteTextures : IDisposable
 
     public SpriteTextures(string assetRoot) => _assetRoot = assetRoot;
 
-    public Texture2D Get(SpriteRenderer s) => s.Picture == SpritePicture.Image ? File(s.Image) : Get(s.Picture);
+    /// <summary>A sprite's picture, drawn <paramref name="pixels"/> across.</summary>
+    public Texture2D Get(SpriteRenderer s, float pixels) => s.Picture == SpritePicture.Image ? File(s.Image) : Sized(s.Picture, pixels);
 
-    /// <summary>A picture for the world: mipmapped, filtered between its levels.</summary>
+    /// <summary>A picture for particles: mipmapped, filtered between its levels.</summary>
     public Texture2D Get(SpritePicture picture)
     {
         if (_pictures.TryGetValue(picture, out var t)) return t;
@@ -34,8 +35,8 @@ internal sealed class SpriteTextures : IDisposable
         return t;
     }
 
-    /// <summary>A picture for a screen, drawn <paramref name="pixels"/> across: the smallest of the ladder at least that size.</summary>
-    private Texture2D OnScreen(SpritePicture picture, float pixels)
+    /// <summary>A picture drawn <paramref name="pixels"/> across: the smallest of the ladder at least that size.</summary>
+    public Texture2D Sized(SpritePicture picture, float pixels)
     {
         int size = ScreenSizes[^1];
         foreach (var s in ScreenSizes) if (s >= pixels) { size = s; break; }
@@ -102,7 +103,7 @@ internal sealed class SpriteTextures : IDisposable
     {
         if (Enum.TryParse<SpritePicture>(name, ignoreCase: true, out var picture) && picture != SpritePicture.Image)
         {
-            texture = OnScreen(picture, pixels);
+            texture = Sized(picture, pixels);
             return true;
         }
         foreach (var candidate in Candidates(name))

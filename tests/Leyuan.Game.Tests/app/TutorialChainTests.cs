@@ -60,6 +60,29 @@ public sealed class TutorialChainTests
         Assert.False(game.GM.PlayerInventory.Holds(key.item));
     }
 
+    /// <summary>The same in the maze: the purple key taken before a restart is kept until the purple door has used it.</summary>
+    [Fact]
+    public void A_restart_in_the_maze_keeps_the_purple_key_until_the_purple_door_has_used_it()
+    {
+        using var game = new GameFixture();
+        game.Prefs.SetInt("CurrentStage", 1);
+        game.Launch("SampleScene");
+        game.Frames(5);
+        game.Component<PickupItem>("/Maze/Storeroom/PurpleKey").PickUpItem();
+        game.GM.RestartLevel();
+        game.Frames(5);
+        var key = game.Component<PickupItem>("/Maze/Storeroom/PurpleKey");
+        Assert.Equal("tutorial.open_purple_door", game.Component<TutorialLine>("/HUD/TutorialLine").Shown);
+        Assert.True(game.GM.PlayerInventory.Holds(key.item), "the purple key taken before the restart is not in the bag");
+        Assert.False(key.Object.ActiveSelf);
+
+        game.Component<Doors>("/Maze/PurpleDoor").Interact();
+        Assert.False(game.GM.PlayerInventory.Holds(key.item), "the door did not take the key");
+        game.Launch("SampleScene");
+        game.Frames(5);
+        Assert.False(game.GM.PlayerInventory.Holds(key.item), "a key the open door used came back");
+    }
+
     /// <summary>Each open step says what to do on the HUD, in the language shown, until it is done; then the next step speaks.</summary>
     [Fact]
     public void Each_step_shows_its_line_until_it_is_done_in_either_language()

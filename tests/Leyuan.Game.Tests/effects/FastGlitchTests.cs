@@ -29,6 +29,28 @@ public sealed class FastGlitchTests
         Assert.False(effect.IsKeywordEnabled("PIXEL"), "PIXEL stays on at strength 0");
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, false, true)]
+    [InlineData(0.5f, 0f, 0f, false, false)]
+    [InlineData(0f, 0.5f, 0f, false, false)]
+    [InlineData(0f, 0f, 0.5f, false, false)]
+    [InlineData(0f, 0.5f, 0f, true, true)] // reduce flashing turns the frame jitter off: nothing left to draw
+    [InlineData(0.5f, 0.5f, 0f, true, false)]
+    public void The_effect_is_idle_exactly_while_no_part_of_the_glitch_changes_the_picture(float chromatic, float frame, float pixel, bool calm, bool idle)
+    {
+        var (glitch, effect) = Make();
+        glitch.Object.Runtime.Settings.Set(PlayerSettings.ReduceFlashing, calm);
+        glitch.ChromaticGlitch = chromatic;
+        glitch.FrameGlitch = frame;
+        glitch.PixelGlitch = pixel;
+        glitch.Apply(0.3f);
+        Assert.Equal(idle, effect.Idle);
+        // and back: a glitch that stops leaves the picture to the camera again, one that starts takes it
+        glitch.ChromaticGlitch = glitch.FrameGlitch = glitch.PixelGlitch = idle ? 1 : 0;
+        glitch.Apply(0.4f);
+        Assert.Equal(!idle, effect.Idle);
+    }
+
     [Fact]
     public void The_parameters_follow_their_formulas()
     {

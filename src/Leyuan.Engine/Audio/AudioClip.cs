@@ -27,6 +27,9 @@ public sealed class AudioClip : Asset
 
     private float[]? _samples;
 
+    /// <summary>Whether the samples were made already.</summary>
+    internal bool Made => Volatile.Read(ref _samples) != null;
+
     /// <summary>Mono samples in [−1, 1]; made once (two threads asking at once both get the array made first).</summary>
     public float[] Samples => _samples ?? Interlocked.CompareExchange(ref _samples, Make(), null) ?? _samples;
 

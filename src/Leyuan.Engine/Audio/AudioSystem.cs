@@ -20,9 +20,11 @@ public sealed class AudioSystem : IEngineSystem
     public HeadlessAudioDevice? Headless => Device as HeadlessAudioDevice;
 
     /// <summary>
-    /// Synthesises every clip of the asset folder when a scene loads, so a first play costs nothing (on all cores: each
-    /// clip's recipe is its own, and a clip keeps the first result it made). On the desktop this runs behind the load,
-    /// which does not wait for it: a clip played before its turn is made by the player then, to the same samples.
+    /// Synthesises every clip of the asset folder when a scene loads, so a first play costs nothing (on several cores:
+    /// each clip's recipe is its own, and a clip keeps the first result it made). On the desktop this runs behind the
+    /// game from its second frame after the load, once the first one is on the screen: neither the load nor the first
+    /// frame waits for it, and it keeps cores free for the renderer. A clip played before its turn is made by the
+    /// player then, to the same samples.
     /// </summary>
     void IEngineSystem.SceneLoaded(string sceneName)
     {
@@ -36,10 +38,23 @@ public sealed class AudioSystem : IEngineSystem
             Parallel.ForEach(clips, static c => _ = c.Samples);
             return;
         }
-        if (_prewarming is { IsCompleted: false }) return; // a load before it finished: its pass covers the same clips
-        _prewarming = Task.Run(() => Parallel.ForEach(clips, static c => _ = c.Samples));
+        _toPrewarm = clips;
+        _framesSinceLoad = 0;
     }
 
+    /// <summary>Starts the synthesis behind the game on the second frame after the load (see <see cref="IEngineSystem.SceneLoaded"/>).</summary>
+    private void StartPrewarm()
+    {
+        if (++_framesSinceLoad < 2) return;
+        var clips = _toPrewarm!;
+        _toPrewarm = null;
+        if (_prewarming is { IsCompleted: false }) return; // a load before it finished: its pass covers the same clips
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        _prewarming = Task.Run(() => Parallel.ForEach(clips, options, static c => _ = c.Samples));
+    }
+
+    private List<AudioClip>? _toPrewarm;
+    private int _framesSinceLoad;
     private Task? _prewarming;
 
     /// <summary>Waits until the clips being synthesised behind a load are made (tests).</summary>
@@ -78,6 +93,7 @@ public sealed class AudioSystem : IEngineSystem
 
     void IEngineSystem.Update(float dt)
     {
+        if (_toPrewarm != null) StartPrewarm();
         // A held game (its window lost the focus) holds its sounds too.
         if (_runtime.Time.Held != _devicePaused)
         {

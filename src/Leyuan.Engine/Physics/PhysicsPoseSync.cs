@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Places a body. Each of the library's pose setters updates the body's bounds in the broad phase, the larger part of
     /// moving a piece; a walking bot or a spinning egg changes only one of the two most steps, and setting the other to the
-    /// value it holds would only redo the same bounds; a bot that walks and turns is filed once, not twice. At least one setter always runs, so the library's handling of a
-    /// moved body (its contacts, its waking) stays as it was.
+    /// value it holds would only redo the same bounds; a bot that walks and turns is filed once, not twice. A static piece put back where it stands is left alone; otherwise at
+    /// least one setter always runs, so the library's handling of a moved body (its contacts, its waking) stays as it was.
     /// </summary>
     private static void SetPose(Jitter2.Dynamics.RigidBody jb, JVector position, JQuaternion orientation)
     {
@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         var q = jb.Orientation;
         bool turns = q.X != orientation.X || q.Y != orientation.Y || q.Z != orientation.Z || q.W != orientation.W;
         bool moves = p.X != position.X || p.Y != position.Y || p.Z != position.Z;
+        if (!turns && !moves && jb.MotionType == Jitter2.Dynamics.MotionType.Static) return; // set again to where it stands (the standing player's capsule, every frame)
         if (!turns) jb.Position = position;
         else if (!moves) jb.Orientation = orientation;
         else

@@ -87,6 +87,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return false;
     }
 
+    // A static piece's body is tagged with its collider (all its shapes are that collider's): no lookup for the level's
+    // pieces, which are most of what every query meets.
     internal Collider? OwnerOf(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape s && _owner.TryGetValue(s, out var c) ? c : null;
+        proxy is RigidBodyShape s ? s.RigidBody?.Tag as Collider ?? (_owner.TryGetValue(s, out var c) ? c : null) : null;
 }

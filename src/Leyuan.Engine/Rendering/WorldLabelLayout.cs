@@ -82,7 +82,7 @@ public sealed class WorldLabelLayout
                 Order = l.PlacedFrame == _frame - 1 ? dist * Stickiness : dist,
             };
         }
-        Array.Sort(_entries, 0, _count, NearestFirst.Instance);
+        _entries.AsSpan(0, _count).Sort(NearestFirst); // a cached comparison: sorting with an IComparer makes a delegate each call
 
         _placer.Clear();
         for (int i = 0; i < keepClear.Count; i++) _placer.Reserve(keepClear[i]);
@@ -120,9 +120,5 @@ public sealed class WorldLabelLayout
 
     private static bool Within(RectF box, RectF area) => box.X >= area.X && box.Y >= area.Y && box.Right <= area.Right && box.Bottom <= area.Bottom;
 
-    private sealed class NearestFirst : IComparer<Entry>
-    {
-        public static readonly NearestFirst Instance = new();
-        public int Compare(Entry a, Entry b) => a.Order.CompareTo(b.Order);
-    }
+    private static readonly Comparison<Entry> NearestFirst = static (a, b) => a.Order.CompareTo(b.Order);
 }

@@ -179,6 +179,7 @@ public sealed partial class AutoplayAgent
         if (_now - _lastMovedAt < 1.5) return;
         _lastMovedAt = _now;
         _unstick++;
+        if (_trace) _out.WriteLine($"[{_now,7:F1}] stuck at ({F(Feet.X)}, {F(Feet.Z)}) trying to {_doing}: a jump and a side step");
         _hands.Tap(Key.Space);
         _sideStepUntil = _now + 0.5;
         _sideStepKey = (_unstick & 1) == 0 ? Key.A : Key.D;

@@ -5,6 +5,7 @@ using static Leyuan.Engine.Tests.Physics.PhysicsFixture;
 namespace Leyuan.Engine.Tests.Rendering;
 
 /// <summary>The level's floating labels share a 1920×1080 screen: nearer wins, inside the screen, clear of the HUD, no larger than their cap.</summary>
+[Collection(AllocationCollection.Name)] // one test counts its thread's bytes
 public class WorldLabelLayoutTests
 {
     private const int W = 1920, H = 1080;
@@ -109,5 +110,22 @@ public class WorldLabelLayoutTests
         l.Transform.Position = _camera.Transform.Position + _camera.Transform.Forward * 6f;
         Frame(0.05f);
         Assert.InRange(_layout[0].Alpha, 0.3f, 0.4f); // back in view: it fades in again
+    }
+
+    [Fact]
+    public void Laying_out_a_crowd_frame_after_frame_allocates_nothing()
+    {
+        for (int i = 0; i < 40; i++) Label($"Bot{i}", 4f + i * 0.7f, right: (i % 7 - 3) * 0.8f, up: (i % 3 - 1) * 0.4f);
+        _hud.Add(new RectF(0, 0, 500, 120));
+        var measure = new RoughMeasure();
+        for (int i = 0; i < 5; i++) _layout.Build(_labels, _camera, _rt.Physics, W, H, _hud, measure, 1 / 60f); // arrays grown
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _camera.Transform.Position += new Vector3(0.01f, 0, 0);
+            _layout.Build(_labels, _camera, _rt.Physics, W, H, _hud, measure, 1 / 60f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(_layout.Count, 1, 39);
     }
 }

@@ -95,7 +95,8 @@ public static class Launcher
                 window = true;
                 try
                 {
-                    Desktop.DesktopHost.OpenWindow(quality.Current.Msaa, log);
+                    // A stop asked already ends the run before its first frame: no window for it.
+                    if (!signals.Received) Desktop.DesktopHost.OpenWindow(quality.Current.Msaa, log);
                     game = assembled.Task.GetAwaiter().GetResult();
                 }
                 catch

@@ -30,4 +30,23 @@ public class StencilPlanTests
         StencilPlan.Write(new UIDrawItem { MaskStep = step, MaskDepth = depth }, out int r, out bool up);
         Assert.Equal((reference, raise), (r, up));
     }
+
+    [Theory]
+    // mask shape's size, the masked item's kind and size -> the stencil is needed
+    [InlineData(0f, UIDrawKind.Rect, 0f, false)]   // folded away whole: nothing to mask
+    [InlineData(100f, UIDrawKind.Rect, 0f, true)]  // the mask's shape is written (a cut-out below would test it)
+    [InlineData(0f, UIDrawKind.Rect, 50f, true)]   // an empty mask still hides what is inside it
+    [InlineData(0f, UIDrawKind.Text, 0f, true)]    // text may spill its box
+    public void The_stencil_is_used_only_when_a_mask_or_what_it_masks_covers_something(float maskSize, UIDrawKind kind, float innerSize, bool needed)
+    {
+        var items = new[]
+        {
+            new UIDrawItem { Kind = UIDrawKind.Rect, Rect = new RectF(0, 0, 300, 300) }, // outside every mask: never counts
+            new UIDrawItem { Kind = UIDrawKind.Rect, MaskStep = UIMaskStep.Push, Rect = new RectF(10, 10, maskSize, maskSize) },
+            new UIDrawItem { Kind = kind, MaskDepth = 1, StencilCompare = StencilCompare.NotEqual, Rect = new RectF(10, 10, innerSize, innerSize) },
+            new UIDrawItem { Kind = UIDrawKind.Rect, MaskStep = UIMaskStep.Pop, Rect = new RectF(10, 10, maskSize, maskSize) },
+        };
+        Assert.Equal(needed, StencilPlan.Needed(items));
+        Assert.False(StencilPlan.Needed(items.AsSpan(0, 1)));
+    }
 }

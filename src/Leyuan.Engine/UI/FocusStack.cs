@@ -9,13 +9,17 @@ namespace Leyuan.Engine;
 public sealed class FocusStack
 {
     private readonly Runtime _runtime;
-    private readonly List<Component> _modals = new();
+    // Room for more modals than ever stand open at once: the first one opened in play (a result screen) allocates nothing.
+    private readonly List<Component> _modals = new(8);
     private bool _heldThisFrame;
     private bool _lookWantsCursor;
     private bool _playerFreed;
     private bool _applied;
 
     internal FocusStack(Runtime runtime) { _runtime = runtime; }
+
+    // Made with the first stack, not at the first key a modal reads (the first result screen of a run).
+    static FocusStack() { }
 
     /// <summary>Keys that navigate the top modal, in pairs of key and step.</summary>
     private static readonly (Key Key, FocusNavigation Step)[] NavigationKeys =
@@ -35,13 +39,14 @@ public sealed class FocusStack
     /// <summary>Play input is withheld: a modal is open, or was open when this frame began (so the click or key that closed it is not played too).</summary>
     public bool HoldsPlay => _heldThisFrame || Count > 0;
 
-    public bool IsOpen(Component modal) => _modals.Contains(modal);
+    public bool IsOpen(Component modal) => IndexOf(modal) >= 0;
 
     /// <summary>Puts a modal on top (an open one moves to the top).</summary>
     public void Push(Component modal)
     {
         ArgumentNullException.ThrowIfNull(modal);
-        _modals.Remove(modal);
+        int at = IndexOf(modal);
+        if (at >= 0) _modals.RemoveAt(at);
         _modals.Add(modal);
         _heldThisFrame = true;
         Apply();
@@ -50,8 +55,17 @@ public sealed class FocusStack
     /// <summary>Takes a modal off the stack, wherever it is; nothing when it is not there.</summary>
     public void Pop(Component modal)
     {
-        if (!_modals.Remove(modal)) return;
+        int at = IndexOf(modal);
+        if (at < 0) return;
+        _modals.RemoveAt(at);
         Apply();
+    }
+
+    /// <summary>Where a modal stands in the stack, -1 when it is not there: compared as the same object, with nothing made for it.</summary>
+    private int IndexOf(Component modal)
+    {
+        for (int i = 0; i < _modals.Count; i++) if (ReferenceEquals(_modals[i], modal)) return i;
+        return -1;
     }
 
     /// <summary>A first-person look that turns with the locked mouse is active (it asks for the cursor lock).</summary>

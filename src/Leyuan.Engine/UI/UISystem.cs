@@ -19,7 +19,7 @@ public sealed class UISystem : IEngineSystem
     private HitEntry[] _hits = new HitEntry[64];
     private int _hitCount;
     private readonly List<PointerState> _pointers = new();
-    private readonly List<RectF> _labelFree = new();
+    private readonly List<RectF> _labelFree = new(64); // room for every panel at once: a kill feed line allocates nothing
     private Vector2 _lastMouse;
     private int _settingsVersion = -1;
     private float _uiScale = 1f;

@@ -69,9 +69,12 @@ public sealed class Collisions : Component
         float core = r - s;
         _castPos = Transform.Position;
 
-        isGrounded = physics.SphereCast(_castPos, core, -up, h * 0.5f - r + 3f * s, groundLayer, out groundHit);
-
-        if (!physics.SphereCast(_castPos, core, -up, h + 3f * s, groundLayer, out downHit)) downHit = default;
+        // One cast down serves both readings: the ground is the first hit below if it lies within the feet's reach (the
+        // nearest hit within the shorter reach is the same hit).
+        bool below = physics.SphereCast(_castPos, core, -up, h + 3f * s, groundLayer, out downHit);
+        if (!below) downHit = default;
+        isGrounded = below && downHit.Distance <= h * 0.5f - r + 3f * s;
+        groundHit = isGrounded ? downHit : default;
         slopeAngle = MathUtil.Angle(up, downHit.Normal);
         slopeNormal = downHit.Normal;
 

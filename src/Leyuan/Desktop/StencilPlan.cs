@@ -38,4 +38,19 @@ internal static class StencilPlan
         raise = item.MaskStep == UIMaskStep.Push;
         reference = raise ? item.MaskDepth : item.MaskDepth + 1;
     }
+
+    /// <summary>
+    /// Whether a frame's items need the stencil at all: some mask shape or some item inside a mask covers a pixel. A
+    /// mask folded to nothing (a damage flash at rest, scaled to 0) around contents folded to nothing draws nothing
+    /// either way, so it costs no stencil clear and no state changes. Text counts as covering: it may spill its box.
+    /// </summary>
+    public static bool Needed(ReadOnlySpan<UIDrawItem> items)
+    {
+        foreach (ref readonly var item in items)
+        {
+            bool masked = item.MaskStep == UIMaskStep.Push || (item.MaskStep == UIMaskStep.None && item.MaskDepth > 0);
+            if (masked && (item.Kind == UIDrawKind.Text || (item.Rect.Width > 0 && item.Rect.Height > 0))) return true;
+        }
+        return false;
+    }
 }

@@ -32,7 +32,7 @@ internal sealed class UIPainter : IDisposable
 
     public void Draw(UIDrawList list)
     {
-        bool masks = HasMasks(list) && StencilReady();
+        bool masks = StencilPlan.Needed(list.Items) && StencilReady();
         if (masks)
         {
             Rlgl.DrawRenderBatchActive();
@@ -131,13 +131,6 @@ internal sealed class UIPainter : IDisposable
                         color, outline: false);
                 break;
         }
-    }
-
-    private static bool HasMasks(UIDrawList list)
-    {
-        var items = list.Items;
-        for (int i = 0; i < items.Length; i++) if (items[i].MaskStep == UIMaskStep.Push) return true;
-        return false;
     }
 
     /// <summary>Asked once, with the window's framebuffer bound: without a stencil, masked elements are drawn whole.</summary>

@@ -130,6 +130,14 @@ public sealed class InitAppTests : IDisposable
         Assert.NotNull(gm.RC);
         Assert.NotNull(gm.ADManagerLink!.Inter);
         Assert.True(_boot.Services.Ads.Banner.Shown);
+        // Off to a scene without the game (the title menu) the banner goes, and the game scene puts it up again.
+        _boot.Game.WriteScene("NoGame", GameFixture.SceneWith());
+        _boot.Runtime.LoadScene("NoGame");
+        _boot.Game.Frames(1);
+        Assert.False(_boot.Services.Ads.Banner.Shown);
+        _boot.Runtime.LoadScene(BootFixture.GameScene);
+        _boot.Game.Frames(1);
+        Assert.True(_boot.Services.Ads.Banner.Shown);
 
         _boot.Launch();
         Assert.False(_boot.ConsentShown);

@@ -57,6 +57,9 @@ public abstract class MonsterAbstract : Component, ICatcher
     [SceneField, TextId] protected string _WarnCaption = "";
     /// <summary>Seconds without sight of its target after which the monster gives up; 0 for never.</summary>
     [SceneField] protected float _GiveUpSeconds;
+    /// <summary>Seconds it looks for a target it has not yet seen since it woke before it gives up; 0 for the same as
+    /// <see cref="_GiveUpSeconds"/>. Longer, so that a monster woken far off has time to come looking.</summary>
+    [SceneField] protected float _GiveUpUnseenSeconds;
     /// <summary>Height, metres, of its eyes above its feet, for seeing its target past walls.</summary>
     [SceneField] protected float _EyeHeight = 1.15f;
 
@@ -97,6 +100,8 @@ public abstract class MonsterAbstract : Component, ICatcher
     private Transform? _warnedFor;
     private double _warnedAt = double.NegativeInfinity;
     protected float _unseenSeconds;
+    /// <summary>It has seen its target since it woke (or since it took this target).</summary>
+    protected bool _sawTarget;
     /// <summary>Where the monster runs when play is over, fixed when the run starts.</summary>
     private Vector3? _homeRun;
 
@@ -120,6 +125,10 @@ public abstract class MonsterAbstract : Component, ICatcher
     public float WarnLead => _WarnLead;
     public string WarnCaption => _WarnCaption;
     public float GiveUpSeconds => _GiveUpSeconds;
+    /// <summary>Seconds it looks for a target not yet seen before it gives up.</summary>
+    public float GiveUpUnseenSeconds => _GiveUpUnseenSeconds > 0 ? _GiveUpUnseenSeconds : _GiveUpSeconds;
+    /// <summary>It has seen its target since it woke.</summary>
+    public bool SawTarget => _sawTarget;
     /// <summary>Seconds since the monster last saw its target.</summary>
     public float UnseenSeconds => _unseenSeconds;
     /// <summary>Metres to its target along its way there (the straight line when it has no way yet).</summary>
@@ -206,13 +215,18 @@ public abstract class MonsterAbstract : Component, ICatcher
     }
 
     /// <summary>One physics step of the give-up clock: reset while the monster sees its target past the walls, counted
-    /// while it does not; true once <see cref="GiveUpSeconds"/> have gone by unseen.</summary>
+    /// while it does not; true once <see cref="GiveUpSeconds"/> have gone by unseen since it last saw it (or
+    /// <see cref="GiveUpUnseenSeconds"/> since it woke, when it has not seen it yet).</summary>
     protected bool CountUnseen()
     {
         if (_GiveUpSeconds <= 0 || _target == null) return false;
-        if (SeesTarget()) _unseenSeconds = 0;
+        if (SeesTarget())
+        {
+            _unseenSeconds = 0;
+            _sawTarget = true;
+        }
         else _unseenSeconds += Time.PhysicsStepTime;
-        return _unseenSeconds >= _GiveUpSeconds;
+        return _unseenSeconds >= (_sawTarget ? _GiveUpSeconds : GiveUpUnseenSeconds);
     }
 
     /// <summary>No wall between its eyes and its target.</summary>
@@ -337,6 +351,7 @@ public abstract class MonsterAbstract : Component, ICatcher
         _warnedFor = null;
         _warnedAt = double.NegativeInfinity;
         _unseenSeconds = 0;
+        _sawTarget = false;
         OnWoken(home);
         Object.SetActive(true);
     }

@@ -67,41 +67,48 @@ public sealed class FairChaseTests(ITestOutputHelper output)
     [Fact]
     public void Out_of_its_sight_for_its_give_up_time_it_walks_back_to_where_it_woke_and_rests_and_a_new_wake_hunts_again()
     {
-        // the player stands shut in a small room the monster cannot see into or reach
+        // a small shut room the monster can neither see into nor reach, away from the player's start
         string Wall(string name, float x, float z, float sx, float sz) =>
             $$"""{ "name": "{{name}}", "layer": "Ground", "position": [{{x}}, 1.5, {{z}}], "components": [ { "type": "BoxCollider", "Size": [{{sx}}, 3, {{sz}}] } ] }""";
-        var json = MonsterScene.Json("", Wall("N", 0, 2, 4.4f, 0.4f), Wall("S", 0, -2, 4.4f, 0.4f), Wall("E", 2, 0, 0.4f, 4.4f), Wall("W", -2, 0, 0.4f, 4.4f))
-            .Replace("""{ "type": "GreenMonster" }""", """{ "type": "GreenMonster", "_GiveUpSeconds": 15, "_EyeHeight": 1.6 }""");
+        var room = new Vector3(-8, 0.9f, 8);
+        var json = MonsterScene.Json("", Wall("N", -8, 10, 4.4f, 0.4f), Wall("S", -8, 6, 4.4f, 0.4f), Wall("E", -6, 8, 0.4f, 4.4f), Wall("W", -10, 8, 0.4f, 4.4f))
+            .Replace("""{ "type": "GreenMonster" }""", """{ "type": "GreenMonster", "_GiveUpSeconds": 15, "_GiveUpUnseenSeconds": 30, "_EyeHeight": 1.6 }""");
         using var game = new GameFixture((MonsterScene.Name, json));
         game.Launch(MonsterScene.Name);
         game.GM.NextbotPrefab = null;
         game.Frames(1);
         var green = game.Green();
-        green.ActivateMonster(0);
-        var home = green.Transform.Position;
-        Assert.Equal(MonsterScene.Respawns[1], home);
+        var player = game.Player();
 
-        game.Seconds(14.5f);
-        Assert.True(green.Object.ActiveSelf);
-        Assert.False(green.GaveUp, "gave up before its time");
-        Assert.Same(game.Player().Transform, green.Target);
-        Assert.True(Vector3.Distance(green.Transform.Position, home) > 3f, "it never came looking");
+        // (seen once, then lost: 15 s), (never seen since its wake: 30 s)
+        foreach (var (point, seenFirst, giveUp) in new[] { (0, true, 15f), (1, false, 30f) })
+        {
+            green.ActivateMonster(point);
+            var home = green.Transform.Position;
+            Assert.Equal(MonsterScene.Respawns[1], home);
+            Assert.Same(player.Transform, green.Target);
+            Assert.False(green.GaveUp);
+            if (seenFirst)
+            {
+                game.Frames(3);
+                Assert.True(green.SawTarget, "it did not see the player standing in the open");
+                player.Transform.Position = room; // out of sight from now on
+            }
+            game.Seconds(giveUp - 0.5f);
+            Assert.True(green.Object.ActiveSelf);
+            Assert.False(green.GaveUp, $"gave up before {giveUp} s");
+            Assert.Same(player.Transform, green.Target);
+            Assert.True(Vector3.Distance(green.Transform.Position, home) > 3f, "it never came looking");
 
-        game.Seconds(1f);
-        Assert.True(green.GaveUp, $"still hunting after {green.UnseenSeconds:F1} s unseen");
-        Assert.Null(green.Target);
-        game.RunUntil(() => !green.Object.ActiveSelf, "it never went back to rest", 120 * 20);
-        var rested = green.Transform.Position;
-        rested.Y = 0;
-        Assert.True(Vector3.Distance(rested, home) <= GreenMonster.HomeReach + 0.1f, $"rested at {rested}, not where it woke ({home})");
-        Assert.False(game.GM.Monsters.GreenMonsterAbout);
-
-        // the next point wakes it as before
-        green.ActivateMonster(1);
-        Assert.True(green.Object.ActiveSelf);
-        Assert.False(green.GaveUp);
-        Assert.Same(game.Player().Transform, green.Target);
-        Assert.Equal(0f, green.UnseenSeconds);
+            game.Seconds(1f);
+            Assert.True(green.GaveUp, $"still hunting after {green.UnseenSeconds:F1} s unseen");
+            Assert.Null(green.Target);
+            game.RunUntil(() => !green.Object.ActiveSelf, "it never went back to rest", 120 * 20);
+            var rested = green.Transform.Position;
+            rested.Y = 0;
+            Assert.True(Vector3.Distance(rested, home) <= GreenMonster.HomeReach + 0.1f, $"rested at {rested}, not where it woke ({home})");
+            Assert.False(game.GM.Monsters.GreenMonsterAbout);
+        }
     }
 
     /// <summary>The corners of the surface's way from one place to another.</summary>

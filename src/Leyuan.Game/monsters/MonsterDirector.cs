@@ -55,7 +55,7 @@ public sealed class MonsterDirector
     /// <summary>Metres of a detour that are only the ways' corners and ties at junctions, not a shared stretch.</summary>
     public const float DetourSlack = 3f;
     /// <summary>Metres along the surface a point must be from the player to be chosen (not at its heels).</summary>
-    public const float BehindMinWay = 9f;
+    public const float BehindMinWay = 6f;
     /// <summary>How many times longer than the player's way to the meeting place the monster's own way there must be: the
     /// player, even dawdling at well under half its walking pace against the monster's, gets past first.</summary>
     public const float PassFactor = 2f;

@@ -38,7 +38,7 @@ public sealed class FairChaseTests(ITestOutputHelper output)
         var appeared = green.Transform.Position;
         float shared = SharedFraction(WayOf(game, appeared, player.Transform.Position), way);
         output.WriteLine($"woken at {appeared} (the farthest point is {farthest}, {headOn:P0} down the player's way); {shared:P0} of its way runs down the player's way to the key");
-        Assert.True(shared < 0.35f, $"the monster woke at {appeared}: {shared:P0} of its way to the player runs down the player's way to the key");
+        Assert.True(shared < 0.2f, $"the monster woke at {appeared}: {shared:P0} of its way to the player runs down the player's way to the key");
         Assert.True(game.GM.Monsters.WayLength(appeared, key.Position) >= game.GM.Monsters.WayLength(player.Transform.Position, key.Position));
 
         // the player walks the way to the key; the monster hunts from behind and never gets in front to catch

@@ -92,13 +92,14 @@ public sealed class MazeRunTests(ITestOutputHelper output)
     }
 
     /// <summary>The monster stands (give or take its first steps) on the respawn point the director picks behind the player on
-    /// its way to the key (see FairChaseTests for why not simply the farthest), well away from the player.</summary>
+    /// its way to the key (see FairChaseTests for why not simply the farthest), at least a few metres from the player along the way.</summary>
     private static void AssertRespawnBehind(GameFixture game, Vector3 at, Vector3 player)
     {
         var expected = game.GM.Monsters.RespawnBehind(player);
         Assert.Contains(game.GM.GreenMonsterRespawnPos, r => r.Position == expected);
         Assert.True(Vector3.Distance(at, expected) < 1.5f, $"the monster appeared at {at}, not at the respawn point behind the player {expected}");
-        Assert.True(Vector3.Distance(expected, player) > 8, $"the respawn point is only {Vector3.Distance(expected, player):F1} m from the player");
+        float way = game.GM.Monsters.WayLength(expected, player);
+        Assert.True(way >= MonsterDirector.BehindMinWay, $"the respawn point is only {way:F1} m from the player along the way");
     }
 
     /// <summary>Runs the player along the surface's path to the object at <paramref name="path"/>, facing each corner.</summary>

@@ -228,6 +228,10 @@ public sealed partial class AutoplayAgent : IFrameInput
                 _hands.Tap(Key.Escape); // not now
                 Doing("answer the rating dialog");
                 break;
+            case CursorRelease:
+                // A result or death panel: the player picks its button (revive, or the restart some prefer) and clicks it.
+                ClickButtonOf(top.Object);
+                break;
             case IFocusNavigable:
                 _hands.Tap(Key.Enter);
                 Doing($"close {top.Object.Name}");

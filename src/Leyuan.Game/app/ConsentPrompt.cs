@@ -17,11 +17,10 @@ public sealed class ConsentPrompt : Component, IFocusNavigable
     [SceneField] private List<UIPushButton> _Buttons = new();
     /// <summary>The ring shown around each answer while it is chosen, in the order of <see cref="_Buttons"/>.</summary>
     [SceneField] private List<SceneObject> _Rings = new();
-    private ButtonChoice? _choice;
     private Action? _answered;
 
     /// <summary>The keyboard's and pad's choice among the answers.</summary>
-    public ButtonChoice Choice => _choice ??= new ButtonChoice(_Buttons, _Rings);
+    public ButtonChoice Choice { get; } = new();
 
     protected override void OnCreate()
     {
@@ -33,7 +32,7 @@ public sealed class ConsentPrompt : Component, IFocusNavigable
     {
         if (Runtime.Prefs.HasKey(AnswerKey)) return;
         _Window.ShowWindow();
-        Choice.Reset();
+        Choice.Open(_Buttons, _Rings);
         Runtime.UI.Focus.Push(this);
     }
 

@@ -10,25 +10,26 @@ namespace Leyuan.Game.Ui;
 /// </summary>
 public sealed class ButtonChoice
 {
-    private readonly List<UIPushButton> _buttons;
-    private readonly List<SceneObject> _rings;
-
-    public ButtonChoice(List<UIPushButton> buttons, List<SceneObject> rings)
-    {
-        _buttons = buttons;
-        _rings = rings;
-    }
+    // The panel's lists, given as it opens: the choice itself is made with its panel at load, so a panel's first
+    // opening allocates nothing (a panel hidden since the load first opens at a battle's end).
+    private List<UIPushButton>? _buttons;
+    private List<SceneObject>? _rings;
 
     /// <summary>The chosen button's index, -1 for none.</summary>
     public int Chosen { get; private set; } = -1;
 
-    /// <summary>Back to the first state, as the panel opens.</summary>
-    public void Reset() => Choose(_buttons.Count == 1 ? 0 : -1);
+    /// <summary>Back to the first state as the panel opens over <paramref name="buttons"/>, ringed by <paramref name="rings"/> (in the same order).</summary>
+    public void Open(List<UIPushButton> buttons, List<SceneObject> rings)
+    {
+        _buttons = buttons;
+        _rings = rings;
+        Choose(buttons.Count == 1 ? 0 : -1);
+    }
 
     public void Navigate(FocusNavigation step)
     {
-        int n = _buttons.Count;
-        if (n == 0) return;
+        if (_buttons is not { Count: > 0 } buttons) return;
+        int n = buttons.Count;
         switch (step)
         {
             case FocusNavigation.Left or FocusNavigation.Up: Choose(Chosen < 0 ? 0 : Math.Max(0, Chosen - 1)); break;
@@ -36,7 +37,7 @@ public sealed class ButtonChoice
             case FocusNavigation.Next: Choose((Chosen + 1) % n); break;
             case FocusNavigation.Submit:
                 if (Chosen < 0) Choose(0);
-                else if (_buttons[Chosen] is { Interactable: true } button) button.Click.Invoke();
+                else if (buttons[Chosen] is { Interactable: true } button) button.Click.Invoke();
                 break;
         }
     }
@@ -44,6 +45,7 @@ public sealed class ButtonChoice
     private void Choose(int index)
     {
         Chosen = index;
+        if (_rings == null) return;
         for (int i = 0; i < _rings.Count; i++) _rings[i]?.SetActive(i == index);
     }
 }

@@ -9,13 +9,12 @@ public sealed class CursorRelease : Component, IFocusNavigable
     /// <summary>The panel's buttons, left to right, and the ring shown around each while it is chosen.</summary>
     [SceneField] private List<UIPushButton> _Buttons = new();
     [SceneField] private List<SceneObject> _Rings = new();
-    private ButtonChoice? _choice;
 
-    public ButtonChoice Choice => _choice ??= new ButtonChoice(_Buttons, _Rings);
+    public ButtonChoice Choice { get; } = new();
 
     protected override void OnEnabled()
     {
-        Choice.Reset();
+        Choice.Open(_Buttons, _Rings);
         Runtime.UI.Focus.Push(this);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Leyuan.Engine;
 using Leyuan.Game.Stages;
 
@@ -14,10 +15,23 @@ public sealed class TutorialLine : Component, IOwnerProvider
     /// <summary>The panel shown while a line is open.</summary>
     [Required("the line's panel")] [SceneField] private SceneObject _Panel = null!;
     [Required("the line's label")] [SceneField] private UILabel _Text = null!;
+    /// <summary>
+    /// The stage whose line sits higher (the maze: the floor arrow just ahead of the player lies in the line's own band),
+    /// or -1. There the line takes <see cref="_RaisedPosition"/> and <see cref="_RaisedWidth"/>, and the pickup note
+    /// (<see cref="_Note"/>), whose band it takes, comes down to <see cref="_NoteLowered"/> under it.
+    /// </summary>
+    [SceneField] private int _RaisedInStage = -1;
+    [SceneField] private Vector2 _RaisedPosition;
+    [SceneField] private float _RaisedWidth;
+    [SceneField] private UIRect? _Note;
+    [SceneField] private Vector2 _NoteLowered;
 
     /// <summary>The open steps with their text ids and the stage each speaks in, lowest step first.</summary>
     private readonly SortedList<int, (string TextId, int Stage)> _open = new();
     private StageFlow? _stages;
+    private UIRect? _rect;
+    private Vector2 _position, _size, _notePosition;
+    private bool? _raised;
 
     void IOwnerProvider.ProvideOwners(SceneOwners owners) => owners.Provide(this, this);
 
@@ -28,6 +42,9 @@ public sealed class TutorialLine : Component, IOwnerProvider
     {
         _stages = Runtime.Owners.Get<StageFlow>();
         _Panel.SetActive(false);
+        _rect = Object.GetComponent<UIRect>();
+        if (_rect != null) (_position, _size) = (_rect.AnchoredPosition, _rect.Size);
+        if (_Note != null) _notePosition = _Note.AnchoredPosition;
     }
 
     /// <summary>Step <paramref name="step"/> is open and asks what the text <paramref name="textId"/> says, in stage <paramref name="stage"/>.</summary>
@@ -49,6 +66,7 @@ public sealed class TutorialLine : Component, IOwnerProvider
     private void Refresh()
     {
         int stage = _stages?.Current ?? 0;
+        Place(stage == _RaisedInStage);
         string? line = null;
         var open = _open.Values;
         for (int i = 0; i < open.Count && line == null; i++)
@@ -56,5 +74,14 @@ public sealed class TutorialLine : Component, IOwnerProvider
         bool show = line != null;
         if (show && !ReferenceEquals(_Text.TextId, line)) _Text.ShowText(line!);
         if (_Panel.ActiveSelf != show) _Panel.SetActive(show);
+    }
+
+    private void Place(bool raised)
+    {
+        if (_raised == raised || _rect == null) return;
+        _raised = raised;
+        _rect.AnchoredPosition = raised ? _RaisedPosition : _position;
+        _rect.Size = raised && _RaisedWidth > 0 ? new Vector2(_RaisedWidth, _size.Y) : _size;
+        if (_Note != null) _Note.AnchoredPosition = raised ? _NoteLowered : _notePosition;
     }
 }

@@ -9,10 +9,14 @@ public sealed class BannerLayoutTests
     public void TheBannerCoversNeitherTheWeaponPanelNorTheInteractControlNorTheTutorialLineAtCommonSizes()
     {
         using var game = new GameFixture((HudScene.Name, HudScene.Json("""{ "template": "AdScreens" }""")));
-        foreach (var (w, h) in new[] { (1920, 1080), (1280, 720), (2560, 1080), (1600, 1200) })
+        // the hall, and the maze, where the line sits higher and the pickup note under it
+        foreach (var (w, h, stage) in new[] { (1920, 1080, 0), (1280, 720, 0), (2560, 1080, 0), (1600, 1200, 0), (1920, 1080, 1), (1280, 720, 1), (2560, 1080, 1), (1600, 1200, 1) })
         {
+            game.Prefs.SetInt("CurrentStage", stage);
             game.Launch(HudScene.Name, rt => { rt.Screen.Width = w; rt.Screen.Height = h; });
-            foreach (var path in new[] { "/AdScreens/Banner", "/HUD/WeaponPanel", "/HUD/InteractUI", "/HUD/TutorialLine/Panel" }) game.Obj(path).SetActive(true);
+            game.Component<Leyuan.Game.Ui.CarriedItems>("/HUD/Carrying").Enabled = false; // the chips stay up without an inventory to show
+            foreach (var path in new[] { "/AdScreens/Banner", "/HUD/WeaponPanel", "/HUD/InteractUI", "/HUD/TutorialLine/Panel", "/HUD/Carrying/Chip0", "/HUD/Carrying/Chip1", "/HUD/Carrying/Chip2" })
+                game.Obj(path).SetActive(true);
             game.Frames(2);
             var banner = game.Component<UIRect>("/AdScreens/Banner").ScreenRect;
             Assert.True(banner.Width > 0, $"{w}x{h}: the banner was not laid out");
@@ -20,12 +24,21 @@ public sealed class BannerLayoutTests
             {
                 var r = game.Component<UIRect>(path).ScreenRect;
                 var overlap = banner.Intersect(r);
-                Assert.True(overlap.Width * overlap.Height == 0, $"{w}x{h}: the banner at {banner} covers {path} at {r}");
+                Assert.True(overlap.Width * overlap.Height == 0, $"{w}x{h} stage {stage}: the banner at {banner} covers {path} at {r}");
             }
             var line = game.Component<UIRect>("/HUD/TutorialLine").ScreenRect;
             var toast = game.Component<UIRect>("/HUD/PickupToast").ScreenRect;
             var under = line.Intersect(toast);
-            Assert.True(under.Width * under.Height == 0, $"{w}x{h}: the pickup note at {toast} covers the tutorial's line at {line}");
+            Assert.True(under.Width * under.Height == 0, $"{w}x{h} stage {stage}: the pickup note at {toast} covers the tutorial's line at {line}");
+            var underBanner = banner.Intersect(toast);
+            Assert.True(underBanner.Width * underBanner.Height == 0, $"{w}x{h} stage {stage}: the banner covers the pickup note at {toast}");
+            float room = h * 0.015f;
+            var aroundLine = new RectF(line.X - room, line.Y - room, line.Width + 2 * room, line.Height + 2 * room);
+            foreach (var chip in new[] { "/HUD/Carrying/Chip0", "/HUD/Carrying/Chip1", "/HUD/Carrying/Chip2", "/HUD/InteractUI" })
+            {
+                var meet = aroundLine.Intersect(game.Component<UIRect>(chip).ScreenRect);
+                Assert.True(meet.Width * meet.Height == 0, $"{w}x{h} stage {stage}: the tutorial's line at {line} meets {chip}");
+            }
         }
     }
 

@@ -96,6 +96,7 @@ public sealed class HostileAssetTests
     [InlineData(Scene, "{\"template\": \"Player\", \"position\": [0, 0.9, -7.5]", "{\"template\": \"Player\", \"position\": [1e39, 0.9, -7.5]", "/Player: position: expected [x, y, z] of numbers in the float range")]
     [InlineData("templates/Player.json", "\"gravityForce\": -20", "\"gravityForce\": -1e39", "assets/templates/Player.json: /Player: Gravity.gravityForce: -1e39 is past the float range")]
     [InlineData("sounds/AdReward.json", "\"type\": \"AudioClip\"", "\"Volume\": 1e400, \"type\": \"AudioClip\"", "assets/sounds/AdReward.json: AudioClip.Volume: 1e400 is past the float range")]
+    [InlineData("animations/PinkMonsterMotion.json", "{ \"Time\": 0, \"Value\": [0, 0.78, 0.62] }", "{ \"Time\": 0, \"Value\": [0, 0.78, -1e400] }", "assets/animations/PinkMonsterMotion.json: AnimationGraph.Clips[0].Curves[0].Keys[0].Value: expected [x, y, z]")]
     [InlineData("sounds/AdReward.json", "\"Wave\": \"Triangle\"", "\"Wave\": 99", "assets/sounds/AdReward.json: AudioClip.Layers[0].Wave: 99 is not one of Sine, Square")]
     [InlineData("templates/Player.json", "\"maxHealth\": 100", "\"maxHealth\": 1e10", "HealthManager.maxHealth: expected")]
     [InlineData("templates/InputManager.json", "\"previousItem\": \"PadLeftBumper\"", "\"previousItem\": \"PadLeftBumpr\"", "HeldItemInput.previousItem: \"PadLeftBumpr\" is not a Key name (None, A, B, C, D, E, F, G, … 90 names) (did you mean PadLeftBumper?)")]

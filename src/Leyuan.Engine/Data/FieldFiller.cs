@@ -179,40 +179,41 @@ internal sealed class FieldFiller
         if (v.ValueKind == JsonValueKind.Null)
             return t.IsValueType ? Err(w, $"null is not a {t.Name}") : null;
 
-        var raw = AssetDatabase.Shorten(v.GetRawText());
-        if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : Err(w, $"expected a string, got {raw}");
-        if (t == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Err(w, $"expected true or false, got {raw}");
-        if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Err(w, $"expected an integer from {int.MinValue} to {int.MaxValue}, got {raw}");
-        if (t == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : Err(w, $"expected an integer, got {raw}");
-        if (t == typeof(float)) return TryFinite(v, out var f) ? f : Err(w, v.ValueKind == JsonValueKind.Number ? $"{raw} is past the float range" : $"expected a number, got {raw}");
+        // The value as written, for an error line only: made when one is written, not for every value a load reads.
+        string Raw() => AssetDatabase.Shorten(v.GetRawText());
+        if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : Err(w, $"expected a string, got {Raw()}");
+        if (t == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Err(w, $"expected true or false, got {Raw()}");
+        if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Err(w, $"expected an integer from {int.MinValue} to {int.MaxValue}, got {Raw()}");
+        if (t == typeof(long)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var l) ? l : Err(w, $"expected an integer, got {Raw()}");
+        if (t == typeof(float)) return TryFinite(v, out var f) ? f : Err(w, v.ValueKind == JsonValueKind.Number ? $"{Raw()} is past the float range" : $"expected a number, got {Raw()}");
         if (t == typeof(double))
             return v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d) ? d
-                : Err(w, v.ValueKind == JsonValueKind.Number ? $"{raw} is past the number range" : $"expected a number, got {raw}");
+                : Err(w, v.ValueKind == JsonValueKind.Number ? $"{Raw()} is past the number range" : $"expected a number, got {Raw()}");
         if (t.IsEnum)
         {
             if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), ignoreCase: true, out var e) && IsDefinedValue(t, e!)) return e;
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var ei) && IsDefinedValue(t, Enum.ToObject(t, ei))) return Enum.ToObject(t, ei);
             var names = Enum.GetNames(t);
-            if (names.Length <= 16) return Err(w, $"{raw} is not one of {string.Join(", ", names)}");
+            if (names.Length <= 16) return Err(w, $"{Raw()} is not one of {string.Join(", ", names)}");
             // A long list (the keys) is not quoted whole: its first names and the closest spelling.
             var guess = v.ValueKind == JsonValueKind.String ? Spelling.Closest(v.GetString()!, names) : null;
-            return Err(w, $"{raw} is not a {t.Name} name ({string.Join(", ", names.Take(8))}, … {names.Length} names){(guess != null ? $" (did you mean {guess}?)" : "")}");
+            return Err(w, $"{Raw()} is not a {t.Name} name ({string.Join(", ", names.Take(8))}, … {names.Length} names){(guess != null ? $" (did you mean {guess}?)" : "")}");
         }
         if (t == typeof(LayerMask)) return ConvertMask(v, w);
-        if (t == typeof(Vector3)) return TryVector3(v, out var v3) ? v3 : Err(w, $"expected [x, y, z], got {raw}");
-        if (t == typeof(Vector2)) return TryFloats(v, 2, out var f2) ? new Vector2(f2[0], f2[1]) : Err(w, $"expected [x, y], got {raw}");
-        if (t == typeof(Vector4)) return TryFloats(v, 4, out var f4) ? new Vector4(f4[0], f4[1], f4[2], f4[3]) : Err(w, $"expected [x, y, z, w], got {raw}");
+        if (t == typeof(Vector3)) return TryVector3(v, out var v3) ? v3 : Err(w, $"expected [x, y, z], got {Raw()}");
+        if (t == typeof(Vector2)) return TryFloats(v, 2, out var f2) ? new Vector2(f2[0], f2[1]) : Err(w, $"expected [x, y], got {Raw()}");
+        if (t == typeof(Vector4)) return TryFloats(v, 4, out var f4) ? new Vector4(f4[0], f4[1], f4[2], f4[3]) : Err(w, $"expected [x, y, z, w], got {Raw()}");
         if (t == typeof(Quaternion))
         {
             if (TryVector3(v, out var eu)) return MathUtil.FromEulerDegrees(eu);
-            return TryFloats(v, 4, out var q) ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : Err(w, $"expected Euler degrees [x, y, z], got {raw}");
+            return TryFloats(v, 4, out var q) ? Quaternion.Normalize(new Quaternion(q[0], q[1], q[2], q[3])) : Err(w, $"expected Euler degrees [x, y, z], got {Raw()}");
         }
         if (t == typeof(Color))
         {
             if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c)) return c;
             if (TryFloats(v, 3, out var c3)) return new Color(c3[0], c3[1], c3[2]);
             if (TryFloats(v, 4, out var c4)) return new Color(c4[0], c4[1], c4[2], c4[3]);
-            return Err(w, $"expected a colour \"#RRGGBB\" or [r, g, b, a], got {raw}");
+            return Err(w, $"expected a colour \"#RRGGBB\" or [r, g, b, a], got {Raw()}");
         }
         if (t.IsArray)
         {

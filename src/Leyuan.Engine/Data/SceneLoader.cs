@@ -166,35 +166,36 @@ internal sealed class SceneLoader
         foreach (var prop in el.EnumerateObject())
         {
             var v = prop.Value;
-            string where = $"{ctx.Display}: {path}: {AssetDatabase.Shorten(prop.Name)}";
+            // Where a problem is, for its line only: made when one is written, not for every key a load reads.
+            string Where() => $"{ctx.Display}: {path}: {AssetDatabase.Shorten(prop.Name)}";
             switch (prop.Name)
             {
                 case "name": case "template": case "components": case "children": case "override": break;
                 case "pool":
                     if (parentPath != "" || !ctx.IsTemplate)
-                        _problems.Add($"{where}: only a template's root says how its copies are pooled");
+                        _problems.Add($"{Where()}: only a template's root says how its copies are pooled");
                     else if (!Template.TryReadPool(el, out _, out _))
-                        _problems.Add($"{where}: expected {{\"size\": 1..{Template.MaxPoolSize}, \"reuseOldest\": true or false (optional)}}");
+                        _problems.Add($"{Where()}: expected {{\"size\": 1..{Template.MaxPoolSize}, \"reuseOldest\": true or false (optional)}}");
                     break;
-                case "tag": if (v.ValueKind == JsonValueKind.String) obj.Tag = v.GetString()!; else _problems.Add($"{where}: expected a string"); break;
+                case "tag": if (v.ValueKind == JsonValueKind.String) obj.Tag = v.GetString()!; else _problems.Add($"{Where()}: expected a string"); break;
                 case "layer":
                     if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var li) && li is >= 0 and < 32) obj.Layer = li;
                     else if (v.ValueKind == JsonValueKind.String && Layers.FromName(v.GetString()!) is var ln and >= 0) obj.Layer = ln;
-                    else _problems.Add($"{where}: no layer {AssetDatabase.Shorten(v.GetRawText())} (a layer name such as \"Default\" or a number 0..31)");
+                    else _problems.Add($"{Where()}: no layer {AssetDatabase.Shorten(v.GetRawText())} (a layer name such as \"Default\" or a number 0..31)");
                     break;
-                case "active": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActive(v.GetBoolean()); else _problems.Add($"{where}: expected true or false"); break;
-                case "keepOnLoad": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.KeepOnSceneLoad = v.GetBoolean(); else _problems.Add($"{where}: expected true or false"); break;
-                case "position": if (FieldFiller.TryVector3(v, out var p)) obj.Transform.LocalPosition = p; else _problems.Add($"{where}: expected [x, y, z] of numbers in the float range, got {AssetDatabase.Shorten(v.GetRawText())}"); break;
+                case "active": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActive(v.GetBoolean()); else _problems.Add($"{Where()}: expected true or false"); break;
+                case "keepOnLoad": if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.KeepOnSceneLoad = v.GetBoolean(); else _problems.Add($"{Where()}: expected true or false"); break;
+                case "position": if (FieldFiller.TryVector3(v, out var p)) obj.Transform.LocalPosition = p; else _problems.Add($"{Where()}: expected [x, y, z] of numbers in the float range, got {AssetDatabase.Shorten(v.GetRawText())}"); break;
                 case "rotation":
                     if (FieldFiller.TryVector3(v, out var e)) obj.Transform.LocalRotation = MathUtil.FromEulerDegrees(e);
-                    else _problems.Add($"{where}: expected Euler degrees [x, y, z] in the float range, got {AssetDatabase.Shorten(v.GetRawText())}");
+                    else _problems.Add($"{Where()}: expected Euler degrees [x, y, z] in the float range, got {AssetDatabase.Shorten(v.GetRawText())}");
                     break;
                 case "scale":
                     if (FieldFiller.TryFinite(v, out var one)) obj.Transform.LocalScale = new Vector3(one);
                     else if (FieldFiller.TryVector3(v, out var s)) obj.Transform.LocalScale = s;
-                    else _problems.Add($"{where}: expected [x, y, z] or a number, in the float range, got {AssetDatabase.Shorten(v.GetRawText())}");
+                    else _problems.Add($"{Where()}: expected [x, y, z] or a number, in the float range, got {AssetDatabase.Shorten(v.GetRawText())}");
                     break;
-                default: _problems.Add($"{where}: unknown key (an object has name, template, tag, layer, active, keepOnLoad, position, rotation, scale, components, children; a template's root also pool)"); break;
+                default: _problems.Add($"{Where()}: unknown key (an object has name, template, tag, layer, active, keepOnLoad, position, rotation, scale, components, children; a template's root also pool)"); break;
             }
         }
 

@@ -22,6 +22,9 @@ public sealed class PreferencesStore : IPreferences, IDisposable
 
     private enum Kind : byte { None, Int, Float, Text }
 
+    /// <summary>How long a save waits for another writer of the file (the connection's own commands wait as long).</summary>
+    private const int BusyWaitMilliseconds = 30_000;
+
     /// <summary>What a key held before a batch changed it, so that a batch that throws can put it back.</summary>
     private readonly record struct Undo(string Key, Kind Kind, long Int, double Float, string? Text, bool WasUnsaved);
 
@@ -62,7 +65,10 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         FilePath = filePath;
         _connection = connection;
         _log = log;
-        _begin = Prepare("BEGIN");
+        // Another copy of the game writing the same file at that moment is waited for, as long as a command of the
+        // connection would wait; the write lock is taken at the start, so the wait covers the whole save.
+        raw.sqlite3_busy_timeout(_connection.Handle, BusyWaitMilliseconds);
+        _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
         _rollback = Prepare("ROLLBACK");
         _set = Prepare(SetSql);

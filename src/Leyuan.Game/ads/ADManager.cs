@@ -40,6 +40,9 @@ public sealed class ADManager : Component, IRewardAdLink
         _bannerAD?.ShowBanner(); // the bottom banner is up while the game scene plays, never over the boot scene
     }
 
+    // Leaving the game scene (to the title menu, or to a restart that puts it up again) takes the banner down.
+    protected override void OnDestroyed() => _bannerAD?.PutAway();
+
     /// <summary>The interstitial interval has passed (true where there are no adverts at all).</summary>
     public bool CanShowInter => _interAD?.InterCanShow ?? true;
 

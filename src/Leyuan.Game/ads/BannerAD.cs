@@ -44,6 +44,12 @@ public sealed class BannerAD : Component, IBannerAdListener
         if (_created && !_disableAD) Banners.Show(bannerAdUnitId);
     }
 
+    /// <summary>Takes the bottom banner down while no game scene plays (the title menu); the next game scene puts it up again.</summary>
+    public void PutAway()
+    {
+        if (_created) Banners.Hide(bannerAdUnitId);
+    }
+
     /// <summary>Hides the banner once adverts are switched off.</summary>
     public void HideBanner()
     {

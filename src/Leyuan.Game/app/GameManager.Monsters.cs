@@ -57,8 +57,9 @@ public sealed partial class GameManager
             ?? throw new SceneDataException(new[] { $"{Object.SourceFile ?? "scene"}: {Object.Path}: GameManager.NextbotPrefab: template \"{NextbotPrefab!.Name}\" has no NextbotMonster on its root" });
     }
 
-    /// <summary>The respawn point farthest from the player (the first one when none is farther than 1 m).</summary>
-    public Vector3 GetNextbotRespawnPos() => _monsters.FarthestRespawn(Player?.Transform.Position ?? Vector3.Zero);
+    /// <summary>The respawn point farthest from the player among those behind the player on the way to the player's goal
+    /// (see <see cref="MonsterDirector.RespawnBehind"/>).</summary>
+    public Vector3 GetNextbotRespawnPos() => _monsters.RespawnBehind(Player?.Transform.Position ?? Vector3.Zero);
 
     /// <summary>The green-monster volume: switched off, and the monster woken when its scripted activations are done; a death now offers a revive.</summary>
     public void OnGreenMonsterTrigger()

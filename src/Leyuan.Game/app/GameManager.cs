@@ -46,6 +46,9 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     [Required("the egg collection, an EggsCollections")] public EggsCollections EggsCollectionsLink = null!;
     /// <summary>Where the green monster and the nextbot appear.</summary>
     public List<Transform> GreenMonsterRespawnPos = new();
+    /// <summary>Where the player is headed in the maze, in order (the purple key, then the purple door): the monsters come from
+    /// behind the player on the way to the first one still there.</summary>
+    public List<Transform> MonsterGoals = new();
     /// <summary>Where bought items appear.</summary>
     public Transform? ShopInstPos;
     /// <summary>The cat pet's scene object, shown in stages 0 and 1.</summary>
@@ -72,7 +75,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
         _startBattle = NewTimer(StartMurderMusteryBattle);
         _offerRating = NewTimer(OfferRatingOverResult);
         _battle = new BattleDirector(this);
-        _monsters = new MonsterDirector(this);
+        _monsters = new MonsterDirector(this, () => Runtime.Navigation);
         // The scene data adds its listeners to the battle director's own events.
         EventStartMurderMusteryBattle = _battle.Started;
         EventMurderWin = _battle.MurderWon;
@@ -130,6 +133,7 @@ public sealed partial class GameManager : Component, IOwnerProvider, IBattleData
     MonsterAbstract? IMonsterData.Bird => BirdMonster;
     SceneObject? IMonsterData.GreenMonsterVolume => GreenMonsterTrigger?.Object;
     List<Transform> IMonsterData.RespawnPoints => GreenMonsterRespawnPos;
+    List<Transform> IMonsterData.Goals => MonsterGoals;
 
     /// <summary>Height (world units) at which murder markers are placed.</summary>
     public float WorldOffsetPosY => _battle.MarkerHeight;

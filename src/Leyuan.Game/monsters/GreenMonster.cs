@@ -8,7 +8,9 @@ namespace Leyuan.Game.Monsters;
 /// <summary>
 /// The tall green monster of the maze: woken by numbered scripted points, each at most once per installation and only in
 /// increasing order (the count is saved), and later by the green-monster trigger volume. It appears at the respawn point
-/// farthest from the player and hunts the player; after its kill it stands off for three seconds and vanishes.
+/// farthest from the player among those behind the player on the way to the player's goal, and hunts the player; after its
+/// kill it stands off for three seconds and vanishes. A player who has kept out of its sight for a while has got away: it
+/// gives up, walks back to where it woke and rests there (switched off, until something wakes it again).
 /// </summary>
 public sealed class GreenMonster : MonsterAbstract
 {
@@ -26,12 +28,23 @@ public sealed class GreenMonster : MonsterAbstract
     /// <summary>Stored activations from which the trigger volume may wake the monster again.</summary>
     public const int TriggerActivationCount = 3;
     public const string ActivateSound = "Sound_MonsterActivate";
+    /// <summary>Seconds of walking home after giving up before it rests wherever it is.</summary>
+    public const float MaxWalkHomeSeconds = 30f;
+    /// <summary>Metres from where it woke at which the walk home is over.</summary>
+    public const float HomeReach = 1f;
 
     private int _activationCount;
     private readonly string _monsterName = "GreenMonster";
     private SceneLink<IProgressStore>? _saves;
 
+    private Vector3 _wokeAt;
+    private float _walkingHomeFor;
+
     public int ActivationCount => _activationCount;
+    /// <summary>It lost the player and is walking back to where it woke.</summary>
+    public bool GaveUp { get; private set; }
+    /// <summary>Where it last woke: where it walks back to after giving up.</summary>
+    public Vector3 WokeAt => _wokeAt;
     public string MonsterName => _monsterName;
 
     protected override void OnStart()
@@ -80,7 +93,54 @@ public sealed class GreenMonster : MonsterAbstract
 
     public override KillerKind Kind => KillerKind.GreenMonster;
 
-    public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
+    public override Vector3 GetOriginPos() => RespawnBehindOrHome();
+
+    protected override void OnWoken(Vector3 home)
+    {
+        _wokeAt = home;
+        GaveUp = false;
+        _walkingHomeFor = 0;
+        _iamGoHome = false;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        base.OnPhysicsStep();
+        if (GaveUp)
+        {
+            WalkHome();
+            return;
+        }
+        if (!_startBattle || _targetCatched || _isPaused || _iamGoHome || _target == null) return;
+        if (_battle != null && _battle.IsFinished) return;
+        if (CountUnseen()) GiveUp();
+    }
+
+    /// <summary>Lost the player: it lets go of its target (the cue and the catch with it) and walks back to where it woke.</summary>
+    public void GiveUp()
+    {
+        if (GaveUp || !Object.ActiveSelf) return;
+        GaveUp = true;
+        _iamGoHome = true;
+        _target = null;
+        _walkingHomeFor = 0;
+        _agent.Resume();
+        _agent.Speed = _normalSpeed;
+        _agent.SetDestination(_wokeAt);
+        SwithAnim(_walkAnimID);
+    }
+
+    private void WalkHome()
+    {
+        if (_isPaused) return;
+        _walkingHomeFor += Time.PhysicsStepTime;
+        var left = _transform.Position - _wokeAt;
+        left.Y = 0;
+        if (left.Length() > HomeReach && _walkingHomeFor < MaxWalkHomeSeconds) return;
+        GaveUp = false;
+        _iamGoHome = false;
+        DisableMonster(); // rests until a scripted point or the volume wakes it again
+    }
 
     public override void ActionAfterCatchingPlayer() { }
 

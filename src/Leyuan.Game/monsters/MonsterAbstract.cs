@@ -55,6 +55,16 @@ public abstract class MonsterAbstract : Component, ICatcher
     [SceneField] protected float _WarnLead;
     /// <summary>The caption of the announcement, for when captions show (a text id).</summary>
     [SceneField, TextId] protected string _WarnCaption = "";
+    /// <summary>Seconds without sight of its target after which the monster gives up; 0 for never.</summary>
+    [SceneField] protected float _GiveUpSeconds;
+    /// <summary>Seconds it looks for a target it has not yet seen since it woke before it gives up; 0 for the same as
+    /// <see cref="_GiveUpSeconds"/>. Longer, so that a monster woken far off has time to come looking.</summary>
+    [SceneField] protected float _GiveUpUnseenSeconds;
+    /// <summary>Height, metres, of its eyes above its feet, for seeing its target past walls.</summary>
+    [SceneField] protected float _EyeHeight = 1.15f;
+
+    /// <summary>What hides a target from a monster: the level's walls, floors and climbable walls.</summary>
+    private static readonly int WallMask = (1 << Layers.Default) | (1 << GameLayers.Ground) | (1 << GameLayers.Climbable);
 
     // ---- own state ---------------------------------------------------------------------------------
 
@@ -89,6 +99,11 @@ public abstract class MonsterAbstract : Component, ICatcher
     /// <summary>The target the monster has announced itself to, and when (game seconds).</summary>
     private Transform? _warnedFor;
     private double _warnedAt = double.NegativeInfinity;
+    protected float _unseenSeconds;
+    /// <summary>It has seen its target since it woke (or since it took this target).</summary>
+    protected bool _sawTarget;
+    /// <summary>Where the monster runs when play is over, fixed when the run starts.</summary>
+    private Vector3? _homeRun;
 
     // ---- what others read --------------------------------------------------------------------------
 
@@ -109,6 +124,23 @@ public abstract class MonsterAbstract : Component, ICatcher
     public float WarnDistance => _WarnDistance;
     public float WarnLead => _WarnLead;
     public string WarnCaption => _WarnCaption;
+    public float GiveUpSeconds => _GiveUpSeconds;
+    /// <summary>Seconds it looks for a target not yet seen before it gives up.</summary>
+    public float GiveUpUnseenSeconds => _GiveUpUnseenSeconds > 0 ? _GiveUpUnseenSeconds : _GiveUpSeconds;
+    /// <summary>It has seen its target since it woke.</summary>
+    public bool SawTarget => _sawTarget;
+    /// <summary>Seconds since the monster last saw its target.</summary>
+    public float UnseenSeconds => _unseenSeconds;
+    /// <summary>Metres to its target along its way there (the straight line when it has no way yet).</summary>
+    public float WayToTarget
+    {
+        get
+        {
+            if (_target == null) return float.PositiveInfinity;
+            float straight = Vector3.Distance(_transform.Position, _target.Position);
+            return _agent != null && _agent.HasPath && !_agent.IsStopped ? MathF.Max(straight, _agent.RemainingDistance) : straight;
+        }
+    }
     /// <summary>Raised as the monster announces itself (the hook for captions and for the HUD's threat marker).</summary>
     public event Action<MonsterAbstract>? OnAnnounce;
 
@@ -152,11 +184,12 @@ public abstract class MonsterAbstract : Component, ICatcher
         _monsters ??= Runtime.Owners.Get<MonsterDirector>();
     }
 
-    /// <summary>The respawn point farthest from the player, or home when the scene has no player or no points.</summary>
-    protected Vector3 FarthestRespawnOrHome()
+    /// <summary>The farthest respawn point behind the player on its way to its goal (<see cref="MonsterDirector.RespawnBehind"/>),
+    /// or home when the scene has no player or no points.</summary>
+    protected Vector3 RespawnBehindOrHome()
     {
         if (_monsters == null || _player?.Controller is not { } player || _monsters.RespawnPoints.Count == 0) return _originPos;
-        return _monsters.FarthestRespawn(player.Transform.Position);
+        return _monsters.RespawnBehind(player.Transform.Position);
     }
 
     // ---- hunting -----------------------------------------------------------------------------------
@@ -167,6 +200,7 @@ public abstract class MonsterAbstract : Component, ICatcher
         if (_battle == null || !_battle.IsFinished)
         {
             _timeToGoHome = 0;
+            _homeRun = null;
             MoveStep();
             if (!_isPaused && !_iamGoHome && _target != null) _agent.SetDestination(_target.Position);
             return;
@@ -175,8 +209,34 @@ public abstract class MonsterAbstract : Component, ICatcher
         if (_timeToGoHome <= GoHomeDelay) return;
         _agent.Resume();
         _agent.Speed = _fastSpeed;
-        _agent.SetDestination(GetOriginPos());
+        _homeRun ??= GetOriginPos();
+        _agent.SetDestination(_homeRun.Value);
         SwithAnim(_walkAnimID);
+    }
+
+    /// <summary>One physics step of the give-up clock: reset while the monster sees its target past the walls, counted
+    /// while it does not; true once <see cref="GiveUpSeconds"/> have gone by unseen since it last saw it (or
+    /// <see cref="GiveUpUnseenSeconds"/> since it woke, when it has not seen it yet).</summary>
+    protected bool CountUnseen()
+    {
+        if (_GiveUpSeconds <= 0 || _target == null) return false;
+        if (SeesTarget())
+        {
+            _unseenSeconds = 0;
+            _sawTarget = true;
+        }
+        else _unseenSeconds += Time.PhysicsStepTime;
+        return _unseenSeconds >= (_sawTarget ? _GiveUpSeconds : GiveUpUnseenSeconds);
+    }
+
+    /// <summary>No wall between its eyes and its target.</summary>
+    protected bool SeesTarget()
+    {
+        if (_target == null) return false;
+        var eye = _transform.Position + new Vector3(0, _EyeHeight, 0);
+        var to = _target.Position - eye;
+        float d = to.Length();
+        return d < 1e-3f || !Runtime.Physics.Raycast(eye, to, d, WallMask, out _);
     }
 
     private void MoveStep()
@@ -287,8 +347,17 @@ public abstract class MonsterAbstract : Component, ICatcher
         var home = GetOriginPos();
         if (_agent.IsActiveAndEnabled) _agent.Warp(home);
         else _transform.Position = home;
+        // a new wake: it announces itself again and has seen nothing yet
+        _warnedFor = null;
+        _warnedAt = double.NegativeInfinity;
+        _unseenSeconds = 0;
+        _sawTarget = false;
+        OnWoken(home);
         Object.SetActive(true);
     }
+
+    /// <summary>The monster was just put at <paramref name="home"/> to be switched on.</summary>
+    protected virtual void OnWoken(Vector3 home) { }
 
     protected override void OnDestroyed()
     {

@@ -23,20 +23,7 @@ public sealed class NextbotMonster : MonsterAbstract
     /// <summary>Holds the picture; this is what shakes.</summary>
     [SceneField] private Transform? _Container;
 
-    /// <summary>Seconds without sight of the player after which the nextbot gives up and goes; 0 for never.</summary>
-    [SceneField] private float _GiveUpSeconds;
-    /// <summary>Height, metres, of its eyes above its feet (the middle of its face).</summary>
-    [SceneField] private float _EyeHeight = 1.15f;
-
-    /// <summary>What hides the player from the nextbot: the level's walls, floors and climbable walls.</summary>
-    private static readonly int WallMask = (1 << Layers.Default) | (1 << GameLayers.Ground) | (1 << GameLayers.Climbable);
-
-    private float _unseenSeconds;
-
     public IReadOnlyList<SceneObject> Sprites => _Sprites;
-    public float GiveUpSeconds => _GiveUpSeconds;
-    /// <summary>Seconds since the nextbot last saw the player.</summary>
-    public float UnseenSeconds => _unseenSeconds;
     public bool GaveUp { get; private set; }
 
     protected override void OnStart()
@@ -60,18 +47,7 @@ public sealed class NextbotMonster : MonsterAbstract
         base.OnPhysicsStep();
         if (!_startBattle || GaveUp || _targetCatched || _isPaused || _target == null || _GiveUpSeconds <= 0) return;
         if (_battle != null && _battle.IsFinished) return;
-        if (SeesTarget()) _unseenSeconds = 0;
-        else _unseenSeconds += Time.PhysicsStepTime;
-        if (_unseenSeconds >= _GiveUpSeconds) GiveUp();
-    }
-
-    /// <summary>No wall between its face and the player.</summary>
-    private bool SeesTarget()
-    {
-        var eye = _transform.Position + new Vector3(0, _EyeHeight, 0);
-        var to = _target!.Position - eye;
-        float d = to.Length();
-        return d < 1e-3f || !Runtime.Physics.Raycast(eye, to, d, WallMask, out _);
+        if (CountUnseen()) GiveUp();
     }
 
     /// <summary>Lost the player: it stops and goes (the spawner counts towards the next one again).</summary>
@@ -85,7 +61,7 @@ public sealed class NextbotMonster : MonsterAbstract
 
     public override KillerKind Kind => KillerKind.Nextbot;
 
-    public override Vector3 GetOriginPos() => FarthestRespawnOrHome();
+    public override Vector3 GetOriginPos() => RespawnBehindOrHome();
 
     public override void ActionAfterCatchingPlayer() => ShakeContainer();
 

@@ -13,7 +13,7 @@ namespace Leyuan.Game.Rewards;
 /// The gift-chest window (the HUD's <c>ChestGiftLink</c>): offers the next monster of a fixed order with its picture,
 /// name and description; opening the chest adds it to the monster collection and saves the index of the next one.
 /// </summary>
-public sealed class ChestGift : Component, IGiftChestLink
+public sealed class ChestGift : Component, IGiftChestLink, IFocusNavigable
 {
     public const string SoundShowChest = "Sound_ShowChest";
     public const string OpenTrigger = "Open";
@@ -119,6 +119,19 @@ public sealed class ChestGift : Component, IGiftChestLink
     }
 
     public void ShowDescription() => ShowLabels(true);
+
+    /// <summary>Enter (the pad's A) does what a click does next: opens the chest, then, once its button shows, closes the
+    /// window; Escape (B) closes it once a button shows. Before the chest is opened there is nothing to back out to.</summary>
+    void IFocusNavigable.OnNavigate(FocusNavigation step)
+    {
+        if (step is not (FocusNavigation.Submit or FocusNavigation.Cancel)) return;
+        if (!_isOpened)
+        {
+            if (step == FocusNavigation.Submit) OpenChest();
+            return;
+        }
+        if (_ButtonSkip is { ActiveSelf: true } || _ButtonOK is { ActiveSelf: true }) CloseWindow();
+    }
 
     /// <summary>Rebuilds the collection inventory from the saved index: the first monsters of the order, one of each.</summary>
     public void InitCollection()

@@ -371,6 +371,7 @@ public sealed partial class AutoplayAgent
                 Steer(at, run: true);
                 Unstick();
                 SideStep();
+                KeepOffWalls();
                 yield return true;
                 continue;
             }

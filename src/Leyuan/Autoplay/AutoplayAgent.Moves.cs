@@ -108,6 +108,7 @@ public sealed partial class AutoplayAgent
             Steer(next, run || (paced && _style.RunsAt(_now)));
             Unstick();
             SideStep();
+            KeepOffWalls();
             yield return true;
         }
         StopWalking();
@@ -185,14 +186,47 @@ public sealed partial class AutoplayAgent
         _sideStepKey = (_unstick & 1) == 0 ? Key.A : Key.D;
     }
 
+    /// <summary>Metres from the capsule's middle within which a wall to one side is stepped away from.</summary>
+    private const float WallClearance = 0.75f;
+
+    /// <summary>Keeps to the middle of a corridor, as a person does: a wall close on one side (or ahead on that side) and
+    /// none on the other, and it steps away from it while it walks on. The way's corners lie closer to the walls than
+    /// the body is wide, so a walker that followed them exactly would scrape every wall end.</summary>
+    private void KeepOffWalls()
+    {
+        if (_now < _sideStepUntil) return;
+        bool wallLeft = false, wallRight = false;
+        var right = Body.Right;
+        var ahead = Body.Forward;
+        right.Y = 0;
+        ahead.Y = 0;
+        if (_hands.Holding(Key.W) && right.LengthSquared() > 1e-4f && ahead.LengthSquared() > 1e-4f)
+        {
+            var at = Body.Position - new Vector3(0, 0.4f, 0);
+            right = Vector3.Normalize(right);
+            ahead = Vector3.Normalize(ahead);
+            wallLeft = WallWithin(at, -right, WallClearance) || WallWithin(at, Vector3.Normalize(ahead - right), WallClearance * 1.3f);
+            wallRight = WallWithin(at, right, WallClearance) || WallWithin(at, Vector3.Normalize(ahead + right), WallClearance * 1.3f);
+        }
+        _hands.Hold(Key.D, wallLeft && !wallRight);
+        _hands.Hold(Key.A, wallRight && !wallLeft);
+    }
+
+    private bool WallWithin(Vector3 from, Vector3 direction, float metres) =>
+        _rt.Physics.Raycast(from, direction, metres, WallMask, out _);
+
+    /// <summary>What counts as a wall for keeping off it: the level's walls and floors.</summary>
+    private static readonly int WallMask = (1 << Layers.Default) | (1 << GameLayers.Ground);
+
     private double _sideStepUntil;
     private Key _sideStepKey = Key.A;
 
+    /// <summary>The side step of <see cref="Unstick"/> while it lasts; then <see cref="KeepOffWalls"/> has the side keys.</summary>
     private void SideStep()
     {
-        bool on = _now < _sideStepUntil;
-        _hands.Hold(_sideStepKey, on);
-        if (!on) _hands.Hold(_sideStepKey == Key.A ? Key.D : Key.A, false);
+        if (_now >= _sideStepUntil) return;
+        _hands.Hold(_sideStepKey, true);
+        _hands.Hold(_sideStepKey == Key.A ? Key.D : Key.A, false);
     }
 
     /// <summary>The usable thing under the crosshair is <paramref name="target"/> or part of it.</summary>

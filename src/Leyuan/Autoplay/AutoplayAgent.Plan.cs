@@ -255,7 +255,7 @@ public sealed partial class AutoplayAgent
         if (double.IsNaN(_threatSince))
         {
             _threatSince = _now;
-            if (_sighted.Add(m)) Progress($"saw the {m.Object.Name} {F(d)} m off");
+            if (_sighted.Add(m)) ProgressIfMoved($"saw the {m.Object.Name} {F(d)} m off");
         }
         return true;
     }

@@ -119,12 +119,24 @@ public sealed partial class AutoplayAgent : IFrameInput
             if (_trace) _out.WriteLine($"[{_now,7:F1}] caught: killed by {gm.Player.KilledBy} in stage {gm.CurrentStage} at ({F(Body.Position.X)}, {F(Body.Position.Z)}) while trying to {_doing}");
         }
         // Back in play (revived, or the level started again): the game moved on, unless it keeps dying over and over.
-        else if (!dead && _wasDead && _style.Deaths <= MostDeathsThatCount) Progress($"back in play after death {_style.Deaths}");
+        else if (!dead && _wasDead && _style.Deaths <= MostDeathsThatCount) ProgressIfMoved($"back in play after death {_style.Deaths}");
         _wasDead = dead;
     }
 
     /// <summary>Deaths after which coming back no longer counts as progress (a player dying over and over is stuck).</summary>
     private const int MostDeathsThatCount = 8;
+
+    private Vector3 _movedProgressAt = new(float.NaN);
+
+    /// <summary>Progress that only counts away from where the last such one was: coming back after a death, a new monster
+    /// in view. A player held fast in one spot (caught there again and again) is stuck, however much happens to it.</summary>
+    private void ProgressIfMoved(string doing)
+    {
+        var at = _gm?.Player?.Transform.Position ?? Vector3.Zero;
+        if (Flat(at, _movedProgressAt) < 1.5f) { Doing(doing); return; }
+        _movedProgressAt = at;
+        Progress(doing);
+    }
 
     /// <summary>What the agent is on now (said when it gives up); not progress by itself.</summary>
     private void Doing(string what) => _doing = what;
@@ -215,6 +227,10 @@ public sealed partial class AutoplayAgent : IFrameInput
             case RatingDialog:
                 _hands.Tap(Key.Escape); // not now
                 Doing("answer the rating dialog");
+                break;
+            case CursorRelease:
+                // A result or death panel: the player picks its button (revive, or the restart some prefer) and clicks it.
+                ClickButtonOf(top.Object);
                 break;
             case IFocusNavigable:
                 _hands.Tap(Key.Enter);

@@ -33,6 +33,32 @@ public sealed class PreferencesStoreAccessTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(folder, "prefs.db.damaged-*"));
     }
 
+    /// <summary>Another writer holding the file's write lock for a moment (a second copy of the game): a save waits for it.</summary>
+    [Fact]
+    public async Task A_save_while_another_connection_holds_the_write_lock_waits_for_it_and_lands()
+    {
+        using (var store = PreferencesStore.Open(_folder.Path, _log.Log))
+        {
+            store.SetInt("CurrentStage", 1);
+            using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store.FilePath, Pooling = false }.ToString());
+            other.Open();
+            using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE"; begin.ExecuteNonQuery(); }
+            var release = Task.Run(async () =>
+            {
+                await Task.Delay(400);
+                using var commit = other.CreateCommand();
+                commit.CommandText = "COMMIT";
+                commit.ExecuteNonQuery();
+            });
+            store.SetInt("CurrentStage", 2);
+            await release;
+            Assert.Equal(0, store.UnsavedCount);
+            Assert.Empty(_log.Problems);
+        }
+        using var reopened = PreferencesStore.Open(_folder.Path, _log.Log);
+        Assert.Equal(2, reopened.GetInt("CurrentStage"));
+    }
+
     [SmallDiskFact]
     public void A_full_disk_at_launch_refuses_the_launch_and_leaves_the_store_as_it_was()
     {

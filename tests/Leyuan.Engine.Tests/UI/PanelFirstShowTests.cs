@@ -49,5 +49,15 @@ public sealed class PanelFirstShowTests
         for (int i = 0; i < rt.UI.DrawList.Count; i++) if (rt.UI.DrawList[i].Text is { } t) texts.Add(t.PlainText);
         Assert.Equal(new[] { "YOU WIN", "Play again" }, texts);
         Assert.InRange(panel.Transform.LocalScale.X, 0.5f, 0.99f); // the pop-in plays
+
+        // Hidden and shown again (the next battle's end): nothing either, and the pop-in starts over.
+        for (int i = 0; i < 30; i++) rt.Step(1 / 60f);
+        panel.SetActive(false);
+        rt.Step(1 / 60f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        panel.SetActive(true);
+        rt.Step(1 / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(panel.Transform.LocalScale.X, 0.5f, 0.99f);
     }
 }

@@ -130,6 +130,14 @@ public sealed class InitAppTests : IDisposable
         Assert.NotNull(gm.RC);
         Assert.NotNull(gm.ADManagerLink!.Inter);
         Assert.True(_boot.Services.Ads.Banner.Shown);
+        // Off to a scene without the game (the title menu) the banner goes, and the game scene puts it up again.
+        _boot.Game.WriteScene("NoGame", GameFixture.SceneWith());
+        _boot.Runtime.LoadScene("NoGame");
+        _boot.Game.Frames(1);
+        Assert.False(_boot.Services.Ads.Banner.Shown);
+        _boot.Runtime.LoadScene(BootFixture.GameScene);
+        _boot.Game.Frames(1);
+        Assert.True(_boot.Services.Ads.Banner.Shown);
 
         _boot.Launch();
         Assert.False(_boot.ConsentShown);
@@ -138,6 +146,43 @@ public sealed class InitAppTests : IDisposable
         _boot.Game.Frames(1);
         Assert.True(_boot.InGame);
         Assert.Equal(3, Prefs.GetInt("GameCounts"));
+    }
+
+    private void Press(Leyuan.Engine.Key key)
+    {
+        var input = _boot.Runtime.Input;
+        input.BeginFrame();
+        input.Tap(key);
+        _boot.Game.Frames(1);
+        input.BeginFrame();
+        _boot.Game.Frames(1);
+    }
+
+    private bool Ringed(string button) => _boot.Runtime.FindPath($"/Consent/Panel/{button}/Ring")!.ActiveSelf;
+
+    /// <summary>Keys in order, the answer stored (-1 for none yet) and which answer's ring shows after them.</summary>
+    [Theory]
+    [InlineData(new[] { Leyuan.Engine.Key.Enter }, -1, "DeclineButton")]         // a first Enter only chooses
+    [InlineData(new[] { Leyuan.Engine.Key.Escape, Leyuan.Engine.Key.PadB }, -1, null)] // backing out is no answer
+    [InlineData(new[] { Leyuan.Engine.Key.Right, Leyuan.Engine.Key.Enter }, 1, null)]
+    [InlineData(new[] { Leyuan.Engine.Key.PadRight, Leyuan.Engine.Key.PadLeft, Leyuan.Engine.Key.PadA }, 0, null)]
+    [InlineData(new[] { Leyuan.Engine.Key.Tab, Leyuan.Engine.Key.Tab, Leyuan.Engine.Key.Enter }, 1, null)]
+    public void TheConsentIsAnsweredWithTheKeyboardOrPadOnlyOnceAnAnswerIsChosen(Leyuan.Engine.Key[] keys, int stored, string? ringed)
+    {
+        _boot.Launch();
+        Assert.True(_boot.ConsentShown);
+        Assert.False(Ringed("DeclineButton") || Ringed("AcceptButton"));
+        foreach (var key in keys) Press(key);
+        Assert.Equal(stored, Prefs.GetInt("GDRPState", -1));
+        Assert.Equal(stored >= 0, _boot.InGame);
+        if (stored >= 0)
+        {
+            Assert.Equal(stored == 1, _boot.Services.Ads.Consent);
+            Assert.Equal(0, _boot.Runtime.UI.Focus.Count);
+            return;
+        }
+        Assert.True(_boot.ConsentShown);
+        Assert.Equal((ringed == "DeclineButton", ringed == "AcceptButton"), (Ringed("DeclineButton"), Ringed("AcceptButton")));
     }
 
     [Fact]

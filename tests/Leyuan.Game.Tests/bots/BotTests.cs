@@ -156,6 +156,29 @@ public sealed class BotTests : IDisposable
         Assert.False(_battle.Runtime.FindPath("/HUD/ResultScreens/MurderWinUI")!.ActiveSelf || _battle.Runtime.FindPath("/HUD/ResultScreens/SheriffWinUI")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.PadA)]
+    public void The_death_panels_restart_is_chosen_from_the_start_and_the_keyboard_or_pad_presses_it(Key key)
+    {
+        OpenInnocentBattle();
+        _battle.Player.Kill(_battle.BotWith(BotState.Murder)!);
+        _battle.Game.Seconds(1.1f);
+        Assert.True(_battle.Runtime.FindPath("/HUD/ResultScreens/DefeatUI")!.ActiveSelf);
+        Assert.True(_battle.Runtime.FindPath("/HUD/ResultScreens/DefeatUI/Card/RestartButton/Ring")!.ActiveSelf, "its one button is ringed");
+        var before = _battle.GM;
+
+        var input = _battle.Runtime.Input;
+        input.BeginFrame();
+        input.Tap(Key.Escape); // backing out does not leave the panel
+        _battle.Game.Frames(2);
+        Assert.Same(before, _battle.GM);
+        input.BeginFrame();
+        input.Tap(key);
+        _battle.Game.Frames(3);
+        Assert.NotSame(before, _battle.GM); // the stage started again
+    }
+
     [Fact]
     public void The_player_as_Murder_knifing_the_Sheriff_bot_leaves_the_marker_at_the_player_and_wins()
     {

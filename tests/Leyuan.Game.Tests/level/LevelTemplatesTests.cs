@@ -69,7 +69,7 @@ public sealed class LevelTemplatesTests : IDisposable
     }
 
     [Fact]
-    public void TheTablesDrawerOpensThroughTheRayAndTheCupRidesOutWithIt()
+    public void TheTablesDrawerOpensAndShutsThroughTheRayItsPromptSaysWhichAndTheCupRidesOut()
     {
         Launch();
         LookAt(new Vector3(0, 0.62f, 3.5f), new Vector3(0, 0.62f, 2));
@@ -77,10 +77,17 @@ public sealed class LevelTemplatesTests : IDisposable
         Ray.OnInteractInput();
         Assert.True(_game.Component<Table>("/HallTable").IsOpened);
         Assert.Equal(1, Device.CountPlayed("DrawerSlide"));
+        _game.Frames(1);
+        Assert.Equal("prompt.close_drawer", _game.Hud.InteractInfo); // the open drawer offers to shut, not to open again
 
         var cup = _game.Runtime.FindPath("/HallTable/Drawer/CoffeeCup")!.Transform;
         float before = cup.Position.Z;
         _game.Seconds(1f);
         Assert.Equal(before + 0.35f, cup.Position.Z, 3);
+        LookAt(new Vector3(0, 0.62f, 3.5f), new Vector3(0, 0.62f, 2));
+        Ray.OnInteractInput();
+        _game.Frames(1);
+        Assert.False(_game.Component<Table>("/HallTable").IsOpened);
+        Assert.Equal("prompt.open_drawer", _game.Hud.InteractInfo);
     }
 }

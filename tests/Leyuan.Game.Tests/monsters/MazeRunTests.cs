@@ -33,7 +33,7 @@ public sealed class MazeRunTests(ITestOutputHelper output)
             Assert.Equal(point + 1, game.Prefs.GetInt(CountKey, 0));
             var appeared = green.Transform.Position;
             output.WriteLine($"point {point}: the monster appears at {appeared}, {Vector3.Distance(appeared, player.Transform.Position):F1} m away");
-            AssertFarthestRespawn(game, appeared, player.Transform.Position);
+            AssertRespawnBehind(game, appeared, player.Transform.Position);
 
             // stand still: caught, then killed a second later
             game.RunUntil(() => player.IsCatched(), $"point {point}: the monster never caught the standing player", 120 * 40);
@@ -91,18 +91,15 @@ public sealed class MazeRunTests(ITestOutputHelper output)
         Assert.False(marker.IsActive);
     }
 
-    /// <summary>The monster stands (give or take its first steps) on the respawn point farthest from the player, well away.</summary>
-    private static void AssertFarthestRespawn(GameFixture game, Vector3 at, Vector3 player)
+    /// <summary>The monster stands (give or take its first steps) on the respawn point the director picks behind the player on
+    /// its way to the key (see FairChaseTests for why not simply the farthest), at least a few metres from the player along the way.</summary>
+    private static void AssertRespawnBehind(GameFixture game, Vector3 at, Vector3 player)
     {
-        float best = 0;
-        var farthest = Vector3.Zero;
-        foreach (var r in game.GM.GreenMonsterRespawnPos)
-        {
-            float d = Vector3.Distance(r.Position, player);
-            if (d > best) { best = d; farthest = r.Position; }
-        }
-        Assert.True(Vector3.Distance(at, farthest) < 1.5f, $"the monster appeared at {at}, not at the farthest respawn point {farthest}");
-        Assert.True(best > 8, $"the farthest respawn point is only {best:F1} m from the player");
+        var expected = game.GM.Monsters.RespawnBehind(player);
+        Assert.Contains(game.GM.GreenMonsterRespawnPos, r => r.Position == expected);
+        Assert.True(Vector3.Distance(at, expected) < 1.5f, $"the monster appeared at {at}, not at the respawn point behind the player {expected}");
+        float way = game.GM.Monsters.WayLength(expected, player);
+        Assert.True(way >= MonsterDirector.BehindMinWay, $"the respawn point is only {way:F1} m from the player along the way");
     }
 
     /// <summary>Runs the player along the surface's path to the object at <paramref name="path"/>, facing each corner.</summary>

@@ -11,6 +11,7 @@ public sealed class MonsterDirectorTests
         public MonsterAbstract? Bird { get; set; }
         public SceneObject? GreenMonsterVolume { get; set; }
         public List<Transform> RespawnPoints { get; } = new();
+        public List<Transform> Goals { get; } = new();
     }
 
     [Fact]

@@ -61,6 +61,42 @@ public sealed class ChestGiftTests : IDisposable
         Assert.True(_game.Runtime.Screen.CursorLocked);
     }
 
+    private void Press(Key key)
+    {
+        var input = _game.Runtime.Input;
+        input.BeginFrame();
+        input.Tap(key);
+        _game.Frames(1);
+        input.BeginFrame();
+        _game.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, Key.Escape)]
+    [InlineData(Key.PadA, Key.PadB)]
+    [InlineData(Key.Enter, Key.Enter)]
+    public void TheKeyboardOrPadOpensTheChestAndClosesTheWindowOnceItsButtonShows(Key open, Key close)
+    {
+        Launch();
+        Assert.True(Chest.ShowChest());
+        Press(Key.Escape); // nothing to back out to before the chest is opened
+        Press(Key.PadB);
+        Assert.True(WindowShown);
+        Assert.Empty(Collection.container);
+
+        Press(open);
+        Assert.Equal(new[] { "GreenMonster" }, Collected);
+        Assert.Equal(1, _game.Saves.GetCurrentMonsterGift());
+        Assert.True(WindowShown);
+        _game.Seconds(1.8f);
+        Assert.True(Shown("ButtonOK"));
+        Press(close);
+        Assert.False(WindowShown);
+        Assert.Equal(0, _game.Runtime.UI.Focus.Count);
+        Assert.True(_game.Runtime.Screen.CursorLocked);
+        Assert.Equal(1, _game.Saves.GetCurrentMonsterGift()); // one monster for one opening
+    }
+
     [Fact]
     public void MonstersComeInTheirFixedOrderUntilEveryOneIsGiven()
     {

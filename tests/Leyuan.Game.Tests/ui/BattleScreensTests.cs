@@ -190,6 +190,35 @@ public sealed class BattleScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_cue_says_close_once_the_monster_is_within_its_close_distance_and_not_again_until_it_is_a_metre_farther()
+    {
+        _battle.Launch();
+        var player = _battle.Player;
+        var cue = _battle.Game.Component<ThreatCue>("/HUD/ThreatCue");
+        var text = _battle.Game.Component<UILabel>("/HUD/ThreatCue/Plate/Text");
+        var forward = player.Transform.Forward;
+        forward.Y = 0;
+        forward = System.Numerics.Vector3.Normalize(forward);
+        var feet = player.Transform.Position + new System.Numerics.Vector3(0, -0.9f, 0);
+        var copy = _battle.Runtime.Spawn(_battle.Game.Assets.GetTemplate("Nextbot"), feet - 14 * forward, System.Numerics.Quaternion.Identity);
+        var bot = copy.GetComponent<NextbotMonster>()!;
+        _battle.Game.Frames(3);
+        Assert.Equal(("A nextbot is coming — behind you", false), (text.Text, cue.Close));
+
+        // (metres behind the player, close?, the line): in, then held a metre past the edge, then out
+        foreach (var (metres, close) in new[] { (6f, true), (8.5f, true), (9.5f, false), (7.5f, true) })
+        {
+            bot.Agent.Warp(feet - metres * forward);
+            _battle.Game.Frames(2);
+            Assert.True(close == cue.Close, $"{metres} m: close {cue.Close}, way {bot.WayToTarget:F1} m");
+            Assert.Equal(close ? "Close! A nextbot is coming — behind you" : "A nextbot is coming — behind you", text.Text);
+        }
+        _battle.Runtime.Texts.SetLanguage("zh-Hans");
+        _battle.Game.Frames(1);
+        Assert.Equal("很近！追击者来了——在你身后", text.Text);
+    }
+
+    [Fact]
     public void After_a_revive_the_view_comes_back_to_where_the_player_was_looking()
     {
         _battle.Launch();

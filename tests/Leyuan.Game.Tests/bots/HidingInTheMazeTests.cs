@@ -26,7 +26,7 @@ public sealed class HidingInTheMazeTests
         game.Frames(3);
         Assert.True(game.GM.BattleDirector.HasData && game.GM.AllBots.Count > 0, "no battle opened");
         game.GM.BirdMonster!.SetPaused(true);
-        // Where the soak's player sat out a battle that never ended: deep in the maze, a corridor west of its middle.
+        // Deep in the maze, a corridor west of its middle, where a soak's Innocent once hid from a battle for ten minutes.
         game.GM.Player.characterController.Teleport(new Vector3(-9.1f, 0.9f, 25.8f));
         var battle = game.GM.BattleDirector;
         int frames = 0;

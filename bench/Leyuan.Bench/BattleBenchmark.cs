@@ -37,9 +37,8 @@ public sealed class BattleBenchmark : IBenchmark
             const float dt = 1f / 120;
             // The roles are dealt, the battle starts and the Murder's waiting time runs out: a minute of warm-up.
             for (int i = 0, n = Bench.Count(120 * 60); i < n; i++) Frame(rt, gm, dt);
+            // The first 10,000 frames count the bytes (and kills, ends): a process's first battle, one-offs included.
             int frames = Bench.Count(10_000);
-            var times = new double[frames];
-            var logic = new double[frames];
             long allocated = 0, allocatedAtEnds = 0;
             int allocatingFrames = 0, kills = 0, birdKills = 0, ends = 0, allocatingEnds = 0;
             var allocating = new List<string>();
@@ -50,10 +49,7 @@ public sealed class BattleBenchmark : IBenchmark
                 int killsBefore = gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff;
                 int birdBefore = gm.Battle.KillsByMonster;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long p0 = rt.Physics.StepTicks;
-                long t0 = Stopwatch.GetTimestamp();
                 HeadlessHost.RunFrame(rt, null, dt);
-                long t1 = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 int killed = gm.Battle.KillsByMurder + gm.Battle.KillsBySheriff - killsBefore, birdKilled = gm.Battle.KillsByMonster - birdBefore;
                 // The frame a win or the player's death ends the battle shows its end screen and writes the progress to disk.
@@ -68,9 +64,26 @@ public sealed class BattleBenchmark : IBenchmark
                 }
                 kills += killed;
                 birdKills += birdKilled;
+            }
+
+            // The next 10,000 are timed, once the JIT has optimised the frame's code: on a busy machine its background
+            // work takes seconds after the first minute of play, and frames timed before it ends run its first code,
+            // several times slower (the figure then told how busy the machine was during the warm-up).
+            int warmUp = Bench.WarmUp(() => Frame(rt, gm, dt), 0);
+            long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var times = new double[frames];
+            var logic = new double[frames];
+            for (int frame = 0; frame < frames; frame++)
+            {
+                KeepFighting(gm);
+                long p0 = rt.Physics.StepTicks;
+                long t0 = Stopwatch.GetTimestamp();
+                HeadlessHost.RunFrame(rt, null, dt);
+                long t1 = Stopwatch.GetTimestamp();
                 times[frame] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
                 logic[frame] = (t1 - t0 - (rt.Physics.StepTicks - p0)) * 1e6 / Stopwatch.Frequency;
             }
+            long compiledDuring = System.Runtime.JitInfo.GetCompiledMethodCount() - compiledBefore;
             Array.Sort(times);
             Array.Sort(logic);
             bench.Report("game.battle_frame_median", times[frames / 2], "us");
@@ -87,6 +100,9 @@ public sealed class BattleBenchmark : IBenchmark
             foreach (var line in allocating) Console.WriteLine("game.battle_allocating_frame " + line);
             bench.Report("game.battle_kills", kills, "kills");
             bench.Report("game.battle_bird_kills", birdKills, "kills");
+            // How long the JIT took to settle, and what it still compiled while the frames were timed (code run for the first time then).
+            bench.Report("game.battle_jit_settle_frames", warmUp, "frames");
+            bench.Report("game.battle_jit_methods_timed", compiledDuring, "methods");
         }
         finally
         {

@@ -97,6 +97,34 @@ public sealed class Bench
         return (times[samples / 2], times[Math.Min(samples - 1, samples * 99 / 100)]);
     }
 
+    /// <summary>
+    /// Runs <paramref name="step"/> <paramref name="minCalls"/> times, then on until the JIT has compiled nothing for
+    /// <paramref name="quietCalls"/> calls and a second, or for at most 20 s; returns the calls made. The
+    /// runtime compiles hot code again, optimised, on a background thread some time after its first calls, and on a busy
+    /// machine that can take seconds: a loop timed before it has finished measures the first, unoptimised code (a frame
+    /// several times slower), so a figure would depend on how busy the machine was during the warm-up.
+    /// </summary>
+    public static int WarmUp(Action step, int minCalls, int quietCalls = 2000)
+    {
+        minCalls = Count(minCalls);
+        int calls = 0;
+        for (; calls < minCalls; calls++) step();
+        if (Smoke) return calls;
+        long start = Stopwatch.GetTimestamp(), compiled = System.Runtime.JitInfo.GetCompiledMethodCount(), quietSince = start;
+        int quiet = 0;
+        while ((quiet < quietCalls || Stopwatch.GetElapsedTime(quietSince).TotalSeconds < 1) && Stopwatch.GetElapsedTime(start).TotalSeconds < 20)
+        {
+            step();
+            calls++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == compiled) { quiet++; continue; }
+            compiled = now;
+            quiet = 0;
+            quietSince = Stopwatch.GetTimestamp();
+        }
+        return calls;
+    }
+
     /// <summary>Bytes allocated on this thread per call, averaged over <paramref name="calls"/> calls after a warm-up.</summary>
     public static double AllocatedBytesPerCall(Action action, int calls = 1000, int warmup = 100)
     {

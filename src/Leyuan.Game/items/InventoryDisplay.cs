@@ -10,7 +10,7 @@ namespace Leyuan.Game.Items;
 /// entry of a held item is a button that puts it into the hand. Entries appear for new slots every frame and go
 /// when <see cref="InventoryObject.RemoveItem"/> removes their slot.
 /// </summary>
-public sealed class InventoryDisplay : Component, IInventoryDisplayLink
+public sealed class InventoryDisplay : Component, IInventoryDisplayLink, IFocusNavigable
 {
     [Required("the player's inventory asset")] public InventoryObject inventory = null!;
     /// <summary>One entry: first child the icon image, second child (or below it) the amount label, a UIButton on the root.</summary>
@@ -160,6 +160,12 @@ public sealed class InventoryDisplay : Component, IInventoryDisplayLink
         if (_cameraLook != null) _cameraLook.canRotateCamera = !open;
         if (open) Runtime.UI.Focus.Push(this);
         else Runtime.UI.Focus.Pop(this);
+    }
+
+    /// <summary>Escape, Enter or the pad's A or B close the bag, as the collection panel; Tab (its key) toggles it through the input hub.</summary>
+    void IFocusNavigable.OnNavigate(FocusNavigation step)
+    {
+        if (step is FocusNavigation.Cancel or FocusNavigation.Submit) HideDisplayUI();
     }
 
     public void RemoveItemFromUIInventory(InventorySlot _slot)

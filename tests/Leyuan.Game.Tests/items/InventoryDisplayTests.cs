@@ -165,13 +165,17 @@ public sealed class InventoryDisplayTests : IDisposable
     }
 
     [Fact]
-    public void TabEscapeTabLeavesTheBagClosedWithTheCursorLockedAndTheMouseTurningTheView()
+    public void EscapeOrTabClosesTheBagWithTheCursorLockedAndTheMouseTurningTheView()
     {
         var display = Launch();
         var hub = _game.Component<InputManager>("/InputManager");
         PressKey(Key.Tab);
         Assert.True(display.IsOpen && !_game.Runtime.Screen.CursorLocked);
-        PressKey(Key.Escape); // the bag has the focus: Escape does not flip the player's lock behind it
+        PressKey(Key.Escape); // the bag has the focus: Escape backs out of it, and neither flips the player's lock nor pauses
+        Assert.False(display.displayParent!.ActiveSelf, "Escape left the bag open");
+        Assert.False(_game.Runtime.FindComponent<HoldScreen>()?.IsHeld ?? false, "Escape out of the bag paused the game too");
+        PressKey(Key.Tab);
+        Assert.True(display.IsOpen);
         PressKey(Key.Tab);
         Assert.False(display.displayParent!.ActiveSelf, "the bag is open");
         Assert.True(_game.Runtime.Screen.CursorLocked && !_game.Runtime.Screen.CursorVisible, "the cursor is free with the bag closed");

@@ -28,4 +28,53 @@ public sealed class BannerLayoutTests
             Assert.True(under.Width * under.Height == 0, $"{w}x{h}: the pickup note at {toast} covers the tutorial's line at {line}");
         }
     }
+
+    private static readonly string[] TouchControls =
+    {
+        "/HUD/TouchControls/Joystick", "/HUD/TouchControls/JumpButton", "/HUD/TouchControls/CrouchButton", "/HUD/TouchControls/FireButton",
+        "/HUD/TouchControls/AimButton", "/HUD/TouchControls/ReloadButton", "/HUD/TouchControls/InventoryButton",
+    };
+
+    private static readonly string[] PanelsUnderThumbs =
+    {
+        "/AdScreens/Banner", "/HUD/EggCollection", "/HUD/TutorialLine", "/HUD/Carrying/Chip0", "/HUD/Carrying/Chip1", "/HUD/Carrying/Chip2",
+        "/HUD/Money", "/HUD/Health", "/HUD/PauseButton", "/HUD/SettingsButton", "/HUD/WeaponPanel", "/HUD/InteractUI", "/HUD/SpeedBoost",
+    };
+
+    /// <summary>With the on-screen controls up, no button covers a panel the HUD may show with it: all of them up at once, the fire buttons too.</summary>
+    [Fact]
+    public void InTouchModeNoButtonCoversAPanelAtCommonSizes()
+    {
+        using var game = new GameFixture((HudScene.Name, HudScene.Json("""{ "template": "AdScreens" }""")));
+        foreach (var (w, h) in new[] { (1920, 1080), (1280, 720), (2560, 1080), (1600, 1200) })
+        {
+            game.Launch(HudScene.Name, rt => { rt.Screen.Width = w; rt.Screen.Height = h; rt.Input.MouseAsTouch = true; });
+            game.Component<Leyuan.Game.Ui.CarriedItems>("/HUD/Carrying").Enabled = false; // the chips stay up without an inventory to show
+            game.Hud().ShowFireButtons(true);
+            game.Hud().ShowSpeedMulTimer(true);
+            foreach (var path in new[] { "/AdScreens/Banner", "/HUD/WeaponPanel", "/HUD/InteractUI", "/HUD/TutorialLine/Panel", "/HUD/Carrying/Chip0", "/HUD/Carrying/Chip1", "/HUD/Carrying/Chip2" })
+                game.Obj(path).SetActive(true);
+            game.Frames(2);
+            float room = h * 0.015f; // for the shadows
+            foreach (var button in TouchControls)
+            {
+                Assert.True(game.Obj(button).ActiveInHierarchy, $"{w}x{h}: {button} is not up");
+                var b = game.Component<UIRect>(button).ScreenRect;
+                var around = new RectF(b.X - room, b.Y - room, b.Width + 2 * room, b.Height + 2 * room);
+                foreach (var panel in PanelsUnderThumbs)
+                {
+                    var r = game.Component<UIRect>(panel).ScreenRect;
+                    Assert.True(r.Width > 0, $"{w}x{h}: {panel} was not laid out");
+                    var overlap = around.Intersect(r);
+                    Assert.True(overlap.Width * overlap.Height == 0, $"{w}x{h}: {button} at {b} meets {panel} at {r}");
+                }
+                foreach (var other in TouchControls)
+                {
+                    if (other == button) continue;
+                    var overlap = around.Intersect(game.Component<UIRect>(other).ScreenRect);
+                    Assert.True(overlap.Width * overlap.Height == 0, $"{w}x{h}: {button} at {b} meets {other}");
+                }
+            }
+        }
+    }
 }

@@ -47,7 +47,19 @@ public sealed class RateUSTests : IDisposable
             battle.Game.Seconds(GameManager.RatingAfterResult);
             Assert.Equal(launch == 0, dialog.IsOpen);
             Assert.True(battle.Game.Saves.GetRateUsState());
-            if (launch == 0) dialog.NotNow();
+            if (launch == 1) continue;
+            // The dialog the keys go to is the one on top: the pointer at the middle meets it, not the panel under it.
+            var rt = battle.Game.Runtime;
+            var middle = new System.Numerics.Vector2(rt.Screen.Width / 2f, rt.Screen.Height / 2f);
+            battle.Game.Frames(2);
+            var top = rt.UI.Raycast(middle);
+            Assert.True(top != null && (top.Transform == dialog.Transform || top.Transform.IsChildOf(dialog.Transform)),
+                $"the rating dialog holds the keys under {top?.Object.Name ?? "nothing"}");
+            rt.Input.BeginFrame();
+            rt.Input.Tap(Leyuan.Engine.Key.Escape); // "not now"
+            battle.Game.Frames(30);
+            Assert.False(dialog.IsOpen);
+            Assert.True(battle.Results.UiIsShowed, "Escape on the rating dialog closed the result panel too");
         }
     }
 

@@ -65,8 +65,10 @@ public sealed class CharacterCapsule : Collider
         var flags = CollisionFlags.None;
         bool wasGrounded = IsGrounded;
 
-        // Free the capsule first if something moved into it.
-        var push = world.Depenetrate(pos, inner, innerHeight, CollisionMask, this);
+        // Free the capsule first if something moved into it, or a grazing slide left it touching: a sweep that starts
+        // in contact reports a hit ahead whichever way it goes, so a capsule left touching an edge is held fast.
+        float margin = skin * 0.1f;
+        var push = world.Depenetrate(pos, inner + margin, innerHeight + 2 * margin, CollisionMask, this);
         if (push.LengthSquared() > 0) pos += push;
 
         var up = Vector3.UnitY;

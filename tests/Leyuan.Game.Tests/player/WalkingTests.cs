@@ -74,4 +74,43 @@ public sealed class WalkingTests
         Assert.Equal(5f, moved.Length(), 1);
         Assert.Equal(MathF.Tan(degrees * MathUtil.Deg2Rad), moved.Y / moved.Z, 1);
     }
+    [Theory]
+    // metres the second wall stands out past the first, degrees the player looks into the wall
+    [InlineData(0.01f, 15f)]
+    [InlineData(0.05f, 5f)]
+    [InlineData(0.1f, 30f)]
+    [InlineData(0.15f, 15f)]
+    public void Hugging_a_wall_into_a_small_step_sideways_slides_off_it(float step, float degrees)
+    {
+        var f = new PlayerFixture(new Vector3(0.5f, 0, -2));
+        f.Box("Wall", new Vector3(-1, 1.5f, 0), new Vector3(2, 3, 20), GameLayers.Ground); // its face at x = 0
+        f.Box("Proud", new Vector3(-1 + step, 1.5f, 6), new Vector3(2, 3, 4), GameLayers.Ground); // face at x = step from z = 4
+        f.Settle();
+        float a = degrees * MathUtil.Deg2Rad;
+        f.Player.Transform.Rotation = MathUtil.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)), Vector3.UnitY);
+        f.Input.KeyDown(Key.W);
+        f.Seconds(2f);
+        Assert.True(f.Position.Z > 5.5f, $"held at {f.Position} by a step of {step} m");
+        Assert.True(f.Position.X > step, $"went into the wall: {f.Position}");
+    }
+    [Fact]
+    public void A_capsule_left_touching_a_wall_edge_can_walk_away_from_it_every_way()
+    {
+        // A grazing slide round a wall's corner can leave the capsule touching the corner's edge (here a tenth of a
+        // millimetre inside it): the sweeps then start in contact, and each reported a hit dead ahead whichever way it
+        // went, so the player was held fast for good (the maze's stub at (-1.0, 28.7)).
+        var f = new PlayerFixture(new Vector3(3, 0, 3));
+        f.Box("Wall", new Vector3(-1, 1.5f, 0), new Vector3(2, 3, 2), GameLayers.Ground); // its north-east edge at x = 0, z = 1
+        f.Settle();
+        var cc = f.Player.characterController;
+        float inner = cc.Radius - MathF.Min(cc.SkinWidth, cc.Radius / 2);
+        var touching = new Vector3(0, f.Position.Y, 1) + Vector3.Normalize(new Vector3(1, 0, 0.025f)) * (inner - 1e-4f);
+        foreach (var way in new[] { Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitZ, Vector3.Normalize(new Vector3(-0.03f, 0, 1)) })
+        {
+            cc.Teleport(touching);
+            cc.Move(way * 0.04f);
+            var moved = cc.Transform.Position - touching;
+            Assert.True(Vector3.Dot(moved, way) > 0.03f, $"walking {way} from {touching}: moved only {moved}");
+        }
+    }
 }

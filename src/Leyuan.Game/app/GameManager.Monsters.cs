@@ -45,14 +45,18 @@ public sealed partial class GameManager
     private void RunNextBot() => _nextbots.Tick();
 
     /// <summary>What the game asks before a nextbot appears: the maze's stage (it never comes into the arena), the player alive,
-    /// the green monster away, no battle started, an interstitial allowed, and a template to spawn.</summary>
+    /// the green monster away, no battle started, an interstitial allowed, a template to spawn, and a respawn point behind the
+    /// player on its way (it does not come down the player's way head-on; it waits for a later second).</summary>
     private bool NextbotMayAppear() =>
         _stages.Current == 1 && !PlayerIsDead() && !_monsters.GreenMonsterAbout && !_battle.HasStarted && InterstitialAllowed()
-        && NextbotPrefab != null;
+        && NextbotPrefab != null && _monsters.FindBehind(Player?.Transform.Position ?? Vector3.Zero, out _nextbotAt);
+
+    /// <summary>Where the nextbot about to spawn appears (found as the spawner asks whether one may).</summary>
+    private Vector3 _nextbotAt;
 
     private NextbotMonster SpawnNextbot()
     {
-        var copy = Runtime.Spawn(NextbotPrefab!, GetNextbotRespawnPos(), Quaternion.Identity);
+        var copy = Runtime.Spawn(NextbotPrefab!, _nextbotAt, Quaternion.Identity);
         return copy.GetComponent<NextbotMonster>()
             ?? throw new SceneDataException(new[] { $"{Object.SourceFile ?? "scene"}: {Object.Path}: GameManager.NextbotPrefab: template \"{NextbotPrefab!.Name}\" has no NextbotMonster on its root" });
     }

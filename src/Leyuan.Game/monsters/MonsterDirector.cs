@@ -68,11 +68,29 @@ public sealed class MonsterDirector
     /// comes nearest to that (the largest lead at the joining place). Without a goal or a surface: the farthest point.</summary>
     public Vector3 RespawnBehind(Vector3 player)
     {
+        FindBehind(player, out var at);
+        return at;
+    }
+
+    /// <summary>As <see cref="RespawnBehind"/>, saying whether the point is truly behind the player (false: no point is, and
+    /// <paramref name="at"/> is the least bad one). With no goal or no surface to judge by, the farthest point counts as behind.
+    /// The nextbot, which need not come now, waits for a moment when one is.</summary>
+    public bool FindBehind(Vector3 player, out Vector3 at)
+    {
         var points = RespawnPoints;
-        if (CurrentGoal is not { } goal || points.Count == 0) return FarthestRespawn(player);
+        at = Vector3.Zero;
+        if (CurrentGoal is not { } goal || points.Count == 0)
+        {
+            at = FarthestRespawn(player);
+            return true;
+        }
         var to = goal.Position;
         float mine = WayLength(player, to);
-        if (float.IsNaN(mine)) return FarthestRespawn(player);
+        if (float.IsNaN(mine))
+        {
+            at = FarthestRespawn(player);
+            return true;
+        }
         _behind.Clear();
         _leads.Clear();
         bool any = false;
@@ -92,11 +110,16 @@ public sealed class MonsterDirector
             _behind.Add(behind);
             any |= behind;
         }
-        if (any) return Monsters.RespawnPoints.Farthest(points, player, _behind);
+        if (any)
+        {
+            at = Monsters.RespawnPoints.Farthest(points, player, _behind);
+            return true;
+        }
         int best = -1;
         for (int i = 0; i < points.Count; i++)
             if (!float.IsNegativeInfinity(_leads[i]) && (best < 0 || _leads[i] > _leads[best])) best = i;
-        return best < 0 ? FarthestRespawn(player) : points[best].Position;
+        at = best < 0 ? FarthestRespawn(player) : points[best].Position;
+        return false;
     }
 
     /// <summary>Metres along the surface from one place to another (to the nearest reachable place when the goal itself stands

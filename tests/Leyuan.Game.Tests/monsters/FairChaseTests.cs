@@ -111,6 +111,40 @@ public sealed class FairChaseTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void The_nextbot_waits_while_no_respawn_point_lies_behind_the_player_and_then_comes_from_behind()
+    {
+        using var game = new GameFixture();
+        game.Prefs.SetInt(SaveController.KeyCurrentStage, 1);
+        game.Prefs.SetInt(SaveController.KeyRated, 1);
+        game.Prefs.SetInt("ActivationCount_GreenMonster", 1); // the first point is spent: this run is about the nextbot
+        for (int step = 1; step <= 5; step++) game.Prefs.SetInt(SaveController.PrefixTutorStep + step, 1);
+        game.Launch(Scene);
+        var gm = game.GM;
+        var player = game.Component<PlayerController>("/Player");
+        game.Frames(2);
+
+        // in the entrance cell the arch is at the player's heels and every other point's way runs down the way to the key
+        Walk(game, player, game.Runtime.FindPath("/Maze/PlayerRespawn")!.Transform.Position, () => false);
+        Assert.False(gm.Monsters.FindBehind(player.Transform.Position, out _));
+        game.Seconds(100);
+        Assert.Equal(0, gm.NextbotsSpawned);
+        Assert.False(gm.Monsters.GreenMonsterAbout);
+
+        // on into the maze the arch lies behind: it comes from there, as soon as it may
+        Vector3? spawnedAt = null;
+        bool Spawned()
+        {
+            if (spawnedAt == null && gm.SpawnedNextBot is { } bot) spawnedAt = bot.Transform.Position;
+            return spawnedAt != null;
+        }
+        Walk(game, player, new Vector3(-6, 0.9f, 18), Spawned);
+        if (spawnedAt == null) game.RunUntil(Spawned, "no nextbot came once the player was on its way", 120 * 30);
+        var arch = game.Runtime.FindPath("/Maze/GreenMonsterRespawns/R9")!.Transform.Position;
+        output.WriteLine($"the nextbot came at {spawnedAt}, the player at {player.Transform.Position}");
+        Assert.True(Vector3.Distance(spawnedAt!.Value, arch) < 0.5f, $"the nextbot came at {spawnedAt}, not from the arch behind the player");
+    }
+
     /// <summary>The corners of the surface's way from one place to another.</summary>
     private static List<Vector3> WayOf(GameFixture game, Vector3 from, Vector3 to)
     {

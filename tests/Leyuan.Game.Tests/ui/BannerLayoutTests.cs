@@ -59,8 +59,10 @@ public sealed class BannerLayoutTests
     public void InTouchModeNoButtonCoversAPanelAtCommonSizes()
     {
         using var game = new GameFixture((HudScene.Name, HudScene.Json("""{ "template": "AdScreens" }""")));
+        foreach (var stage in new[] { 0, 1 }) // the hall, and the maze with its raised line
         foreach (var (w, h) in new[] { (1920, 1080), (1280, 720), (2560, 1080), (1600, 1200) })
         {
+            game.Prefs.SetInt("CurrentStage", stage);
             game.Launch(HudScene.Name, rt => { rt.Screen.Width = w; rt.Screen.Height = h; rt.Input.MouseAsTouch = true; });
             game.Component<Leyuan.Game.Ui.CarriedItems>("/HUD/Carrying").Enabled = false; // the chips stay up without an inventory to show
             game.Hud().ShowFireButtons(true);
@@ -79,7 +81,7 @@ public sealed class BannerLayoutTests
                     var r = game.Component<UIRect>(panel).ScreenRect;
                     Assert.True(r.Width > 0, $"{w}x{h}: {panel} was not laid out");
                     var overlap = around.Intersect(r);
-                    Assert.True(overlap.Width * overlap.Height == 0, $"{w}x{h}: {button} at {b} meets {panel} at {r}");
+                    Assert.True(overlap.Width * overlap.Height == 0, $"{w}x{h} stage {stage}: {button} at {b} meets {panel} at {r}");
                 }
                 foreach (var other in TouchControls)
                 {

@@ -28,6 +28,10 @@ internal static class ServerCollector
         bool hosted = Path.GetFileNameWithoutExtension(self) == "dotnet";
         foreach (var a in hosted ? args : args[1..]) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_gcServer"] = "1";
+        // The run is thousands of battles long: every method compiled fully optimised at its first call costs a moment
+        // at the start and saves the tiers' interim code and re-compiles on every core (about a fifth of the CPU).
+        // A setting the user gave wins.
+        if (Environment.GetEnvironmentVariable("DOTNET_TieredCompilation") == null) psi.Environment["DOTNET_TieredCompilation"] = "0";
         psi.Environment[ChildVariable] = "1";
         Process child;
         try { child = Process.Start(psi)!; }

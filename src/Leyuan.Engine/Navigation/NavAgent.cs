@@ -163,7 +163,11 @@ public sealed class NavAgent : Component
             speed = MathF.Min(speed, MathF.Sqrt(2 * Acceleration * MathF.Max(RemainingDistance - StoppingDistance, 0)) + 0.05f);
         var desired = to / len * speed;
         var end = Flat(_path.End);
-        // Keep clear of other agents: steer away from any that are closer than the two radii plus a margin (metres).
+        // Keep clear of other agents: steer away from any that are closer than the two radii plus a margin (metres). One
+        // ahead is passed on the side, as an obstacle is: pushing straight back, two agents walking at each other along one
+        // line (two waypoints beside a wall) would hold each other there for good. Dead on, each turns the same hand of its
+        // own heading, so they pass on opposite sides.
+        var heading = to / len;
         for (int i = 0; i < all.Count; i++)
         {
             var o = all[i];
@@ -176,11 +180,10 @@ public sealed class NavAgent : Component
                 && Vector3.Distance(Flat(o.Transform.Position), end) < reach)
             { _desired = Vector3.Zero; Velocity = Vector3.Zero; return; }
             if (dist >= reach || dist < 1e-4f) continue;
-            desired += away / dist * Push(reach, dist, Radius + o.Radius) * Speed;
+            desired += SideStep(away / dist, heading) * Push(reach, dist, Radius + o.Radius) * Speed;
         }
         // Obstacles the same way, unless the path ends beside one (the agent is heading for it). One standing ahead is
         // passed on the side rather than pushed against, which would stop an agent walking straight at it.
-        var heading = to / len;
         for (int i = 0; i < obstacles.Count; i++)
         {
             var o = obstacles[i];
@@ -190,16 +193,19 @@ public sealed class NavAgent : Component
             var away = Flat(pos) - at;
             float dist = away.Length();
             if (dist >= reach || dist < 1e-4f) continue;
-            var steer = away / dist;
-            float ahead = Vector3.Dot(steer, heading);
-            if (ahead < 0)
-            {
-                var side = steer - heading * ahead;
-                steer = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) : new Vector3(heading.Z, 0, -heading.X);
-            }
-            desired += steer * Push(reach, dist, Radius + o.Radius) * Speed;
+            desired += SideStep(away / dist, heading) * Push(reach, dist, Radius + o.Radius) * Speed;
         }
         _desired = desired;
+    }
+
+    /// <summary>The way to steer from a neighbour in the direction <paramref name="steer"/> (from it to this agent): straight
+    /// away when it is behind or beside, to the side when it is ahead (one fixed hand of <paramref name="heading"/> when dead ahead).</summary>
+    private static Vector3 SideStep(Vector3 steer, Vector3 heading)
+    {
+        float ahead = Vector3.Dot(steer, heading);
+        if (ahead >= 0) return steer;
+        var side = steer - heading * ahead;
+        return side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) : new Vector3(heading.Z, 0, -heading.X);
     }
 
     /// <summary>How hard to steer away from a neighbour <paramref name="dist"/> metres off: harder still once the two overlap.</summary>

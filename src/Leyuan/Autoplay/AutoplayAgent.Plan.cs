@@ -225,11 +225,14 @@ public sealed partial class AutoplayAgent
     }
 
     private bool _sawKey;
+    /// <summary>The nearest hunting monster in view at the last <see cref="MonsterNear"/>, or null.</summary>
+    private MonsterAbstract? _near;
 
     /// <summary>A hunting monster in view is near (said once for each monster that comes).</summary>
     private bool MonsterNear()
     {
         var (m, d) = NearestThreat();
+        _near = m;
         if (m != null && d < MemoryRange)
         {
             _monsterSeenAt = m.Transform.Position;
@@ -293,7 +296,7 @@ public sealed partial class AutoplayAgent
                 _avoided = 0;
                 _monsterSeenTime = double.NegativeInfinity;
             }
-            if (MonsterNear() && NearestThreat().Monster is { } monster)
+            if (MonsterNear() && _near is { } monster)
             {
                 if (_now - _threatSince < _style.Reaction)
                 {

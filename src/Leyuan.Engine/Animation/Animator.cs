@@ -103,10 +103,6 @@ public sealed class Animator : Component
     protected override void OnDisabled() => Runtime.Animation.Unregister(this);
 
     /// <summary>
-    /// The controller is made ready as the scene loads, its clips' targets found: an animator first switched on in play
-    /// (a result screen's pop-in) then allocates nothing.
-    /// </summary>
-    /// <summary>
     /// Made ready as the scene loads, so that the first frame and a clip's first play allocate nothing. A graph whose
     /// file is broken is already among the load's problems (named by file and field); it is left for its first use,
     /// which says so again, rather than ending the load before those problems are told.

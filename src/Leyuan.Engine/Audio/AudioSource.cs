@@ -126,12 +126,17 @@ public sealed class AudioSource : Component
     private void PanNewVoice(int voice)
     {
         float pan = Pan();
+        if (pan != _lastPan) PanAll(pan);
+        else if (pan != 0) Device.SetPan(voice, pan);
+    }
+
+    /// <summary>Places every sounding voice, the newest included, at <paramref name="pan"/>.</summary>
+    private void PanAll(float pan)
+    {
         var d = Device;
-        if (pan != 0) d.SetPan(voice, pan);
-        if (pan == _lastPan) return;
         _lastPan = pan;
-        if (_main != 0 && _main != voice) d.SetPan(_main, pan);
-        foreach (var (v, _) in _oneShots) if (v != voice) d.SetPan(v, pan);
+        if (_main != 0) d.SetPan(_main, pan);
+        foreach (var (v, _) in _oneShots) d.SetPan(v, pan);
     }
 
     /// <summary>Pushes volume changes to the voices and forgets ended ones; false when nothing sounds any more.</summary>
@@ -149,12 +154,7 @@ public sealed class AudioSource : Component
             foreach (var (v, s) in _oneShots) d.SetVolume(v, g * s);
         }
         float pan = Pan();
-        if (pan != _lastPan)
-        {
-            _lastPan = pan;
-            if (_main != 0) d.SetPan(_main, pan);
-            foreach (var (v, _) in _oneShots) d.SetPan(v, pan);
-        }
+        if (pan != _lastPan) PanAll(pan);
         return true;
     }
 }

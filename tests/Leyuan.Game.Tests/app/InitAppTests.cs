@@ -148,15 +148,7 @@ public sealed class InitAppTests : IDisposable
         Assert.Equal(3, Prefs.GetInt("GameCounts"));
     }
 
-    private void Press(Leyuan.Engine.Key key)
-    {
-        var input = _boot.Runtime.Input;
-        input.BeginFrame();
-        input.Tap(key);
-        _boot.Game.Frames(1);
-        input.BeginFrame();
-        _boot.Game.Frames(1);
-    }
+    private void Press(Leyuan.Engine.Key key) => _boot.Game.TapKey(key);
 
     private bool Ringed(string button) => _boot.Runtime.FindPath($"/Consent/Panel/{button}/Ring")!.ActiveSelf;
 

@@ -154,15 +154,7 @@ public sealed class InventoryDisplayTests : IDisposable
         Assert.True(_game.Runtime.Screen.CursorLocked);
     }
 
-    private void PressKey(Key key)
-    {
-        var input = _game.Runtime.Input;
-        input.BeginFrame();
-        input.Tap(key);
-        _game.Frames(1);
-        input.BeginFrame();
-        _game.Frames(1);
-    }
+    private void PressKey(Key key) => _game.TapKey(key);
 
     [Fact]
     public void EscapeOrTabClosesTheBagWithTheCursorLockedAndTheMouseTurningTheView()

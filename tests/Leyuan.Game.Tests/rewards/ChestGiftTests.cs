@@ -61,15 +61,7 @@ public sealed class ChestGiftTests : IDisposable
         Assert.True(_game.Runtime.Screen.CursorLocked);
     }
 
-    private void Press(Key key)
-    {
-        var input = _game.Runtime.Input;
-        input.BeginFrame();
-        input.Tap(key);
-        _game.Frames(1);
-        input.BeginFrame();
-        _game.Frames(1);
-    }
+    private void Press(Key key) => _game.TapKey(key);
 
     [Theory]
     [InlineData(Key.Enter, Key.Escape)]

@@ -146,15 +146,7 @@ public sealed class ModalFocusTests : IDisposable
         Assert.Equal(0, downs);
     }
 
-    private void Press(Key key)
-    {
-        var input = _boot.Runtime.Input;
-        input.BeginFrame();
-        input.Tap(key);
-        _boot.Game.Frames(1);
-        input.BeginFrame();
-        _boot.Game.Frames(1);
-    }
+    private void Press(Key key) => _boot.Game.TapKey(key);
 
     [Fact]
     public void WhileTheRatingDialogIsOpenTheKeysAndTheMouseButtonsMoveAndArmNothingAndPlayComesBackAfter()

@@ -341,11 +341,11 @@ public sealed class Runtime
     internal void QueueStart(Component c)
     {
         _startQueue.Add(c);
-        _startsQueued++;
+        _startQueuedSinceRun = true;
     }
 
-    // Counts of QueueStart calls: in all, and as of the end of the last RunStarts.
-    private int _startsQueued, _startsRun;
+    // Whether QueueStart was called since the end of the last RunStarts.
+    private bool _startQueuedSinceRun;
 
     /// <summary>
     /// Runs one frame of <paramref name="realDt"/> seconds: starts, physics steps, updates, delayed calls and
@@ -448,7 +448,7 @@ public sealed class Runtime
         // A component queues itself each time it goes live unstarted; with none queued since the last run, what waits in
         // the queue is switched off still (a hidden panel's parts: a couple of hundred in the game scene), and a walk
         // over it would start nothing.
-        if (_startsQueued == _startsRun) return;
+        if (!_startQueuedSinceRun) return;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
@@ -458,7 +458,7 @@ public sealed class Runtime
         }
         // A component enabled again later re-queues itself; ones never started wait in the queue.
         _startQueue.RemoveAll(static c => c.Started || c.IsDestroyed);
-        _startsRun = _startsQueued;
+        _startQueuedSinceRun = false;
     }
 
     /// <summary>Sends the app pause or resume call to every live component.</summary>

@@ -18,13 +18,20 @@ public sealed class RichTextCache
     public RichText Get(string text)
     {
         if (_parsed != null && (ReferenceEquals(_parsed.Source, text) || _parsed.Source == text)) return _parsed;
+        var parsed = SharedParse(text);
+        ParseCount++;
+        _parsed = parsed;
+        return parsed;
+    }
+
+    /// <summary>The parse shared by <paramref name="text"/>'s string object, made when it has none yet.</summary>
+    private static RichText SharedParse(string text)
+    {
         if (!Shared.TryGetValue(text, out var parsed))
         {
             parsed = RichText.Parse(text);
             Shared.AddOrUpdate(text, parsed);
         }
-        ParseCount++;
-        _parsed = parsed;
         return parsed;
     }
 
@@ -32,10 +39,7 @@ public sealed class RichTextCache
     /// Parses a text a label will be given later (a line code shows at a moment of play), so that showing it then
     /// finds the parse and allocates nothing. The parse lives as long as the string does.
     /// </summary>
-    public static void Prepare(string text)
-    {
-        if (!Shared.TryGetValue(text, out _)) Shared.AddOrUpdate(text, RichText.Parse(text));
-    }
+    public static void Prepare(string text) => SharedParse(text);
 
     /// <summary>Takes a parse made elsewhere as the parse of its source text.</summary>
     public void Keep(RichText parsed) => _parsed = parsed;
